@@ -1,0 +1,135 @@
+using System.Reflection;
+
+namespace Kelvaro.Automation;
+
+/// <summary>
+/// Finds objects by the names scripts use: <c>Component.Field</c> (the object a component's field refers to),
+/// a bare <c>NAME</c> (one object with that name, or referred to by a field of that name), <c>NAME[N]</c> (the N-th
+/// active object of that name in tree order, from 1) and <c>SCOPE&gt;REST</c> (REST looked up beneath SCOPE).
+/// </summary>
+public static class NameResolver
+{
+    private static readonly Dictionary<Type, MemberInfo[]> Members = new();
+
+    public sealed class ResolveException(string message) : Exception(message);
+
+    public static GameObject Resolve(App app, string name)
+    {
+        var parts = name.Split('>');
+        IEnumerable<GameObject> scope = app.AllObjects().ToList();
+        GameObject? found = null;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i].Trim();
+            if (part.Length == 0) throw new ResolveException($"bad name '{name}'");
+            found = ResolveOne(scope.ToList(), part, name);
+            if (i < parts.Length - 1) scope = found.DescendantsAndSelf().Skip(1).Where(o => !o.Destroyed).ToList();
+        }
+        return found!;
+    }
+
+    private static GameObject ResolveOne(List<GameObject> scope, string part, string whole)
+    {
+        int index = 0;
+        var bracket = part.IndexOf('[');
+        if (bracket > 0 && part.EndsWith(']'))
+        {
+            if (!int.TryParse(part[(bracket + 1)..^1], out index) || index < 1)
+                throw new ResolveException($"bad index in '{whole}'");
+            part = part[..bracket];
+        }
+        if (index > 0)
+        {
+            var active = scope.Where(o => o.Name == part && o.ActiveInHierarchy).ToList();
+            if (index > active.Count)
+                throw new ResolveException(active.Count == 0 ? $"no active object named '{part}'" : $"'{part}[{index}]': only {active.Count} active");
+            return active[index - 1];
+        }
+        var dot = part.IndexOf('.');
+        if (dot > 0)
+        {
+            var compName = part[..dot];
+            var field = part[(dot + 1)..];
+            var comps = scope.SelectMany(o => o.Components).Where(c => c.ComponentName == compName || c.GetType().Name == compName).ToList();
+            if (comps.Count == 0)
+            {
+                // A dotted object name is still a name.
+                var byName = scope.Where(o => o.Name == part).ToList();
+                if (byName.Count == 1) return byName[0];
+                throw new ResolveException($"no component '{compName}' on the screen");
+            }
+            var targets = comps.Select(c => FieldTarget(c, field)).Where(t => t != null).Distinct().ToList();
+            if (targets.Count == 0)
+            {
+                if (comps.All(c => !HasMember(c, field))) throw new ResolveException($"'{compName}' has no field '{field}'");
+                throw new ResolveException($"'{compName}.{field}' refers to nothing");
+            }
+            if (targets.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({targets.Count} objects)");
+            return targets[0]!;
+        }
+        var set = new List<GameObject>();
+        foreach (var o in scope) if (o.Name == part) set.Add(o);
+        var inScope = new HashSet<GameObject>(scope);
+        foreach (var o in scope)
+            foreach (var c in o.Components)
+            {
+                var t = FieldTarget(c, part);
+                if (t != null && inScope.Contains(t) && !set.Contains(t)) set.Add(t);
+            }
+        if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
+        if (set.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({set.Count} objects)");
+        return set[0];
+    }
+
+    private static bool HasMember(Component c, string field)
+        => MembersOf(c.GetType()).Any(m => m.Name == field) || c.NamedRefs().Any(r => r.Key == field);
+
+    private static GameObject? FieldTarget(Component c, string field)
+    {
+        foreach (var (k, v) in c.NamedRefs())
+        {
+            if (k != field) continue;
+            return v switch
+            {
+                GameObject go when !go.Destroyed => go,
+                Component comp when comp.GameObject is { Destroyed: false } => comp.GameObject,
+                _ => null,
+            };
+        }
+        foreach (var m in MembersOf(c.GetType()))
+        {
+            if (m.Name != field) continue;
+            object? v = m switch { FieldInfo f => f.GetValue(c), PropertyInfo p => p.GetValue(c), _ => null };
+            return v switch
+            {
+                GameObject go when !go.Destroyed => go,
+                Component comp when comp.GameObject is { Destroyed: false } => comp.GameObject,
+                _ => null,
+            };
+        }
+        return null;
+    }
+
+    /// <summary>Public fields (and properties declared outside the toolkit) that hold an object or a component.</summary>
+    private static MemberInfo[] MembersOf(Type t)
+    {
+        lock (Members)
+        {
+            if (Members.TryGetValue(t, out var ms)) return ms;
+            var list = new List<MemberInfo>();
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (IsRef(f.FieldType)) list.Add(f);
+            foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var ns = p.DeclaringType?.Namespace ?? "";
+                if (ns == "Kelvaro.Engine" || ns == "Kelvaro.Ui") continue;
+                if (p.GetIndexParameters().Length == 0 && IsRef(p.PropertyType)) list.Add(p);
+            }
+            ms = list.ToArray();
+            Members[t] = ms;
+            return ms;
+        }
+    }
+
+    private static bool IsRef(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+}

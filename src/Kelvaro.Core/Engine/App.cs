@@ -1,0 +1,291 @@
+using System.Collections.Concurrent;
+using Kelvaro.Platform;
+using Kelvaro.Ui;
+
+namespace Kelvaro.Engine;
+
+public delegate void ScreenBuilder(App app);
+
+/// <summary>
+/// The engine: screen catalogue, the live object tree, the tick loop, time, step sequences and timers.
+/// Tick order: completions of background work → input → clicks and entry notifications → opening of new
+/// components → refresh ticks → step sequences and timers → removals → a requested screen change.
+/// Drawing is the host's, after the tick. Everything runs on the thread that calls <see cref="Tick"/>.
+/// </summary>
+public sealed class App
+{
+    private readonly Dictionary<string, ScreenBuilder> _catalogue = new(StringComparer.Ordinal);
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _pendingRemoval = new();
+    private readonly List<Component> _toOpen = new();
+    private readonly List<Component> _tickList = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private string? _pendingScreen;
+    private long _version = 1;
+
+    public App(PlatformServices platform)
+    {
+        Platform = platform;
+        Time = new TimeState();
+        Steps = new StepRunner(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Http = new AppHttp(this);
+    }
+
+    public PlatformServices Platform { get; }
+    public ILog Log => Platform.Log;
+    public ISettingsStore Settings => Platform.Settings;
+    public ISystemInfo System => Platform.System;
+    public TimeState Time { get; }
+    public StepRunner Steps { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public AppHttp Http { get; }
+
+    /// <summary>Identifier of the screen that is showing (null before the first one opened).</summary>
+    public string? CurrentScreen { get; private set; }
+    /// <summary>Counts screen openings; work started for one screen checks it to know it is stale.</summary>
+    public int ScreenGeneration { get; private set; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyCollection<string> ScreenIds => _catalogue.Keys;
+    /// <summary>Raised after a new screen is built and its components created (survivors react to it).</summary>
+    public event Action<string>? ScreenLoaded;
+    /// <summary>Set by <c>ExitButton</c> or the window's close button; the host ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+    public string? PendingScreen => _pendingScreen;
+
+    /// <summary>Changes whenever something that is drawn changes; the window skips redrawing while it stays.</summary>
+    public long Version => _version;
+    public void MarkDirty() => _version++;
+
+    public void Register(string id, ScreenBuilder builder) => _catalogue[id] = builder;
+    public bool HasScreen(string id) => _catalogue.ContainsKey(id);
+
+    /// <summary>Requests a screen; it opens after the current tick. Unknown identifiers log an error and change nothing.</summary>
+    public bool Open(string id)
+    {
+        if (!_catalogue.ContainsKey(id))
+        {
+            Log.Error($"Screen '{id}' is not in the catalogue");
+            return false;
+        }
+        _pendingScreen = id;
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs an action on the tick thread at the start of the next tick (safe from any thread).</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    public GameObject CreateRoot(string name)
+    {
+        var go = new GameObject(name);
+        _roots.Add(go);
+        Attach(go);
+        return go;
+    }
+
+    internal void Attach(GameObject go)
+    {
+        foreach (var o in go.DescendantsAndSelf())
+        {
+            o.App = this;
+            foreach (var c in o.Components) OnComponentAdded(c);
+        }
+        MarkDirty();
+    }
+
+    private bool _building;
+    private readonly List<Component> _created = new();
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.GameObject.App != this) return;
+        if (_building) { _created.Add(c); return; }
+        if (!c.WasCreated) { c.WasCreated = true; c.Created(); }
+        _toOpen.Add(c);
+    }
+
+    internal void ScheduleOpen(GameObject go)
+    {
+        foreach (var o in go.DescendantsAndSelf())
+            foreach (var c in o.Components)
+                if (c.WasCreated && !c.WasOpened && !_toOpen.Contains(c)) _toOpen.Add(c);
+    }
+
+    /// <summary>Marks an object for removal: it leaves look-ups at once and is detached at the end of the tick.</summary>
+    public void Remove(GameObject go)
+    {
+        if (go.Destroyed) return;
+        foreach (var o in go.DescendantsAndSelf()) o.Destroyed = true;
+        _pendingRemoval.Add(go);
+        MarkDirty();
+    }
+
+    /// <summary>Keeps an object (a root) alive across screen changes.</summary>
+    public void KeepAcrossScreens(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        foreach (var o in root.DescendantsAndSelf()) o.SurvivesScreenChange = true;
+    }
+
+    /// <summary>Copies a template under a parent: the copy keeps the template's active flag; references that point
+    /// inside the template are turned to the copy.</summary>
+    public GameObject Copy(GameObject template, GameObject parent) => ObjectCopier.Copy(this, template, parent);
+
+    /// <summary>Every live object in tree order (roots in creation order, depth first).</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (r.Destroyed) continue;
+            foreach (var o in Walk(r)) yield return o;
+        }
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject o)
+    {
+        if (o.Destroyed) yield break;
+        yield return o;
+        for (int i = 0; i < o.Children.Count; i++)
+            foreach (var d in Walk(o.Children[i])) yield return d;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var o in AllObjects()) if (o.Name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<GameObject> FindWithTag(string tag) => AllObjects().Where(o => o.Tag == tag);
+
+    public IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+            foreach (var c in o.Components)
+                if (c is T t) yield return t;
+    }
+
+    public T? FindComponent<T>() where T : class => FindComponents<T>().FirstOrDefault();
+
+    /// <summary>Opens a screen at once (outside a tick): used for the first screen and by tests.</summary>
+    public void OpenNow(string id)
+    {
+        if (!Open(id)) return;
+        ChangeScreen();
+    }
+
+    public void Tick(float unscaledDt)
+    {
+        while (_posted.TryDequeue(out var a)) Safe(a, "posted work");
+        Time.Advance(unscaledDt);
+        Ui.ProcessInput();
+        OpenPending();
+        _tickList.Clear();
+        foreach (var o in AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c.Enabled && c.WasOpened) _tickList.Add(c);
+        }
+        foreach (var c in _tickList)
+        {
+            if (c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
+            try { c.Tick(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} tick failed: {e.Message}"); }
+        }
+        Steps.Run();
+        FlushRemovals();
+        if (_pendingScreen != null) ChangeScreen();
+        Input.EndTick();
+        Time.FrameCount++;
+    }
+
+    private void OpenPending()
+    {
+        if (_toOpen.Count == 0) return;
+        var list = _toOpen.ToArray();
+        _toOpen.Clear();
+        foreach (var c in list)
+        {
+            if (c.WasOpened || c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                if (!c.WasOpened && !c.GameObject.Destroyed) continue; // opens when its object is shown
+                continue;
+            }
+            c.WasOpened = true;
+            try { c.Opened(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} failed to open: {e.Message}"); }
+        }
+    }
+
+    internal void Safe(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{what} failed: {e.Message}"); }
+    }
+
+    private void FlushRemovals()
+    {
+        while (_pendingRemoval.Count > 0)
+        {
+            var list = _pendingRemoval.ToArray();
+            _pendingRemoval.Clear();
+            foreach (var go in list) Detach(go);
+        }
+    }
+
+    private void Detach(GameObject go)
+    {
+        foreach (var o in go.DescendantsAndSelf())
+            foreach (var c in o.Components)
+            {
+                if (c.WasRemoved) continue;
+                c.WasRemoved = true;
+                Steps.StopAll(c);
+                try { c.Removed(); } catch (Exception e) { Log.Error($"{c.GetType().Name} removal failed: {e.Message}"); }
+            }
+        if (go.Parent != null) go.Parent.DetachChild(go);
+        else _roots.Remove(go);
+        if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
+    }
+
+    private void ChangeScreen()
+    {
+        var id = _pendingScreen!;
+        _pendingScreen = null;
+        foreach (var r in _roots.ToArray())
+            if (!r.SurvivesScreenChange) Remove(r);
+        FlushRemovals();
+        _toOpen.RemoveAll(c => c.GameObject.Destroyed);
+        Http.AbandonScreenRequests();
+        Ui.Reset();
+        CurrentScreen = id;
+        ScreenGeneration++;
+        _building = true;
+        try { _catalogue[id](this); }
+        catch (Exception e) { Log.Error($"Building screen {id} failed: {e}"); }
+        finally { _building = false; }
+        // Creation runs in tree order so that it does not depend on how a builder happened to attach objects.
+        var pending = new HashSet<Component>(_created);
+        _created.Clear();
+        var created = new List<Component>();
+        foreach (var o in AllObjects())
+            foreach (var c in o.Components)
+                if (pending.Contains(c)) created.Add(c);
+        foreach (var c in created)
+        {
+            if (c.WasCreated || c.GameObject.Destroyed) continue;
+            c.WasCreated = true;
+            try { c.Created(); } catch (Exception e) { Log.Error($"{c.GetType().Name} failed on creation: {e.Message}"); }
+            if (!c.GameObject.Destroyed) _toOpen.Add(c);
+        }
+        var handlers = ScreenLoaded;
+        if (handlers != null)
+            foreach (Action<string> h in handlers.GetInvocationList())
+                Safe(() => h(id), "screen-loaded handler");
+        MarkDirty();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Behaviour attached to an object. Lifecycle, in this order: Created (when its screen is built, or when it is
+/// added to a live screen), Opened (once, before its first tick), Tick (every frame while its object is active),
+/// Removed (when its object is removed or its screen closes). Components run in tree order (depth first),
+/// and on one object in the order they were added.
+/// </summary>
+public abstract class Component
+{
+    public GameObject GameObject { get; private set; } = null!;
+    public App App => GameObject.App ?? throw new InvalidOperationException($"{GetType().Name} is not on a live screen");
+    internal bool WasCreated, WasOpened, WasRemoved;
+
+    /// <summary>The class name this component answers to in look-ups (a family controller shared by several
+    /// screens answers to its family's name, e.g. "ZZManager").</summary>
+    public virtual string ComponentName => GetType().Name;
+
+    /// <summary>Named references that are not real fields (a family component whose field names vary per family);
+    /// scripts reach them as <c>Component.Field</c> like fields.</summary>
+    public virtual IEnumerable<KeyValuePair<string, object?>> NamedRefs() => [];
+
+    /// <summary>Set false to stop ticking without deactivating the object.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal void AttachTo(GameObject go) => GameObject = go;
+
+    public virtual void Created() { }
+    public virtual void Opened() { }
+    public virtual void Tick() { }
+    public virtual void Removed() { }
+
+    /// <summary>Called on a fresh copy made by <see cref="App.Copy"/>; deep-copy owned collections here.</summary>
+    protected internal virtual void OnCopied() { }
+
+    internal Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c.WasCreated = c.WasOpened = c.WasRemoved = false;
+        return c;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}

@@ -1,0 +1,46 @@
+namespace Kelvaro.Engine;
+
+public enum Key
+{
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, A, C, V, X, Z,
+}
+
+/// <summary>
+/// Raw input of one tick, in canvas units. The host fills it before the tick; the automation driver injects into it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _injectedHeld = new();
+    public readonly List<char> TypedChars = new();
+
+    public float PointerX, PointerY;
+    /// <summary>Pointer (mouse button 0 or the first finger) is down this tick.</summary>
+    public bool PointerDown;
+    public bool PointerPressed, PointerReleased;
+    public float Wheel;
+    public bool Ctrl, Shift;
+    /// <summary>Pixels per canvas unit of the window (for thresholds given in screen pixels).</summary>
+    public float PixelsPerUnit = 1f;
+
+    public bool IsHeld(Key k) => _held.Contains(k) || _injectedHeld.Contains(k);
+    public bool WasPressed(Key k) => _pressed.Contains(k) || _injectedHeld.Contains(k);
+    /// <summary>The back key (Escape) is down on this tick.</summary>
+    public bool BackHeld => IsHeld(Key.Escape);
+
+    public void SetHeld(Key k, bool down) { if (down) _held.Add(k); else _held.Remove(k); }
+    public void Press(Key k) => _pressed.Add(k);
+    /// <summary>Holds a key down for the next tick only (automation).</summary>
+    public void InjectHold(Key k) => _injectedHeld.Add(k);
+    public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
+
+    internal void EndTick()
+    {
+        _pressed.Clear();
+        _injectedHeld.Clear();
+        TypedChars.Clear();
+        PointerPressed = PointerReleased = false;
+        Wheel = 0;
+    }
+}

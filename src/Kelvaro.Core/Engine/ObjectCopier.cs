@@ -1,0 +1,75 @@
+using System.Reflection;
+
+namespace Kelvaro.Engine;
+
+/// <summary>Deep copy of an object subtree with its components; references into the subtree point to the copy.</summary>
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
+
+    public static GameObject Copy(App app, GameObject template, GameObject parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, map);
+        foreach (var (orig, cl) in map)
+            if (cl is Component comp) Remap(comp, map);
+        foreach (var cl in map.Values)
+            if (cl is Component comp) comp.OnCopied();
+        parent.AddChild(copy);
+        return copy;
+    }
+
+    private static GameObject CloneTree(GameObject src, Dictionary<object, object> map)
+    {
+        var go = new GameObject(src.Name)
+        {
+            Tag = src.Tag,
+            Rect = src.Rect,
+            StretchWidth = src.StretchWidth,
+            StretchHeight = src.StretchHeight,
+            InsetLeft = src.InsetLeft,
+            InsetRight = src.InsetRight,
+            Scale = src.Scale,
+        };
+        if (!src.ActiveSelf) go.SetActive(false);
+        map[src] = go;
+        foreach (var c in src.Components)
+        {
+            var cc = c.CloneShallow();
+            map[c] = cc;
+            go.Add(cc);
+        }
+        foreach (var ch in src.Children)
+        {
+            if (ch.Destroyed) continue;
+            go.AddChild(CloneTree(ch, map));
+        }
+        return go;
+    }
+
+    private static void Remap(Component comp, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(comp.GetType()))
+        {
+            var v = f.GetValue(comp);
+            if (v == null) continue;
+            if (map.TryGetValue(v, out var repl)) f.SetValue(comp, repl);
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (RefFields)
+        {
+            if (RefFields.TryGetValue(t, out var fs)) return fs;
+            var list = new List<FieldInfo>();
+            for (var tt = t; tt != null && tt != typeof(object); tt = tt.BaseType)
+                foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+                        list.Add(f);
+            fs = list.ToArray();
+            RefFields[t] = fs;
+            return fs;
+        }
+    }
+}

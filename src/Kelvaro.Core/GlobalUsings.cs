@@ -1,0 +1,3 @@
+global using Kelvaro.Platform;
+global using Kelvaro.Engine;
+global using Kelvaro.Ui;

@@ -1,0 +1,153 @@
+namespace Kelvaro.Ui;
+
+/// <summary>Short-hand for screen builders: creates objects with their elements in the house style.</summary>
+public static class Build
+{
+    /// <summary>A view camera (a root object). The first one of a screen is the main camera.</summary>
+    public static Camera Camera(App app, string name, int depth = 0, Rgba? background = null, bool main = false)
+    {
+        var go = app.CreateRoot(name);
+        if (main) go.Tag = Ui.Camera.MainTag;
+        var cam = go.Add(new Camera { Depth = depth, BackgroundColor = background ?? Theme.Background });
+        return cam;
+    }
+
+    /// <summary>A full-screen view drawn by a camera.</summary>
+    public static GameObject View(App app, string name, Camera? camera)
+    {
+        var go = app.CreateRoot(name);
+        go.Rect = new RectT(0, 0, Theme.CanvasW, Theme.CanvasH);
+        go.Add(new Canvas { Camera = camera });
+        return go;
+    }
+
+    public static GameObject Obj(GameObject parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var go = new GameObject(name) { Rect = new RectT(x, y, w, h) };
+        parent.AddChild(go);
+        return go;
+    }
+
+    public static Panel Panel(GameObject parent, string name, float x, float y, float w, float h, Rgba? color = null, float radius = 0)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        return go.Add(new Panel { Color = color ?? Theme.Surface, CornerRadius = radius });
+    }
+
+    /// <summary>A white rounded card.</summary>
+    public static Panel Card(GameObject parent, string name, float x, float y, float w, float h)
+        => Panel(parent, name, x, y, w, h, Theme.Surface, Theme.Radius);
+
+    public static Label Label(GameObject parent, string name, string text, float x, float y, float w, float h,
+        float size = Theme.Body, Rgba? color = null, HAlign align = HAlign.Left, VAlign valign = VAlign.Middle, bool bold = false)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        return go.Add(new Label { Text = text, FontSize = size, Color = color ?? Theme.Text, Align = align, VAlign = valign, Bold = bold });
+    }
+
+    public enum Style { Primary, Accent, Chip, Quiet, Danger, Bar }
+
+    /// <summary>A button named after its operation, with a caption label (named <paramref name="captionName"/>).</summary>
+    public static Button Button(GameObject parent, string name, string caption, float x, float y, float w, float h,
+        Action? onClick = null, string? captionName = null, Style style = Style.Primary, float size = Theme.Body)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        var (bg, fg) = Colors(style);
+        go.Add(new Panel { Color = bg, CornerRadius = style == Style.Bar ? 0 : Theme.Radius });
+        var b = go.Add(new Button { Color = bg });
+        if (onClick != null) b.AddListener(onClick);
+        var cap = Obj(go, captionName ?? "Text", 12, 0, w - 24, h);
+        cap.StretchHeight = true;
+        cap.StretchWidth = true;
+        cap.InsetLeft = cap.InsetRight = 12;
+        cap.Add(new Label { Text = caption, FontSize = size, Color = fg, Align = HAlign.Center, VAlign = VAlign.Middle, Bold = style != Style.Quiet, MinFontSize = size * 0.6f });
+        return b;
+    }
+
+    public static (Rgba Bg, Rgba Fg) Colors(Style s) => s switch
+    {
+        Style.Accent => (Theme.Accent, Theme.AccentText),
+        Style.Chip => (Theme.Chip, Theme.ChipText),
+        Style.Quiet => (Theme.SurfaceAlt, Theme.Primary),
+        Style.Danger => (Theme.Danger, Rgba.White),
+        Style.Bar => (Theme.Bar, Theme.BarText),
+        _ => (Theme.Primary, Theme.PrimaryText),
+    };
+
+    /// <summary>An entry field with its placeholder label (named <paramref name="placeholderName"/>).</summary>
+    public static InputField Input(GameObject parent, string name, string placeholderName, string placeholder,
+        float x, float y, float w, float h, InputKind kind = InputKind.Text, float size = Theme.Body)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        go.Add(new Panel { Color = Theme.EntryBg, CornerRadius = 12, BorderColor = Theme.EntryBorder });
+        var ph = Obj(go, placeholderName, 24, 0, w - 48, h);
+        ph.StretchHeight = true;
+        ph.StretchWidth = true;
+        ph.InsetLeft = ph.InsetRight = 24;
+        var phl = ph.Add(new Label { Text = placeholder, FontSize = size * 0.85f, Color = Theme.TextMuted, Wrap = false });
+        return go.Add(new InputField { Placeholder = phl, FontSize = size, Kind = kind });
+    }
+
+    public static Toggle Toggle(GameObject parent, string name, string labelName, string text, float x, float y, float w, float h)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        var t = go.Add(new Toggle());
+        Label(go, labelName, text, h + 16, 0, w - h - 16, h, Theme.Body);
+        return t;
+    }
+
+    public static Slider Slider(GameObject parent, string name, float x, float y, float w, float h, float min, float max, float value)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        var s = go.Add(new Slider { MinValue = min, MaxValue = max });
+        s.SetValueWithoutNotify(value);
+        return s;
+    }
+
+    /// <summary>A vertical scroll area; returns the content object (a column that grows with its children).</summary>
+    public static GameObject Scroll(GameObject parent, string name, float x, float y, float w, float h,
+        string contentName = "Content", float spacing = Theme.Gap, float padding = 0)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        var content = Obj(go, contentName, 0, 0, w, 0);
+        content.StretchWidth = true;
+        content.Add(new VStack { Spacing = spacing, Padding = padding });
+        go.Add(new ScrollView { Content = content });
+        return content;
+    }
+
+    public static GameObject Column(GameObject parent, string name, float x, float y, float w, float spacing = Theme.Gap, float padding = 0)
+    {
+        var go = Obj(parent, name, x, y, w, 0);
+        go.Add(new VStack { Spacing = spacing, Padding = padding });
+        return go;
+    }
+
+    public static GameObject Row(GameObject parent, string name, float x, float y, float w, float h, float spacing = Theme.Gap, bool distribute = true)
+    {
+        var go = Obj(parent, name, x, y, w, h);
+        go.Add(new HStack { Spacing = spacing, Distribute = distribute, FitHeight = false });
+        return go;
+    }
+
+    /// <summary>A wrapping grid of equal cells, growing with its children.</summary>
+    public static GameObject Grid(GameObject parent, string name, float x, float y, float w, float cellW, float cellH = Theme.ChipHeight, float spacing = 16)
+    {
+        var go = Obj(parent, name, x, y, w, 0);
+        go.Add(new WrapGrid { CellWidth = cellW, CellHeight = cellH, Spacing = spacing });
+        return go;
+    }
+
+    /// <summary>The title bar of a screen: title label (named <paramref name="titleName"/>) and a home button bound
+    /// to <paramref name="home"/> (named <paramref name="homeName"/>, an operation name such as "MenuScene").</summary>
+    public static Label TitleBar(GameObject view, string titleName, string title, Action? home, string homeName = "MenuScene")
+    {
+        var bar = Panel(view, "TitleBar", 0, 0, Theme.CanvasW, Theme.BarHeight, Theme.Bar);
+        if (home != null)
+            Button(bar.GameObject, homeName, "⌂", 12, 15, 150, Theme.BarHeight - 30, home, "HomeIcon", Style.Bar, 72);
+        var left = home != null ? 180f : Theme.Margin;
+        var l = Label(bar.GameObject, titleName, title, left, 0, Theme.CanvasW - left - 180, Theme.BarHeight, Theme.Title, Theme.BarText, HAlign.Center, bold: true);
+        l.MinFontSize = 36;
+        return l;
+    }
+}

@@ -1,0 +1,102 @@
+using Kelvaro.Engine;
+
+namespace Kelvaro.Ui;
+
+/// <summary>Places the active children of its object; runs in the layout pass before input and drawing.</summary>
+public abstract class LayoutGroup : Component
+{
+    public float Padding { get; set; }
+    public float Spacing { get; set; } = Theme.Gap;
+    /// <summary>Grow or shrink the object's height to its content.</summary>
+    public bool FitHeight { get; set; } = true;
+    internal abstract void Arrange(GameObject o);
+}
+
+/// <summary>Column: children under one another, full inner width unless they have a fixed width.</summary>
+public sealed class VStack : LayoutGroup
+{
+    public bool StretchChildren { get; set; } = true;
+    internal override void Arrange(GameObject o)
+    {
+        float y = Padding;
+        foreach (var ch in o.Children)
+        {
+            if (!ch.ActiveSelf || ch.Destroyed) continue;
+            ch.Y = y;
+            if (StretchChildren) { ch.X = Padding; ch.W = o.W - 2 * Padding; }
+            y += ch.H + Spacing;
+        }
+        if (FitHeight) o.H = Math.Max(0, y - Spacing + Padding);
+    }
+}
+
+/// <summary>Row: children side by side; with <see cref="Distribute"/> they share the inner width equally.</summary>
+public sealed class HStack : LayoutGroup
+{
+    public bool Distribute { get; set; }
+    internal override void Arrange(GameObject o)
+    {
+        var kids = o.Children.Where(c => c.ActiveSelf && !c.Destroyed).ToList();
+        float x = Padding, maxH = 0;
+        float share = kids.Count == 0 ? 0 : (o.W - 2 * Padding - Spacing * (kids.Count - 1)) / kids.Count;
+        foreach (var ch in kids)
+        {
+            if (Distribute) ch.W = share;
+            ch.X = x; ch.Y = Padding;
+            x += ch.W + Spacing;
+            maxH = Math.Max(maxH, ch.H);
+        }
+        if (FitHeight) o.H = maxH + 2 * Padding;
+    }
+}
+
+/// <summary>Wrapping grid of equal cells (profile chips): as many columns as fit, cells widened to fill the row.</summary>
+public sealed class WrapGrid : LayoutGroup
+{
+    public float CellWidth { get; set; } = 240;
+    public float CellHeight { get; set; } = Theme.ChipHeight;
+    internal override void Arrange(GameObject o)
+    {
+        float inner = o.W - 2 * Padding;
+        int cols = Math.Max(1, (int)((inner + Spacing) / (CellWidth + Spacing)));
+        float cw = (inner - Spacing * (cols - 1)) / cols;
+        int i = 0;
+        foreach (var ch in o.Children)
+        {
+            if (!ch.ActiveSelf || ch.Destroyed) continue;
+            int r = i / cols, c = i % cols;
+            ch.X = Padding + c * (cw + Spacing);
+            ch.Y = Padding + r * (CellHeight + Spacing);
+            ch.W = cw; ch.H = CellHeight;
+            i++;
+        }
+        int rows = (i + cols - 1) / cols;
+        if (FitHeight) o.H = rows == 0 ? 2 * Padding : Padding * 2 + rows * CellHeight + (rows - 1) * Spacing;
+    }
+}
+
+internal static class LayoutPass
+{
+    public static void Apply(GameObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var group = o.Get<LayoutGroup>();
+        var p = o.Parent;
+        if (p != null)
+        {
+            if (o.StretchWidth) { o.X = o.InsetLeft; o.W = Math.Max(0, p.W - o.InsetLeft - o.InsetRight); }
+            if (o.StretchHeight) { o.Y = 0; o.H = p.H; }
+        }
+        // Widths flow down before the children settle their heights; positions and fitted heights flow up.
+        if (group is VStack { StretchChildren: true } v)
+            foreach (var ch in o.Children) if (ch.ActiveSelf) { ch.X = v.Padding; ch.W = o.W - 2 * v.Padding; }
+        foreach (var ch in o.Children) Apply(ch);
+        group?.Arrange(o);
+        var sv = o.Get<ScrollView>();
+        if (sv?.Content != null && !sv.Dragging && sv.Scroll > sv.MaxScroll && sv.Velocity == 0 && sv.MaxScroll >= 0)
+        {
+            // Content shrank (rows removed): keep the view inside it.
+            if (sv.Scroll - sv.MaxScroll > 0.5f) sv.Scroll = sv.MaxScroll;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Kelvaro.Ui;
+
+/// <summary>Text width in canvas units; the window installs the real font's measure.</summary>
+public interface ITextMeasurer
+{
+    float Measure(ReadOnlySpan<char> text, float fontSize);
+}
+
+/// <summary>Estimate for headless runs: an average sans-serif advance.</summary>
+public sealed class ApproxTextMeasurer : ITextMeasurer
+{
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
+}

@@ -1,0 +1,259 @@
+using Kelvaro.Engine;
+
+namespace Kelvaro.Ui;
+
+/// <summary>
+/// Pointer, wheel and keyboard handling of the UI: hit-testing, clicks, focus, caret and text editing,
+/// scrolling. The host only forwards raw input; everything here runs headless too.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly App _app;
+    private long _laidOutVersion = -1;
+    private Component? _pressTarget;
+    private ScrollView? _scrollTarget;
+    private float _pressX, _pressY, _pressScroll, _lastY;
+    private bool _dragging;
+    private string _memClipboard = "";
+
+    /// <summary>Canvas units the pointer must travel before a press becomes a scroll drag.</summary>
+    public const float DragThreshold = 24f;
+
+    internal UiSystem(App app)
+    {
+        _app = app;
+        GetClipboard = () => _memClipboard;
+        SetClipboard = s => _memClipboard = s;
+    }
+
+    public InputField? Focused { get; internal set; }
+    public ITextMeasurer Measurer { get; set; } = new ApproxTextMeasurer();
+    public Func<string> GetClipboard { get; set; }
+    public Action<string> SetClipboard { get; set; }
+    /// <summary>The button under a held pointer (drawn pressed).</summary>
+    public Button? PressedButton => _pressTarget as Button;
+
+    internal void Reset()
+    {
+        Focused = null; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1;
+    }
+
+
+    /// <summary>Lays the tree out when something changed since the last pass.</summary>
+    public void Layout()
+    {
+        if (_laidOutVersion == _app.Version) return;
+        foreach (var r in _app.Roots.ToArray())
+        {
+            if (r.Destroyed) continue;
+            if (r.Get<Canvas>() != null) { r.X = 0; r.Y = 0; r.W = Theme.CanvasW; r.H = Theme.CanvasH; }
+            LayoutPass.Apply(r);
+        }
+        _laidOutVersion = _app.Version;
+    }
+
+    /// <summary>Whether the object can be seen: active, and its view's camera (if any) draws.</summary>
+    public static bool IsShown(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        var canvas = root.Get<Canvas>();
+        if (canvas?.Camera != null && (!canvas.Camera.CameraEnabled || !canvas.Camera.GameObject.ActiveInHierarchy)) return false;
+        return true;
+    }
+
+    /// <summary>The views in drawing order: each enabled camera by depth with its canvases, then camera-less overlays.</summary>
+    public IEnumerable<(Camera? Camera, GameObject Root)> Layers()
+    {
+        var roots = _app.Roots.Where(r => !r.Destroyed && r.ActiveSelf).ToList();
+        var cams = roots.SelectMany(r => r.DescendantsAndSelf()).Select(o => o.Get<Camera>())
+            .Where(c => c != null && c.CameraEnabled && c.GameObject.ActiveInHierarchy).Cast<Camera>()
+            .OrderBy(c => c.Depth).ToList();
+        foreach (var cam in cams)
+        {
+            yield return (cam, cam.GameObject);
+            foreach (var r in roots)
+                if (r.Get<Canvas>() is { } cv && cv.Camera == cam) yield return (cam, r);
+        }
+        foreach (var r in roots.Where(r => r.Get<Canvas>() is { Camera: null }).OrderBy(r => r.Get<Canvas>()!.SortOrder))
+            yield return (null, r);
+    }
+
+    /// <summary>Top-most interactive element under a canvas point.</summary>
+    public Component? HitTest(float x, float y)
+    {
+        Component? hit = null;
+        foreach (var (_, root) in Layers())
+        {
+            if (root.Get<Canvas>() == null) continue;
+            HitWalk(root, x, y, ref hit);
+        }
+        return hit;
+    }
+
+    private static void HitWalk(GameObject o, float x, float y, ref Component? hit)
+    {
+        if (!o.ActiveSelf || o.Destroyed) return;
+        var wr = o.WorldRect;
+        bool inside = wr.Contains(x, y);
+        if (inside)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Button or Toggle or Slider or InputField or ScrollView) { hit = c; break; }
+                if (c is Panel { BlocksPointer: true }) { hit = c; break; }
+            }
+        }
+        // A scroll view clips its content.
+        if (o.Get<ScrollView>() != null && !inside) return;
+        foreach (var ch in o.Children) HitWalk(ch, x, y, ref hit);
+    }
+
+    private static ScrollView? ScrollAncestor(GameObject? o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Get<ScrollView>() is { } sv) return sv;
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        var inp = _app.Input;
+        Layout();
+        if (inp.PointerPressed)
+        {
+            var hit = HitTest(inp.PointerX, inp.PointerY);
+            _pressTarget = hit;
+            _pressX = inp.PointerX; _pressY = inp.PointerY; _lastY = inp.PointerY;
+            _dragging = false;
+            _scrollTarget = hit as ScrollView ?? ScrollAncestor(hit?.GameObject);
+            _pressScroll = _scrollTarget?.Scroll ?? 0;
+            if (_scrollTarget != null) _scrollTarget.Velocity = 0;
+            if (hit is InputField f && f.Interactable) { Focus(f); PlaceCaret(f, inp.PointerX, inp.Shift); }
+            else if (Focused != null) Unfocus();
+            if (hit is Slider s && s.Interactable) SlideTo(s, inp.PointerX);
+            _app.MarkDirty();
+        }
+        else if (inp.PointerDown && _pressTarget != null || inp.PointerDown && _scrollTarget != null)
+        {
+            if (_pressTarget is Slider s && s.Interactable) SlideTo(s, inp.PointerX);
+            else if (_scrollTarget != null)
+            {
+                if (!_dragging && Math.Abs(inp.PointerY - _pressY) > DragThreshold) _dragging = true;
+                if (_dragging)
+                {
+                    _scrollTarget.Dragging = true;
+                    var raw = _pressScroll - (inp.PointerY - _pressY);
+                    var max = _scrollTarget.MaxScroll;
+                    // Past the ends the content follows the finger at a third of its travel.
+                    float sc = raw < 0 ? (_scrollTarget.Elastic ? raw / 3 : 0) : raw > max ? (_scrollTarget.Elastic ? max + (raw - max) / 3 : max) : raw;
+                    var dt = Math.Max(_app.Time.UnscaledDeltaTime, 1e-3f);
+                    _scrollTarget.Velocity = -(inp.PointerY - _lastY) / dt;
+                    _scrollTarget.Scroll = sc;
+                }
+            }
+            _lastY = inp.PointerY;
+        }
+        if (inp.PointerReleased)
+        {
+            var target = _pressTarget;
+            if (!_dragging && target != null && target.GameObject.WorldRect.Contains(inp.PointerX, inp.PointerY))
+            {
+                if (target is Button b) b.Click();
+                else if (target is Toggle t && t.Interactable && IsShown(t.GameObject)) t.IsOn = !t.IsOn;
+            }
+            if (_scrollTarget != null) { _scrollTarget.Dragging = false; if (!_dragging) _scrollTarget.Velocity = 0; }
+            _pressTarget = null; _scrollTarget = null; _dragging = false;
+            _app.MarkDirty();
+        }
+        if (inp.Wheel != 0)
+        {
+            var hit = HitTest(inp.PointerX, inp.PointerY);
+            var sv = hit as ScrollView ?? ScrollAncestor(hit?.GameObject);
+            if (sv != null) { sv.Velocity = 0; sv.Scroll = Math.Clamp(sv.Scroll - inp.Wheel * 120f, 0, sv.MaxScroll); }
+        }
+        if (Focused != null) ProcessKeys(Focused, inp);
+    }
+
+    private static void SlideTo(Slider s, float x)
+    {
+        var r = s.GameObject.WorldRect;
+        var t = r.W <= 0 ? 0 : Math.Clamp((x - r.X) / r.W, 0, 1);
+        s.Value = s.MinValue + t * (s.MaxValue - s.MinValue);
+    }
+
+    public void Focus(InputField f)
+    {
+        if (Focused == f) return;
+        if (Focused != null) Unfocus();
+        Focused = f;
+        f.MoveCaret(f.Text.Length, false);
+        _app.MarkDirty();
+    }
+
+    /// <summary>Ends the edit of the focused field (end-edit notification) and drops the focus.</summary>
+    public void Unfocus()
+    {
+        var f = Focused;
+        if (f == null) return;
+        Focused = null;
+        _app.MarkDirty();
+        if (!f.GameObject.Destroyed) f.RaiseEndEdit();
+    }
+
+    private void PlaceCaret(InputField f, float x, bool extend)
+    {
+        var r = f.GameObject.WorldRect;
+        float pad = 24;
+        var text = f.Text;
+        if (text.Length > 2000) { f.MoveCaret(text.Length, extend); return; }
+        float local = x - r.X - pad;
+        int best = text.Length;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (Measurer.Measure(text.AsSpan(0, i), f.FontSize) >= local)
+            {
+                best = i;
+                if (i > 0)
+                {
+                    var prev = Measurer.Measure(text.AsSpan(0, i - 1), f.FontSize);
+                    var cur = Measurer.Measure(text.AsSpan(0, i), f.FontSize);
+                    if (local - prev < cur - local) best = i - 1;
+                }
+                break;
+            }
+        }
+        f.MoveCaret(best, extend);
+    }
+
+    private void ProcessKeys(InputField f, InputState inp)
+    {
+        foreach (var k in inp.PressedKeys.ToArray())
+        {
+            if (Focused != f) return;
+            switch (k)
+            {
+                case Key.Backspace: f.Backspace(); break;
+                case Key.Delete: f.Delete(); break;
+                case Key.Left: f.Left(inp.Shift); break;
+                case Key.Right: f.Right(inp.Shift); break;
+                case Key.Home: f.MoveCaret(0, inp.Shift); break;
+                case Key.End: f.MoveCaret(f.Text.Length, inp.Shift); break;
+                case Key.Enter: Unfocus(); return;
+                case Key.A when inp.Ctrl: f.SelectAll(); break;
+                case Key.C when inp.Ctrl: if (f.HasSelection) SetClipboard(f.SelectedText); break;
+                case Key.X when inp.Ctrl: if (f.HasSelection) { SetClipboard(f.SelectedText); f.Insert(""); } break;
+                case Key.V when inp.Ctrl:
+                    string clip;
+                    try { clip = GetClipboard() ?? ""; } catch { clip = ""; }
+                    if (clip.Length > 0) f.Insert(clip);
+                    break;
+            }
+        }
+        if (inp.TypedChars.Count > 0 && !inp.Ctrl && Focused == f)
+        {
+            f.Insert(new string(inp.TypedChars.ToArray()));
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kelvaro.Platform;
+
+namespace Kelvaro.Desktop.Platform;
+
+/// <summary>
+/// Settings in a JSON file. Saving writes a temp file, flushes it to disk and renames it over the old one, so a
+/// crash never leaves half a file. An unreadable file is moved aside (kept for inspection) and defaults are used.
+/// </summary>
+public sealed class FileSettingsStore : MemorySettingsStore
+{
+    private readonly string _path;
+    private readonly ILog _log;
+
+    public FileSettingsStore(string path, ILog log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string Path => _path;
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                       ?? throw new JsonException("not a JSON object");
+            foreach (var (key, v) in node)
+            {
+                if (v is not JsonObject o || o["type"] is not JsonValue t || o["value"] is not JsonValue val)
+                    throw new JsonException($"bad entry '{key}'");
+                Values[key] = t.GetValue<string>() switch
+                {
+                    "int" => val.GetValue<int>(),
+                    "float" => val.GetValue<float>(),
+                    "string" => val.GetValue<string>(),
+                    var other => throw new JsonException($"unknown type '{other}'"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Values.Clear();
+            var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(_path, aside, overwrite: true); }
+            catch (Exception me) { aside = "(could not move: " + me.Message + ")"; }
+            _log.Warning($"Settings file {_path} is unreadable ({e.Message}); kept as {aside}, using defaults");
+        }
+    }
+
+    public override void Save()
+    {
+        base.Save();
+        var obj = new JsonObject();
+        foreach (var (k, v) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            obj[k] = v switch
+            {
+                int i => new JsonObject { ["type"] = "int", ["value"] = i },
+                float f => new JsonObject { ["type"] = "float", ["value"] = f },
+                string s => new JsonObject { ["type"] = "string", ["value"] = s },
+                _ => null,
+            };
+        }
+        var tmp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Settings could not be saved to {_path}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { }
+        }
+    }
+}

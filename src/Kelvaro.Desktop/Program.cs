@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kelvaro.Automation;
+using Kelvaro.Desktop.Platform;
+using Kelvaro.Desktop.Window;
+using Kelvaro.Engine;
+using Kelvaro.Platform;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var opts = Options.Parse(args, out var error);
+        if (opts == null)
+        {
+            Console.Error.WriteLine($"kelvaro: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (opts.Help) { Console.Out.WriteLine(Options.Usage); return 0; }
+        return Run(opts, Console.In, Console.Out, Console.Error);
+    }
+
+    public static string DefaultSettingsDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kelvaro");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Kelvaro");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(xdg, "kelvaro");
+    }
+
+    /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
+    public static (App App, DesktopLog Log) CreateApp(Options opts, TextWriter console)
+    {
+        var dir = opts.SettingsDir ?? DefaultSettingsDir();
+        var log = new DesktopLog(Path.Combine(dir, "kelvaro.log"), console);
+        var build = BuildSettings.Load(Path.Combine(dir, BuildSettings.FileName), opts.Set, log);
+        var sys = new DesktopSystemInfo(opts.Language, opts.Culture, opts.AppVersion, build.Get("InstallerName"));
+        var settings = new FileSettingsStore(Path.Combine(dir, "settings.json"), log);
+        App? app = null;
+        var zone = opts.TimeZone != null ? Options.ParseZone(opts.TimeZone)! : TimeZoneInfo.Local;
+        IWallClock clock = opts.Now != null
+            ? new OffsetClock(opts.Now.Value, zone, () => app?.Time.UnscaledTime ?? 0)
+            : new SystemClock(zone);
+        var platform = new PlatformServices
+        {
+            Settings = settings,
+            Log = log,
+            System = sys,
+            Clock = clock,
+            Links = new LinkOpener(log),
+            Build = build,
+            Http = new HttpService(sys.AppVersion),
+            Udp = new UdpSender(),
+        };
+        app = new App(platform);
+        Catalogue.RegisterAll(app);
+        return (app, log);
+    }
+
+    public static int Run(Options opts, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        var startTime = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        if (!opts.Headless)
+        {
+            var problem = WindowHost.DisplayProblem();
+            if (problem != null) { stderr.WriteLine($"kelvaro: {problem}"); return 1; }
+        }
+        var (app, log) = CreateApp(opts, stderr);
+        using var _ = log;
+        var first = opts.OpenScreen ?? (opts.Bench ? Catalogue.Menu : Catalogue.Start);
+        if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
+
+        IEnumerable<string>? script = null;
+        if (opts.Script != null)
+        {
+            try { script = opts.Script == "-" ? ReadLines(stdin) : File.ReadAllLines(opts.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stdout.WriteLine(JsonSerializer.Serialize(new { error = $"cannot read script: {e.Message}" }));
+                return 2;
+            }
+        }
+
+        if (opts.Headless)
+        {
+            app.OpenNow(first);
+            var host = new HeadlessHost(app);
+            if (script != null)
+            {
+                ScriptRunner.Settle(host);
+                return new ScriptRunner(host, stdout).Run(script);
+            }
+            // Without a script the headless app runs in real time until it ends itself.
+            var sw = Stopwatch.StartNew();
+            while (!app.QuitRequested) { host.Frame(); Thread.Sleep(16); }
+            return 0;
+        }
+
+        using var win = new WindowHost(app);
+        if (!win.Open())
+        {
+            stderr.WriteLine("kelvaro: the window could not be opened (no usable display); use --headless");
+            return 1;
+        }
+        app.OpenNow(first);
+        if (opts.Bench) return Bench(win, app, startTime, stdout);
+        if (script != null)
+        {
+            ScriptRunner.Settle(win);
+            return new ScriptRunner(win, stdout).Run(script);
+        }
+        win.Run();
+        return 0;
+    }
+
+    private static IEnumerable<string> ReadLines(TextReader r)
+    {
+        string? line;
+        while ((line = r.ReadLine()) != null) yield return line;
+    }
+
+    private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout)
+    {
+        double firstFrameMs = -1;
+        win.OnFirstDraw = () => firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
+        for (int i = 0; i < 600 && (firstFrameMs < 0 || app.CurrentScreen != Catalogue.Menu); i++) win.Frame();
+        // Every frame drawn in full: the cost of a frame that has to redraw, not of a skipped one.
+        win.ForceDraw = true;
+        var times = new List<double>(600);
+        for (int i = 0; i < 600; i++) { win.Frame(); times.Add(win.LastWorkMs); }
+        times.Sort();
+        double peakMb = PeakRssMb();
+        var json = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["first_frame_ms"] = Math.Round(firstFrameMs, 1),
+            ["frame_ms_median"] = Math.Round(times[times.Count / 2], 3),
+            ["frame_ms_p99"] = Math.Round(times[(int)(times.Count * 0.99)], 3),
+            ["peak_rss_mb"] = Math.Round(peakMb, 1),
+        });
+        stdout.WriteLine(json);
+        return 0;
+    }
+
+    private static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:"))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024.0 / 1024.0;
+    }
+}

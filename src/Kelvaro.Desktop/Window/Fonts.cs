@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kelvaro.Desktop.Window;
+
+/// <summary>
+/// The system's sans-serif TTF (regular and bold), loaded per pixel size with every code point the texts use.
+/// A code point that turns up later is added and the sizes are loaded again on the next frame.
+/// </summary>
+internal sealed class Fonts : IDisposable
+{
+    private readonly string? _regular, _bold;
+    private readonly Dictionary<(int Size, bool Bold), Font> _loaded = new();
+    private readonly HashSet<int> _codepoints = new();
+    private int[] _cpArray = [];
+    private bool _stale;
+
+    public Fonts()
+    {
+        _regular = FindFont(false);
+        _bold = FindFont(true) ?? _regular;
+        foreach (var r in BaseRanges) for (int c = r.From; c <= r.To; c++) _codepoints.Add(c);
+        _cpArray = _codepoints.Order().ToArray();
+    }
+
+    public string? RegularPath => _regular;
+    public bool NeedsRefresh => _stale;
+
+    private static readonly (int From, int To)[] BaseRanges =
+    [
+        (32, 126), (160, 383), (0x391, 0x3C9), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2070, 0x2079),
+        (0x2190, 0x2195), (0x2211, 0x2212), (0x221A, 0x221E), (0x2248, 0x2248), (0x2260, 0x2265), (0x2300, 0x2302),
+        (0x25A0, 0x25A1), (0x25B2, 0x25C0), (0x25CF, 0x25CF), (0x2709, 0x2709), (0x2713, 0x2716), (0x2696, 0x2696),
+    ];
+
+    public static string? FindFont(bool bold)
+    {
+        var env = Environment.GetEnvironmentVariable(bold ? "KELVARO_FONT_BOLD" : "KELVARO_FONT");
+        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            try
+            {
+                var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                psi.ArgumentList.Add("-f");
+                psi.ArgumentList.Add("%{file}");
+                psi.ArgumentList.Add(bold ? "sans-serif:bold" : "sans-serif");
+                using var p = Process.Start(psi)!;
+                var path = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(3000);
+                if (path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                    return path;
+            }
+            catch (Exception) { }
+            foreach (var f in new[] { bold ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
+                if (File.Exists(f)) return f;
+            return null;
+        }
+        var candidates = OperatingSystem.IsWindows()
+            ? new[] { bold ? @"C:\Windows\Fonts\segoeuib.ttf" : @"C:\Windows\Fonts\segoeui.ttf", bold ? @"C:\Windows\Fonts\arialbd.ttf" : @"C:\Windows\Fonts\arial.ttf" }
+            : new[] { "/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf" };
+        return candidates.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>Makes sure every character of the text can be drawn.</summary>
+    public void Cover(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value < 127 && r.Value >= 32) continue;
+            if (r.Value == '\n' || r.Value == '\t') continue;
+            if (_codepoints.Add(r.Value)) _stale = true;
+        }
+    }
+
+    /// <summary>Called between frames: reloads the sizes when new code points turned up.</summary>
+    public void Refresh()
+    {
+        if (!_stale) return;
+        _stale = false;
+        _cpArray = _codepoints.Order().ToArray();
+        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        _loaded.Clear();
+    }
+
+    public Font Get(float pixelSize, bool bold)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+        if (_loaded.TryGetValue((size, bold), out var f)) return f;
+        var path = bold ? _bold : _regular;
+        f = path == null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, _cpArray, _cpArray.Length);
+        if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _loaded[(size, bold)] = f;
+        return f;
+    }
+
+    public float Measure(string text, float pixelSize, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        var f = Get(pixelSize, bold);
+        return Raylib.MeasureTextEx(f, text, MathF.Round(pixelSize), 0).X;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        _loaded.Clear();
+    }
+}
