@@ -73,9 +73,21 @@ public static class Program
             var problem = WindowHost.DisplayProblem();
             if (problem != null) { stderr.WriteLine($"kelvaro: {problem}"); return 1; }
         }
-        var (app, log) = CreateApp(opts, stderr);
+        Trace(startTime, "main");
+        // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
+        Task<(string?, string?)>? fonts = opts.Headless ? null : Fonts.Locate();
+        var appTask = Task.Run(() =>
+        {
+            var created = CreateApp(opts, stderr);
+            var id = opts.OpenScreen ?? (opts.Bench ? Catalogue.Menu : Catalogue.Start);
+            if (created.App.HasScreen(id)) created.App.OpenNow(id);
+            return (created.App, created.Log, id);
+        });
+        bool windowOk = opts.Headless || WindowHost.InitNative();
+        Trace(startTime, "window open");
+        var (app, log, first) = appTask.Result;
+        Trace(startTime, "first screen built");
         using var _ = log;
-        var first = opts.OpenScreen ?? (opts.Bench ? Catalogue.Menu : Catalogue.Start);
         if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
 
         IEnumerable<string>? script = null;
@@ -91,7 +103,6 @@ public static class Program
 
         if (opts.Headless)
         {
-            app.OpenNow(first);
             var host = new HeadlessHost(app);
             if (script != null)
             {
@@ -99,18 +110,17 @@ public static class Program
                 return new ScriptRunner(host, stdout).Run(script);
             }
             // Without a script the headless app runs in real time until it ends itself.
-            var sw = Stopwatch.StartNew();
             while (!app.QuitRequested) { host.Frame(); Thread.Sleep(16); }
             return 0;
         }
 
-        using var win = new WindowHost(app);
-        if (!win.Open())
+        if (!windowOk)
         {
             stderr.WriteLine("kelvaro: the window could not be opened (no usable display); use --headless");
             return 1;
         }
-        app.OpenNow(first);
+        using var win = new WindowHost(app);
+        win.Attach(fonts!.Result);
         if (opts.Bench) return Bench(win, app, startTime, stdout);
         if (script != null)
         {
@@ -119,6 +129,12 @@ public static class Program
         }
         win.Run();
         return 0;
+    }
+
+    private static readonly bool Tracing = Environment.GetEnvironmentVariable("KELVARO_TRACE") == "1";
+    private static void Trace(DateTime start, string what)
+    {
+        if (Tracing) Console.Error.WriteLine($"{(DateTime.UtcNow - start).TotalMilliseconds:F0} ms: {what}");
     }
 
     private static IEnumerable<string> ReadLines(TextReader r)

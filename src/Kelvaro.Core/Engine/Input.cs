@@ -11,7 +11,7 @@ public enum Key
 public sealed class InputState
 {
     private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _pressed = new();
+    private readonly List<Key> _pressed = new();
     private readonly HashSet<Key> _injectedHeld = new();
     public readonly List<char> TypedChars = new();
 
@@ -30,6 +30,7 @@ public sealed class InputState
     public bool BackHeld => IsHeld(Key.Escape);
 
     public void SetHeld(Key k, bool down) { if (down) _held.Add(k); else _held.Remove(k); }
+    /// <summary>A key went down (or repeated) this tick; presses keep their order.</summary>
     public void Press(Key k) => _pressed.Add(k);
     /// <summary>Holds a key down for the next tick only (automation).</summary>
     public void InjectHold(Key k) => _injectedHeld.Add(k);

@@ -16,10 +16,13 @@ internal sealed class Fonts : IDisposable
     private int[] _cpArray = [];
     private bool _stale;
 
-    public Fonts()
+    /// <summary>Font files looked up in the background while the window starts.</summary>
+    public static Task<(string? Regular, string? Bold)> Locate() => Task.Run(() => (FindFont(false), FindFont(true)));
+
+    public Fonts((string? Regular, string? Bold) paths)
     {
-        _regular = FindFont(false);
-        _bold = FindFont(true) ?? _regular;
+        _regular = paths.Regular;
+        _bold = paths.Bold ?? _regular;
         foreach (var r in BaseRanges) for (int c = r.From; c <= r.To; c++) _codepoints.Add(c);
         _cpArray = _codepoints.Order().ToArray();
     }
@@ -27,11 +30,12 @@ internal sealed class Fonts : IDisposable
     public string? RegularPath => _regular;
     public bool NeedsRefresh => _stale;
 
+    // Latin-1 and the signs the texts use; anything else is added the first time it shows.
     private static readonly (int From, int To)[] BaseRanges =
     [
-        (32, 126), (160, 383), (0x391, 0x3C9), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2070, 0x2079),
-        (0x2190, 0x2195), (0x2211, 0x2212), (0x221A, 0x221E), (0x2248, 0x2248), (0x2260, 0x2265), (0x2300, 0x2302),
-        (0x25A0, 0x25A1), (0x25B2, 0x25C0), (0x25CF, 0x25CF), (0x2709, 0x2709), (0x2713, 0x2716), (0x2696, 0x2696),
+        (32, 126), (160, 255), (0x3A3, 0x3A3), (0x3BC, 0x3BC), (0x3C0, 0x3C0), (0x2013, 0x2014), (0x2018, 0x201D),
+        (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC), (0x2211, 0x2212), (0x221E, 0x221E), (0x2264, 0x2265),
+        (0x2302, 0x2302), (0x25B6, 0x25B8), (0x25BE, 0x25BE), (0x2709, 0x2709), (0x2715, 0x2715),
     ];
 
     public static string? FindFont(bool bold)

@@ -43,16 +43,23 @@ internal sealed class WindowHost : IScriptHost, IDisposable
             : null;
     }
 
-    public bool Open(int width = 540, int height = 960)
+    /// <summary>Opens the native window (no app needed yet, so the app can be built meanwhile on another thread).</summary>
+    public static bool InitNative(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        _fonts = new Fonts();
+        return true;
+    }
+
+    /// <summary>Attaches the app to the open window.</summary>
+    public void Attach((string? Regular, string? Bold) fontPaths)
+    {
+        _fonts = new Fonts(fontPaths);
         if (_fonts.RegularPath == null) _app.Log.Warning("No sans-serif TTF found (install fonts-dejavu-core); using the built-in font");
         _renderer = new Renderer(_app, _fonts);
         _winW = Raylib.GetScreenWidth(); _winH = Raylib.GetScreenHeight();
@@ -61,7 +68,6 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _app.Ui.GetClipboard = () => Raylib.GetClipboardText_() ?? "";
         _app.Ui.SetClipboard = s => Raylib.SetClipboardText(s);
         _lastFrame = _clock.Elapsed.TotalSeconds;
-        return true;
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose() || _app.QuitRequested;

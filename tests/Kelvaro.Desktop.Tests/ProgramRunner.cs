@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Kelvaro.Desktop.Tests;
+
+/// <summary>Starts the real program (the built Kelvaro.Desktop.dll) as a child process.</summary>
+internal static class ProgramRunner
+{
+    public static string DesktopDll
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory; // tests/Kelvaro.Desktop.Tests/bin/<cfg>/net10.0/
+            var dir = new DirectoryInfo(here);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Kelvaro.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("repository root not found");
+            var cfg = new DirectoryInfo(here).Parent!.Parent!.Name;
+            var dll = Path.Combine(dir.FullName, "src", "Kelvaro.Desktop", "bin", cfg, "net10.0", "Kelvaro.Desktop.dll");
+            return File.Exists(dll) ? dll : Path.Combine(here, "Kelvaro.Desktop.dll");
+        }
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public sealed record Result(int Code, string Stdout, string Stderr, TimeSpan Elapsed);
+
+    public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (withDisplay && !HasDisplay)
+        {
+            // Outside the test script: get a virtual display of our own.
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+        psi.Environment["KELVARO_FONT"] = "";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        if (stdin != null) p.StandardInput.Write(stdin);
+        p.StandardInput.Close();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("program did not finish"); }
+        return new Result(p.ExitCode, outTask.Result, errTask.Result, sw.Elapsed);
+    }
+}

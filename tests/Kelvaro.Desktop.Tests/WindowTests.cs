@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Kelvaro.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-win-").FullName;
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private string[] Args(params string[] extra) => ["--settings", _dir, "--language", "nl", "--culture", "nl-NL", .. extra];
+
+    [Fact]
+    public void The_real_window_draws_the_menu_and_a_screenshot_shows_it()
+    {
+        var png = Path.Combine(_dir, "menu.png");
+        var script = $"screen\ntap PanelDamwandButton\ntick 2\nscreenshot {png}\nread TextVersie\n";
+        var r = ProgramRunner.Run(Args("--app-version", "3.2.1", "--script", "-"), script);
+        Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        Assert.Equal(["{\"screen\":\"Scene_Menu\"}", "{\"name\":\"TextVersie\",\"text\":\"Kelvaro v3.2.1\"}"],
+            r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(540, img.Width);
+            Assert.Equal(960, img.Height);
+            // The dark header, the light list background and the blue group title, at their places.
+            var header = Raylib.GetImageColor(img, 270, 8);
+            var title = Raylib.GetImageColor(img, 400, 175);
+            Assert.True(header.R < 60 && header.G < 60, $"header {header.R},{header.G},{header.B}");
+            Assert.True(title.B > 130 && title.R < 80, $"title {title.R},{title.G},{title.B}");
+            // Real content: text leaves many distinct colours (anti-aliased glyph edges).
+            var colours = new HashSet<int>();
+            for (int y = 0; y < img.Height; y += 3)
+                for (int x = 0; x < img.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(colours.Count > 80, $"only {colours.Count} colours");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void Without_a_display_window_mode_says_so_and_exits_1()
+    {
+        var r = ProgramRunner.Run(Args(), withDisplay: false);
+        Assert.Equal(1, r.Code);
+        Assert.Contains("No display", r.Stderr);
+        Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Unknown_options_print_usage_and_exit_2_and_script_errors_exit_2()
+    {
+        var r = ProgramRunner.Run(["--frobnicate"], withDisplay: false);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("Usage:", r.Stderr);
+        Assert.Equal("", r.Stdout);
+
+        var s = ProgramRunner.Run(Args("--headless", "--open", "Scene_Menu", "--script", "-"), "screen\nbogus\nscreen\n", withDisplay: false);
+        Assert.Equal(2, s.Code);
+        var lines = s.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("unknown command", lines[1]);
+    }
+
+    [Fact]
+    public void Bench_prints_its_figures()
+    {
+        var r = ProgramRunner.Run(Args("--bench"));
+        Assert.True(r.Code == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(r.Stdout.Trim());
+        foreach (var k in new[] { "first_frame_ms", "frame_ms_median", "frame_ms_p99", "peak_rss_mb" })
+            Assert.True(doc.RootElement.GetProperty(k).GetDouble() > 0, k);
+    }
+}

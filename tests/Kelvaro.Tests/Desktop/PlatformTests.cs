@@ -1,0 +1,105 @@
+using Kelvaro.Desktop;
+using Kelvaro.Desktop.Platform;
+using Kelvaro.Platform;
+
+namespace Kelvaro.Tests.Desktop;
+
+public sealed class PlatformTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-test-").FullName;
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Settings_survive_a_restart_and_are_written_atomically()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(path, log);
+        s.SetInt("DisclaimerAccepted", 1); s.SetFloat("SliderValue", 0.25f); s.SetString("DisclaimerAcceptedDate", "2024-03-05 14:07:09");
+        Assert.False(File.Exists(path)); // nothing before Save
+        s.Save();
+        Assert.False(File.Exists(path + ".tmp"));
+        var again = new FileSettingsStore(path, log);
+        Assert.Equal(1, again.GetInt("DisclaimerAccepted"));
+        Assert.Equal(0.25f, again.GetFloat("SliderValue"));
+        Assert.Equal("2024-03-05 14:07:09", again.GetString("DisclaimerAcceptedDate"));
+        Assert.Equal(7, again.GetInt("Missing", 7));
+        Assert.Equal("Onbekend", again.GetString("Missing", "Onbekend"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("garbage \u0000 {{{")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Theme\": 3}")]
+    [InlineData("{\"Theme\": {\"type\": \"int\", \"value\": \"x\"}}")]
+    public void An_unreadable_file_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, content);
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(path, log);
+        Assert.Equal(0, s.GetInt("Theme"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        s.SetInt("Theme", 1); s.Save();
+        Assert.Equal(1, new FileSettingsStore(path, log).GetInt("Theme"));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/x?a=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("mailto:info@example.org?subject=Kelvaro&body=", true)]
+    [InlineData("geo:52.1,4.3", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf /", false)]
+    [InlineData("https://example.org/\nrm", false)]
+    public void Only_web_mail_and_map_links_reach_the_opener(string url, bool opens)
+    {
+        var log = new MemoryLog();
+        var started = new List<(string, string)>();
+        var opener = new LinkOpener(log, (exe, arg) => { started.Add((exe, arg)); return true; });
+        Assert.Equal(opens, opener.Open(url));
+        Assert.Equal(opens ? 1 : 0, started.Count);
+        if (!opens) Assert.True(log.Has("Link refused"));
+    }
+
+    [Fact]
+    public void Build_settings_rise_from_file_to_environment_to_the_command_line()
+    {
+        var file = Path.Combine(_dir, BuildSettings.FileName);
+        File.WriteAllText(file, "{\"ContactEmail\": \"file@x\", \"WebsiteHost\": \"file.example\", \"ForumHost\": \"file.forum\"}");
+        var env = new System.Collections.Hashtable { ["KELVARO_WebsiteHost"] = "env.example", ["KELVARO_ForumHost"] = "env.forum", ["OTHER"] = "x" };
+        var b = BuildSettings.Load(file, [new("ForumHost", "cli.forum")], new MemoryLog(), env);
+        Assert.Equal("file@x", b.Get("ContactEmail"));
+        Assert.Equal("env.example", b.Get("websitehost"));
+        Assert.Equal("cli.forum", b.Get("ForumHost"));
+        Assert.Null(b.Get("OTHER"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "--set", "NOEQUALS" }, "NAME=VALUE")]
+    [InlineData(new[] { "--culture", "xx-NOPE-1" }, "unknown culture")]
+    [InlineData(new[] { "--now", "yesterday" }, "ISO 8601")]
+    [InlineData(new[] { "--time-zone", "+99:00" }, "offset")]
+    [InlineData(new[] { "--script" }, "FILE")]
+    public void Bad_options_are_refused(string[] args, string fragment)
+    {
+        Assert.Null(Options.Parse(args, out var err));
+        Assert.Contains(fragment, err);
+    }
+
+    [Fact]
+    public void Options_parse()
+    {
+        var o = Options.Parse(["--headless", "--open", "Scene_Menu", "--set", "A=b=c", "--set", "X=", "--now", "2024-03-05T14:07:09Z", "--time-zone", "+01:00"], out _)!;
+        Assert.True(o.Headless);
+        Assert.Equal("Scene_Menu", o.OpenScreen);
+        Assert.Equal([new("A", "b=c"), new("X", "")], o.Set);
+        Assert.Equal(new DateTime(2024, 3, 5, 14, 7, 9, DateTimeKind.Utc), o.Now);
+        Assert.Equal(TimeSpan.FromHours(1), Options.ParseZone("+01:00")!.BaseUtcOffset);
+    }
+}
