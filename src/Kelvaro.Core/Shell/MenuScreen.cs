@@ -187,6 +187,9 @@ public static class MenuScreen
         manager.PanelTextVersie = Ui.Build.Label(foot, "PanelTextVersie", " Kelvaro Free version", Theme.Margin, 40, 640, 120, Theme.Small, Theme.BarText);
         loader.Bind(Ui.Build.Button(foot, "ExitButton", "✕", 840, 35, 200, 130, null, "ExitIcon", Ui.Build.Style.Danger, 64));
 
+        // No-internet panel above the footer, with its connectivity check.
+        Startup.InternetPanel.AddTo(view, Theme.CanvasH - 200, view.Find("MenuScroll"));
+
         // Review panel (asked for at set moments): hidden until then.
         var review = Ui.Build.Panel(view, "ReviewPanel", 90, 560, 900, 640, Theme.Surface, Theme.Radius);
         review.BlocksPointer = true;

@@ -87,9 +87,8 @@ internal static class LayoutPass
             if (o.StretchWidth) { o.X = o.InsetLeft; o.W = Math.Max(0, p.W - o.InsetLeft - o.InsetRight); }
             if (o.StretchHeight) { o.Y = 0; o.H = p.H; }
         }
-        // Widths flow down before the children settle their heights; positions and fitted heights flow up.
-        if (group is VStack { StretchChildren: true } v)
-            foreach (var ch in o.Children) if (ch.ActiveSelf) { ch.X = v.Padding; ch.W = o.W - 2 * v.Padding; }
+        // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
+        group?.Arrange(o);
         foreach (var ch in o.Children) Apply(ch);
         group?.Arrange(o);
         var sv = o.Get<ScrollView>();

@@ -42,12 +42,18 @@ public sealed class UiSystem
     /// <summary>Lays the tree out when something changed since the last pass.</summary>
     public void Layout()
     {
-        if (_laidOutVersion == _app.Version) return;
-        foreach (var r in _app.Roots.ToArray())
+        // A pass can change sizes that an earlier sibling depended on: repeat until nothing moves (twice is typical).
+        for (int pass = 0; pass < 4 && _laidOutVersion != _app.Version; pass++)
         {
-            if (r.Destroyed) continue;
-            if (r.Get<Canvas>() != null) { r.X = 0; r.Y = 0; r.W = Theme.CanvasW; r.H = Theme.CanvasH; }
-            LayoutPass.Apply(r);
+            var before = _app.Version;
+            foreach (var r in _app.Roots.ToArray())
+            {
+                if (r.Destroyed) continue;
+                if (r.Get<Canvas>() != null) { r.X = 0; r.Y = 0; r.W = Theme.CanvasW; r.H = Theme.CanvasH; }
+                LayoutPass.Apply(r);
+            }
+            _laidOutVersion = before;
+            if (_app.Version == before) break;
         }
         _laidOutVersion = _app.Version;
     }

@@ -1,0 +1,287 @@
+using System.Globalization;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Calc;
+
+/// <summary>One beam profile: its operation (the chip's name), its designation ("HEA 200") and tonnes per metre.</summary>
+public sealed record BeamProfile(string Operation, string Designation, float SGewicht);
+
+/// <summary>A beam family: "HEA" gives Scene_HEA, HEAManager, ZendRapportTellerHEA, LanguageHEAScript, ButtonHEAAfm and
+/// the dimension command HEAAfmScene. Everything else is one design.</summary>
+public sealed record BeamFamily(string Key, BeamProfile[] Profiles)
+{
+    public string Screen => "Scene_" + Key;
+    public string ManagerName => Key + "Manager";
+    public string TextsName => "Language" + Key + "Script";
+    public string Title => Key + " Calculator";
+    public string DimensionField => "Button" + Key + "Afm";
+    public string DimensionCommand => Key + "AfmScene";
+
+    public BeamProfile? Find(string operation) => Profiles.FirstOrDefault(p => p.Operation == operation);
+}
+
+/// <summary>The seven beam families, made from the two published tables: HEA, HEB and HEM share their sizes and
+/// operation names (H100 … H1000); IPE, INP, UNP and UPE share a size list in which not every family has every size.</summary>
+public static class BeamFamilies
+{
+    /// <summary>Size, then t/m of HEA, HEB and HEM.</summary>
+    private static readonly (int Size, float Hea, float Heb, float Hem)[] HeTable =
+    [
+        (100, 0.0171f, 0.0208f, 0.0426f),
+        (120, 0.0203f, 0.0273f, 0.0531f),
+        (140, 0.0252f, 0.0344f, 0.0645f),
+        (160, 0.031f, 0.0435f, 0.0778f),
+        (180, 0.0362f, 0.0522f, 0.0906f),
+        (200, 0.0432f, 0.0625f, 0.105f),
+        (220, 0.0515f, 0.0729f, 0.1193f),
+        (240, 0.0615f, 0.0848f, 0.16f),
+        (260, 0.0695f, 0.0948f, 0.1753f),
+        (280, 0.0779f, 0.105f, 0.1927f),
+        (300, 0.09f, 0.1193f, 0.2426f),
+        (320, 0.0995f, 0.1295f, 0.2497f),
+        (340, 0.1071f, 0.1366f, 0.2528f),
+        (360, 0.1142f, 0.1448f, 0.2548f),
+        (400, 0.1274f, 0.158f, 0.2609f),
+        (450, 0.1427f, 0.1743f, 0.2681f),
+        (500, 0.158f, 0.1906f, 0.2752f),
+        (550, 0.1692f, 0.2028f, 0.2834f),
+        (600, 0.1814f, 0.2161f, 0.2905f),
+        (650, 0.1937f, 0.2293f, 0.2986f),
+        (700, 0.2079f, 0.2456f, 0.3068f),
+        (800, 0.2283f, 0.267f, 0.3231f),
+        (900, 0.2569f, 0.2966f, 0.3394f),
+        (1000, 0.2772f, 0.32f, 0.3557f),
+    ];
+
+    /// <summary>Size, then t/m of INP, IPE, UNP and UPE; null where the family has no such size.</summary>
+    private static readonly (int Size, float? Inp, float? Ipe, float? Unp, float? Upe)[] ITable =
+    [
+        (80, 0.00606f, 0.00611f, 0.00882f, 0.00905f),
+        (100, 0.0085f, 0.00826f, 0.0108f, 0.0111f),
+        (120, 0.0113f, 0.0106f, 0.0136f, 0.0135f),
+        (140, 0.0146f, 0.0131f, 0.0163f, 0.016f),
+        (160, 0.0182f, 0.0161f, 0.0192f, 0.019f),
+        (180, 0.0223f, 0.0192f, 0.0224f, 0.022f),
+        (200, 0.0267f, 0.0228f, 0.0257f, 0.0253f),
+        (220, 0.0316f, 0.0267f, 0.03f, 0.0294f),
+        (240, 0.0369f, 0.0313f, 0.0338f, 0.034f),
+        (260, 0.0427f, null, 0.0386f, null),
+        (270, null, 0.0368f, null, 0.0395f),
+        (280, 0.0488f, null, 0.0427f, null),
+        (300, 0.0552f, 0.043f, 0.047f, 0.0453f),
+        (320, 0.0622f, null, 0.0606f, null),
+        (330, null, 0.0501f, null, 0.0542f),
+        (340, 0.0693f, null, null, null),
+        (350, null, null, 0.0618f, null),
+        (360, 0.0776f, 0.0582f, null, 0.0623f),
+        (380, 0.0856f, null, 0.0643f, null),
+        (400, 0.0942f, 0.0676f, 0.0732f, 0.0735f),
+        (450, null, 0.0791f, null, null),
+        (500, null, 0.0924f, null, null),
+        (550, null, 0.108f, null, null),
+        (600, null, 0.125f, null, null),
+    ];
+
+    private static BeamFamily He(string key, Func<(int Size, float Hea, float Heb, float Hem), float> column) =>
+        new(key, HeTable.Select(r => new BeamProfile("H" + r.Size, key + " " + r.Size, column(r))).ToArray());
+
+    private static BeamFamily I(string key, string operationPrefix, Func<(int, float?, float?, float?, float?), float?> column) =>
+        new(key, ITable.Where(r => column(r) != null)
+            .Select(r => new BeamProfile(operationPrefix + r.Size, key + " " + r.Size, column(r)!.Value)).ToArray());
+
+    public static readonly BeamFamily HEA = He("HEA", r => r.Hea);
+    public static readonly BeamFamily HEB = He("HEB", r => r.Heb);
+    public static readonly BeamFamily HEM = He("HEM", r => r.Hem);
+    public static readonly BeamFamily IPE = I("IPE", "IPE", r => r.Item3);
+    public static readonly BeamFamily INP = I("INP", "INP", r => r.Item2);
+    public static readonly BeamFamily UNP = I("UNP", "U", r => r.Item4);
+    public static readonly BeamFamily UPE = I("UPE", "UPE", r => r.Item5);
+
+    public static readonly IReadOnlyList<BeamFamily> All = [HEA, HEB, HEM, IPE, INP, UNP, UPE];
+}
+
+/// <summary>
+/// The beam calculator (HEA, HEB, HEM, IPE, INP, UNP, UPE): one class that answers to its family's name. Pieces and a
+/// length give the total length and the weight in tonnes and kilograms; the report has four text columns.
+/// <c>Meters</c> follows the system's own number format, every other figure "nl-NL".
+/// </summary>
+public sealed class BeamManager : Component, ITextReportHost
+{
+    public BeamFamily Family { get; }
+
+    public InputField? AantalInput;
+    public InputField? LengteInput;
+    public Label? Meters;
+    public Label? Gewicht;
+    public Label? Soort;
+    public Label? Lijst;
+    public Label? KiloGewicht;
+    public Label? Lijst1;
+    public Label? Lijst2;
+    public Label? Lijst3;
+    public Label? optelText;
+    public Label? optelKiloText;
+    public Label? TotaalAantalText;
+
+    public float Aantal;
+    public float Lengte;
+    /// <summary>Tonnes per metre of the chosen profile; 0 until one is chosen.</summary>
+    public float SGewicht;
+    /// <summary>Report total (t), current line (t), report total (kg), current line (kg).</summary>
+    public float Temp1, Temp, Temp2, Temp3;
+    /// <summary>Pieces of the current line and the report total of pieces.</summary>
+    public float Temp7, Temp8;
+
+    public BeamManager(BeamFamily family) { Family = family; }
+
+    public override string ComponentName => Family.ManagerName;
+
+    private CultureInfo Culture => App.System.Culture;
+
+    public bool Invoke(string operation)
+    {
+        var p = Family.Find(operation);
+        if (p == null) return false;
+        Choose(p);
+        return true;
+    }
+
+    public void Choose(BeamProfile p)
+    {
+        SGewicht = p.SGewicht;
+        if (Soort != null) Soort.Text = p.Designation;
+    }
+
+    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
+    public void AantalTyping(string text) => Entry.ReadQuantity(text, Culture, out Aantal);
+    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
+    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
+    public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
+    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
+    public void Min05() => Entry.Min05(ref Aantal, AantalInput, Culture);
+
+    public override void Tick()
+    {
+        float length = Aantal * Lengte;
+        Temp = length * SGewicht;
+        Temp3 = Temp * 1000f;
+        Temp7 = Aantal;
+        Set(KiloGewicht, "(" + Fmt.N(Temp3, 2) + "\t kilo)");
+        Set(optelText, TextReport.TotalTon(Temp1));
+        Set(optelKiloText, TextReport.TotalKilo(Temp2));
+        Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
+
+        // The values read here feed the next tick.
+        bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
+        Set(Meters, aRead ? Fmt.G(length, Culture) + "  m¹" : "0  m¹");
+        bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
+        Set(Gewicht, Entry.Figure(lRead, Temp, 3, "  ton", "0  ton"));
+
+        BackRule.Check(App);
+    }
+
+    public bool CanSend => Aantal > 0;
+
+    public void uitkText()
+    {
+        if (!(Aantal > 0)) return;
+        Temp1 += Temp;
+        Temp2 += Temp3;
+        Temp8 += Temp7;
+        TextReport.Append(Lijst, Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"));
+        TextReport.Append(Lijst1, (Soort?.Text ?? "") + " \n");
+        TextReport.Append(Lijst2, Fmt.GNl(Lengte) + " m\n");
+        TextReport.Append(Lijst3, (Gewicht?.Text ?? "") + "\n");
+        App.Log.Info(Lijst?.Text ?? "");
+    }
+
+    public void ClearReport()
+    {
+        TextReport.Clear(Lijst, Lijst1, Lijst2, Lijst3);
+        Temp1 = Temp2 = Temp8 = 0;
+    }
+
+    private static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+}
+
+/// <summary>The seven beam calculator screens on the shared calculator layout.</summary>
+[ScreenProvider]
+public static class BeamScreens
+{
+    public static void Register(App app)
+    {
+        foreach (var f in BeamFamilies.All) app.Register(f.Screen, a => Build(a, f));
+    }
+
+    /// <summary>Texts of every family but the title and the dimension button: field, Dutch, English.</summary>
+    internal static readonly (string Field, string? Nl, string? En)[] Texts =
+    [
+        ("Gewicht", "Gewicht", "Weight"),
+        ("Aantal", "Aantal", "Quantity"),
+        ("Lengte", "Lengte(m)", "Length(m)"),
+        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
+        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
+        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
+        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
+        ("SelectSoort", "« Selecteer type »", "« Select type »"),
+        ("RapportTitel", "Rapport totalen", "Report totals"),
+        ("RapportAantal", "Aantal", "Quantity"),
+        ("RapportType", "Type", "Type"),
+        ("RapportLengte", "Lengte", "Length"),
+        ("RapportGewicht", "Gewicht", "Weight"),
+        ("RapportTotaal", "Totaal", "Total"),
+        ("RapportTotaalAantal", "Aantal", "Quantity"),
+        ("RapportTotaalGewicht", "Gewicht", "Weight"),
+        ("RapportTerugButton", "Terug", "Back"),
+        // The caption of the total length, which the family texts leave to the layout.
+        ("TotaleLengte", "Totale lengte", "Total length"),
+    ];
+
+    public static BeamManager Build(App app, BeamFamily f)
+    {
+        var s = CalcLayout.Create(app, f.ManagerName, f.Title);
+        var c = s.Host.Add(new BeamManager(f));
+        var counter = s.Host.Add(new ZendRapportTeller(f.Key, "man", c));
+        var texts = s.Host.Add(new TextComponent(f.TextsName));
+
+        s.DimensionButton(f.DimensionCommand, f.DimensionField, f.Key + " Afmetingen");
+        s.Caption("SelectSoort", "« Selecteer type »");
+        var grid = s.ChipGrid();
+        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
+
+        var input = s.Card("Invoer");
+        c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
+            c.Plus1, c.Min1, c.Plus05, c.Min05);
+        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
+        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
+        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
+
+        var result = s.Card("Resultaat");
+        c.Soort = s.Designation(result, "Soort", "");
+        c.Meters = s.ResultRow(result, "TotaleLengte", "Totale lengte", null, null, "Meters", "0  m¹");
+        c.Gewicht = s.ResultRow(result, "Gewicht", "Gewicht", null, null, "Gewicht", "0,000  ton");
+        c.KiloGewicht = Ui.Build.Label(result, "KiloGewicht", "(0,00\t kilo)", 0, 0, CalcLayout.CardInner, 56, Theme.Body,
+            Theme.TextMuted, HAlign.Right);
+        c.KiloGewicht.Wrap = false;
+
+        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
+        bar.Send.AddListener(c.uitkText);
+        bar.Send.AddListener(counter.Teller);
+        counter.zendRapportTeller = bar.Count;
+
+        var cols = s.ReportTable(
+            new CalcLayout.Column("RapportAantal", "Aantal", "Lijst", 0.9f),
+            new CalcLayout.Column("RapportType", "Type", "Lijst1", 1.2f),
+            new CalcLayout.Column("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
+            new CalcLayout.Column("RapportGewicht", "Gewicht", "Lijst3", 1.3f, HAlign.Right));
+        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3) = (cols[0], cols[1], cols[2], cols[3]);
+        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
+        c.TotaalAantalText = s.TotalRow(totals, "RapportTotaalAantal", "Aantal", "TotaalAantalText").Value;
+        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
+        s.ReportButtons(counter.Reset, "RapportTerugButton", "Terug");
+
+        s.Bind(texts, [("Titel", f.Title, f.Title), .. Texts, (f.DimensionField, null, f.Key + " Dimensions")]);
+        s.Finish();
+        return c;
+    }
+}

@@ -1,0 +1,339 @@
+using System.Globalization;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Calc;
+
+/// <summary>
+/// What tells the two flat-material calculators apart: steel road plates (thickness in mm, 8 kg per m² per mm, an
+/// area total, row texts in nl-NL) and azobé mats (thickness in cm, 1200 kg/m³, row texts in the system's format).
+/// </summary>
+public sealed record PlateKind(string Key, string Screen, string Manager, string Totals, string Texts, bool RoadPlates)
+{
+    public static readonly PlateKind Rijplaten = new("Rijplaten", "Scene_RijplatenGewichten", "RijplatenManager",
+        "ZendRapportTellerRijplaten", "LanguageRijplatenScript", RoadPlates: true);
+    public static readonly PlateKind Schotten = new("Schotten", "Scene_SchottenGewichten", "SchottenManager",
+        "ZendRapportTellerSchotten", "LanguageSchottenScript", RoadPlates: false);
+
+    public string ThicknessUnit => RoadPlates ? " mm" : " cm";
+}
+
+/// <summary>Row record of a road-plate report row.</summary>
+public sealed class ZendRapportTellerRijplatenGegevens : RowRecord
+{
+    public float aantal, lengte, breedte, dikte, gewicht, oppervlak;
+
+    public float KrijgAantal() => aantal;
+    public void SchrijfAantal(float aantal) => this.aantal = aantal;
+    public float KrijgLengte() => lengte;
+    public void SchrijfLengte(float lengte) => this.lengte = lengte;
+    public float KrijgBreedte() => breedte;
+    public void SchrijfBreedte(float breedte) => this.breedte = breedte;
+    public float KrijgDikte() => dikte;
+    public void SchrijfDikte(float dikte) => this.dikte = dikte;
+    public float KrijgGewicht() => gewicht;
+    public void SchrijfGewicht(float gewicht) => this.gewicht = gewicht;
+    public float KrijgOppervlak() => oppervlak;
+    public void SchrijfOppervlak(float oppervlak) => this.oppervlak = oppervlak;
+}
+
+/// <summary>Row record of a mat report row.</summary>
+public sealed class ZendRapportTellerSchottenGegevens : RowRecord
+{
+    public float aantal, lengte, breedte, dikte, gewicht;
+
+    public float KrijgAantal() => aantal;
+    public void SchrijfAantal(float aantal) => this.aantal = aantal;
+    public float KrijgLengte() => lengte;
+    public void SchrijfLengte(float lengte) => this.lengte = lengte;
+    public float KrijgBreedte() => breedte;
+    public void SchrijfBreedte(float breedte) => this.breedte = breedte;
+    public float KrijgDikte() => dikte;
+    public void SchrijfDikte(float dikte) => this.dikte = dikte;
+    public float KrijgGewicht() => gewicht;
+    public void SchrijfGewicht(float gewicht) => this.gewicht = gewicht;
+}
+
+/// <summary>
+/// Controller of the road-plate and mat screens (answers to "RijplatenManager" or "SchottenManager"): four entries,
+/// the weight of the current line on every tick, and the send that makes one report row.
+/// </summary>
+public sealed class PlateManager : Component
+{
+    public InputField? LengteInput, BreedteInput, DikteInput, AantalInput;
+    public Label? TextGewicht, TextGewichtTon;
+    public GameObject? Prefab, Panel;
+    public Label? TextTeller;
+
+    public float Aantal, Lengte, Breedte, Dikte, Gewicht;
+    /// <summary>Road plates only: area of the current line in m².</summary>
+    public float Oppervlak;
+
+    public PlateManager(PlateKind kind) { Kind = kind; }
+
+    public PlateKind Kind { get; }
+    public override string ComponentName => Kind.Manager;
+
+    private CultureInfo Culture => App.System.Culture;
+
+    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
+    public void BreedteInfo() => Entry.Decimal(BreedteInput, out Breedte);
+    public void DikteInfo() => Entry.Decimal(DikteInput, out Dikte);
+    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
+    /// <summary>While the quantity is being typed, the copy follows the text (the trim waits for the end of the edit).</summary>
+    public void AantalTyping(string text) => Entry.ReadQuantity(text, Culture, out Aantal);
+    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
+    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
+
+    public override void Tick()
+    {
+        if (Kind.RoadPlates)
+        {
+            // 8 kg per m² for every mm of thickness.
+            Oppervlak = Aantal * Lengte * Breedte;
+            Gewicht = Oppervlak * Dikte * 8f;
+        }
+        else
+        {
+            // Thickness in cm / 100 gives metres; azobé weighs 1200 kg/m³.
+            Gewicht = Aantal * Lengte * Breedte * Dikte * 1200f / 100f;
+        }
+        if (TextGewicht != null) TextGewicht.Text = "(" + Fmt.N(Gewicht, 2) + "\t kilo)";
+        if (TextGewichtTon != null) TextGewichtTon.Text = Fmt.N(Gewicht / 1000f, 3) + "\t ton";
+        BackRule.Check(App);
+    }
+
+    /// <summary>Send to report: one row when length, width, quantity and thickness are all set; the weight (and
+    /// area) are those of the last tick.</summary>
+    public void uitkText()
+    {
+        if (Lengte == 0 || Breedte == 0 || Aantal == 0 || Dikte == 0) return;
+        var pieces = Fmt.G(Aantal, Culture) + (App.System.IsDutch() ? " st" : " pcs");
+        var weight = Fmt.N(Gewicht / 1000f, 2) + " T";
+        // Road-plate rows write their sizes in nl-NL; mat rows in the system's own format.
+        Func<float, string> size = Kind.RoadPlates ? v => Fmt.GNl(v) : v => Fmt.G(v, Culture);
+        (string, string)[] labels =
+        [
+            ("TextLengte", size(Lengte) + " m"),
+            ("TextBreedte", size(Breedte) + " m"),
+            ("TextDikte", size(Dikte) + Kind.ThicknessUnit),
+            ("TextGewicht", weight),
+            ("TextAantal", pieces),
+        ];
+        if (Kind.RoadPlates)
+        {
+            float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht, o = Oppervlak;
+            var row = RowReport.MakeRow<ZendRapportTellerRijplatenGegevens>(App, Prefab, Panel, TextTeller, r =>
+            {
+                r.aantal = a; r.lengte = l; r.breedte = b; r.dikte = d; r.gewicht = g; r.oppervlak = o;
+            }, labels);
+            if (row != null) App.Log.Info("Oppervlak: " + Fmt.GNl(o));
+        }
+        else
+        {
+            float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht;
+            RowReport.MakeRow<ZendRapportTellerSchottenGegevens>(App, Prefab, Panel, TextTeller, r =>
+            {
+                r.aantal = a; r.lengte = l; r.breedte = b; r.dikte = d; r.gewicht = g;
+            }, labels);
+        }
+    }
+}
+
+/// <summary>
+/// Report totals of the road-plate and mat screens (answers to "ZendRapportTellerRijplaten" or
+/// "ZendRapportTellerSchotten"): summed from the rows on every tick.
+/// </summary>
+public sealed class PlateTotals : RowReportTotals
+{
+    public Label? TextOptel, TextOptelTon, TextAantal;
+    /// <summary>Road plates only.</summary>
+    public Label? TextOppervlak;
+
+    private float _loggedArea = float.NaN;
+    private int _loggedRows = -1;
+
+    public PlateTotals(PlateKind kind) { Kind = kind; }
+
+    public PlateKind Kind { get; }
+    public override string ComponentName => Kind.Totals;
+
+    public override void UpdateTotalen()
+    {
+        float gewicht = 0, aantal = 0, oppervlak = 0;
+        var pieces = App.System.IsDutch() ? "\t st" : "\t pcs";
+        if (Kind.RoadPlates)
+        {
+            var running = new List<float>();
+            foreach (var r in Rows<ZendRapportTellerRijplatenGegevens>())
+            {
+                aantal += r.aantal;
+                gewicht += r.gewicht;
+                oppervlak += r.oppervlak;
+                running.Add(oppervlak);
+            }
+            LogArea(running, oppervlak);
+            if (TextOppervlak != null) TextOppervlak.Text = Fmt.GNl(oppervlak) + "\t m²";
+            if (TextAantal != null) TextAantal.Text = Fmt.G(aantal, App.System.Culture) + pieces;
+        }
+        else
+        {
+            foreach (var r in Rows<ZendRapportTellerSchottenGegevens>())
+            {
+                gewicht += r.gewicht;
+                aantal += r.aantal;
+            }
+            if (TextAantal != null) TextAantal.Text = Fmt.N(aantal, 2) + pieces;
+        }
+        if (TextOptelTon != null) TextOptelTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
+        if (TextOptel != null) TextOptel.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
+    }
+
+    // The running area after each row goes to the debug log, but only on a tick where the rows changed: written
+    // on every tick it would add sixty lines a second per row to the log file.
+    private void LogArea(List<float> running, float total)
+    {
+        if (running.Count == _loggedRows && total.Equals(_loggedArea)) return;
+        _loggedRows = running.Count;
+        _loggedArea = total;
+        foreach (var a in running) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(a));
+    }
+}
+
+/// <summary>The road-plate and mat screens.</summary>
+[ScreenProvider]
+public static class PlateScreens
+{
+    public static void Register(App app)
+    {
+        app.Register(PlateKind.Rijplaten.Screen, a => Build(a, PlateKind.Rijplaten));
+        app.Register(PlateKind.Schotten.Screen, a => Build(a, PlateKind.Schotten));
+    }
+
+    public const string OmschrijvingNl = "- Reken ca. 10 tot 20 kg/m erbij als de schotten nat zijn\n" +
+        "- Gewichten zijn inclusief het ijzerwerk (pennen, moeren, ringen en dergelijke)\n" +
+        "- Schotten zijn zónder stalen ombouw";
+    public const string OmschrijvingEn = "- Add approx. 10 to 20 kg/m when the mats are wet\n" +
+        "- Weights include ironwork (pins, nuts, washers, etc.)\n" +
+        "- Mats are without steel conversion";
+
+    /// <summary>Texts of <c>LanguageRijplatenScript</c>: field, Dutch, English.</summary>
+    public static readonly (string Field, string? Nl, string? En)[] RijplatenTexts =
+    [
+        ("Titel", "Stalen rijplaten", "Steel road plates"),
+        ("GewichtText", "Gewicht", "Weight"),
+        ("LengteInMText", "Lengte in m", "Length in m"),
+        ("BreedteInMText", "Breedte in m", "Width in m"),
+        ("DikteInCMText", "Dikte in mm", "Thickness in mm"),
+        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
+        ("VoerBreedteIn", "Voer breedte in...", "Enter width..."),
+        ("VoerDikteIn", "Voer dikte in...", "Enter thickness..."),
+        ("AantalText", "Aantal", "Quantity"),
+        ("VoerAantalIn", "Voer aantal in...", "Enter Quantity..."),
+        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
+        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
+        ("RapportTitel", "Rapport totalen", "Report totals"),
+        ("RapportAantal", "Aantal", "Quantity"),
+        ("RapportLengte", "Lengte", "Length"),
+        ("RapportBreedte", "Breedte", "Width"),
+        ("RapportDikte", "Dikte", "Thickness"),
+        ("RapportGewicht", "Gewicht", "Weight"),
+        ("RapportTotaalText", "Totaal", "Total"),
+        ("RapportTotaalAantalText", "Aantal", "Quantity"),
+        ("RapportTotaalm2Text", "Vierkante meters", "Square meters"),
+        ("RapportTotaalGewichtText", "Gewicht", "Weight"),
+        ("RapportTerugButton", "Terug", "Back"),
+    ];
+
+    /// <summary>Texts of <c>LanguageSchottenScript</c>: field, Dutch, English.</summary>
+    public static readonly (string Field, string? Nl, string? En)[] SchottenTexts =
+    [
+        ("Titel", "Azobé schotten", "Azobé mats"),
+        ("LengteInMText", "Lengte in m", "Length in m"),
+        ("BreedteInMText", "Breedte in m", "Width in m"),
+        ("DikteInCMText", "Dikte in cm", "Thickness in cm"),
+        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
+        ("VoerBreedteIn", "Voer breedte in...", "Enter width..."),
+        ("VoerDikteIn", "Voer dikte in...", "Enter thickness..."),
+        ("AantalText", "Aantal", "Quantity"),
+        ("VoerAantalIn", "Voer aantal in...", "Enter Quantity..."),
+        ("Omschrijving", OmschrijvingNl, OmschrijvingEn),
+        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
+        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
+        ("RapportTitel", "Rapport totalen", "Report totals"),
+        ("RapportAantal", "Aantal", "Quantity"),
+        ("RapportLengte", "Lengte", "Length"),
+        ("RapportBreedte", "Breedte", "Width"),
+        ("RapportDikte", "Dikte", "Thickness"),
+        ("RapportGewicht", "Gewicht", "Weight"),
+        ("RapportTotaalText", "Totaal", "Total"),
+        ("RapportTotaalAantalText", "Aantal", "Quantity"),
+        ("RapportTotaalGewichtText", "Gewicht", "Weight"),
+        ("RapportTerugButton", "Terug", "Back"),
+    ];
+
+    public static PlateManager Build(App app, PlateKind kind)
+    {
+        var table = kind.RoadPlates ? RijplatenTexts : SchottenTexts;
+        string Layout(string field) => table.First(t => t.Field == field).Nl!;
+
+        var s = CalcLayout.Create(app, kind.Manager, Layout("Titel"), reportTitle: Layout("RapportTitel"));
+        // No dimension button here: the title keeps the bar's middle.
+        s.Title.GameObject.W = Theme.CanvasW - 2 * 180;
+        var c = s.Host.Add(new PlateManager(kind));
+        var totals = s.Host.Add(new PlateTotals(kind));
+        var texts = s.Host.Add(new TextComponent(kind.Texts));
+
+        var input = s.Card("Invoer");
+        c.LengteInput = s.Entry(input, "LengteInput", "LengteInMText", Layout("LengteInMText"), "VoerLengteIn", Layout("VoerLengteIn"));
+        c.BreedteInput = s.Entry(input, "BreedteInput", "BreedteInMText", Layout("BreedteInMText"), "VoerBreedteIn", Layout("VoerBreedteIn"));
+        c.DikteInput = s.Entry(input, "DikteInput", "DikteInCMText", Layout("DikteInCMText"), "VoerDikteIn", Layout("VoerDikteIn"));
+        c.AantalInput = s.Quantity(input, "AantalInput", "AantalText", Layout("AantalText"), "VoerAantalIn", Layout("VoerAantalIn"), c.Plus1, c.Min1);
+        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
+        Entry.BindDecimal(c.BreedteInput, c.BreedteInfo);
+        Entry.BindDecimal(c.DikteInput, c.DikteInfo);
+        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
+
+        if (!kind.RoadPlates)
+        {
+            var note = s.Card("Opmerkingen");
+            var om = Kelvaro.Ui.Build.Label(note, "Omschrijving", OmschrijvingNl, 0, 0, CalcLayout.CardInner, 170, Theme.Small, Theme.TextMuted, valign: VAlign.Top);
+            om.Wrap = true;
+            s.Captions["Omschrijving"] = om;
+        }
+
+        var result = s.Card("Resultaat");
+        // The mats' text component has no weight caption: it is a layout text there.
+        var weightCaption = kind.RoadPlates ? "GewichtText" : "GewichtCaption";
+        c.TextGewichtTon = s.ResultRow(result, weightCaption, app.System.IsDutch() || kind.RoadPlates ? "Gewicht" : "Weight",
+            null, null, "TextGewichtTon", "0,000\t ton");
+        c.TextGewicht = Kelvaro.Ui.Build.Label(result, "TextGewicht", "(0,00\t kilo)", 0, 0, CalcLayout.CardInner, 56, Theme.Body, Theme.TextMuted, HAlign.Right);
+        c.TextGewicht.Wrap = false;
+
+        var bar = s.ActionBar("ZendNaarRapportButton", Layout("ZendNaarRapportButton"), "ZieRapportButton", Layout("ZieRapportButton"),
+            countName: "TextTeller");
+        bar.Send.AddListener(c.uitkText);
+        c.TextTeller = totals.TextTeller = bar.Count;
+
+        RowRecord record = kind.RoadPlates ? new ZendRapportTellerRijplatenGegevens() : new ZendRapportTellerSchottenGegevens();
+        var (panel, prefab) = s.RowList(record, totals.DeleteRegel,
+            new RowReportLayout.RowColumn("RapportLengte", Layout("RapportLengte"), "TextLengte", 1f, HAlign.Right),
+            new RowReportLayout.RowColumn("RapportBreedte", Layout("RapportBreedte"), "TextBreedte", 1f, HAlign.Right),
+            new RowReportLayout.RowColumn("RapportDikte", Layout("RapportDikte"), "TextDikte", 1f, HAlign.Right),
+            new RowReportLayout.RowColumn("RapportGewicht", Layout("RapportGewicht"), "TextGewicht", 1.1f, HAlign.Right),
+            new RowReportLayout.RowColumn("RapportAantal", Layout("RapportAantal"), "TextAantal", 1f, HAlign.Right));
+        c.Panel = totals.PanelGegevens = panel;
+        c.Prefab = prefab;
+
+        var tot = s.ReportCard("Totalen", "RapportTotaalText", Layout("RapportTotaalText"));
+        totals.TextAantal = s.TotalRow(tot, "RapportTotaalAantalText", Layout("RapportTotaalAantalText"), "TextAantal").Value;
+        if (kind.RoadPlates)
+            totals.TextOppervlak = s.TotalRow(tot, "RapportTotaalm2Text", Layout("RapportTotaalm2Text"), "TextOppervlak").Value;
+        (totals.TextOptelTon, totals.TextOptel) = s.TotalRow(tot, "RapportTotaalGewichtText", Layout("RapportTotaalGewichtText"), "TextOptelTon", "TextOptel");
+        s.ReportButtons(() => totals.Reset(panel), "RapportTerugButton", Layout("RapportTerugButton"));
+
+        s.Bind(texts, table);
+        s.Finish();
+        s.FinishRows();
+        return c;
+    }
+}

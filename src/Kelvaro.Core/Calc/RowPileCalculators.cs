@@ -1,0 +1,567 @@
+using System.Globalization;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Calc;
+
+/// <summary>One profile of a row-report sheet-pile family: kg per metre of pile length and metres of wall, per unit of
+/// quantity (ESZ and ESC-HRZ: per double pile).</summary>
+public sealed record RowProfile(string Operation, string Naam, float SGewicht, float Breedte);
+
+/// <summary>What tells the row-report sheet-pile calculators apart; the rest is one design.</summary>
+/// <param name="Key">"ESZ" gives Scene_ESZCalculator, ESZManager, ZendRapportTellerESZ(Gegevens), LanguageESZCalcScript,
+/// ButtonESZAfm and the dimension command ESZAfmScene.</param>
+/// <param name="DoubleSingle">Double and single piles in two entries (a single pile is half a double one), or one
+/// quantity with half steps and a single-row send.</param>
+/// <param name="DimensionNl">Dutch caption of the dimension button; null keeps the layout text.</param>
+public sealed record RowPileFamily(string Key, string Title, bool DoubleSingle, string? DimensionNl, string DimensionEn,
+    string DimensionLayout, RowProfile[] Profiles)
+{
+    public string Screen => "Scene_" + Key + "Calculator";
+    public string ManagerName => Key + "Manager";
+    public string TextsName => "Language" + Key + "CalcScript";
+    public string DimensionField => "Button" + Key + "Afm";
+    public string DimensionCommand => Catalogue.AfmCommand(Key);
+
+    public RowProfile? Find(string operation) => Profiles.FirstOrDefault(p => p.Operation == operation);
+}
+
+/// <summary>The three row-report sheet-pile families and their profile tables (values as published).</summary>
+public static class RowPileFamilies
+{
+    public static readonly RowPileFamily ESZ = new("ESZ", "ESZ Calculator", DoubleSingle: true, "ESZ Afmetingen", "ESZ Dimensions", "ESZ Afmetingen",
+    [
+        new("ESZ17630", "ESZ17 630", 139.6f, 1.26f),
+        new("ESZ17700", "ESZ17 700", 148f, 1.4f),
+        new("ESZ18630", "ESZ18 630", 152f, 1.26f),
+        new("ESZ18700", "ESZ18 700", 154.8f, 1.4f),
+        new("ESZ19630", "ESZ19 630", 164.4f, 1.26f),
+        new("ESZ19700", "ESZ19 700", 161.6f, 1.4f),
+        new("ESZ197001010", "ESZ19 700 10/10", 168.4f, 1.4f),
+        new("ESZ20630", "ESZ20 630", 170.8f, 1.26f),
+        new("ESZ20700", "ESZ20 700", 175.2f, 1.4f),
+        new("ESZ23700", "ESZ23 700", 173.2f, 1.4f),
+        new("ESZ24700", "ESZ24 700", 179f, 1.4f),
+        new("ESZ25700", "ESZ25 700", 186.2f, 1.4f),
+        new("ESZ26700", "ESZ26 700", 193.4f, 1.4f),
+        new("ESZ27700", "ESZ27 700", 200.6f, 1.4f),
+        new("ESZ28700", "ESZ28 700", 207.8f, 1.4f),
+        new("ESZ29700", "ESZ29 700", 222.2f, 1.4f),
+        new("ESZ36700", "ESZ36 700", 232.4f, 1.4f),
+        new("ESZ37700", "ESZ37 700", 240.4f, 1.4f),
+        new("ESZ38700", "ESZ38 700", 248.4f, 1.4f),
+        new("ESZ39700", "ESZ39 700", 256.4f, 1.4f),
+        new("ESZ40700", "ESZ40 700", 264.4f, 1.4f),
+    ]);
+
+    public static readonly RowPileFamily ESCHRZ = new("ESCHRZ", "ESC-HRZ Calculator", DoubleSingle: true, "ESC-HRZ Afmetingen", "ESC-HRZ Dimensions", "ESC-HRZ Afmetingen",
+    [
+        new("ESCHRZ12770", "ESC-HRZ12-770", 145.6f, 1.54f),
+        new("ESCHRZ13770", "ESC-HRZ13-770", 152.4f, 1.54f),
+        new("ESCHRZ14770", "ESC-HRZ14-770", 159.2f, 1.54f),
+        new("ESCHRZ17700", "ESC-HRZ17-700", 146.6f, 1.4f),
+        new("ESCHRZ18700", "ESC-HRZ18-700", 153.4f, 1.4f),
+        new("ESCHRZ19700", "ESC-HRZ19-700", 160.4f, 1.4f),
+        new("ESCHRZ20700", "ESC-HRZ20-700", 167.4f, 1.4f),
+        new("ESCHRZ24700", "ESC-HRZ24-700", 191.6f, 1.4f),
+        new("ESCHRZ26700", "ESC-HRZ26-700", 206f, 1.4f),
+        new("ESCHRZ27700", "ESC-HRZ27-700", 212.8f, 1.4f),
+        new("ESCHRZ28700", "ESC-HRZ28-700", 220.2f, 1.4f),
+        new("ESCHRZ36700", "ESC-HRZ36-700", 237.4f, 1.4f),
+        new("ESCHRZ38700", "ESC-HRZ38-700", 253f, 1.4f),
+        new("ESCHRZ40700", "ESC-HRZ40-700", 268.6f, 1.4f),
+        new("ESCHRZ42700", "ESC-HRZ42-700", 286f, 1.4f),
+        new("ESCHRZ44700", "ESC-HRZ44-700", 301.4f, 1.4f),
+        new("ESCHRZ46700", "ESC-HRZ46-700", 317f, 1.4f),
+        new("ESCHRZ48700", "ESC-HRZ48-700", 318.6f, 1.4f),
+        new("ESCHRZ50700", "ESC-HRZ50-700", 333.4f, 1.4f),
+        new("ESCHRZ52700", "ESC-HRZ52-700", 348.6f, 1.4f),
+    ]);
+
+    // Several designations share their numbers (H12, H1200, H1205, H1605); each is its own button.
+    public static readonly RowPileFamily Hoesch = new("Hoesch", "Hoesch Calculator", DoubleSingle: false, null, "Hoesch Dimensions", "Hoesch Afmetingen",
+    [
+        new("H12", "H12", 123f, 1.15f),
+        new("H95", "H95", 99.8f, 1.05f),
+        new("H116", "H116", 121.8f, 1.05f),
+        new("H122", "H122", 128.2f, 1.05f),
+        new("H134", "H134", 140.8f, 1.05f),
+        new("H155", "H155", 162.8f, 1.05f),
+        new("H175", "H175", 183.8f, 1.05f),
+        new("H215", "H215", 226f, 1.05f),
+        new("H1105", "H1105", 116.2f, 1.15f),
+        new("H1200", "H1200", 123f, 1.15f),
+        new("H1205", "H1205", 123f, 1.15f),
+        new("H1400", "H1400", 135.8f, 1.15f),
+        new("H1605", "H1605", 123f, 1.15f),
+        new("H1700", "H1700", 133.4f, 1.15f),
+        new("H1705K", "H1705K", 134.6f, 1.15f),
+        new("H1707", "H1707", 146.4f, 1.4f),
+        new("H1805", "H1805", 143.8f, 1.15f),
+        new("H1807", "H1807", 153f, 1.4f),
+        new("H1907", "H1907", 159.4f, 1.4f),
+        new("H2007", "H2007", 167.2f, 1.4f),
+        new("H2305", "H2305", 163.6f, 1.15f),
+        new("H2405", "H2405", 170.2f, 1.15f),
+        new("H2407", "H2407", 191.4f, 1.4f),
+        new("H2500", "H2500", 174.8f, 1.15f),
+        new("H2507", "H2507", 198f, 1.4f),
+        new("H2600", "H2600", 202.6f, 1.35f),
+        new("H2607", "H2607", 204.6f, 1.4f),
+        new("H2707", "H2707", 214.2f, 1.4f),
+        new("H2807", "H2807", 219.4f, 1.4f),
+        new("H3607", "H3607", 234.8f, 1.4f),
+        new("H3707", "H3707", 243.2f, 1.4f),
+        new("H3807", "H3807", 251.8f, 1.4f),
+        new("H3907", "H3907", 261.6f, 1.4f),
+        new("H4007", "H4007", 267.4f, 1.4f),
+    ]);
+
+    public static readonly IReadOnlyList<RowPileFamily> All = [ESZ, ESCHRZ, Hoesch];
+}
+
+// ==================================================================== row records
+
+/// <summary>A sheet-pile report row: quantity, designation, length (m), running metres (m) and weight (kg).</summary>
+public abstract class PileRowGegevens : RowRecord
+{
+    public float aantal;
+    public string type = "";
+    public float lengte;
+    public float breedte;
+    public float gewicht;
+
+    public float KrijgAantal() => aantal;
+    public void SchrijfAantal(float aantal) => this.aantal = aantal;
+    public string KrijgType() => type;
+    public void SchrijfType(string type) => this.type = type;
+    public float KrijgLengte() => lengte;
+    public void SchrijfLengte(float lengte) => this.lengte = lengte;
+    public float KrijgBreedte() => breedte;
+    public void SchrijfBreedte(float breedte) => this.breedte = breedte;
+    public float KrijgGewicht() => gewicht;
+    public void SchrijfGewicht(float gewicht) => this.gewicht = gewicht;
+}
+
+/// <summary>A double/single report row: <c>aantal</c> holds double piles, <c>aantalEnkele</c> single piles (one of them 0).</summary>
+public abstract class DoubleSingleRowGegevens : PileRowGegevens
+{
+    public float aantalEnkele;
+
+    public float KrijgAantalEnkele() => aantalEnkele;
+    public void SchrijfAantalEnkele(float aantalEnkele) => this.aantalEnkele = aantalEnkele;
+}
+
+public sealed class ZendRapportTellerESZGegevens : DoubleSingleRowGegevens;
+public sealed class ZendRapportTellerESCHRZGegevens : DoubleSingleRowGegevens;
+public sealed class ZendRapportTellerHoeschGegevens : PileRowGegevens;
+
+// ==================================================================== report totals
+
+/// <summary>Totals of a double/single report: double and single piles, running metres, weight in kg and in tonnes.</summary>
+public abstract class DoubleSingleTotals<TRow> : RowReportTotals where TRow : DoubleSingleRowGegevens
+{
+    public Label? TextTotaalAantalDubbel;
+    public Label? TextTotaalAantalEnkel;
+    public Label? TextTotaalBreedte;
+    public Label? TextTotaalGewicht;
+    public Label? TextTotaalGewichtTon;
+
+    public override void UpdateTotalen()
+    {
+        float aantal = 0, enkele = 0, breedte = 0, gewicht = 0;
+        foreach (var r in Rows<TRow>())
+        {
+            aantal += r.aantal;
+            enkele += r.aantalEnkele;
+            breedte += r.breedte;
+            gewicht += r.gewicht;
+        }
+        var word = App.System.IsDutch() ? "  st" : "  pcs";
+        Set(TextTotaalGewichtTon, Fmt.N(gewicht / 1000f, 2) + "  ton");
+        Set(TextTotaalGewicht, "(" + Fmt.N(gewicht, 2) + "  kilo)");
+        Set(TextTotaalAantalDubbel, Fmt.GNl(aantal) + word);
+        Set(TextTotaalAantalEnkel, Fmt.GNl(enkele) + word);
+        Set(TextTotaalBreedte, Fmt.N(breedte, 2) + "  m¹");
+    }
+
+    internal static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+}
+
+public sealed class ZendRapportTellerESZ : DoubleSingleTotals<ZendRapportTellerESZGegevens>;
+public sealed class ZendRapportTellerESCHRZ : DoubleSingleTotals<ZendRapportTellerESCHRZGegevens>;
+
+/// <summary>Totals of the Hoesch report: quantity, running metres, weight in kg and in tonnes.</summary>
+public sealed class ZendRapportTellerHoesch : RowReportTotals
+{
+    public Label? TextTotaalAantal;
+    public Label? TextTotaalBreedte;
+    public Label? TextTotaalGewicht;
+    public Label? TextTotaalGewichtTon;
+
+    public override void UpdateTotalen()
+    {
+        float aantal = 0, breedte = 0, gewicht = 0;
+        foreach (var r in Rows<ZendRapportTellerHoeschGegevens>())
+        {
+            aantal += r.aantal;
+            breedte += r.breedte;
+            gewicht += r.gewicht;
+        }
+        if (TextTotaalGewichtTon != null) TextTotaalGewichtTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
+        if (TextTotaalGewicht != null) TextTotaalGewicht.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
+        if (TextTotaalAantal != null) TextTotaalAantal.Text = Fmt.N(aantal, 1) + (App.System.IsDutch() ? "\t st" : "\t pcs");
+        if (TextTotaalBreedte != null) TextTotaalBreedte.Text = Fmt.N(breedte, 2) + "\t m¹";
+    }
+}
+
+// ==================================================================== controllers
+
+/// <summary>
+/// Shared part of the row-report calculators. The chosen profile is <see cref="TypeData"/>: class-level state, one
+/// record per controller class (the generic base gives each its own), set back every time the screen opens.
+/// </summary>
+public abstract class RowPileManager<TSelf> : Component where TSelf : RowPileManager<TSelf>
+{
+    /// <summary>The chosen profile of this calculator class.</summary>
+    public static class TypeData
+    {
+        public static string Naam = "";
+        public static float SGewicht;
+        public static float Breedte;
+    }
+
+    public InputField? AantalInput;
+    public InputField? LengteInput;
+    public Label? TextBreedte;
+    public Label? TextGewichtTon;
+    public Label? TextType;
+    public GameObject? Prefab;
+    public GameObject? Panel;
+    public Label? TextTeller;
+
+    public float Aantal;
+    public float Lengte;
+
+    public abstract RowPileFamily Family { get; }
+
+    protected CultureInfo Culture => App.System.Culture;
+    protected bool Dutch => App.System.IsDutch();
+
+    public override void Opened()
+    {
+        TypeData.Naam = Dutch ? "<Selecteer Type>" : "<Select Type>";
+        TypeData.SGewicht = 0;
+        TypeData.Breedte = 0;
+        RowReport.ResetCounter(TextTeller);
+    }
+
+    /// <summary>Chooses a profile; the outputs follow on the next tick.</summary>
+    public void Kies(RowProfile p)
+    {
+        TypeData.Naam = p.Naam;
+        TypeData.SGewicht = p.SGewicht;
+        TypeData.Breedte = p.Breedte;
+    }
+
+    /// <summary>Runs the profile operation of that name; false when the family has none.</summary>
+    public bool Invoke(string operation)
+    {
+        var p = Family.Find(operation);
+        if (p == null) return false;
+        Kies(p);
+        return true;
+    }
+
+    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
+    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
+    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
+    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
+
+    public abstract void uitkText();
+
+    protected static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+}
+
+/// <summary>ESZ and ESC-HRZ: double and single piles; a single pile is half a double one in width and weight.</summary>
+public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
+    where TSelf : DoubleSingleManager<TSelf, TRow> where TRow : DoubleSingleRowGegevens
+{
+    public InputField? AantalEnkelInput;
+    public float AantalEnkel;
+    public float Breedte;
+    public float BreedteEnkel;
+    public float GewichtDubbel;
+    public float GewichtEnkel;
+
+    public void AantalEnkelInfo() => Entry.Quantity(AantalEnkelInput, Culture, out AantalEnkel);
+    public void Plus1Enkel() => Entry.Plus1(ref AantalEnkel, AantalEnkelInput, Culture);
+    public void Min1Enkel() => Entry.Min1(ref AantalEnkel, AantalEnkelInput, Culture);
+
+    public override void Tick()
+    {
+        float sg = TypeData.SGewicht, b = TypeData.Breedte;
+        GewichtDubbel = Aantal * Lengte * sg;
+        GewichtEnkel = sg * (Lengte * (AantalEnkel * 0.5f));
+        Breedte = Aantal * b;
+        BreedteEnkel = AantalEnkel * (b * 0.5f);
+        Set(TextBreedte, Fmt.N(Breedte + BreedteEnkel, 2) + "\t m¹");
+        Set(TextGewichtTon, Fmt.N((GewichtDubbel + GewichtEnkel) / 1000f, 3) + "\t ton");
+        Set(TextType, TypeData.Naam);
+        BackRule.Check(App);
+    }
+
+    /// <summary>Send: a double-pile row when there are double piles, then a single-pile row when there are single ones.
+    /// The line values are those of the last tick.</summary>
+    public override void uitkText()
+    {
+        string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
+        if (Aantal > 0)
+        {
+            float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = GewichtDubbel;
+            RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
+                {
+                    r.aantal = aantal; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
+                },
+                ("TextAantal", Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)")),
+                ("TextType", naam),
+                ("TextLengte", len),
+                ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
+                ("TextGewicht", Fmt.N(gewicht / 1000f, 2) + " t"));
+        }
+        if (AantalEnkel > 0)
+        {
+            float enkele = AantalEnkel, lengte = Lengte, breedte = BreedteEnkel, gewicht = GewichtEnkel;
+            RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
+                {
+                    r.aantalEnkele = enkele; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
+                },
+                ("TextAantal", Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)")),
+                ("TextType", naam),
+                ("TextLengte", len),
+                ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
+                ("TextGewicht", Fmt.N(gewicht / 1000f, 2) + " t"));
+        }
+    }
+}
+
+public sealed class ESZManager : DoubleSingleManager<ESZManager, ZendRapportTellerESZGegevens>
+{
+    public override RowPileFamily Family => RowPileFamilies.ESZ;
+}
+
+public sealed class ESCHRZManager : DoubleSingleManager<ESCHRZManager, ZendRapportTellerESCHRZGegevens>
+{
+    public override RowPileFamily Family => RowPileFamilies.ESCHRZ;
+}
+
+/// <summary>Hoesch: one quantity in whole and half steps, one row per send.</summary>
+public sealed class HoeschManager : RowPileManager<HoeschManager>
+{
+    public float Breedte;
+    public float Gewicht;
+
+    public override RowPileFamily Family => RowPileFamilies.Hoesch;
+
+    public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
+    public void Min05() => Entry.Min05(ref Aantal, AantalInput, Culture);
+
+    public override void Tick()
+    {
+        Gewicht = Aantal * Lengte * TypeData.SGewicht;
+        Breedte = Aantal * TypeData.Breedte;
+        Set(TextBreedte, Fmt.N(Breedte, 2) + "\t m¹");
+        Set(TextGewichtTon, Fmt.N(Gewicht / 1000f, 3) + "\t ton");
+        Set(TextType, TypeData.Naam);
+        BackRule.Check(App);
+    }
+
+    /// <summary>Send: one row, unless the length or the quantity is 0.</summary>
+    public override void uitkText()
+    {
+        if (Lengte == 0 || Aantal == 0) return;
+        float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = Gewicht;
+        string naam = TypeData.Naam;
+        RowReport.MakeRow<ZendRapportTellerHoeschGegevens>(App, Prefab, Panel, TextTeller, r =>
+            {
+                r.aantal = aantal; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
+            },
+            ("TextAantal", Fmt.GNl(aantal) + (Dutch ? " st" : " pcs")),
+            ("TextType", naam),
+            ("TextLengte", Fmt.GNl(lengte) + " m"),
+            ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
+            ("TextGewicht", Fmt.N(gewicht / 1000f, 3) + " T"));
+    }
+}
+
+// ==================================================================== screens
+
+/// <summary>The ESZ, ESC-HRZ and Hoesch screens: the calculator look with the row report in the report view.</summary>
+[ScreenProvider]
+public static class RowPileScreens
+{
+    public static void Register(App app)
+    {
+        app.Register(RowPileFamilies.ESZ.Screen, a => BuildDoubleSingle(a, RowPileFamilies.ESZ, new ESZManager(),
+            new ZendRapportTellerESZ(), new ZendRapportTellerESZGegevens()));
+        app.Register(RowPileFamilies.ESCHRZ.Screen, a => BuildDoubleSingle(a, RowPileFamilies.ESCHRZ, new ESCHRZManager(),
+            new ZendRapportTellerESCHRZ(), new ZendRapportTellerESCHRZGegevens()));
+        app.Register(RowPileFamilies.Hoesch.Screen, BuildHoesch);
+    }
+
+    /// <summary>Texts of ESZ and ESC-HRZ but the title and the dimension button: field, Dutch, English.</summary>
+    internal static readonly (string Field, string? Nl, string? En)[] DoubleSingleTexts =
+    [
+        ("StrekkendMeter", "Strekkend meter", "Running meters"),
+        ("Meters", "m¹", "m¹"),
+        ("Gewicht", "Gewicht", "Weight"),
+        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
+        ("TextAantalDubbel", "Aantal Dubbele (D)", "Quantity Double (D)"),
+        ("TextAantalEnkel", "Aantal Enkele (E)", "Quantity Single (S)"),
+        ("Lengte", "Lengte(m)", "Length(m)"),
+        ("VoerAantalIn", "Voer aantal Dubbele in...", "Enter quantity (D)..."),
+        ("VoerAantalEnkeleIn", "Voer aantal Enkele in...", "Enter quantity (S)..."),
+        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
+        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
+        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
+        ("SelectSoort", "« Selecteer type »", "« Select type »"),
+        ("RapportTitel", "Rapport totalen", "Report totals"),
+        ("RapportAantal", "Aantal", "Quantity"),
+        ("RapportType", "Type", "Type"),
+        ("RapportLengte", "Lengte", "Length"),
+        ("Rapportm1", "m¹", "m¹"),
+        ("RapportGewicht", "Gewicht", "Weight"),
+        ("RapportTotaal", "T o t a a l", "T o t a l"),
+        ("RapportTotaalAantalDubbel", "Aantal Dubbel", "Quantity Double"),
+        ("RapportTotaalAantalEnkel", "Aantal Enkel", "Quantity Single"),
+        ("RapportTotaalGewicht", "Gewicht", "Weight"),
+        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
+        ("RapportTerugButton", "Terug", "Back"),
+    ];
+
+    /// <summary>Texts of Hoesch but the title and the dimension button.</summary>
+    internal static readonly (string Field, string? Nl, string? En)[] HoeschTexts =
+    [
+        ("StrekkendMeter", "Strekkend meter", "Running meters"),
+        ("Meters", "Meters", "Meters"),
+        ("Gewicht", "Gewicht", "Weight"),
+        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
+        ("Aantal", "Aantal", "Quantity"),
+        ("Lengte", "Lengte(m)", "Length(m)"),
+        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
+        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
+        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
+        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
+        ("SelectSoort", "« Selecteer type »", "« Select type »"),
+        ("RapportTitel", "Rapport totalen", "Report totals"),
+        ("RapportAantal", "Aantal", "Quantity"),
+        ("RapportType", "Type", "Type"),
+        ("RapportLengte", "Lengte", "Length"),
+        ("Rapportm1", "m¹", "m¹"),
+        ("RapportGewicht", "Gewicht", "Weight"),
+        ("RapportTotaal", "Totaal", "Total"),
+        ("RapportTotaalAantal", "Aantal", "Quantity"),
+        ("RapportTotaalGewicht", "Gewicht", "Weight"),
+        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
+        ("RapportTerugButton", "Terug", "Back"),
+    ];
+
+    private static readonly RowReportLayout.RowColumn[] Columns =
+    [
+        new("RapportAantal", "Aantal", "TextAantal", 1.05f),
+        new("RapportType", "Type", "TextType", 1.45f),
+        new("RapportLengte", "Lengte", "TextLengte", 0.8f, HAlign.Right),
+        new("Rapportm1", "m¹", "TextBreedte", 0.9f, HAlign.Right),
+        new("RapportGewicht", "Gewicht", "TextGewicht", 0.95f, HAlign.Right),
+    ];
+
+    /// <summary>The parts every row-report screen shares: title with dimension button, profile chips, the result card,
+    /// the action bar with the row counter, the row list and the report buttons. <paramref name="inputs"/> fills the
+    /// input card and <paramref name="totals"/> the totals card.</summary>
+    private static CalcLayout Common<TSelf>(App app, RowPileFamily f, RowPileManager<TSelf> c, RowReportTotals t,
+        RowRecord record, Action<CalcLayout, GameObject> inputs, Action<CalcLayout, GameObject> totals,
+        (string Field, string? Nl, string? En)[] texts) where TSelf : RowPileManager<TSelf>
+    {
+        var s = CalcLayout.Create(app, f.ManagerName, f.Title);
+        s.Host.Add(c);
+        s.Host.Add(t);
+        var language = s.Host.Add(new TextComponent(f.TextsName));
+
+        s.DimensionButton(f.DimensionCommand, f.DimensionField, f.DimensionLayout);
+        s.Caption("SelectSoort", "« Selecteer type »");
+        var grid = s.ChipGrid(cellWidth: f.DoubleSingle ? 300 : 228);
+        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Naam, () => c.Kies(p));
+
+        var input = s.Card("Invoer");
+        inputs(s, input);
+        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
+
+        var result = s.Card("Resultaat");
+        c.TextType = s.Designation(result, "TextType", "");
+        c.TextBreedte = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", f.DoubleSingle ? "m¹" : "Meters",
+            "TextBreedte", "0,00\t m¹");
+        c.TextGewichtTon = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "TextGewichtTon", "0,000\t ton");
+
+        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport", countName: "TextTeller");
+        bar.Send.AddListener(c.uitkText);
+        c.TextTeller = t.TextTeller = bar.Count;
+
+        var (panel, prefab) = s.RowList(record, t.DeleteRegel, Columns);
+        c.Panel = t.PanelGegevens = panel;
+        c.Prefab = prefab;
+        var card = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
+        totals(s, card);
+        s.ReportButtons(() => t.Reset(panel), "RapportTerugButton", "Terug");
+
+        s.Bind(language, [("Titel", f.Title, f.Title), .. texts, (f.DimensionField, f.DimensionNl, f.DimensionEn)]);
+        s.Finish();
+        s.FinishRows();
+        return s;
+    }
+
+    private static void BuildDoubleSingle<TSelf, TRow>(App app, RowPileFamily f, DoubleSingleManager<TSelf, TRow> c,
+        DoubleSingleTotals<TRow> t, TRow record)
+        where TSelf : DoubleSingleManager<TSelf, TRow> where TRow : DoubleSingleRowGegevens
+    {
+        Common(app, f, c, t, record,
+            (s, card) =>
+            {
+                c.AantalInput = s.Quantity(card, "AantalInput", "TextAantalDubbel", "Aantal Dubbele (D)", "VoerAantalIn",
+                    "Voer aantal Dubbele in...", c.Plus1, c.Min1);
+                c.AantalEnkelInput = s.Quantity(card, "AantalEnkelInput", "TextAantalEnkel", "Aantal Enkele (E)", "VoerAantalEnkeleIn",
+                    "Voer aantal Enkele in...", c.Plus1Enkel, c.Min1Enkel, plus1Name: "Plus1Enkel", min1Name: "Min1Enkel");
+                c.LengteInput = s.Entry(card, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
+                Entry.BindQuantity(c.AantalInput, c.AantalInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.Aantal));
+                Entry.BindQuantity(c.AantalEnkelInput, c.AantalEnkelInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.AantalEnkel));
+            },
+            (s, card) =>
+            {
+                t.TextTotaalAantalDubbel = s.TotalRow(card, "RapportTotaalAantalDubbel", "Aantal Dubbel", "TextTotaalAantalDubbel").Value;
+                t.TextTotaalAantalEnkel = s.TotalRow(card, "RapportTotaalAantalEnkel", "Aantal Enkel", "TextTotaalAantalEnkel").Value;
+                t.TextTotaalBreedte = s.TotalRow(card, "RapportTotaalStrekkendMeter", "Strekkend meter", "TextTotaalBreedte").Value;
+                (t.TextTotaalGewichtTon, t.TextTotaalGewicht) = s.TotalRow(card, "RapportTotaalGewicht", "Gewicht", "TextTotaalGewichtTon", "TextTotaalGewicht");
+            },
+            DoubleSingleTexts);
+    }
+
+    private static void BuildHoesch(App app)
+    {
+        var f = RowPileFamilies.Hoesch;
+        var c = new HoeschManager();
+        var t = new ZendRapportTellerHoesch();
+        Common(app, f, c, t, new ZendRapportTellerHoeschGegevens(),
+            (s, card) =>
+            {
+                c.AantalInput = s.Quantity(card, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
+                    c.Plus1, c.Min1, c.Plus05, c.Min05);
+                c.LengteInput = s.Entry(card, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
+                Entry.BindQuantity(c.AantalInput, c.AantalInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.Aantal));
+            },
+            (s, card) =>
+            {
+                t.TextTotaalAantal = s.TotalRow(card, "RapportTotaalAantal", "Aantal", "TextTotaalAantal").Value;
+                t.TextTotaalBreedte = s.TotalRow(card, "RapportTotaalStrekkendMeter", "Strekkend meter", "TextTotaalBreedte").Value;
+                (t.TextTotaalGewichtTon, t.TextTotaalGewicht) = s.TotalRow(card, "RapportTotaalGewicht", "Gewicht", "TextTotaalGewichtTon", "TextTotaalGewicht");
+            },
+            HoeschTexts);
+    }
+}

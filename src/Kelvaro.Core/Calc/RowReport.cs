@@ -1,0 +1,266 @@
+using System.Globalization;
+
+namespace Kelvaro.Calc;
+
+/// <summary>
+/// The row-based report: one row object per sent line under the report's list panel, each with its own record and
+/// delete button, and totals summed again from the rows on every tick.
+/// <para><b>Shape.</b> The list panel's first child is the row template ("Prefab"): inactive, carrying a
+/// <see cref="RowRecord"/>, the row's labels (named as the family's row texts) and a delete button "DeleteRegel"
+/// that is a direct child of the row. Every later child of the list panel is a row (a copy of the template named
+/// <see cref="RowReport.RowName"/>). The first child is never read as a row, and clearing leaves inactive objects
+/// in place, so the template survives every clear. Build both with <see cref="RowReportLayout"/>.</para>
+/// <para><b>API.</b></para>
+/// <list type="bullet">
+/// <item><see cref="RowRecord"/>: base of a family's row record (<c>ZendRapportTeller&lt;Family&gt;Gegevens</c>), a
+/// component on the row object. Families declare their fields with <c>Krijg…</c>/<c>Schrijf…</c> accessors.</item>
+/// <item><see cref="RowReportTotals"/>: base of a family's report totals controller (<c>ZendRapportTeller&lt;Family&gt;</c>):
+/// <c>PanelGegevens</c>, <c>TextTeller</c>, <c>UpdateTotalen</c> (runs on every tick; override it and sum over
+/// <see cref="RowReportTotals.Rows{T}"/>), <c>Reset(panel)</c> and <c>DeleteRegel(knop)</c>.</item>
+/// <item><see cref="RowReport.MakeRow{T}"/>: makes one row (copy the template as the last child of the list panel,
+/// write the record, write the labels, show it, count it).</item>
+/// <item><see cref="RowReport.Count"/>: the integer counter <c>TextTeller</c> by ±1; <see cref="RowReport.ResetCounter"/>.</item>
+/// <item><see cref="RowReport.Rows{T}"/>: the records of a list panel, second child on, in order.</item>
+/// </list>
+/// A removed row stays a child until the end of the tick (the engine detaches removals then), so the totals drop
+/// on the tick after a delete or a clear, while the counter changes at once. Nothing here throws.
+/// </summary>
+public static class RowReport
+{
+    /// <summary>Name of the row template object (the controller's <c>Prefab</c>).</summary>
+    public const string TemplateName = "Prefab";
+    /// <summary>Name of the list panel (the controller's <c>Panel</c>, the totals' <c>PanelGegevens</c>).</summary>
+    public const string PanelName = "Panel";
+    /// <summary>Name given to each row made from the template; scripts reach them as <c>Regel[N]</c>.</summary>
+    public const string RowName = "Regel";
+    /// <summary>Name of a row's delete button (the operation it invokes).</summary>
+    public const string DeleteName = "DeleteRegel";
+
+    /// <summary>
+    /// Makes a row: copies <paramref name="prefab"/> as the new last child of <paramref name="panel"/> (inactive, like
+    /// the template), lets <paramref name="write"/> fill its record, writes each label found by name in the copy,
+    /// shows the copy and adds 1 to <paramref name="teller"/>. Returns the record, or null (logged) when the template
+    /// or the panel is missing or the template has no record of type <typeparamref name="T"/>.
+    /// </summary>
+    public static T? MakeRow<T>(App app, GameObject? prefab, GameObject? panel, Label? teller, Action<T> write,
+        params (string Label, string Text)[] labels) where T : RowRecord
+    {
+        if (prefab == null || panel == null)
+        {
+            app.Log.Error("Row report: the row template or the list panel is not assigned");
+            return null;
+        }
+        if (prefab.Get<T>() == null)
+        {
+            app.Log.Error($"Row report: the row template has no {typeof(T).Name}");
+            return null;
+        }
+        var row = app.Copy(prefab, panel);
+        row.Name = RowName;
+        row.SetActive(false);
+        var record = row.Get<T>()!;
+        write(record);
+        foreach (var (name, text) in labels)
+        {
+            var label = row.Find(name)?.Get<Label>();
+            if (label != null) label.Text = text;
+        }
+        row.SetActive(true);
+        Count(app, teller, +1);
+        return record;
+    }
+
+    /// <summary>The records of the rows of a list panel: every child but the first, in order.</summary>
+    public static IEnumerable<T> Rows<T>(GameObject? panel) where T : RowRecord
+    {
+        if (panel == null) yield break;
+        var children = panel.Children;
+        for (int i = 1; i < children.Count; i++)
+        {
+            var record = children[i].Get<T>();
+            if (record != null) yield return record;
+        }
+    }
+
+    /// <summary>Changes the integer counter by <paramref name="delta"/>: its text read as a whole number (0 when it
+    /// does not read) and written back in the default integer format.</summary>
+    public static void Count(App app, Label? teller, int delta)
+    {
+        if (teller == null) return;
+        var culture = app.System.Culture ?? CultureInfo.CurrentCulture;
+        Fmt.TryParseInt(teller.Text, culture, out int n);
+        teller.Text = unchecked(n + delta).ToString(culture);
+    }
+
+    public static void ResetCounter(Label? teller)
+    {
+        if (teller != null) teller.Text = "0";
+    }
+}
+
+/// <summary>Base of a row record: the numbers and texts of one report row, a component on the row object.</summary>
+public abstract class RowRecord : Component;
+
+/// <summary>
+/// Base of a report totals controller. <see cref="UpdateTotalen"/> runs on every tick; <see cref="Reset"/> is bound to
+/// the report view's clear button with the list panel, <see cref="DeleteRegel"/> to each row's delete button with the
+/// button itself.
+/// </summary>
+public abstract class RowReportTotals : Component
+{
+    /// <summary>The list panel: the row template first, then the rows.</summary>
+    public GameObject? PanelGegevens;
+    /// <summary>The report counter: the number of rows, as an integer text.</summary>
+    public Label? TextTeller;
+
+    public override void Tick() => UpdateTotalen();
+
+    /// <summary>Sums the rows and writes the total labels.</summary>
+    public abstract void UpdateTotalen();
+
+    protected IEnumerable<T> Rows<T>() where T : RowRecord => RowReport.Rows<T>(PanelGegevens);
+
+    /// <summary>Deletes the row that holds <paramref name="knop"/>: the row goes at the end of the tick and the counter
+    /// drops by 1. A row already on its way out (a second press in the same tick), the template and anything that is
+    /// not a row are left alone.</summary>
+    public void DeleteRegel(Button? knop)
+    {
+        var row = knop?.GameObject.Parent;
+        if (row == null || row.Destroyed || row.Get<RowRecord>() == null) return;
+        if (row.Parent is { } list && list.Children.Count > 0 && list.Children[0] == row) return;
+        App.Remove(row);
+        RowReport.Count(App, TextTeller, -1);
+    }
+
+    /// <summary>Clears the report: every active object beneath <paramref name="panel"/> goes (inactive ones, such as
+    /// the row template, stay) and the counter shows "0".</summary>
+    public void Reset(GameObject? panel)
+    {
+        if (panel == null)
+        {
+            App.Log.Error("Row report: Reset without a list panel");
+            return;
+        }
+        var doomed = panel.DescendantsAndSelf().Skip(1).Where(o => o.ActiveInHierarchy).ToList();
+        foreach (var o in doomed) App.Remove(o);
+        RowReport.ResetCounter(TextTeller);
+    }
+}
+
+/// <summary>
+/// The row report's view in the calculator look: a header over a scrolling list of rows (each with its delete button),
+/// built into the report view of a <see cref="CalcLayout"/>. Add the totals card and the report buttons after it,
+/// then call <see cref="FinishRows"/> after <see cref="CalcLayout.Finish"/> to give the list the height that is left.
+/// </summary>
+public static class RowReportLayout
+{
+    /// <summary>A row column: header caption field and text, the row label's name, its share of the width, alignment.</summary>
+    public sealed record RowColumn(string HeaderField, string Header, string LabelName, float Weight = 1f, HAlign Align = HAlign.Left);
+
+    public const float RowHeight = 104;
+    public const float DeleteSize = 96;
+    public const string ListCardName = "RapportLijst";
+
+    /// <summary>
+    /// Builds the list card: a header row and a scroll area whose content is the list panel (<see cref="RowReport.PanelName"/>),
+    /// with the inactive row template (<see cref="RowReport.TemplateName"/>) as its first child. The template carries
+    /// <paramref name="record"/>, one label per column and the delete button "DeleteRegel", which passes itself to
+    /// <paramref name="delete"/>. Returns the list panel and the template.
+    /// </summary>
+    public static (GameObject Panel, GameObject Prefab) RowList(this CalcLayout s, RowRecord record, Action<Button> delete,
+        params RowColumn[] columns)
+    {
+        var card = Build.Obj(s.ReportBody, ListCardName, 0, 0, 0, 600);
+        card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
+        // Rows sit in the list with a 12-unit margin; the header's columns line up with the rows' labels.
+        float w = Theme.CanvasW - 2 * Theme.Margin, margin = 12, pad = 16, gap = 8;
+        float rowW = w - 2 * margin, delX = rowW - margin - DeleteSize;
+        var widths = Widths(columns, delX - gap - pad, gap);
+
+        var head = Build.Panel(card, "RapportKop", 0, 0, w, 96, Theme.Bar, Theme.Radius).GameObject;
+        head.StretchWidth = true;
+        float x = margin + pad;
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var c = columns[i];
+            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, Theme.Small, Theme.BarText, c.Align, bold: true);
+            l.MinFontSize = 20;
+            l.Wrap = false;
+            s.Captions[c.HeaderField] = l;
+            x += widths[i] + gap;
+        }
+
+        var panel = Build.Scroll(card, "RapportScroll", 0, 96, w, 0, RowReport.PanelName, 8, margin);
+        panel.Parent!.StretchWidth = true;
+        panel.Parent.Add(new FollowNewestRow { List = panel });
+
+        var prefab = Build.Obj(panel, RowReport.TemplateName, margin, 0, rowW, RowHeight);
+        prefab.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 12 });
+        prefab.Add(record);
+        x = pad;
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var c = columns[i];
+            var l = Build.Label(prefab, c.LabelName, "", x, 0, widths[i], RowHeight, CalcLayout.ReportFont + 4, Theme.Text, c.Align);
+            l.MinFontSize = 20;
+            l.Wrap = false;
+            x += widths[i] + gap;
+        }
+        var del = Build.Button(prefab, RowReport.DeleteName, "✕", delX, (RowHeight - DeleteSize) / 2,
+            DeleteSize, DeleteSize, null, "DeleteText", Build.Style.Danger, Theme.Body);
+        del.AddListener(delete);
+        prefab.SetActive(false);
+        return (panel, prefab);
+    }
+
+    /// <summary>Gives the list card the height the other report sections leave; call after <see cref="CalcLayout.Finish"/>.</summary>
+    public static void FinishRows(this CalcLayout s)
+    {
+        var column = s.ReportBody;
+        var card = column.Child(ListCardName);
+        if (card == null) return;
+        var v = column.Get<VStack>()!;
+        float used = 0;
+        int n = 0;
+        foreach (var ch in column.Children)
+        {
+            if (!ch.ActiveSelf) continue;
+            n++;
+            if (ch != card) used += Measure(ch);
+        }
+        card.H = Math.Max(RowHeight * 2, column.H - used - v.Spacing * (n - 1) - 2 * v.Padding);
+        var scroll = card.Child("RapportScroll")!;
+        scroll.H = card.H - scroll.Y - 8;
+    }
+
+    private static float[] Widths(RowColumn[] columns, float inner, float gap)
+    {
+        float total = columns.Sum(c => c.Weight);
+        return columns.Select(c => (inner - gap * (columns.Length - 1)) * c.Weight / total).ToArray();
+    }
+
+    private static float Measure(GameObject o)
+    {
+        var v = o.Get<VStack>();
+        if (v == null || !v.FitHeight) return o.H;
+        float h = 0;
+        int n = 0;
+        foreach (var ch in o.Children) { if (!ch.ActiveSelf) continue; h += Measure(ch); n++; }
+        return h + v.Spacing * Math.Max(0, n - 1) + 2 * v.Padding;
+    }
+}
+
+/// <summary>Scrolls the row list to its newest row when rows were added since the list was last seen.</summary>
+public sealed class FollowNewestRow : Component
+{
+    public GameObject? List;
+    private int _seen = -1;
+
+    public override void Tick()
+    {
+        if (List == null) return;
+        int n = List.Children.Count;
+        if (n > _seen && _seen >= 0 && GameObject.Get<ScrollView>() is { } sv) sv.Scroll = sv.MaxScroll;
+        _seen = n;
+    }
+}

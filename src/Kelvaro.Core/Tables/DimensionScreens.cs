@@ -1,0 +1,271 @@
+using System.Globalization;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Tables;
+
+/// <summary>
+/// What one family's dimension screen needs beyond its table: the texts its text component sets, the designation
+/// its controller writes on opening (null keeps the layout text), the value fields held as numbers and turned into
+/// text under the current culture, whether its sizes are millimetres throughout (beams), and the command of its
+/// weight calculator.
+/// </summary>
+public sealed record DimScreen(
+    DimFamily Family,
+    IReadOnlyDictionary<string, (string Nl, string En)> Texts,
+    string? OpeningSoort,
+    IReadOnlyDictionary<string, float> NumericCells,
+    bool Millimetres,
+    string CalculatorCommand)
+{
+    public string Key => Family.Key;
+
+    /// <summary>Numbers held per row for the fields shown through the culture, keyed "operation/field".</summary>
+    public bool TryNumber(DimRow row, string field, out float value) => NumericCells.TryGetValue(row.Operation + "/" + field, out value);
+
+    public string Unit(string field) => Millimetres ? "mm" : field is "Breedte" or "Hoogte" or "Bek" ? "cm" : "mm";
+}
+
+/// <summary>The dimension screens of every sheet-pile and beam family, all on one builder and one controller.</summary>
+[ScreenProvider]
+public static class DimensionScreens
+{
+    public static readonly IReadOnlyList<DimScreen> All = Create();
+
+    public static DimScreen Of(string key) => All.Single(s => s.Key == key);
+
+    public static void Register(App app)
+    {
+        foreach (var s in All) app.Register(s.Family.ScreenId, a => BuildScreen(a, s));
+    }
+
+    private static List<DimScreen> Create()
+    {
+        var list = new List<DimScreen>();
+        foreach (var f in ZTypeTables.All)
+        {
+            var texts = new Dictionary<string, (string Nl, string En)>
+            {
+                ["Titel"] = ZTypeTables.Titles[f.Key],
+                ["SelectSoort"] = ZTypeTables.SelectSoort,
+            };
+            if (f == ZTypeTables.GPZ)
+            {
+                texts["Breedte"] = ZTypeTables.GpzBreedteCaption;
+                texts["Hoogte"] = ZTypeTables.GpzHoogteCaption;
+            }
+            var numeric = new Dictionary<string, float>();
+            if (f == ZTypeTables.PAZ)
+            {
+                // The PAZ width is a number in the controller, shown under the culture of the system.
+                var i = f.FieldIndex("Breedte");
+                foreach (var r in f.Rows)
+                    numeric[r.Operation + "/Breedte"] = float.Parse(r.Cells[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+            }
+            list.Add(new DimScreen(f, texts, ZTypeTables.OpeningSoort.GetValueOrDefault(f.Key), numeric, false, CalculatorOf(f)));
+        }
+        foreach (var f in BeamTables.All)
+            list.Add(new DimScreen(f, BeamTables.Texts[f.Key], BeamTables.OpeningSoort, new Dictionary<string, float>(), true, CalculatorOf(f)));
+        foreach (var f in UProfileTables.All)
+            list.Add(new DimScreen(f, UProfileTables.Texts[f.Key], null, new Dictionary<string, float>(), false, CalculatorOf(f)));
+        return list;
+    }
+
+    /// <summary>The calculator command beside the family's dimension command ("ZZAfmScene" → "ZZScene").</summary>
+    private static string CalculatorOf(DimFamily f)
+    {
+        var afm = Catalogue.Commands.Single(c => c.Screen == f.ScreenId).Command;
+        return afm.Replace("AfmScene", "Scene");
+    }
+
+    /// <summary>Row captions no text component writes: Dutch, English and the usual symbol of the dimension.</summary>
+    private static (string Nl, string En, string Symbol) Caption(DimScreen s, string field) => (s.Millimetres, field) switch
+    {
+        (true, "Breedte") => ("Flensbreedte", "Flange width", "b"),
+        (_, "Breedte") => ("Breedte", "Width", "b"),
+        (_, "Hoogte") => ("Hoogte", "Height", "h"),
+        (_, "Bek") => ("Bek", "Bek", ""),
+        (_, "tf") => ("Flensdikte", "Flange thickness", "tf"),
+        (_, "tw") => ("Lijfdikte", "Web thickness", "tw"),
+        (_, "hi") => ("Binnenhoogte", "Inner height", "hi"),
+        (_, "r1") => ("Afrondingsstraal", "Root radius", "r1"),
+        (_, "DeText") => ("Flensdikte", "Flange thickness", "t"),
+        (_, "DaText") => ("Lijfdikte", "Web thickness", "s"),
+        (_, "DText" or "dikteText") => ("Wanddikte", "Wall thickness", "t"),
+        _ => (field, field, ""),
+    };
+
+    private const float RowH = 92;
+    private const float SoortRowH = 120;
+
+    private static void BuildScreen(App app, DimScreen s)
+    {
+        var family = s.Family;
+        var nl = app.System.IsDutch();
+        var cam = Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
+        var view = Build.View(app, "Canvas", cam);
+        var ctl = view.Add(new DimensionController(s));
+        var loader = view.Add(new LoadScenes());
+        var texts = view.Add(new TextComponent(family.TextComponent));
+
+        var (titleNl, titleEn) = s.Texts["Titel"];
+        var title = Build.TitleBar(view, "Titel", nl ? titleNl : titleEn, () => loader.Run("MenuScene"));
+        texts.Bind("Titel", title, titleNl, titleEn);
+
+        // The chosen profile as a table: designation first, then one row per dimension with its unit.
+        var values = family.Fields.Where(f => f != "Soort").ToArray();
+        float x = Theme.Margin, w = Theme.CanvasW - 2 * Theme.Margin, pad = 36;
+        float cardY = Theme.BarHeight + 30;
+        float cardH = 16 + SoortRowH + values.Length * RowH + 16;
+        var card = Build.Card(view, "Afmetingen", x, cardY, w, cardH).GameObject;
+
+        Build.Label(card, "SoortCaption", "Type", pad, 16, 260, SoortRowH, Theme.Body, Theme.TextMuted);
+        var soort = Build.Label(card, "Soort", "", 240, 16, w - 240 - pad, SoortRowH, 64, Theme.Primary, HAlign.Right, bold: true);
+        soort.MinFontSize = 36;
+        soort.Wrap = false;
+        ctl.Bind("Soort", soort);
+
+        float y = 16 + SoortRowH;
+        foreach (var field in values)
+        {
+            Build.Panel(card, field + "Line", pad, y, w - 2 * pad, 2, Theme.Divider);
+            var (cNl, cEn, symbol) = Caption(s, field);
+            var bound = s.Texts.TryGetValue(field, out var t);
+            var captionText = bound ? (nl ? t.Nl : t.En) : (nl ? cNl : cEn);
+            // A caption the text component writes carries that component's field name.
+            var caption = Build.Label(card, bound ? field : field + "Caption", captionText, pad, y, 470, RowH, Theme.Body, Theme.Text);
+            caption.MinFontSize = 28;
+            caption.Wrap = false;
+            if (bound) texts.Bind(field, caption, t.Nl, t.En);
+            if (symbol.Length > 0)
+                Build.Label(card, field + "Symbol", symbol, pad + 470, y, 90, RowH, Theme.Small, Theme.TextMuted, HAlign.Center);
+            var value = Build.Label(card, field, "", pad + 560, y, w - 2 * pad - 560 - 110, RowH, Theme.Heading, Theme.Text, HAlign.Right, bold: true);
+            value.MinFontSize = 30;
+            value.Wrap = false;
+            ctl.Bind(field, value);
+            Build.Label(card, field + "Unit", s.Unit(field), w - pad - 94, y, 94, RowH, Theme.Small, Theme.TextMuted);
+            y += RowH;
+        }
+
+        // The prompt over the profile buttons.
+        var (pNl, pEn) = s.Texts["SelectSoort"];
+        float promptY = cardY + cardH + 16;
+        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, 76, Theme.Body, Theme.TextMuted, HAlign.Center);
+        texts.Bind("SelectSoort", prompt, pNl, pEn);
+
+        // The way to the family's weight calculator, at the bottom within thumb reach.
+        float calcY = Theme.CanvasH - Theme.Margin - Theme.ButtonHeight;
+        var calc = Build.Button(view, s.CalculatorCommand, family.Key + " Calculator", x, calcY, w, Theme.ButtonHeight,
+            null, "CalculatorText", Build.Style.Primary);
+        loader.Bind(calc);
+
+        // Profile buttons: a scrollable grid of chips, each named after its operation.
+        const float spacing = 16, listPad = 8;
+        float gridY = promptY + 76 + 8;
+        var content = Build.Scroll(view, "ProfielScroll", x, gridY, w, calcY - 24 - gridY, "ProfielContent", 0, listPad);
+        // Chips as wide as the longest designation needs, three to four a row; a long name shrinks on one line.
+        var longest = family.Rows.Max(r => r.Cells[family.FieldIndex("Soort")].Length);
+        var cellW = Math.Clamp(longest * 23 + 48, 220, 310);
+        var grid = Build.Grid(content, "Profielen", 0, 0, w - 2 * listPad, cellW, Theme.ChipHeight, spacing);
+        // Chips get the width the grid will give them, so their captions fit from the first frame on.
+        var inner = w - 2 * listPad;
+        var cols = Math.Max(1, (int)((inner + spacing) / (cellW + spacing)));
+        var chipW = (inner - spacing * (cols - 1)) / cols;
+        foreach (var row in family.Rows)
+        {
+            var op = row.Operation;
+            var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, chipW, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip);
+            chip.Caption!.Wrap = false;
+            chip.Caption.MinFontSize = 26;
+            ctl.AddChip(op, chip);
+        }
+    }
+}
+
+/// <summary>
+/// Controller of a dimension screen; it answers to its family's class name ("ZzAfmManager", "HEAAfmManager", ...)
+/// and its value labels to their field names. A tap writes the whole row of literal texts; nothing is computed
+/// except the few cells held as numbers, which are shown in the system's own number format.
+/// </summary>
+public sealed class DimensionController : Component
+{
+    private readonly Dictionary<string, Label?> _labels = new();
+    private readonly Dictionary<string, DimRow> _rows;
+    private readonly Dictionary<string, Button> _chips = new();
+    private string? _chosen;
+
+    public DimensionController(DimScreen screen)
+    {
+        Screen = screen;
+        _rows = screen.Family.Rows.ToDictionary(r => r.Operation);
+        foreach (var f in screen.Family.Fields) _labels[f] = null;
+    }
+
+    public DimScreen Screen { get; }
+    public override string ComponentName => Screen.Family.Controller;
+
+    public override IEnumerable<KeyValuePair<string, object?>> NamedRefs() =>
+        _labels.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value));
+
+    public Label? this[string field] => _labels.GetValueOrDefault(field);
+
+    /// <summary>The operation of the last tapped profile (null before the first tap).</summary>
+    public string? Chosen => _chosen;
+
+    public void Bind(string field, Label label)
+    {
+        if (!_labels.ContainsKey(field)) throw new ArgumentException($"{ComponentName} has no field {field}");
+        _labels[field] = label;
+    }
+
+    internal void AddChip(string operation, Button chip) => _chips[operation] = chip;
+
+    public override void Opened()
+    {
+        foreach (var (field, label) in _labels)
+            if (field != "Soort" && label != null) label.Text = "";
+        if (Screen.OpeningSoort != null && _labels["Soort"] is { } soort) soort.Text = Screen.OpeningSoort;
+    }
+
+    /// <summary>Runs the profile operation of that name; false when the family has none.</summary>
+    public bool Invoke(string operation)
+    {
+        if (!_rows.TryGetValue(operation, out var row))
+        {
+            App.Log.Warning($"{ComponentName}: no profile {operation}");
+            return false;
+        }
+        Show(row);
+        return true;
+    }
+
+    private void Show(DimRow row)
+    {
+        var fields = Screen.Family.Fields;
+        var culture = App.System.Culture;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var label = _labels[fields[i]];
+            if (label == null) continue;
+            label.Text = Screen.TryNumber(row, fields[i], out var number) ? number.ToString(culture) : row.Cells[i];
+        }
+        Highlight(row.Operation);
+    }
+
+    private void Highlight(string operation)
+    {
+        if (_chosen == operation) return;
+        if (_chosen != null && _chips.TryGetValue(_chosen, out var old)) Paint(old, Build.Style.Chip);
+        if (_chips.TryGetValue(operation, out var chip)) Paint(chip, Build.Style.Primary);
+        _chosen = operation;
+    }
+
+    private static void Paint(Button b, Build.Style style)
+    {
+        var (bg, fg) = Build.Colors(style);
+        b.Color = bg;
+        if (b.GameObject.Get<Panel>() is { } p) p.Color = bg;
+        if (b.Caption is { } c) c.Color = fg;
+    }
+
+    public override void Tick() => BackRule.Check(App);
+}

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Kelvaro.Desktop.Platform;
+using Kelvaro.Platform;
+using Kelvaro.Shell;
+using Kelvaro.Shell.Startup;
+using Kelvaro.Tests.Support;
+
+namespace Kelvaro.Tests.Startup;
+
+public sealed class VersionCheckTests : IDisposable
+{
+    private readonly LoopbackHttp _server = new();
+    public void Dispose() => _server.Dispose();
+
+    private sealed record Outcome(TestApp App, bool Update, double Seconds, double LongestFrameMs);
+
+    /// <summary>Opens the version check with the real desktop client and runs until the menu or the update panel shows.</summary>
+    private static Outcome Check(string url, string own = "3.2.1", string? installer = null, string? amazon = null)
+    {
+        var t = new TestApp("en", "en-US", http: new HttpService(own), version: own);
+        t.System.InstallerName = installer;
+        t.Build.Values["VersionFileUrl"] = url;
+        t.Build.Values["ConnectivityCheckUrl"] = LoopbackHttp.RefusedUrl();
+        if (amazon != null) t.Build.Values["AmazonStoreUrl"] = amazon;
+        t.App.OpenNow(Catalogue.VersionCheck);
+        var sw = Stopwatch.StartNew();
+        double longest = 0;
+        bool update = false;
+        while (sw.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var f = Stopwatch.GetTimestamp();
+            t.Tick();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(f).TotalMilliseconds);
+            if (t.Screen != Catalogue.VersionCheck) break;
+            if (t.App.FindComponent<VersionCheck>()?.updatePanel?.ActiveSelf == true) { update = true; break; }
+        }
+        return new Outcome(t, update, sw.Elapsed.TotalSeconds, longest);
+    }
+
+    private static string[] Errors(TestApp t) => t.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray();
+
+    public static TheoryData<string, int, string, string, bool, string> Answers => new()
+    {
+        // name, status, published text, own version, update panel expected, log line expected (prefix)
+        { "same", 200, "3.2.1", "3.2.1", false, "Server version is equal or less. Proceeding to Scene_Menu." },
+        { "same with line break", 200, "3.2.1\n", "3.2.1", false, "Server Version: 3.2.1\n" },
+        { "3.10 above 3.9", 200, "3.10", "3.9", true, "Server version is greater. Update may be required." },
+        { "3.2 equals 3.2.0", 200, "3.2", "3.2.0", false, "Server version is equal or less. Proceeding to Scene_Menu." },
+        { "largest 32-bit part", 200, "3.2147483647", "3.2.1", true, "Server version is greater. Update may be required." },
+        { "error status", 500, "4.0", "3.2.1", false, VersionCheck.FailedLine + "HTTP/1.1 500 Internal Server Error" },
+        { "not found", 404, "<html>404</html>", "3.2.1", false, VersionCheck.FailedLine + "HTTP/1.1 404 Not Found" },
+        { "html page", 200, "<!DOCTYPE html>\n<html><head><title>Kelvaro</title></head><body>4.0</body></html>", "3.2.1", false, VersionCheck.FailedLine + "version '<!DOCTYPE" },
+        { "letters", 200, "3.2.a", "3.2.1", false, VersionCheck.FailedLine + "version '3.2.a' is not a list" },
+        { "beyond 32 bits", 200, "3.4294967296", "3.2.1", false, VersionCheck.FailedLine + "version part '4294967296' does not fit in 32 bits" },
+        { "empty part", 200, "4..1", "3.2.1", false, VersionCheck.FailedLine + "version '4..1' has an empty part" },
+        { "empty body", 200, "", "3.2.1", false, VersionCheck.FailedLine + "version '' has an empty part" },
+        // Read whole this would be a valid, newer 4.0 (white space may follow a part); cut off it must not count.
+        { "larger than 64 KiB", 200, "4.0" + new string(' ', 70_000), "3.2.1", false, VersionCheck.FailedLine + "the answer is larger than 64 KiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void PublishedVersion_OpensMenuOrOffersUpdate(string name, int status, string published, string own, bool update, string line)
+    {
+        _server.Respond = _ => (status, published);
+        var o = Check(_server.Url(), own);
+        Assert.True(o.Update == update, $"{name}: update panel {o.Update}, screen {o.App.Screen}");
+        if (update)
+        {
+            Assert.Equal(Catalogue.VersionCheck, o.App.Screen);
+            Assert.Equal(published, o.App.Read("NewVersionText"));
+            Assert.Equal(own, o.App.Read("CurVersionText"));
+        }
+        else Assert.Equal(Catalogue.Menu, o.App.Screen);
+        Assert.Contains(o.App.Log.Lines, l => l.Message.StartsWith(line, StringComparison.Ordinal));
+        bool failed = line.StartsWith(VersionCheck.FailedLine, StringComparison.Ordinal);
+        Assert.Equal(failed ? 1 : 0, Errors(o.App).Length);
+        // A malformed answer is never logged as the server's version (a web page would flood the log).
+        Assert.Equal(!failed, o.App.Log.Has("Server Version: "));
+        Assert.Equal(1, _server.Requests);
+    }
+
+    [Fact]
+    public void RefusedConnection_OpensMenu()
+    {
+        var o = Check(LoopbackHttp.RefusedUrl());
+        Assert.Equal(Catalogue.Menu, o.App.Screen);
+        var error = Assert.Single(Errors(o.App));
+        Assert.StartsWith(VersionCheck.FailedLine, error);
+        Assert.True(error.Length > VersionCheck.FailedLine.Length, "the error names the reason");
+        Assert.True(o.Seconds < 3, $"took {o.Seconds:0.0} s");
+    }
+
+    [Fact]
+    public void SilentServer_MenuOpensAtTheTimeoutAndTicksGoOn()
+    {
+        _server.Respond = _ => null;
+        var o = Check(_server.Url());
+        Assert.Equal(Catalogue.Menu, o.App.Screen);
+        Assert.Equal(VersionCheck.FailedLine + "Request timeout", Assert.Single(Errors(o.App)));
+        var limit = VersionCheck.Timeout.TotalSeconds;
+        Assert.InRange(o.Seconds, limit - 0.5, limit + 2);
+        Assert.True(o.LongestFrameMs < 250, $"a frame took {o.LongestFrameMs:0} ms");
+    }
+
+    [Fact]
+    public void AddressThatIsNotWeb_OpensMenuAtOnce()
+    {
+        var o = Check("file:///etc/hostname");
+        Assert.Equal(Catalogue.Menu, o.App.Screen);
+        Assert.Contains("is not an http or https address", Assert.Single(Errors(o.App)));
+    }
+
+    public static TheoryData<string?, string?, string?, string> Installers => new()
+    {
+        // installer name, Amazon page setting, link expected, log line expected
+        { "com.amazon.venezia", "https://www.amazon.com/dp/B0TEST", "https://www.amazon.com/dp/B0TEST", "Installer Package Name: com.amazon.venezia" },
+        { "com.amazon.venezia", null, null, "Amazon Appstore page not configured: set AmazonStoreUrl" },
+        { "com.android.vending", "https://www.amazon.com/dp/B0TEST", StartupSettings.GooglePlayUrl(new DictionaryBuildSettings()), "Installer Package Name: com.android.vending" },
+        { null, "https://www.amazon.com/dp/B0TEST", StartupSettings.GooglePlayUrl(new DictionaryBuildSettings()), "Failed to get installer package name: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Installers))]
+    public void UpdateButton_OpensTheStoreOfTheInstaller(string? installer, string? amazon, string? link, string line)
+    {
+        _server.Respond = _ => (200, "9.9");
+        var o = Check(_server.Url(), installer: installer, amazon: amazon);
+        Assert.True(o.Update);
+        o.App.Run("tap UpdateButton", "tick");
+        Assert.Equal(link == null ? Array.Empty<string>() : new[] { link }, o.App.Links.Opened);
+        Assert.True(o.App.Log.Has(line), line);
+        Assert.Equal(Catalogue.VersionCheck, o.App.Screen);
+    }
+
+    [Fact]
+    public void NotNow_HidesPanelAndLeavesTheWayToTheMenu()
+    {
+        _server.Respond = _ => (200, "9.9");
+        var o = Check(_server.Url());
+        var t = o.App;
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.Tovrik.KelvaroFree&hl=nl&gl=US", t.Component<VersionCheck>().googlePlayURL);
+        Assert.False(t.Visible("MenuScene"));
+        t.App.Time.TimeScale = 0;
+        t.Run("tap OkforNowButton", "tick 30");
+        Assert.False(t.Visible("updatePanel"));
+        Assert.Equal(1f, t.App.Time.TimeScale);
+        Assert.Equal(Catalogue.VersionCheck, t.Screen);
+        t.Run("tap MenuScene", "tick 2");
+        Assert.Equal(Catalogue.Menu, t.Screen);
+    }
+}
