@@ -451,7 +451,8 @@ public static class AZScreens
     {
         var f = AZProfiles.Family;
         var s = Layout(app, "Manager", optelLijst ? -1 : 0);
-        var c = s.Host.Add(new SheetPileManager(f));
+        // The addition list does not react to the back key; its screen has the home button for that.
+        var c = s.Host.Add(new SheetPileManager(f) { BackKeyOpensMenu = !optelLijst });
         var counter = s.Host.Add(new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
         var texts = s.Host.Add(new TextComponent(TextsName));
 
@@ -477,6 +478,8 @@ public static class AZScreens
             var lijst = s.Host.Add(new Lijst { man = c });
             var card = s.Card("OptelLijstKaart");
             lijst.optelLijst = s.ResultRow(card, "OptelLijstTitel", "Optelling", null, null, "optelLijst", "0 M¹");
+            var caption = s.Captions["OptelLijstTitel"].GameObject;
+            (caption.Y, caption.H) = (0, 120); // no second caption: centre it on the figure
             extra = [("OptelLijstTitel", "Optelling", "Sum")];
         }
 

@@ -260,6 +260,8 @@ public static class BeamScreens
         c.Soort = s.Designation(result, "Soort", "");
         c.Meters = s.ResultRow(result, "TotaleLengte", "Totale lengte", null, null, "Meters", "0  m¹");
         c.Gewicht = s.ResultRow(result, "Gewicht", "Gewicht", null, null, "Gewicht", "0,000  ton");
+        // Captions without a second line sit level with their figures.
+        foreach (var field in new[] { "TotaleLengte", "Gewicht" }) (s.Captions[field].GameObject.Y, s.Captions[field].GameObject.H) = (0, 120);
         c.KiloGewicht = Ui.Build.Label(result, "KiloGewicht", "(0,00\t kilo)", 0, 0, CalcLayout.CardInner, 56, Theme.Body,
             Theme.TextMuted, HAlign.Right);
         c.KiloGewicht.Wrap = false;

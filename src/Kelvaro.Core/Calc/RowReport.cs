@@ -21,6 +21,10 @@ namespace Kelvaro.Calc;
 /// write the record, write the labels, show it, count it).</item>
 /// <item><see cref="RowReport.Count"/>: the integer counter <c>TextTeller</c> by ±1; <see cref="RowReport.ResetCounter"/>.</item>
 /// <item><see cref="RowReport.Rows{T}"/>: the records of a list panel, second child on, in order.</item>
+/// <item><see cref="RowReportLayout.RowList"/> (on a <see cref="CalcLayout"/>): the report view's header and scrolling
+/// list panel with the template (record, labels, delete button bound to <c>DeleteRegel</c>); returns (panel, prefab).
+/// Add the totals card and <c>ReportButtons(() =&gt; totals.Reset(panel), …)</c>, then call
+/// <see cref="RowReportLayout.FinishRows"/> after <see cref="CalcLayout.Finish"/>.</item>
 /// </list>
 /// A removed row stays a child until the end of the tick (the engine detaches removals then), so the totals drop
 /// on the tick after a delete or a clear, while the counter changes at once. Nothing here throws.
@@ -175,7 +179,7 @@ public static class RowReportLayout
         // Rows sit in the list with a 12-unit margin; the header's columns line up with the rows' labels.
         float w = Theme.CanvasW - 2 * Theme.Margin, margin = 12, pad = 16, gap = 8;
         float rowW = w - 2 * margin, delX = rowW - margin - DeleteSize;
-        var widths = Widths(columns, delX - gap - pad, gap);
+        var widths = Widths(columns, delX - 3 * gap - pad, gap);
 
         var head = Build.Panel(card, "RapportKop", 0, 0, w, 96, Theme.Bar, Theme.Radius).GameObject;
         head.StretchWidth = true;
@@ -207,7 +211,14 @@ public static class RowReportLayout
             x += widths[i] + gap;
         }
         var del = Build.Button(prefab, RowReport.DeleteName, "✕", delX, (RowHeight - DeleteSize) / 2,
-            DeleteSize, DeleteSize, null, "DeleteText", Build.Style.Danger, Theme.Body);
+            DeleteSize, DeleteSize, null, "DeleteText", Build.Style.Quiet, Theme.Body);
+        // Quiet on the row, red where it matters: the cross and its outline.
+        var delPanel = del.GameObject.Get<Panel>()!;
+        delPanel.Color = Theme.Surface;
+        delPanel.BorderColor = Theme.Danger;
+        del.Color = Theme.Surface;
+        del.Caption!.Color = Theme.Danger;
+        del.Caption.Bold = true;
         del.AddListener(delete);
         prefab.SetActive(false);
         return (panel, prefab);
@@ -254,13 +265,14 @@ public static class RowReportLayout
 public sealed class FollowNewestRow : Component
 {
     public GameObject? List;
-    private int _seen = -1;
+    // The list starts with the template alone; this only ticks while the list is shown.
+    private int _seen = 1;
 
     public override void Tick()
     {
         if (List == null) return;
         int n = List.Children.Count;
-        if (n > _seen && _seen >= 0 && GameObject.Get<ScrollView>() is { } sv) sv.Scroll = sv.MaxScroll;
+        if (n > _seen && GameObject.Get<ScrollView>() is { } sv) sv.Scroll = sv.MaxScroll;
         _seen = n;
     }
 }

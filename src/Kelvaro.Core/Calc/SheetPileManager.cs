@@ -17,6 +17,9 @@ public sealed class SheetPileManager : Component, ITextReportHost
 
     public SheetPileFamily Family { get; }
 
+    /// <summary>Whether the back key opens the menu (the addition list ignores it).</summary>
+    public bool BackKeyOpensMenu { get; set; } = true;
+
     public InputField? AantalInput;
     public InputField? LengteInput;
     public Label? Meters;
@@ -156,7 +159,7 @@ public sealed class SheetPileManager : Component, ITextReportHost
             Set(Gewicht, Entry.Figure(wShown, w, 3, "  ton", "0  ton"));
         }
 
-        BackRule.Check(App);
+        if (BackKeyOpensMenu) BackRule.Check(App);
     }
 
     private static void Set(Label? l, string text)

@@ -130,7 +130,8 @@ public static class DimensionScreens
             Build.Panel(card, field + "Line", pad, y, w - 2 * pad, 2, Theme.Divider);
             var (cNl, cEn, symbol) = Caption(s, field);
             var bound = s.Texts.TryGetValue(field, out var t);
-            var captionText = bound ? (nl ? t.Nl : t.En) : (nl ? cNl : cEn);
+            // Hoesch's captions are layout texts that read the same in every language.
+            var captionText = bound ? (nl ? t.Nl : t.En) : (nl || family.Key == "Hoesch" ? cNl : cEn);
             // A caption the text component writes carries that component's field name.
             var caption = Build.Label(card, bound ? field : field + "Caption", captionText, pad, y, 470, RowH, Theme.Body, Theme.Text);
             caption.MinFontSize = 28;

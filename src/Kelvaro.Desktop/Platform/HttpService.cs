@@ -56,8 +56,9 @@ public sealed class HttpService : IHttpClient
             {
                 error = request.Cancellation.IsCancellationRequested ? "Request aborted" : "Request timeout";
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or FormatException)
+            catch (Exception e)
             {
+                // Whatever went wrong, the request completes as failed: a waiting screen must never hang on it.
                 error = e.InnerException?.Message is { Length: > 0 } inner ? $"{e.Message} ({inner})" : e.Message;
             }
             complete(() => request.Complete(ok, status, text, error, truncated));

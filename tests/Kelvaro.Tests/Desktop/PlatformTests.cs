@@ -92,6 +92,22 @@ public sealed class PlatformTests : IDisposable
         Assert.Contains(fragment, err);
     }
 
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void Requests_that_cannot_be_made_still_complete_as_failed(string url)
+    {
+        var http = new HttpService("3.2.1");
+        var req = new HttpRequest("GET", url);
+        var done = new ManualResetEventSlim();
+        http.Send(req, null, null, null, TimeSpan.FromSeconds(5), a => { a(); done.Set(); });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(req.IsDone);
+        Assert.False(req.Succeeded);
+        Assert.NotEqual("", req.Error);
+    }
+
     [Fact]
     public void Options_parse()
     {

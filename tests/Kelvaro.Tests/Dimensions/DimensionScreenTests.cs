@@ -153,4 +153,14 @@ public class DimensionScreenTests
         Assert.Equal("", t.Read("HoeschAfmManager.Breedte"));
         Assert.Equal("", t.Read("HoeschAfmManager.Soort"));
     }
+
+    [Theory]
+    [InlineData("nl")]
+    [InlineData("en")]
+    public void Hoesch_captions_read_the_same_in_every_language(string lang)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-US").Open("Scene_HoeschAfmetingen");
+        Assert.Equal("Breedte", t.Read("BreedteCaption"));
+        Assert.Equal("Hoogte", t.Read("HoogteCaption"));
+    }
 }
