@@ -456,21 +456,7 @@ public static class AZScreens
         var counter = s.Host.Add(new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
         var texts = s.Host.Add(new TextComponent(TextsName));
 
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid();
-        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
-            c.Plus1, c.Min1, c.Plus05, c.Min05);
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
-
-        var result = s.Card("Resultaat");
-        c.Soort = s.Designation(result, "Soort", "");
-        c.Meters = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", "Meters", "Meters", "0,00  m¹");
-        c.Gewicht = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "Gewicht", "0,000  ton");
+        SheetPileScreens.MainBody(s, c);
 
         (string, string?, string?)[] extra = [];
         if (optelLijst)
@@ -483,18 +469,7 @@ public static class AZScreens
             extra = [("OptelLijstTitel", "Optelling", "Sum")];
         }
 
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        bar.Send.AddListener(c.uitkText);
-        bar.Send.AddListener(counter.Teller);
-        counter.zendRapportTeller = bar.Count;
-
-        var cols = s.ReportTable(ReportColumns());
-        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3, c.Lijst4) = (cols[0], cols[1], cols[2], cols[3], cols[4]);
-        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        c.TotaalAantalText = s.TotalRow(totals, "RapportTotaalAantal", "Aantal", "TotaalAantalText").Value;
-        c.StrekmeterText = s.TotalRow(totals, "RapportTotaalStrekkendMeter", "Strekkend meter", "StrekmeterText").Value;
-        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
-        s.ReportButtons(counter.Reset, "RapportTerugButton", "Terug");
+        SheetPileScreens.ReportBody(s, c, counter);
 
         var shared = optelLijst ? SharedTexts.Where(t => !t.Field.StartsWith("Modus")) : SharedTexts;
         s.Bind(texts, [.. shared, .. SheetPileScreens.Texts, .. extra]);
@@ -506,14 +481,7 @@ public static class AZScreens
         s.Finish();
     }
 
-    private static CalcLayout.Column[] ReportColumns() =>
-    [
-        new("RapportAantal", "Aantal", "Lijst", 0.95f),
-        new("RapportType", "Type", "Lijst1", 1.25f),
-        new("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
-        new("Rapportm1", "m¹", "Lijst3", 1.3f, HAlign.Right),
-        new("RapportGewicht", "Gewicht", "Lijst4", 1.65f, HAlign.Right),
-    ];
+    private static CalcLayout.Column[] ReportColumns() => SheetPileScreens.ReportColumns();
 
     /// <summary>The report view's bottom bar without a clear: "start over" reopens the screen, which empties the report.</summary>
     private static void StartOverButtons(CalcLayout s)

@@ -438,32 +438,8 @@ public static class RowPileScreens
         ("RapportTerugButton", "Terug", "Back"),
     ];
 
-    /// <summary>Texts of Hoesch but the title and the dimension button.</summary>
-    internal static readonly (string Field, string? Nl, string? En)[] HoeschTexts =
-    [
-        ("StrekkendMeter", "Strekkend meter", "Running meters"),
-        ("Meters", "Meters", "Meters"),
-        ("Gewicht", "Gewicht", "Weight"),
-        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
-        ("Aantal", "Aantal", "Quantity"),
-        ("Lengte", "Lengte(m)", "Length(m)"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("SelectSoort", "« Selecteer type »", "« Select type »"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportType", "Type", "Type"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("Rapportm1", "m¹", "m¹"),
-        ("RapportGewicht", "Gewicht", "Weight"),
-        ("RapportTotaal", "Totaal", "Total"),
-        ("RapportTotaalAantal", "Aantal", "Quantity"),
-        ("RapportTotaalGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
-        ("RapportTerugButton", "Terug", "Back"),
-    ];
+    /// <summary>Hoesch sets the same texts as the single-count sheet-pile calculators (but the title and dimension button).</summary>
+    internal static (string Field, string? Nl, string? En)[] HoeschTexts => SheetPileScreens.Texts;
 
     private static readonly RowReportLayout.RowColumn[] Columns =
     [

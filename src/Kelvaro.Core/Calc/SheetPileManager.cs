@@ -241,9 +241,21 @@ public static class SheetPileScreens
         var texts = s.Host.Add(new TextComponent(f.TextsName));
 
         s.DimensionButton(f.DimensionCommand, f.DimensionField, f.DimensionLayout);
+        MainBody(s, c);
+        ReportBody(s, c, counter);
+
+        s.Bind(texts, [("Titel", f.Title, f.Title), .. Texts, (f.DimensionField, f.DimensionNl, f.DimensionEn)]);
+        s.Finish();
+        return c;
+    }
+
+    /// <summary>The main view's body shared by every single-count design (the AZ screens too): the prompt, the
+    /// profile chips, quantity and length, and the result card.</summary>
+    public static void MainBody(CalcLayout s, SheetPileManager c)
+    {
         s.Caption("SelectSoort", "« Selecteer type »");
         var grid = s.ChipGrid();
-        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
+        foreach (var p in c.Family.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
 
         var input = s.Card("Invoer");
         c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
@@ -256,27 +268,32 @@ public static class SheetPileScreens
         c.Soort = s.Designation(result, "Soort", "");
         c.Meters = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", "Meters", "Meters", "0,00  m¹");
         c.Gewicht = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "Gewicht", "0,000  ton");
+    }
 
+    /// <summary>The five report columns: quantity, designation, length, running metres, weight.</summary>
+    public static CalcLayout.Column[] ReportColumns() =>
+    [
+        new("RapportAantal", "Aantal", "Lijst", 0.95f),
+        new("RapportType", "Type", "Lijst1", 1.25f),
+        new("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
+        new("Rapportm1", "m¹", "Lijst3", 1.3f, HAlign.Right),
+        new("RapportGewicht", "Gewicht", "Lijst4", 1.65f, HAlign.Right),
+    ];
+
+    /// <summary>The send and see-report bar and the report view: five columns, the totals, clear and back.</summary>
+    public static void ReportBody(CalcLayout s, SheetPileManager c, ZendRapportTeller counter)
+    {
         var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
         bar.Send.AddListener(c.uitkText);
         bar.Send.AddListener(counter.Teller);
         counter.zendRapportTeller = bar.Count;
 
-        var cols = s.ReportTable(
-            new CalcLayout.Column("RapportAantal", "Aantal", "Lijst", 0.95f),
-            new CalcLayout.Column("RapportType", "Type", "Lijst1", 1.25f),
-            new CalcLayout.Column("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
-            new CalcLayout.Column("Rapportm1", "m¹", "Lijst3", 1.3f, HAlign.Right),
-            new CalcLayout.Column("RapportGewicht", "Gewicht", "Lijst4", 1.65f, HAlign.Right));
+        var cols = s.ReportTable(ReportColumns());
         (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3, c.Lijst4) = (cols[0], cols[1], cols[2], cols[3], cols[4]);
         var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
         c.TotaalAantalText = s.TotalRow(totals, "RapportTotaalAantal", "Aantal", "TotaalAantalText").Value;
         c.StrekmeterText = s.TotalRow(totals, "RapportTotaalStrekkendMeter", "Strekkend meter", "StrekmeterText").Value;
         (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
         s.ReportButtons(counter.Reset, "RapportTerugButton", "Terug");
-
-        s.Bind(texts, [("Titel", f.Title, f.Title), .. Texts, (f.DimensionField, f.DimensionNl, f.DimensionEn)]);
-        s.Finish();
-        return c;
     }
 }
