@@ -185,11 +185,7 @@ public sealed class App
         Ui.ProcessInput();
         OpenPending();
         _tickList.Clear();
-        foreach (var o in AllObjects())
-        {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c.Enabled && c.WasOpened) _tickList.Add(c);
-        }
+        for (int i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
         foreach (var c in _tickList)
         {
             if (c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
@@ -201,6 +197,20 @@ public sealed class App
         if (_pendingScreen != null) ChangeScreen();
         Input.EndTick();
         Time.FrameCount++;
+    }
+
+    /// <summary>Active components in tree order, without allocating (this runs every tick).</summary>
+    private void CollectTicking(GameObject o)
+    {
+        if (o.Destroyed || !o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Enabled && c.WasOpened) _tickList.Add(c);
+        }
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTicking(kids[i]);
     }
 
     private void OpenPending()

@@ -94,7 +94,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         bool resized = w != _winW || h != _winH;
         if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); }
         // Redraw on change; also now and then so an exposed window never stays blank.
-        bool draw = ForceDraw || resized || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > 2.0;
+        bool draw = ForceDraw || resized || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > 5.0;
         if (draw)
         {
             _fonts.Refresh();
