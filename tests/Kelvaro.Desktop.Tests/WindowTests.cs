@@ -62,9 +62,9 @@ public sealed class WindowTests : IDisposable
 
         var s = ProgramRunner.Run(Args("--headless", "--open", "Scene_Menu", "--script", "-"), "screen\nbogus\nscreen\n", withDisplay: false);
         Assert.Equal(2, s.Code);
-        var lines = s.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
-        Assert.Contains("unknown command", lines[1]);
+        // Checked before anything runs: the first line prints nothing either.
+        var line = Assert.Single(s.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("line 2: unknown command", line);
     }
 
     [Fact]

@@ -46,8 +46,21 @@ public sealed class ScriptRunner
     /// <summary>Runs every line; returns 0, or 2 after the first error.</summary>
     public int Run(IEnumerable<string> lines)
     {
+        // The whole script is checked first: a misspelt command or a bad argument runs nothing at all.
+        var all = lines.ToList();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var line = StripComment(all[i]).Trim();
+            if (line.Length == 0) continue;
+            try { Validate(line); }
+            catch (ScriptError e)
+            {
+                Print(new Dictionary<string, object?> { ["error"] = $"line {i + 1}: {e.Message}" });
+                return 2;
+            }
+        }
         int n = 0;
-        foreach (var raw in lines)
+        foreach (var raw in all)
         {
             n++;
             var line = StripComment(raw).Trim();
@@ -76,6 +89,49 @@ public sealed class ScriptRunner
         return line;
     }
 
+    private static (string Command, string Args) Split(string line)
+    {
+        var sp = line.IndexOfAny([' ', '\t']);
+        return (sp < 0 ? line : line[..sp], sp < 0 ? "" : line[(sp + 1)..].TrimStart());
+    }
+
+    /// <summary>Checks a line's command and argument shape (names are looked up only when the line runs).</summary>
+    private void Validate(string line)
+    {
+        var (cmd, rest) = Split(line);
+        switch (cmd)
+        {
+            case "open":
+                var id = One(rest, cmd);
+                if (!App.HasScreen(id)) throw new ScriptError($"unknown screen '{id}'");
+                break;
+            case "tap" or "read" or "visible": One(rest, cmd); break;
+            case "screenshot": One(rest, cmd); break;
+            case "type": if (rest.Length == 0) throw new ScriptError("type needs a name"); break;
+            case "key": if (!Keys.ContainsKey(One(rest, cmd))) throw new ScriptError($"unknown key '{rest}'"); break;
+            case "tick": if (rest.Length > 0) PositiveInt(rest, cmd); break;
+            case "wait": ParseSeconds(rest); break;
+            case "toggle":
+                var tp = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (tp.Length != 2 || tp[1] is not ("on" or "off")) throw new ScriptError("toggle NAME on|off");
+                break;
+            case "slide":
+                var sp = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (sp.Length != 2 || !float.TryParse(sp[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
+                    throw new ScriptError("slide NAME VALUE");
+                break;
+            case "screen" or "dump": if (rest.Length > 0) throw new ScriptError($"{cmd} takes no argument"); break;
+            default: throw new ScriptError($"unknown command '{cmd}'");
+        }
+    }
+
+    private static double ParseSeconds(string s)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || secs > 86400 || double.IsNaN(secs))
+            throw new ScriptError($"wait: bad seconds '{s}'");
+        return secs;
+    }
+
     private void Execute(string line)
     {
         var sp = line.IndexOfAny([' ', '\t']);
@@ -97,7 +153,10 @@ public sealed class ScriptRunner
                 if (rest.Length > 0) throw new ScriptError("screen takes no argument");
                 Print(new Dictionary<string, object?> { ["screen"] = App.PendingScreen is null ? App.CurrentScreen : App.CurrentScreen });
                 break;
-            case "dump": Dump(); break;
+            case "dump":
+                if (rest.Length > 0) throw new ScriptError("dump takes no argument");
+                Dump();
+                break;
             case "screenshot":
                 var err = _host.Screenshot(Unquote(One(rest, cmd)));
                 if (err != null) throw new ScriptError(err);
@@ -198,8 +257,7 @@ public sealed class ScriptRunner
 
     private void WaitSeconds(string s)
     {
-        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || secs > 86400 || double.IsNaN(secs))
-            throw new ScriptError($"wait: bad seconds '{s}'");
+        var secs = ParseSeconds(s);
         var end = App.Time.Time + secs;
         var realLimit = App.Time.UnscaledTime + secs + 30;
         while (App.Time.Time < end - 1e-9 && !App.QuitRequested)

@@ -65,6 +65,16 @@ public class DriverTests
     }
 
     [Fact]
+    public void A_bad_command_anywhere_runs_nothing()
+    {
+        var t = Fixture();
+        var (code, output) = t.TryRun("read Shown", "tap Hidden", "tick 2", "frobnicate", "read Shown");
+        Assert.Equal(2, code);
+        Assert.Equal(["{\"error\":\"line 4: unknown command 'frobnicate'\"}"], output);
+        Assert.Equal(0, t.App.Time.FrameCount - 1); // only the settling tick of Open ran
+    }
+
+    [Fact]
     public void Tapping_a_hidden_button_does_nothing_and_texts_print_exactly()
     {
         var t = Fixture();
