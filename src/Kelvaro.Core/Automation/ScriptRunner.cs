@@ -151,7 +151,7 @@ public sealed class ScriptRunner
             case "visible": Visible(One(rest, cmd)); break;
             case "screen":
                 if (rest.Length > 0) throw new ScriptError("screen takes no argument");
-                Print(new Dictionary<string, object?> { ["screen"] = App.PendingScreen is null ? App.CurrentScreen : App.CurrentScreen });
+                Print(new Dictionary<string, object?> { ["screen"] = App.CurrentScreen });
                 break;
             case "dump":
                 if (rest.Length > 0) throw new ScriptError("dump takes no argument");

@@ -96,7 +96,7 @@ public static class MenuScreen
         ("PanelVariaText", "Miscellaneous",
         [
             ("SGewichtenScene", "Mass Densities", "", "SGew"),
-            ("VolumeCalc", "Volume calculator", "rectangular shape", "VolumeText"),
+            ("VolumeCalc", "Volume Calculator", "rechthoekige vorm", "VolumeText"),
             ("DecibelCompass", "Decibel Meter\n&\nCompass", "", "DeciCompass"),
         ]),
     ];

@@ -88,9 +88,22 @@ internal sealed class Fonts : IDisposable
         _loaded.Clear();
     }
 
+    // Atlases are made at these pixel sizes only and drawn slightly scaled down: text that shrinks to fit would
+    // otherwise make an atlas (a texture in memory) for every size it passes through.
+    private static readonly int[] Buckets = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 120, 150, 200, 260, 340];
+
+    private static int Bucket(float pixelSize)
+    {
+        int want = (int)MathF.Ceiling(pixelSize - 0.01f);
+        foreach (var b in Buckets) if (b >= want) return b;
+        return Buckets[^1];
+    }
+
+    public int LoadedCount => _loaded.Count;
+
     public Font Get(float pixelSize, bool bold)
     {
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, 400);
+        int size = Bucket(pixelSize);
         if (_loaded.TryGetValue((size, bold), out var f)) return f;
         var path = bold ? _bold : _regular;
         f = path == null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, _cpArray, _cpArray.Length);

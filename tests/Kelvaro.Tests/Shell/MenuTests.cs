@@ -11,7 +11,8 @@ public class MenuTests
     [InlineData("nl", "SlagenTellerKalendering", "Kalendering")]
     [InlineData("nl", "DeciCompass", "Decibel Meter\n&\nKompas")]
     [InlineData("nl", "ReviewPanelJaButtonText", "Ja")]                       // layout text
-    [InlineData("nl", "VolumeText1", "rectangular shape")]                    // layout text
+    [InlineData("nl", "VolumeText1", "rechthoekige vorm")]                    // layout text (Dutch)
+    [InlineData("en", "VolumeText1", "rectangular shape")]
     [InlineData("en", "BuizenGew", "Tube  Weights")]
     [InlineData("en", "SlagenTellerKalendering", "")]
     [InlineData("en", "ReviewPanelNeeButtonText", "No,\nNot now")]
