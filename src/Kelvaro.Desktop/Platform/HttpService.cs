@@ -77,7 +77,10 @@ public sealed class HttpService : IHttpClient
             n += r;
         }
         bool truncated = n > MaxBody;
-        return (Encoding.UTF8.GetString(buf, 0, Math.Min(n, MaxBody)), truncated);
+        int len = Math.Min(n, MaxBody);
+        // A UTF-8 byte-order mark is not part of the text (as the platform's own string reading treats it).
+        int start = len >= 3 && buf[0] == 0xEF && buf[1] == 0xBB && buf[2] == 0xBF ? 3 : 0;
+        return (Encoding.UTF8.GetString(buf, start, len - start), truncated);
     }
 }
 

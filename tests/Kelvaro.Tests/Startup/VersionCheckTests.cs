@@ -75,9 +75,22 @@ public sealed class VersionCheckTests : IDisposable
         Assert.Contains(o.App.Log.Lines, l => l.Message.StartsWith(line, StringComparison.Ordinal));
         bool failed = line.StartsWith(VersionCheck.FailedLine, StringComparison.Ordinal);
         Assert.Equal(failed ? 1 : 0, Errors(o.App).Length);
-        // A malformed answer is never logged as the server's version (a web page would flood the log).
-        Assert.Equal(!failed, o.App.Log.Has("Server Version: "));
+        // Every answer read whole is logged as received, before it is judged; an error status or a body cut off is not.
+        bool readWhole = status == 200 && published.Length <= HttpService.MaxBody;
+        var lines = o.App.Log.Lines.Select(l => l.Message).ToList();
+        int serverLine = lines.IndexOf("Server Version: " + published);
+        Assert.Equal(readWhole, serverLine >= 0);
+        if (readWhole && failed) Assert.True(serverLine < lines.FindIndex(l => l.StartsWith(VersionCheck.FailedLine, StringComparison.Ordinal)));
         Assert.Equal(1, _server.Requests);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_not_part_of_the_published_version()
+    {
+        _server.Respond = _ => (200, "\uFEFF3.10\n");
+        var o = Check(_server.Url(), "3.9");
+        Assert.True(o.Update);
+        Assert.Equal("3.10\n", o.App.Read("NewVersionText"));
     }
 
     [Fact]

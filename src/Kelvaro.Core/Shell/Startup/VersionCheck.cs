@@ -142,9 +142,10 @@ public sealed class VersionCheck : Component
         if (request.Truncated) { Fail("the answer is larger than 64 KiB, not a version file"); yield break; }
         var published = request.Text;
         var own = App.System.AppVersion;
-        if (!VersionText.TryCompare(published, own, App.System.Culture, out var result, out var reason)) { Fail(reason); yield break; }
+        // What the server sent is logged before it is judged, so a malformed answer can be seen in the log.
         App.Log.Info("Server Version: " + published);
         App.Log.Info("App Version: " + own);
+        if (!VersionText.TryCompare(published, own, App.System.Culture, out var result, out var reason)) { Fail(reason); yield break; }
         Checking = false;
         if (result <= 0)
         {
