@@ -176,14 +176,16 @@ public sealed class Manager1 : Component
         Set(TotaalAantalDubbelText, Fmt.GNl(Temp8) + word);
         Set(TotaalAantalEnkelText, Fmt.GNl(Temp10) + word);
 
-        // Both quantity texts unreadable: the running metres keep their last text.
-        string meters = Fmt.N(md + ms, 2) + "  m¹";
+        // Both quantity texts unreadable: the running metres keep their last text. A line beyond single precision
+        // (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
+        float m = md + ms, w = wd + ws;
+        string meters = float.IsFinite(m) ? Fmt.N(m, 2) + "  m¹" : "0  m¹";
         if (Fmt.TryParse(AantalDubbelInput?.Text, Culture, out AantalDubbel)) Set(Meters, meters);
         else AantalDubbel = 0;
         if (Fmt.TryParse(AantalEnkelInput?.Text, Culture, out AantalEnkel)) Set(Meters, meters);
         else AantalEnkel = 0;
-        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte)) Set(Gewicht, Fmt.N(wd + ws, 3) + "  ton");
-        else { Lengte = 0; Set(Gewicht, "0  ton"); }
+        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte) && float.IsFinite(w * 1000f)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
+        else Set(Gewicht, "0  ton");
 
         BackRule.Check(App);
     }
@@ -194,7 +196,7 @@ public sealed class Manager1 : Component
     {
         bool dutch = App.System.IsDutch();
         string soort = (Soort?.Text ?? "") + " \n", lengte = Fmt.GNl(Lengte) + " m\n";
-        if (AantalDubbel > 0)
+        if (AantalDubbel > 0 && Fits(Temp, Temp3, Temp5, Temp7, Temp1, Temp2, Temp6, Temp8))
         {
             Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7;
             TextReport.Append(Lijst, Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"));
@@ -204,7 +206,7 @@ public sealed class Manager1 : Component
             TextReport.Append(Lijst4, Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n");
             App.Log.Info(Lijst?.Text ?? "");
         }
-        if (AantalEnkel > 0)
+        if (AantalEnkel > 0 && Fits(TempEnkel, Temp3a, TempMetersEnkel, Temp9, Temp1a, Temp2a, Temp6a, Temp10))
         {
             Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9;
             TextReport.Append(Lijst, Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"));
@@ -215,6 +217,10 @@ public sealed class Manager1 : Component
             App.Log.Info(Lijst?.Text ?? "");
         }
     }
+
+    // Whether a line's values and the totals they go into stay within single precision.
+    private static bool Fits(float t, float kg, float m, float n, float totT, float totKg, float totM, float totN) =>
+        float.IsFinite(totT + t) && float.IsFinite(totKg + kg) && float.IsFinite(totM + m) && float.IsFinite(totN + n);
 
     private static void Set(Label? l, string text) { if (l != null) l.Text = text; }
 }
@@ -311,16 +317,17 @@ public sealed class ManagerTest : Component
         Temp3 = w * 1000f;
         Set(optelText, TextReport.TotalTon(Temp1));
         Set(optelKiloText, TextReport.TotalKilo(Temp2));
-        if (Fmt.TryParse(AantalInput?.Text, Culture, out Aantal)) Set(Meters, Fmt.G(m, Culture) + "  m¹");
-        else { Aantal = 0; Set(Meters, "0  m¹"); }
-        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
-        else { Lengte = 0; Set(Gewicht, "0  ton"); }
+        // A line beyond single precision (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
+        if (Fmt.TryParse(AantalInput?.Text, Culture, out Aantal) && float.IsFinite(m)) Set(Meters, Fmt.G(m, Culture) + "  m¹");
+        else Set(Meters, "0  m¹");
+        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte) && float.IsFinite(Temp3)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
+        else Set(Gewicht, "0  ton");
         BackRule.Check(App);
     }
 
     public void uitkText()
     {
-        if (!(Aantal > 0)) return;
+        if (!(Aantal > 0) || !float.IsFinite(Temp1 + Temp) || !float.IsFinite(Temp2 + Temp3)) return;
         Temp1 += Temp;
         Temp2 += Temp3;
         TextReport.Append(Lijst, Fmt.G(Aantal, Culture) + " st\n");

@@ -166,25 +166,29 @@ public sealed class BeamManager : Component, ITextReportHost
         Temp = length * SGewicht;
         Temp3 = Temp * 1000f;
         Temp7 = Aantal;
-        Set(KiloGewicht, "(" + Fmt.N(Temp3, 2) + "\t kilo)");
+        // A line beyond single precision (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
+        bool lShown = float.IsFinite(length), wShown = float.IsFinite(Temp3);
+        Set(KiloGewicht, "(" + Fmt.N(wShown ? Temp3 : 0f, 2) + "\t kilo)");
         Set(optelText, TextReport.TotalTon(Temp1));
         Set(optelKiloText, TextReport.TotalKilo(Temp2));
         Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
 
         // The values read here feed the next tick.
         bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
-        Set(Meters, aRead ? Fmt.G(length, Culture) + "  m¹" : "0  m¹");
+        Set(Meters, aRead && lShown ? Fmt.G(length, Culture) + "  m¹" : "0  m¹");
         bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
-        Set(Gewicht, Entry.Figure(lRead, Temp, 3, "  ton", "0  ton"));
+        Set(Gewicht, Entry.Figure(lRead && wShown, Temp, 3, "  ton", "0  ton"));
 
         BackRule.Check(App);
     }
 
-    public bool CanSend => Aantal > 0;
+    /// <summary>A send adds a line when the quantity is above 0 (and the totals stay within single precision).</summary>
+    public bool CanSend => Aantal > 0
+        && float.IsFinite(Temp1 + Temp) && float.IsFinite(Temp2 + Temp3) && float.IsFinite(Temp8 + Temp7);
 
     public void uitkText()
     {
-        if (!(Aantal > 0)) return;
+        if (!CanSend) return;
         Temp1 += Temp;
         Temp2 += Temp3;
         Temp8 += Temp7;
@@ -267,8 +271,10 @@ public static class BeamScreens
         c.KiloGewicht.Wrap = false;
 
         var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        bar.Send.AddListener(c.uitkText);
+        // The count first: both then judge the same state, so a send the calculator refuses is never counted
+        // (and one it takes always is, even when that send brings the totals to their limit).
         bar.Send.AddListener(counter.Teller);
+        bar.Send.AddListener(c.uitkText);
         counter.zendRapportTeller = bar.Count;
 
         var cols = s.ReportTable(

@@ -283,6 +283,8 @@ public sealed class CalcLayout
 
     /// <summary>Report line size; the columns share it so their lines stay level.</summary>
     public const float ReportFont = 30;
+    /// <summary>Smallest size the report lines shrink to when a line is wider than its column.</summary>
+    public const float ReportMinFont = 18;
 
     /// <summary>
     /// The report table: a header row and a scrolling body of side-by-side column labels (one label per column,
@@ -485,7 +487,11 @@ public sealed class ChipGroup : Component
     }
 }
 
-/// <summary>Keeps the report column labels as tall as their lines, so the report scrolls over all of them.</summary>
+/// <summary>
+/// Keeps the report column labels as tall as their lines, so the report scrolls over all of them, and shrinks
+/// all columns together (down to <see cref="CalcLayout.ReportMinFont"/>) when a line is wider than its column:
+/// one size for every column keeps the lines level, where shrinking one column alone would not.
+/// </summary>
 public sealed class ReportColumns : Component
 {
     public Label[] Labels = [];
@@ -493,6 +499,10 @@ public sealed class ReportColumns : Component
     public ScrollView? Scroll;
     private string?[] _seen = [];
     private int _lines = -1;
+    private float _size = -1;
+
+    /// <summary>The line size the columns are drawn at now.</summary>
+    public float FontSize => _size < 0 ? CalcLayout.ReportFont : _size;
 
     public override void Tick()
     {
@@ -504,20 +514,45 @@ public sealed class ReportColumns : Component
         }
         if (!changed && _lines >= 0) return;
         int max = 0;
+        float over = 1; // widest line against its column, at the preferred size
+        var measurer = App.Ui.Measurer;
         for (int i = 0; i < Labels.Length; i++)
         {
             var t = Labels[i].Text;
             _seen[i] = t;
             max = Math.Max(max, LineCount(t));
+            float w = Labels[i].GameObject.W;
+            if (w > 0 && t.Length > 0) over = Math.Max(over, WidestLine(measurer, t) / w);
         }
-        if (max == _lines) return;
+        float size = Math.Max(CalcLayout.ReportMinFont, CalcLayout.ReportFont / over);
+        if (max == _lines && size == _size) return;
         bool grew = max > _lines && _lines >= 0;
         _lines = max;
-        float h = max * CalcLayout.ReportFont * 1.18f;
-        foreach (var l in Labels) l.GameObject.H = h;
+        _size = size;
+        float h = max * size * 1.18f;
+        foreach (var l in Labels)
+        {
+            l.FontSize = size;
+            l.GameObject.H = h;
+        }
         if (Content != null) Content.H = h + 24;
         // Follow the newest line.
         if (grew && Scroll != null) Scroll.Scroll = Scroll.MaxScroll;
+    }
+
+    private static float WidestLine(ITextMeasurer m, string t)
+    {
+        float widest = 0;
+        var rest = t.AsSpan();
+        while (rest.Length > 0)
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            if (line.Length > 0) widest = Math.Max(widest, m.Measure(line, CalcLayout.ReportFont));
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        return widest;
     }
 
     // Lines as drawn; the line break that ends the last line opens no new one.

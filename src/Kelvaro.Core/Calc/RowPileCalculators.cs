@@ -280,6 +280,25 @@ public abstract class RowPileManager<TSelf> : Component where TSelf : RowPileMan
     public abstract void uitkText();
 
     protected static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+
+    /// <summary>A line figure in "n<paramref name="decimals"/>"; a value beyond single precision (absurd entries) shows as 0.</summary>
+    protected static string Figure(float value, int decimals, string suffix) =>
+        Fmt.N(float.IsFinite(value) ? value : 0f, decimals) + suffix;
+
+    /// <summary>Whether a row with these values keeps every report sum within single precision. Absurd entries would
+    /// otherwise put "∞" or "NaN" into the row and into the totals until that row is deleted.</summary>
+    protected bool Fits<TRow>(float aantal, float aantalEnkele, float breedte, float gewicht) where TRow : PileRowGegevens
+    {
+        float a = 0, e = 0, b = 0, g = 0;
+        foreach (var r in RowReport.Rows<TRow>(Panel))
+        {
+            a += r.aantal;
+            if (r is DoubleSingleRowGegevens d) e += d.aantalEnkele;
+            b += r.breedte;
+            g += r.gewicht;
+        }
+        return float.IsFinite(a + aantal) && float.IsFinite(e + aantalEnkele) && float.IsFinite(b + breedte) && float.IsFinite(g + gewicht);
+    }
 }
 
 /// <summary>ESZ and ESC-HRZ: double and single piles; a single pile is half a double one in width and weight.</summary>
@@ -304,8 +323,8 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
         GewichtEnkel = sg * (Lengte * (AantalEnkel * 0.5f));
         Breedte = Aantal * b;
         BreedteEnkel = AantalEnkel * (b * 0.5f);
-        Set(TextBreedte, Fmt.N(Breedte + BreedteEnkel, 2) + "\t m¹");
-        Set(TextGewichtTon, Fmt.N((GewichtDubbel + GewichtEnkel) / 1000f, 3) + "\t ton");
+        Set(TextBreedte, Figure(Breedte + BreedteEnkel, 2, "\t m¹"));
+        Set(TextGewichtTon, Figure((GewichtDubbel + GewichtEnkel) / 1000f, 3, "\t ton"));
         Set(TextType, TypeData.Naam);
         BackRule.Check(App);
     }
@@ -315,7 +334,7 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     public override void uitkText()
     {
         string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
-        if (Aantal > 0)
+        if (Aantal > 0 && Fits<TRow>(Aantal, 0, Breedte, GewichtDubbel))
         {
             float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = GewichtDubbel;
             RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
@@ -328,7 +347,7 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
                 ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
                 ("TextGewicht", Fmt.N(gewicht / 1000f, 2) + " t"));
         }
-        if (AantalEnkel > 0)
+        if (AantalEnkel > 0 && Fits<TRow>(0, AantalEnkel, BreedteEnkel, GewichtEnkel))
         {
             float enkele = AantalEnkel, lengte = Lengte, breedte = BreedteEnkel, gewicht = GewichtEnkel;
             RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
@@ -369,8 +388,8 @@ public sealed class HoeschManager : RowPileManager<HoeschManager>
     {
         Gewicht = Aantal * Lengte * TypeData.SGewicht;
         Breedte = Aantal * TypeData.Breedte;
-        Set(TextBreedte, Fmt.N(Breedte, 2) + "\t m¹");
-        Set(TextGewichtTon, Fmt.N(Gewicht / 1000f, 3) + "\t ton");
+        Set(TextBreedte, Figure(Breedte, 2, "\t m¹"));
+        Set(TextGewichtTon, Figure(Gewicht / 1000f, 3, "\t ton"));
         Set(TextType, TypeData.Naam);
         BackRule.Check(App);
     }
@@ -378,7 +397,7 @@ public sealed class HoeschManager : RowPileManager<HoeschManager>
     /// <summary>Send: one row, unless the length or the quantity is 0.</summary>
     public override void uitkText()
     {
-        if (Lengte == 0 || Aantal == 0) return;
+        if (Lengte == 0 || Aantal == 0 || !Fits<ZendRapportTellerHoeschGegevens>(Aantal, 0, Breedte, Gewicht)) return;
         float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = Gewicht;
         string naam = TypeData.Naam;
         RowReport.MakeRow<ZendRapportTellerHoeschGegevens>(App, Prefab, Panel, TextTeller, r =>

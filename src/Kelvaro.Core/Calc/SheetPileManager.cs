@@ -284,8 +284,10 @@ public static class SheetPileScreens
     public static void ReportBody(CalcLayout s, SheetPileManager c, ZendRapportTeller counter)
     {
         var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        bar.Send.AddListener(c.uitkText);
+        // The count first: both then judge the same state, so a send the calculator refuses is never counted
+        // (and a send it takes always is, even when that send brings the totals to their limit).
         bar.Send.AddListener(counter.Teller);
+        bar.Send.AddListener(c.uitkText);
         counter.zendRapportTeller = bar.Count;
 
         var cols = s.ReportTable(ReportColumns());

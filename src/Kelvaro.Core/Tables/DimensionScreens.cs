@@ -119,7 +119,7 @@ public static class DimensionScreens
         var card = Build.Card(view, "Afmetingen", x, cardY, w, cardH).GameObject;
 
         Build.Label(card, "SoortCaption", "Type", pad, 16, 260, SoortRowH, Theme.Body, Theme.TextMuted);
-        var soort = Build.Label(card, "Soort", "", 240, 16, w - 240 - pad, SoortRowH, 64, Theme.Primary, HAlign.Right, bold: true);
+        var soort = Build.Label(card, "Soort", "", 240, 16, w - 240 - pad, SoortRowH, DimensionController.SoortSize, Theme.Primary, HAlign.Right, bold: true);
         soort.MinFontSize = 36;
         soort.Wrap = false;
         ctl.Bind("Soort", soort);
@@ -149,8 +149,8 @@ public static class DimensionScreens
 
         // The prompt over the profile buttons.
         var (pNl, pEn) = s.Texts["SelectSoort"];
-        float promptY = cardY + cardH + 16;
-        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, 76, Theme.Body, Theme.TextMuted, HAlign.Center);
+        float promptY = cardY + cardH + 16, promptH = 68;
+        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, promptH, Theme.Body, Theme.TextMuted, HAlign.Center);
         texts.Bind("SelectSoort", prompt, pNl, pEn);
 
         // The way to the family's weight calculator, at the bottom within thumb reach.
@@ -159,16 +159,17 @@ public static class DimensionScreens
             null, "CalculatorText", Build.Style.Primary);
         loader.Bind(calc);
 
-        // Profile buttons: a scrollable grid of chips, each named after its operation.
-        const float spacing = 16, listPad = 8;
-        float gridY = promptY + 76 + 8;
-        var content = Build.Scroll(view, "ProfielScroll", x, gridY, w, calcY - 24 - gridY, "ProfielContent", 0, listPad);
+        // Profile buttons: a scrollable grid of chips, each named after its operation. The scroll area spans the
+        // whole width so that its bar runs in the right margin, clear of the chips, which line up with the card.
+        const float spacing = 16, listPad = Theme.Margin;
+        float gridY = promptY + promptH;
+        var content = Build.Scroll(view, "ProfielScroll", 0, gridY, Theme.CanvasW, calcY - 16 - gridY, "ProfielContent", 0, listPad);
         // Chips as wide as the longest designation needs, three to four a row; a long name shrinks on one line.
         var longest = family.Rows.Max(r => r.Cells[family.FieldIndex("Soort")].Length);
         var cellW = Math.Clamp(longest * 23 + 48, 220, 310);
-        var grid = Build.Grid(content, "Profielen", 0, 0, w - 2 * listPad, cellW, Theme.ChipHeight, spacing);
+        var grid = Build.Grid(content, "Profielen", 0, 0, w, cellW, Theme.ChipHeight, spacing);
         // Chips get the width the grid will give them, so their captions fit from the first frame on.
-        var inner = w - 2 * listPad;
+        var inner = w;
         var cols = Math.Max(1, (int)((inner + spacing) / (cellW + spacing)));
         var chipW = (inner - spacing * (cols - 1)) / cols;
         foreach (var row in family.Rows)
@@ -220,11 +221,21 @@ public sealed class DimensionController : Component
 
     internal void AddChip(string operation, Button chip) => _chips[operation] = chip;
 
+    /// <summary>Font size of the designation once a profile is shown.</summary>
+    public const float SoortSize = 64;
+
     public override void Opened()
     {
         foreach (var (field, label) in _labels)
             if (field != "Soort" && label != null) label.Text = "";
-        if (Screen.OpeningSoort != null && _labels["Soort"] is { } soort) soort.Text = Screen.OpeningSoort;
+        if (Screen.OpeningSoort != null && _labels["Soort"] is { } soort)
+        {
+            // A prompt, not a designation: shown quietly until a profile is tapped.
+            soort.Text = Screen.OpeningSoort;
+            soort.Color = Theme.TextMuted;
+            soort.FontSize = Theme.Body;
+            soort.Bold = false;
+        }
     }
 
     /// <summary>Runs the profile operation of that name; false when the family has none.</summary>
@@ -248,6 +259,12 @@ public sealed class DimensionController : Component
             var label = _labels[fields[i]];
             if (label == null) continue;
             label.Text = Screen.TryNumber(row, fields[i], out var number) ? number.ToString(culture) : row.Cells[i];
+        }
+        if (_labels["Soort"] is { } soort)
+        {
+            soort.Color = Theme.Primary;
+            soort.FontSize = SoortSize;
+            soort.Bold = true;
         }
         Highlight(row.Operation);
     }

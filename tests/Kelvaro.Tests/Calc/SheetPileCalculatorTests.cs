@@ -274,6 +274,46 @@ public class SheetPileCalculatorTests
     }
 
     [Fact]
+    public void A_send_refused_at_the_totals_limit_is_not_counted_and_changes_nothing()
+    {
+        // 1e35 pieces: every line is finite; the ninth send takes the kilogram total near the single-precision
+        // limit and the tenth would pass it.
+        var t = Zz();
+        t.Run("tap ZZ52700", "type AantalInput 1" + new string('0', 35), "type LengteInput 1", "tick 2");
+        for (int i = 0; i < 9; i++) t.Run("tap uitkText", "tick");
+        var before = (t.Read("ZZManager.Lijst"), t.Read("ZZManager.optelKiloText"), t.Read("zendRapportTeller"));
+        int lines = before.Item1.Count(ch => ch == '\n');
+        Assert.Equal(9, lines);
+        Assert.Equal(lines.ToString(), before.Item3);
+
+        t.Run("tap uitkText", "tick");
+        Assert.Equal(before, (t.Read("ZZManager.Lijst"), t.Read("ZZManager.optelKiloText"), t.Read("zendRapportTeller")));
+    }
+
+    [Fact]
+    public void Report_columns_shrink_together_when_a_line_does_not_fit()
+    {
+        var t = new TestApp().Open("Scene_PAZCalculator");
+        var columns = t.Component<ReportColumns>();
+        t.Run("tap PAZ5690", "type AantalInput 3", "type LengteInput 12", "tick", "tap uitkText", "tick 2");
+        Assert.All(columns.Labels, l => Assert.Equal(CalcLayout.ReportFont, l.FontSize));
+
+        t.Run("type AantalInput 1234567,25", "type LengteInput 12345,75", "tick 2", "tap uitkText", "tick 2");
+        float size = columns.Labels[0].FontSize;
+        Assert.True(size < CalcLayout.ReportFont, $"{size}");
+        Assert.All(columns.Labels, l =>
+        {
+            Assert.Equal(size, l.FontSize); // one size keeps the lines level
+            Assert.Equal(2 * size * 1.18f, l.GameObject.H, 0.01f);
+            foreach (var line in l.Text.Split('\n'))
+                Assert.True(t.App.Ui.Measurer.Measure(line, size) <= l.GameObject.W + 0.01f, line);
+        });
+
+        t.Run("tap camLijst", "tap Reset", "tick");
+        Assert.All(columns.Labels, l => Assert.Equal(CalcLayout.ReportFont, l.FontSize));
+    }
+
+    [Fact]
     public void Speed_of_the_gpz_tick_and_of_building_a_calculator()
     {
         var t = new TestApp().Open("Scene_GPZCalculator");

@@ -123,6 +123,40 @@ public class DimensionScreenTests
         Assert.Equal("", z.Read("ZzAfmManager.Soort"));
     }
 
+    // The scroll bar runs in the last 14 units of the scroll area; the chips stay clear of it and line up with the card.
+    [Theory]
+    [InlineData("Scene_AZAfmetingen")]
+    [InlineData("Scene_GPZAfmetingen")]
+    public void Profile_chips_line_up_with_the_card_clear_of_the_scroll_bar(string screen)
+    {
+        var t = new TestApp().Open(screen);
+        t.Tick(2);
+        var card = t.App.FindObject("Afmetingen")!.WorldRect;
+        var scroll = t.App.FindObject("ProfielScroll")!.WorldRect;
+        var chips = t.App.FindObject("Profielen")!.Children;
+        Assert.True(scroll.H < chips[^1].WorldRect.Y + chips[^1].WorldRect.H - scroll.Y, "the family scrolls");
+        Assert.All(chips, c =>
+        {
+            var r = c.WorldRect;
+            Assert.InRange(r.X, card.X - 0.5f, card.X + card.W);
+            Assert.InRange(r.X + r.W, card.X, card.X + card.W + 0.5f);
+            Assert.True(r.X + r.W <= scroll.X + scroll.W - 16, c.Name);
+        });
+    }
+
+    [Fact]
+    public void Opening_prompt_in_the_designation_is_quiet_until_a_profile_is_shown()
+    {
+        var t = new TestApp("en", "en-US").Open("Scene_HEBAfmetingen");
+        var soort = t.App.FindComponent<DimensionController>()!["Soort"]!;
+        Assert.False(soort.Bold);
+        Assert.True(soort.FontSize < DimensionController.SoortSize);
+        t.Run("tap HEB200");
+        Assert.Equal("HEB 200", soort.Text);
+        Assert.True(soort.Bold);
+        Assert.Equal(DimensionController.SoortSize, soort.FontSize);
+    }
+
     [Fact]
     public void Back_key_opens_the_menu_and_the_buttons_lead_to_menu_and_calculator()
     {

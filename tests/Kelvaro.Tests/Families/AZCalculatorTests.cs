@@ -190,4 +190,24 @@ public class AZCalculatorTests
             Assert.EndsWith("ton", t.Read(controller + ".Gewicht"));
         }
     }
+
+    [Fact]
+    public void Lines_beyond_single_precision_show_the_zero_texts_and_are_not_sent()
+    {
+        var t = Manager1("1e300", "1e300", "10");
+        Assert.Equal("0  m¹", t.Read("Manager1.Meters"));
+        Assert.Equal("0  ton", t.Read("Manager1.Gewicht"));
+        t.Run("tap uitkText", "tick");
+        Assert.Equal("", t.Read("Manager1.Lijst"));
+        Assert.Equal("0 st", t.Read("Manager1.TotaalAantalDubbelText"));
+        Assert.Equal("0,00 ton", t.Read("Manager1.optelText"));
+
+        // No profile: the overflowing quantity times 0 m would be NaN.
+        var h = new TestApp().Open(Houder);
+        h.Run("type AantalInput 1e300", "type LengteInput 10", "tick 2", "tap uitkText", "tick");
+        Assert.Equal("0  m¹", h.Read("ManagerTest.Meters"));
+        Assert.Equal("0  ton", h.Read("ManagerTest.Gewicht"));
+        Assert.Equal("", h.Read("ManagerTest.Lijst"));
+        Assert.Equal("0,00\t ton", h.Read("ManagerTest.optelText"));
+    }
 }

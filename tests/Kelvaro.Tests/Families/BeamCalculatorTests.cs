@@ -113,4 +113,29 @@ public class BeamCalculatorTests
         Assert.Equal("", t.Read("HEMManager.Lijst"));
         Assert.Equal("0", t.Read("ZendRapportTellerHEM.zendRapportTeller"));
     }
+
+    [Theory]
+    [InlineData("H100")]
+    [InlineData("")] // no profile: the overflowing length times 0 t/m
+    public void Lines_beyond_single_precision_show_the_zero_texts_and_are_not_sent(string profile)
+    {
+        var t = new TestApp().Open("Scene_HEA");
+        t.Run(profile == "" ? "tick" : $"tap {profile}", "type AantalInput 3e38", "type LengteInput 1e30", "tick 2");
+        Assert.Equal("0  m¹", t.Read("HEAManager.Meters"));
+        Assert.Equal("0  ton", t.Read("HEAManager.Gewicht"));
+        Assert.Equal("(0,00\t kilo)", t.Read("HEAManager.KiloGewicht"));
+        t.Run("tap uitkText", "tick");
+        Assert.Equal("0", t.Read("ZendRapportTellerHEA.zendRapportTeller"));
+        Assert.Equal("", t.Read("HEAManager.Lijst"));
+        Assert.Equal("0,00\t ton", t.Read("HEAManager.optelText"));
+    }
+
+    [Fact]
+    public void A_send_that_brings_the_totals_near_the_limit_is_counted_and_the_next_is_refused()
+    {
+        var t = Line("Scene_HEA", "H1000", "1e30", "720000"); // about 2E+38 kg a line: one fits, two would not
+        t.Run("tap uitkText", "tap uitkText", "tick");
+        Assert.Equal("1", t.Read("ZendRapportTellerHEA.zendRapportTeller"));
+        Assert.Equal("1E+30 st\n", t.Read("HEAManager.Lijst"));
+    }
 }

@@ -257,4 +257,25 @@ public class RowPileCalculatorTests
             Assert.EndsWith("\t ton", t.Read(family.ManagerName + ".TextGewichtTon"));
         }
     }
+
+    [Theory]
+    [InlineData(ESZ, "ESZ17630")]
+    [InlineData(Hoesch, "H12")]
+    public void Lines_beyond_single_precision_show_0_and_never_reach_the_report(string screen, string profile)
+    {
+        var family = RowPileFamilies.All.Single(f => f.Screen == screen);
+        bool ds = screen == ESZ;
+        var t = new TestApp().Open(screen);
+        t.Run($"tap {profile}", "type AantalInput 3e38", ds ? "type AantalEnkelInput 3e38" : "tick", "type LengteInput 10", "tick",
+            "tap uitkText", "tick");
+        Assert.Equal("0,00\t m¹", t.Read(family.ManagerName + ".TextBreedte"));
+        Assert.Equal("0,000\t ton", t.Read(family.ManagerName + ".TextGewichtTon"));
+        Assert.Equal("0", t.Read("TextTeller"));
+
+        // About 1,3E+38 kg a row: two rows fit in single precision, a third would turn the weight total into ∞.
+        t.Run("type AantalInput 1e29", ds ? "type AantalEnkelInput 0" : "tick", "type LengteInput 10000000", "tick",
+            "tap uitkText", "tap uitkText", "tap uitkText", "tick");
+        Assert.Equal("2", t.Read("TextTeller"));
+        Assert.DoesNotContain("∞", t.Read($"ZendRapportTeller{family.Key}.TextTotaalGewicht"));
+    }
 }
