@@ -208,6 +208,19 @@ public sealed class UiSystem
         if (!f.GameObject.Destroyed) f.RaiseEndEdit();
     }
 
+    /// <summary>Tab and Shift+Tab: end this edit and move to the next (previous) shown entry field.</summary>
+    private void FocusNext(InputField current, int step)
+    {
+        var fields = _app.AllObjects().Select(o => o.Get<InputField>())
+            .Where(x => x != null && x.Interactable && IsShown(x.GameObject)).Cast<InputField>().ToList();
+        int i = fields.IndexOf(current);
+        if (fields.Count == 0 || i < 0) { Unfocus(); return; }
+        var next = fields[((i + step) % fields.Count + fields.Count) % fields.Count];
+        if (next == current) { Unfocus(); Focus(current); return; }
+        Focus(next);
+        next.SelectAll();
+    }
+
     private void PlaceCaret(InputField f, float x, bool extend)
     {
         var r = f.GameObject.WorldRect;
@@ -247,6 +260,7 @@ public sealed class UiSystem
                 case Key.Home: f.MoveCaret(0, inp.Shift); break;
                 case Key.End: f.MoveCaret(f.Text.Length, inp.Shift); break;
                 case Key.Enter: Unfocus(); return;
+                case Key.Tab: FocusNext(f, inp.Shift ? -1 : 1); return;
                 case Key.A when inp.Ctrl: f.SelectAll(); break;
                 case Key.C when inp.Ctrl: if (f.HasSelection) SetClipboard(f.SelectedText); break;
                 case Key.X when inp.Ctrl: if (f.HasSelection) { SetClipboard(f.SelectedText); f.Insert(""); } break;

@@ -95,4 +95,31 @@ public class TextEditingTests
         f.Text = "";
         Assert.True(t.Visible("Placeholder"));
     }
+
+    [Fact]
+    public void Tab_ends_the_edit_and_moves_to_the_next_entry()
+    {
+        var t = new TestApp();
+        var ends = new List<string>();
+        t.App.Register("Two", app =>
+        {
+            var v = Build.View(app, "V", null);
+            Build.Input(v, "First", "P1", "", 0, 0, 500, 120).AddEndEdit(s => ends.Add("first:" + s));
+            Build.Input(v, "Second", "P2", "", 0, 200, 500, 120).AddEndEdit(s => ends.Add("second:" + s));
+        });
+        t.Open("Two");
+        var first = t.App.FindObject("First")!.Get<InputField>()!;
+        var second = t.App.FindObject("Second")!.Get<InputField>()!;
+        t.App.Ui.Focus(first);
+        Type(t, "4");
+        Keys(t, false, Key.Tab);
+        Assert.Same(second, t.App.Ui.Focused);
+        Assert.Equal(["first:4"], ends);
+        Type(t, "12,5");
+        t.App.Input.Shift = true; Keys(t, false, Key.Tab); t.App.Input.Shift = false;
+        Assert.Same(first, t.App.Ui.Focused);
+        Assert.Equal(["first:4", "second:12,5"], ends);
+        Type(t, "7"); // the whole text was selected: typing replaces it
+        Assert.Equal("7", first.Text);
+    }
 }
