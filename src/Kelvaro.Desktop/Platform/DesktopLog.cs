@@ -17,6 +17,9 @@ public sealed class DesktopLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            // One earlier generation is kept: the log never grows without bound across runs.
+            var info = new FileInfo(filePath);
+            if (info.Exists && info.Length > MaxBytes) File.Move(filePath, filePath + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -24,6 +27,8 @@ public sealed class DesktopLog : ILog, IDisposable
             console.WriteLine($"[warning] log file {filePath} cannot be written: {e.Message}");
         }
     }
+
+    public const long MaxBytes = 1024 * 1024;
 
     public bool QuietConsole { get; set; }
 

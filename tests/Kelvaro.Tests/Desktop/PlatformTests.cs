@@ -47,6 +47,19 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(1, new FileSettingsStore(path, log).GetInt("Theme"));
     }
 
+    [Fact]
+    public void The_log_goes_to_the_console_and_a_file_that_rolls_over_past_a_megabyte()
+    {
+        var path = Path.Combine(_dir, "kelvaro.log");
+        File.WriteAllText(path, new string('x', (int)DesktopLog.MaxBytes + 10));
+        var console = new StringWriter();
+        using (var log = new DesktopLog(path, console)) log.Write(LogLevel.Warning, "Link refused: ftp://x");
+        Assert.Equal("[warning] Link refused: ftp://x" + Environment.NewLine, console.ToString());
+        Assert.EndsWith("[warning] Link refused: ftp://x" + Environment.NewLine, File.ReadAllText(path));
+        Assert.True(new FileInfo(path).Length < 200);
+        Assert.True(File.Exists(path + ".1"));
+    }
+
     [Theory]
     [InlineData("https://example.org/x?a=1", true)]
     [InlineData("http://example.org", true)]
