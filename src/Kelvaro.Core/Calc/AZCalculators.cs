@@ -497,6 +497,7 @@ public static class AZScreens
         var (reset, _) = s.ReportButtons(refresh.RefreshScene, "RapportTerugButton", "Terug", "OpnieuwButton", "Opnieuw\nbeginnen");
         reset.GameObject.Name = "RefreshScene";
         reset.GameObject.Get<Panel>()!.Color = Theme.SurfaceAlt;
+        reset.GameObject.Get<Panel>()!.BorderColor = Theme.Danger;
         reset.Color = Theme.SurfaceAlt;
         reset.Caption!.Color = Theme.Danger;
         s.Captions["OpnieuwButton"] = reset.Caption;

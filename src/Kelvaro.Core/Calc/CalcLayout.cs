@@ -40,7 +40,7 @@ public sealed class CalcLayout
     public const float CardPad = 24;
     public const float RowHeight = 120;
     public const float StepWidth = 118;
-    public const float ChipFont = 38;
+    public const float ChipFont = Theme.ChipFont;
 
     /// <summary>Width inside a card of the body.</summary>
     public const float CardInner = Theme.CanvasW - 2 * Theme.Margin - 2 * CardPad;
@@ -235,7 +235,10 @@ public sealed class CalcLayout
     public Label ResultRow(GameObject card, string captionField, string caption, string? subField, string? sub, string figureName, string figure = "")
     {
         var row = Build.Obj(card, figureName + "Rij", 0, 0, CardInner, 120);
-        var c = Build.Label(row, captionField, caption, 0, 8, 330, 60, Theme.Body, Theme.Text, bold: true);
+        // Without a second caption the caption sits level with its figure.
+        var c = subField != null
+            ? Build.Label(row, captionField, caption, 0, 8, 330, 60, Theme.Body, Theme.Text, bold: true)
+            : Build.Label(row, captionField, caption, 0, 0, 330, 120, Theme.Body, Theme.Text, bold: true);
         c.MinFontSize = Theme.Tiny;
         Captions[captionField] = c;
         if (subField != null)
@@ -282,9 +285,14 @@ public sealed class CalcLayout
     public sealed record Column(string HeaderField, string Header, string Name, float Weight = 1f, HAlign Align = HAlign.Left);
 
     /// <summary>Report line size; the columns share it so their lines stay level.</summary>
-    public const float ReportFont = 30;
-    /// <summary>Smallest size the report lines shrink to when a line is wider than its column.</summary>
+    public const float ReportFont = 32;
+    /// <summary>Smallest size the report lines shrink to when a line is wider than its column; a line still too
+    /// wide at this size ends in an ellipsis.</summary>
     public const float ReportMinFont = 18;
+    /// <summary>Size of the report's column headers; they shrink together, down to <see cref="ReportMinFont"/>.</summary>
+    public const float ReportHeadFont = Theme.Small;
+    /// <summary>Room between two report columns.</summary>
+    public const float ReportGap = 12;
 
     /// <summary>
     /// The report table: a header row and a scrolling body of side-by-side column labels (one label per column,
@@ -294,20 +302,22 @@ public sealed class CalcLayout
     {
         var card = Build.Obj(ReportBody, "RapportTabel", 0, 0, 0, 600);
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        float w = Theme.CanvasW - 2 * Theme.Margin, pad = 16, inner = w - 2 * pad, gap = 18;
+        float w = Theme.CanvasW - 2 * Theme.Margin, pad = 16, inner = w - 2 * pad, gap = ReportGap;
         float total = columns.Sum(c => c.Weight);
         var widths = columns.Select(c => (inner - gap * (columns.Length - 1)) * c.Weight / total).ToArray();
 
         var head = Build.Panel(card, "RapportKop", 0, 0, w, 96, Theme.Bar, Theme.Radius).GameObject;
         head.StretchWidth = true;
+        var heads = Host.Add(new SharedFontSize { Size = ReportHeadFont, MinSize = ReportMinFont });
         float x = pad;
         for (int i = 0; i < columns.Length; i++)
         {
             var c = columns[i];
-            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, Theme.Small, Theme.BarText, c.Align, bold: true);
-            l.MinFontSize = 20;
+            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, ReportHeadFont, Theme.BarText, c.Align, bold: true);
+            l.MinFontSize = ReportMinFont;
             l.Wrap = false;
             Captions[c.HeaderField] = l;
+            heads.Labels.Add(l);
             x += widths[i] + gap;
         }
 
@@ -323,6 +333,7 @@ public sealed class CalcLayout
             var c = columns[i];
             var l = Build.Label(content, c.Name, "", x, 12, widths[i], 0, ReportFont, Theme.Text, c.Align, VAlign.Top);
             l.Wrap = false; // wrapping would break the line-for-line alignment of the columns
+            l.Ellipsis = true; // past the smallest size, a line too wide for its column is cut short
             labels[i] = l;
             x += widths[i] + gap;
             if (i < columns.Length - 1)
@@ -464,11 +475,48 @@ public sealed class EmptyHint : Component
     }
 }
 
-/// <summary>Highlights the last chosen chip of a profile grid.</summary>
+/// <summary>
+/// Highlights the last chosen chip of a profile grid, and lets a designation far wider than its chip (such as
+/// "AZ13 700 10/10") break onto two lines at the grid's size instead of shrinking well below its neighbours.
+/// </summary>
 public sealed class ChipGroup : Component
 {
     private Button? _selected;
+    private float _fittedWidth;
+    private ITextMeasurer? _measurer;
     public Button? Selected => _selected;
+
+    public override void Tick()
+    {
+        var kids = GameObject.Children;
+        if (kids.Count == 0) return;
+        float w = kids[0].W;
+        var m = App.Ui.Measurer;
+        if (w <= 0 || (w == _fittedWidth && ReferenceEquals(m, _measurer))) return;
+        _fittedWidth = w;
+        _measurer = m;
+        foreach (var chip in kids)
+        {
+            var cap = chip.Get<Button>()?.Caption;
+            if (cap == null) continue;
+            float inner = chip.W - cap.GameObject.InsetLeft - cap.GameObject.InsetRight;
+            cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.Bold, inner, chip.H);
+        }
+    }
+
+    // True when the text is well past the width on one line and fits on two at its own size.
+    private static bool TwoLines(ITextMeasurer m, string text, float size, bool bold, float width, float height)
+    {
+        if (width <= 0 || m.Measure(text, size, bold) <= width * 1.15f) return false;
+        int cut = text.LastIndexOf(' ');
+        while (cut > 0)
+        {
+            if (m.Measure(text.AsSpan(0, cut), size, bold) <= width)
+                return m.Measure(text.AsSpan(cut + 1), size, bold) <= width && 2 * size * 1.18f <= height;
+            cut = text.LastIndexOf(' ', cut - 1);
+        }
+        return false;
+    }
 
     public void Select(Button b)
     {

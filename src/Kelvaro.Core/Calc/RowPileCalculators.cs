@@ -462,11 +462,12 @@ public static class RowPileScreens
 
     private static readonly RowReportLayout.RowColumn[] Columns =
     [
-        new("RapportAantal", "Aantal", "TextAantal", 1.05f),
-        new("RapportType", "Type", "TextType", 1.45f),
-        new("RapportLengte", "Lengte", "TextLengte", 0.8f, HAlign.Right),
-        new("Rapportm1", "m¹", "TextBreedte", 0.9f, HAlign.Right),
-        new("RapportGewicht", "Gewicht", "TextGewicht", 0.95f, HAlign.Right),
+        // Shares after the widest usual texts ("10 pcs(D)", "ESZ19 700 10/10", "21,25 m", "13,8 m¹", "21,402 T").
+        new("RapportAantal", "Aantal", "TextAantal", 1.5f),
+        new("RapportType", "Type", "TextType", 2.6f),
+        new("RapportLengte", "Lengte", "TextLengte", 1.28f, HAlign.Right),
+        new("Rapportm1", "m¹", "TextBreedte", 1.26f, HAlign.Right),
+        new("RapportGewicht", "Gewicht", "TextGewicht", 1.4f, HAlign.Right),
     ];
 
     /// <summary>The parts every row-report screen shares: title with dimension button, profile chips, the result card,

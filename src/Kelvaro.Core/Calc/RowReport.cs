@@ -163,6 +163,8 @@ public static class RowReportLayout
 
     public const float RowHeight = 104;
     public const float DeleteSize = 96;
+    /// <summary>Smallest size of a row's texts; a text still too wide then ends in an ellipsis.</summary>
+    public const float MinFont = 22;
     public const string ListCardName = "RapportLijst";
 
     /// <summary>
@@ -183,14 +185,16 @@ public static class RowReportLayout
 
         var head = Build.Panel(card, "RapportKop", 0, 0, w, 96, Theme.Bar, Theme.Radius).GameObject;
         head.StretchWidth = true;
+        var heads = s.Host.Add(new SharedFontSize { Size = CalcLayout.ReportHeadFont, MinSize = CalcLayout.ReportMinFont });
         float x = margin + pad;
         for (int i = 0; i < columns.Length; i++)
         {
             var c = columns[i];
-            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, Theme.Small, Theme.BarText, c.Align, bold: true);
-            l.MinFontSize = 20;
+            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, CalcLayout.ReportHeadFont, Theme.BarText, c.Align, bold: true);
+            l.MinFontSize = CalcLayout.ReportMinFont;
             l.Wrap = false;
             s.Captions[c.HeaderField] = l;
+            heads.Labels.Add(l);
             x += widths[i] + gap;
         }
 
@@ -205,8 +209,8 @@ public static class RowReportLayout
         for (int i = 0; i < columns.Length; i++)
         {
             var c = columns[i];
-            var l = Build.Label(prefab, c.LabelName, "", x, 0, widths[i], RowHeight, CalcLayout.ReportFont + 4, Theme.Text, c.Align);
-            l.MinFontSize = 20;
+            var l = Build.Label(prefab, c.LabelName, "", x, 0, widths[i], RowHeight, CalcLayout.ReportFont, Theme.Text, c.Align);
+            l.MinFontSize = MinFont;
             l.Wrap = false;
             x += widths[i] + gap;
         }

@@ -273,11 +273,13 @@ public static class SheetPileScreens
     /// <summary>The five report columns: quantity, designation, length, running metres, weight.</summary>
     public static CalcLayout.Column[] ReportColumns() =>
     [
-        new("RapportAantal", "Aantal", "Lijst", 0.95f),
-        new("RapportType", "Type", "Lijst1", 1.25f),
-        new("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
-        new("Rapportm1", "m¹", "Lijst3", 1.3f, HAlign.Right),
-        new("RapportGewicht", "Gewicht", "Lijst4", 1.65f, HAlign.Right),
+        // Shares after the widest usual lines ("10 st (D)", "AZ13 700 10/10", "21,25 m", "168,00  m¹", "274,464  ton"),
+        // so that they fit at (or very near) the report's size.
+        new("RapportAantal", "Aantal", "Lijst", 1.39f),
+        new("RapportType", "Type", "Lijst1", 2.47f),
+        new("RapportLengte", "Lengte", "Lijst2", 1.34f, HAlign.Right),
+        new("Rapportm1", "m¹", "Lijst3", 1.8f, HAlign.Right),
+        new("RapportGewicht", "Gewicht", "Lijst4", 2.28f, HAlign.Right),
     ];
 
     /// <summary>The send and see-report bar and the report view: five columns, the totals, clear and back.</summary>

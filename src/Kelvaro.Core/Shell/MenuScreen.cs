@@ -160,7 +160,8 @@ public static class MenuScreen
                     main.GameObject.StretchHeight = false;
                     main.GameObject.Y = 10; main.GameObject.H = 84;
                     var subName = SubFields.TryGetValue(cmd, out var sf) ? sf : "Sub";
-                    var sl = Ui.Build.Label(b.GameObject, subName, sub, 12, 92, 0, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
+                    var sl = Ui.Build.Label(b.GameObject, subName, sub, 12, 92, 0, 50, Theme.Small, Theme.TextMuted, HAlign.Center);
+                    sl.MinFontSize = Theme.Tiny;
                     sl.GameObject.StretchWidth = true;
                     sl.GameObject.InsetLeft = sl.GameObject.InsetRight = 8;
                     if (SubFields.ContainsKey(cmd)) texts.Bind(subName, sl, null, null);

@@ -150,7 +150,8 @@ public static class DimensionScreens
         // The prompt over the profile buttons.
         var (pNl, pEn) = s.Texts["SelectSoort"];
         float promptY = cardY + cardH + 16, promptH = 68;
-        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, promptH, Theme.Body, Theme.TextMuted, HAlign.Center);
+        // Set like the calculators' caption over their profile chips.
+        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, promptH, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true);
         texts.Bind("SelectSoort", prompt, pNl, pEn);
 
         // The way to the family's weight calculator, at the bottom within thumb reach.
@@ -175,9 +176,9 @@ public static class DimensionScreens
         foreach (var row in family.Rows)
         {
             var op = row.Operation;
-            var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, chipW, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip);
+            var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, chipW, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip, Theme.ChipFont);
             chip.Caption!.Wrap = false;
-            chip.Caption.MinFontSize = 26;
+            chip.Caption.MinFontSize = Theme.Tiny;
             ctl.AddChip(op, chip);
         }
     }

@@ -53,7 +53,8 @@ public static class Build
     {
         var go = Obj(parent, name, x, y, w, h);
         var (bg, fg) = Colors(style);
-        go.Add(new Panel { Color = bg, CornerRadius = style == Style.Bar ? 0 : Theme.Radius });
+        // A quiet button is nearly the colour of the page: an outline keeps its edge visible.
+        go.Add(new Panel { Color = bg, CornerRadius = style == Style.Bar ? 0 : Theme.Radius, BorderColor = style == Style.Quiet ? Theme.Divider : Rgba.Clear });
         var b = go.Add(new Button { Color = bg });
         if (onClick != null) b.AddListener(onClick);
         var cap = Obj(go, captionName ?? "Text", 12, 0, w - 24, h);

@@ -50,6 +50,9 @@ public sealed class Label : UiElement
     public bool Bold { get => _bold; set => Set(ref _bold, value); }
     /// <summary>When set, text that does not fit shrinks down to this size instead of overflowing.</summary>
     public float MinFontSize { get; set; }
+    /// <summary>A line of an unwrapped label that is still too wide (at <see cref="MinFontSize"/>, when set) ends in
+    /// an ellipsis instead of running past the label. On by itself for unwrapped labels with a smallest size.</summary>
+    public bool Ellipsis { get; set; }
 }
 
 public sealed class Panel : UiElement

@@ -99,3 +99,42 @@ internal static class LayoutPass
         }
     }
 }
+
+/// <summary>
+/// Gives a set of one-line labels (the headers of a table) one font size: the largest, up to <see cref="Size"/>, at which
+/// every one of them fits its width, and not below <see cref="MinSize"/>. Left to shrink alone, a long header would
+/// stand smaller than its neighbours. Measures again when a text, a width or the measurer changes.
+/// </summary>
+public sealed class SharedFontSize : Component
+{
+    public List<Label> Labels { get; } = new();
+    public float Size { get; set; } = Theme.Small;
+    public float MinSize { get; set; } = Theme.Tiny;
+    private string?[] _texts = [];
+    private float[] _widths = [];
+    private ITextMeasurer? _measurer;
+
+    public override void Tick()
+    {
+        var m = App.Ui.Measurer;
+        if (_texts.Length != Labels.Count) { _texts = new string?[Labels.Count]; _widths = new float[Labels.Count]; _measurer = null; }
+        bool changed = !ReferenceEquals(m, _measurer);
+        for (int i = 0; i < Labels.Count && !changed; i++)
+            changed = !ReferenceEquals(_texts[i], Labels[i].Text) || _widths[i] != Labels[i].GameObject.W;
+        if (!changed) return;
+        _measurer = m;
+        float size = Size;
+        for (int i = 0; i < Labels.Count; i++)
+        {
+            var l = Labels[i];
+            _texts[i] = l.Text;
+            _widths[i] = l.GameObject.W;
+            float w = 0;
+            foreach (var line in l.Text.Split('\n')) w = Math.Max(w, m.Measure(line, Size, l.Bold));
+            // A little room to spare, so the renderer's own fitting at the window's pixel size leaves it alone.
+            if (w > 0 && l.GameObject.W > 0) size = Math.Min(size, Size * l.GameObject.W * 0.97f / w);
+        }
+        size = Math.Max(MinSize, size);
+        foreach (var l in Labels) l.FontSize = size;
+    }
+}

@@ -4,6 +4,9 @@ namespace Kelvaro.Ui;
 public interface ITextMeasurer
 {
     float Measure(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Width in the bold face; measurers without one answer with the regular width.</summary>
+    float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize);
 }
 
 /// <summary>Estimate for headless runs: an average sans-serif advance.</summary>

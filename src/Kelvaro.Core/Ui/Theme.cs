@@ -35,6 +35,8 @@ public static class Theme
     public const float Small = 34;
     public const float Tiny = 28;
     public const float Result = 80;
+    /// <summary>Caption of a profile chip.</summary>
+    public const float ChipFont = 38;
 
     // Metrics.
     public const float Margin = 36;

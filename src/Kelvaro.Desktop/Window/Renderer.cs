@@ -209,6 +209,12 @@ internal sealed class Renderer
             if (l.MinFontSize <= 0 || size <= l.MinFontSize || (h <= wr.H + 0.5f && widest <= wr.W + 0.5f)) break;
             size = Math.Max(l.MinFontSize, size * 0.9f);
         }
+        if (!l.Wrap && (l.MinFontSize > 0 || l.Ellipsis))
+        {
+            // A one-line label that cannot shrink far enough ends in an ellipsis rather than running into its neighbours.
+            for (int i = 0; i < lines.Count; i++)
+                if (_fonts.Measure(lines[i], size * Scale, bold) / Scale > wr.W + 0.5f) lines[i] = Ellipsize(lines[i], wr.W, size, bold);
+        }
         float lineH = size * 1.18f;
         float total = lines.Count * lineH;
         float y = l.VAlign switch { VAlign.Top => wr.Y, VAlign.Bottom => wr.Y + wr.H - total, _ => wr.Y + (wr.H - total) / 2 };
@@ -221,6 +227,19 @@ internal sealed class Renderer
             Raylib.DrawTextEx(font, ln, new Vector2(MathF.Round(OffX + x * Scale), MathF.Round(OffY + (y + (lineH - size) / 2) * Scale)), px, 0, C(color));
             y += lineH;
         }
+    }
+
+    private string Ellipsize(string line, float width, float size, bool bold)
+    {
+        int lo = 0, hi = line.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (_fonts.Measure(line[..mid].TrimEnd() + "…", size * Scale, bold) / Scale <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        if (lo > 0 && char.IsHighSurrogate(line[lo - 1])) lo--;
+        return line[..lo].TrimEnd() + "…";
     }
 
     private List<string> Wrap(string text, float width, float size, bool bold, bool wrap)
@@ -340,9 +359,13 @@ internal sealed class Renderer
 /// <summary>Text measure for Core, backed by the real font.</summary>
 internal sealed class FontMeasurer(Fonts fonts, Func<float> scale) : ITextMeasurer
 {
-    public float Measure(ReadOnlySpan<char> text, float fontSize)
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize, false);
+
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         var s = scale();
-        return fonts.Measure(text.ToString(), fontSize * s, false) / s;
+        // Tabs are drawn as four spaces; measure them the same way.
+        var str = text.Contains('\t') ? text.ToString().Replace("\t", "    ") : text.ToString();
+        return fonts.Measure(str, fontSize * s, bold) / s;
     }
 }
