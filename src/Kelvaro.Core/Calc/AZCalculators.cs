@@ -131,12 +131,7 @@ public sealed class Manager1 : Component
         return true;
     }
 
-    public void Choose(SheetPileProfile p)
-    {
-        Type = p.Type;
-        SGewicht = p.SGewicht;
-        if (Soort != null) Soort.Text = p.Designation;
-    }
+    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
 
     // A plain read in the system's number format; a text that does not read leaves the value and is logged.
     public void AantalDubbelInfo() => PlainRead(AantalDubbelInput, ref AantalDubbel);
@@ -242,12 +237,7 @@ public sealed class ManagerGegevens : Component
         return true;
     }
 
-    public void Choose(SheetPileProfile p)
-    {
-        Type = p.Type;
-        SGewicht = p.SGewicht;
-        if (Soort != null) Soort.Text = p.Designation;
-    }
+    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
 }
 
 /// <summary>An AZ calculator that takes its profile from a <see cref="ManagerGegevens"/> on every tick. Its running

@@ -2,7 +2,16 @@ namespace Kelvaro.Calc;
 
 /// <summary>One profile of a sheet-pile family: its operation (the chip's name), the designation written as it
 /// stands, running metres of wall per piece and tonnes per metre of length per piece.</summary>
-public sealed record SheetPileProfile(string Operation, string Designation, float Type, float SGewicht);
+public sealed record SheetPileProfile(string Operation, string Designation, float Type, float SGewicht)
+{
+    /// <summary>What choosing this profile does to a controller: its numbers and its designation label.</summary>
+    public void ApplyTo(ref float type, ref float sGewicht, Label? soort)
+    {
+        type = Type;
+        sGewicht = SGewicht;
+        if (soort != null) soort.Text = Designation;
+    }
+}
 
 /// <summary>
 /// What tells the single-count sheet-pile calculators apart. Everything else (fields, tick, send, report) is one design.

@@ -70,12 +70,7 @@ public sealed class SheetPileManager : Component, ITextReportHost
         return true;
     }
 
-    public void Choose(SheetPileProfile p)
-    {
-        Type = p.Type;
-        SGewicht = p.SGewicht;
-        if (Soort != null) Soort.Text = p.Designation;
-    }
+    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
 
     // ---------------------------------------------------------------- entries
 
