@@ -4,5 +4,5 @@ set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh
 # A small first GC generation keeps the resident set lean; the rest of the defaults suit a desktop tool.
-export DOTNET_GCgen0size="${DOTNET_GCgen0size:-0x400000}"
+export DOTNET_GCgen0size="${DOTNET_GCgen0size:-0x200000}"
 exec dotnet run -c Release --project src/Kelvaro.Desktop -- "$@"

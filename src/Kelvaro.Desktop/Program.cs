@@ -87,6 +87,7 @@ public static class Program
         Trace(startTime, "window open");
         var (app, log, first) = appTask.Result;
         Trace(startTime, "first screen built");
+        if (Tracing) app.ScreenLoaded += id => Console.Error.WriteLine($"{id} built in {app.LastBuildMs:F2} ms");
         using var _ = log;
         if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
 
@@ -121,6 +122,7 @@ public static class Program
         }
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
+        win.OnFirstDraw += WarmUp;
         if (opts.Bench) return Bench(win, app, startTime, stdout);
         if (script != null)
         {
@@ -129,6 +131,33 @@ public static class Program
         }
         win.Run();
         return 0;
+    }
+
+    /// <summary>
+    /// After the first frame, builds one screen of each kind once on a background thread, in a throw-away app with
+    /// in-memory services and no ticks: the code is then compiled before the user opens such a screen, so the first
+    /// opening costs what every later one does.
+    /// </summary>
+    private static void WarmUp()
+    {
+        var t = new Thread(() =>
+        {
+            try
+            {
+                var warm = new App(new PlatformServices
+                {
+                    Settings = new MemorySettingsStore(), Log = new MemoryLog(), System = new FixedSystemInfo(),
+                    Clock = new SystemClock(), Links = new RecordingLinkOpener(), Build = new DictionaryBuildSettings(),
+                    Http = new OfflineHttpClient(),
+                });
+                Catalogue.RegisterAll(warm);
+                // One screen of each of the three designs that most screens share.
+                foreach (var id in new[] { "Scene_GPZCalculator", "Scene_ESZCalculator", "Scene_HEAAfmetingen" })
+                    if (warm.HasScreen(id)) warm.OpenNow(id);
+            }
+            catch (Exception) { /* only a head start; the real screens do not depend on it */ }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
+        t.Start();
     }
 
     private static readonly bool Tracing = Environment.GetEnvironmentVariable("KELVARO_TRACE") == "1";
@@ -146,7 +175,7 @@ public static class Program
     private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout)
     {
         double firstFrameMs = -1;
-        win.OnFirstDraw = () => firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
+        win.OnFirstDraw += () => firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
         for (int i = 0; i < 600 && (firstFrameMs < 0 || app.CurrentScreen != Catalogue.Menu); i++) win.Frame();
         // Every frame drawn in full: the cost of a frame that has to redraw, not of a skipped one.
         win.ForceDraw = true;

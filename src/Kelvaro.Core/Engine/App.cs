@@ -54,6 +54,8 @@ public sealed class App
     /// <summary>Set by <c>ExitButton</c> or the window's close button; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }
     public string? PendingScreen => _pendingScreen;
+    /// <summary>How long building and creating the last screen took, in milliseconds.</summary>
+    public double LastBuildMs { get; private set; }
 
     /// <summary>Changes whenever something that is drawn changes; the window skips redrawing while it stays.</summary>
     public long Version => _version;
@@ -274,6 +276,7 @@ public sealed class App
         Ui.Reset();
         CurrentScreen = id;
         ScreenGeneration++;
+        var buildStart = global::System.Diagnostics.Stopwatch.GetTimestamp();
         _building = true;
         try { _catalogue[id](this); }
         catch (Exception e) { Log.Error($"Building screen {id} failed: {e}"); }
@@ -292,6 +295,7 @@ public sealed class App
             try { c.Created(); } catch (Exception e) { Log.Error($"{c.GetType().Name} failed on creation: {e.Message}"); }
             if (!c.GameObject.Destroyed) _toOpen.Add(c);
         }
+        LastBuildMs = global::System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
         var handlers = ScreenLoaded;
         if (handlers != null)
             foreach (Action<string> h in handlers.GetInvocationList())

@@ -28,7 +28,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     public int FramesDrawn;
     /// <summary>Time spent in the last frame's tick and draw, in milliseconds.</summary>
     public double LastWorkMs;
-    public Action? OnFirstDraw;
+    public event Action? OnFirstDraw;
 
     public WindowHost(App app) { _app = app; }
     public App App => _app;
