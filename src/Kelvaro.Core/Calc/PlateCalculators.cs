@@ -17,27 +17,8 @@ public sealed record PlateKind(string Key, string Screen, string Manager, string
     public string ThicknessUnit => RoadPlates ? " mm" : " cm";
 }
 
-/// <summary>Row record of a road-plate report row.</summary>
-public sealed class ZendRapportTellerRijplatenGegevens : RowRecord
-{
-    public float aantal, lengte, breedte, dikte, gewicht, oppervlak;
-
-    public float KrijgAantal() => aantal;
-    public void SchrijfAantal(float aantal) => this.aantal = aantal;
-    public float KrijgLengte() => lengte;
-    public void SchrijfLengte(float lengte) => this.lengte = lengte;
-    public float KrijgBreedte() => breedte;
-    public void SchrijfBreedte(float breedte) => this.breedte = breedte;
-    public float KrijgDikte() => dikte;
-    public void SchrijfDikte(float dikte) => this.dikte = dikte;
-    public float KrijgGewicht() => gewicht;
-    public void SchrijfGewicht(float gewicht) => this.gewicht = gewicht;
-    public float KrijgOppervlak() => oppervlak;
-    public void SchrijfOppervlak(float oppervlak) => this.oppervlak = oppervlak;
-}
-
 /// <summary>Row record of a mat report row.</summary>
-public sealed class ZendRapportTellerSchottenGegevens : RowRecord
+public class ZendRapportTellerSchottenGegevens : RowRecord
 {
     public float aantal, lengte, breedte, dikte, gewicht;
 
@@ -51,6 +32,15 @@ public sealed class ZendRapportTellerSchottenGegevens : RowRecord
     public void SchrijfDikte(float dikte) => this.dikte = dikte;
     public float KrijgGewicht() => gewicht;
     public void SchrijfGewicht(float gewicht) => this.gewicht = gewicht;
+}
+
+/// <summary>Row record of a road-plate report row: a mat row's values and the plate's area.</summary>
+public sealed class ZendRapportTellerRijplatenGegevens : ZendRapportTellerSchottenGegevens
+{
+    public float oppervlak;
+
+    public float KrijgOppervlak() => oppervlak;
+    public void SchrijfOppervlak(float oppervlak) => this.oppervlak = oppervlak;
 }
 
 /// <summary>
