@@ -86,7 +86,7 @@ public static class AZProfiles
 /// AZ double and single piles: two quantities (a single pile counts as half a double pile in running metres and
 /// weight) and a send that adds a double-pile line and a single-pile line, each when its quantity is above 0.
 /// </summary>
-public sealed class Manager1 : Component
+public sealed class Manager1 : ReportController, IChoosesProfile, IWired
 {
     public InputField? AantalDubbelInput;
     public InputField? AantalEnkelInput;
@@ -185,45 +185,42 @@ public sealed class Manager1 : Component
         BackRule.Check(App);
     }
 
-    /// <summary>Send: a double-pile line when there are double piles, then a single-pile line when there are single
-    /// ones. Columns 4 and 5 are computed afresh in double precision.</summary>
-    public void uitkText()
+    public void Wire(CalcScreen screen)
+    {
+        AantalDubbelInput?.AddValueChanged(_ => AantalDubbelInfo());
+        AantalEnkelInput?.AddValueChanged(_ => AantalEnkelInfo());
+        LengteInput?.AddValueChanged(_ => LengteInfo());
+    }
+
+    /// <summary>A double-pile line when there are double piles, then a single-pile line when there are single ones.
+    /// Columns 4 and 5 are computed afresh in double precision.</summary>
+    protected override IEnumerable<ReportLine> Lines()
     {
         bool dutch = App.System.IsDutch();
         string soort = (Soort?.Text ?? "") + " \n", lengte = Fmt.GNl(Lengte) + " m\n";
-        if (AantalDubbel > 0 && Fits(Temp, Temp3, Temp5, Temp7, Temp1, Temp2, Temp6, Temp8))
-        {
-            Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7;
-            TextReport.Append(Lijst, Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"));
-            TextReport.Append(Lijst1, soort);
-            TextReport.Append(Lijst2, lengte);
-            TextReport.Append(Lijst3, Fmt.N(AantalDubbel * Type, 2) + " m¹\n");
-            TextReport.Append(Lijst4, Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n");
-            App.Log.Info(Lijst?.Text ?? "");
-        }
-        if (AantalEnkel > 0 && Fits(TempEnkel, Temp3a, TempMetersEnkel, Temp9, Temp1a, Temp2a, Temp6a, Temp10))
-        {
-            Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9;
-            TextReport.Append(Lijst, Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"));
-            TextReport.Append(Lijst1, soort);
-            TextReport.Append(Lijst2, lengte);
-            TextReport.Append(Lijst3, Fmt.N(AantalEnkel * Type * 0.5, 2) + " m¹\n");
-            TextReport.Append(Lijst4, Fmt.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2) + " t\n");
-            App.Log.Info(Lijst?.Text ?? "");
-        }
+        if (AantalDubbel > 0)
+            yield return new ReportLine(
+                [Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"), soort, lengte,
+                    Fmt.N(AantalDubbel * Type, 2) + " m¹\n", Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n"],
+                [(float)AantalDubbel, Lengte],
+                [(Temp1, Temp), (Temp2, Temp3), (Temp6, Temp5), (Temp8, Temp7)],
+                () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
+        if (AantalEnkel > 0)
+            yield return new ReportLine(
+                [Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"), soort, lengte,
+                    Fmt.N(AantalEnkel * Type * 0.5, 2) + " m¹\n", Fmt.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2) + " t\n"],
+                [(float)AantalEnkel, Lengte],
+                [(Temp1a, TempEnkel), (Temp2a, Temp3a), (Temp6a, TempMetersEnkel), (Temp10, Temp9)],
+                () => { Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9; });
     }
 
-    // Whether a line's values and the totals they go into stay within single precision.
-    private static bool Fits(float t, float kg, float m, float n, float totT, float totKg, float totM, float totN) =>
-        float.IsFinite(totT + t) && float.IsFinite(totKg + kg) && float.IsFinite(totM + m) && float.IsFinite(totN + n);
-
-    private static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+    protected override void ClearTotals() => Temp1 = Temp2 = Temp6 = Temp8 = Temp1a = Temp2a = Temp6a = Temp10 = 0;
 }
 
 // ==================================================================== ManagerGegevens and ManagerTest
 
 /// <summary>Holds the chosen AZ profile on its own: designation label, running metres and tonnes per metre.</summary>
-public sealed class ManagerGegevens : Component
+public sealed class ManagerGegevens : Component, IChoosesProfile
 {
     public Label? Soort;
     public float Type;
@@ -242,7 +239,7 @@ public sealed class ManagerGegevens : Component
 
 /// <summary>An AZ calculator that takes its profile from a <see cref="ManagerGegevens"/> on every tick. Its running
 /// metres follow the system's own number format; it keeps weight totals only and has no counter.</summary>
-public sealed class ManagerTest : Component
+public sealed class ManagerTest : ReportController, IWired
 {
     public ManagerGegevens? AZ;
     public InputField? AantalInput;
@@ -315,21 +312,30 @@ public sealed class ManagerTest : Component
         BackRule.Check(App);
     }
 
-    public void uitkText()
+    public void Wire(CalcScreen screen)
     {
-        if (!(Aantal > 0) || !float.IsFinite(Temp1 + Temp) || !float.IsFinite(Temp2 + Temp3)) return;
-        Temp1 += Temp;
-        Temp2 += Temp3;
-        TextReport.Append(Lijst, Fmt.G(Aantal, Culture) + " st\n");
-        TextReport.Append(Lijst1, (Soort?.Text ?? "") + " \n");
-        TextReport.Append(Lijst2, Fmt.G(Lengte, Culture) + " m\n");
-        TextReport.Append(Lijst3, (Meters?.Text ?? "") + " \n");
-        TextReport.Append(Lijst4, (Gewicht?.Text ?? "") + " \n");
+        AantalInput?.AddValueChanged(_ => AantalInfo());
+        LengteInput?.AddValueChanged(_ => LengteInfo());
+    }
+
+    protected override IEnumerable<ReportLine> Lines()
+    {
+        if (!(Aantal > 0)) yield break;
+        yield return new ReportLine(
+            [Fmt.G(Aantal, Culture) + " st\n", (Soort?.Text ?? "") + " \n", Fmt.G(Lengte, Culture) + " m\n",
+                (Meters?.Text ?? "") + " \n", (Gewicht?.Text ?? "") + " \n"],
+            [(float)Aantal, Lengte],
+            [(Temp1, Temp), (Temp2, Temp3)],
+            () => { Temp1 += Temp; Temp2 += Temp3; });
+    }
+
+    protected override void Logged()
+    {
         App.Log.Info(Lijst?.Text ?? "");
         App.Log.Info(Lijst1?.Text ?? "");
     }
 
-    private static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+    protected override void ClearTotals() => Temp1 = Temp2 = 0;
 }
 
 // ==================================================================== Lijst
@@ -385,28 +391,21 @@ public static class AZScreens
         app.Register(AZModus.ProfielHouderScreen, BuildHolder);
     }
 
-    /// <summary>The mode strip: (operation, Dutch caption, English caption).</summary>
-    private static readonly (string Operation, string Nl, string En)[] Modes =
-    [
-        ("AZScene", "Standaard", "Standard"),
-        ("AZDubbelEnkelScene", "Dubbel / Enkel", "Double / Single"),
-        ("AZProfielHouderScene", "Snelle berekening", "Quick calculation"),
-    ];
+    private static ModeStrip Modes(int current) => new(current,
+        ("AZScene", "ModusStandaardText"), ("AZDubbelEnkelScene", "ModusDubbelEnkelText"), ("AZProfielHouderScene", "ModusProfielHouderText"));
 
     /// <summary>Texts the three AZ calculator screens share beyond the sheet-pile set.</summary>
-    private static readonly (string Field, string? Nl, string? En)[] SharedTexts =
+    private static readonly Text[] SharedTexts =
     [
         ("Titel", "AZ Calculator", "AZ Calculator"),
-        (DimensionField, null, "AZ Dimensions"),
-        ("ModusStandaardText", Modes[0].Nl, Modes[0].En),
-        ("ModusDubbelEnkelText", Modes[1].Nl, Modes[1].En),
-        ("ModusProfielHouderText", Modes[2].Nl, Modes[2].En),
+        new(DimensionField, null, "AZ Dimensions", "AZ Afmetingen"),
+        ("ModusStandaardText", "Standaard", "Standard"),
+        ("ModusDubbelEnkelText", "Dubbel / Enkel", "Double / Single"),
+        ("ModusProfielHouderText", "Snelle berekening", "Quick calculation"),
     ];
 
-    private static readonly string[] ModeCaptions = ["ModusStandaardText", "ModusDubbelEnkelText", "ModusProfielHouderText"];
-
     /// <summary>Texts of the double/single screen and the quick-calculation screen that the sheet-pile set lacks.</summary>
-    private static readonly (string Field, string? Nl, string? En)[] ExtraTexts =
+    private static readonly Text[] ExtraTexts =
     [
         ("TextAantalDubbel", "Aantal Dubbele (D)", "Quantity Double (D)"),
         ("TextAantalEnkel", "Aantal Enkele (E)", "Quantity Single (S)"),
@@ -418,172 +417,72 @@ public static class AZScreens
         ("GekozenProfiel", "Gekozen profiel", "Chosen profile"),
     ];
 
-    private static CalcLayout Layout(App app, string host, int mode)
-    {
-        var s = CalcLayout.Create(app, host, "AZ Calculator");
-        s.DimensionButton(DimensionCommand, DimensionField, "AZ Afmetingen");
-        if (mode >= 0) ModeStrip(s, mode);
-        return s;
-    }
-
-    private static void ModeStrip(CalcLayout s, int current)
-    {
-        var modus = s.Host.Add(new AZModus());
-        Action[] ops = [modus.AZScene, modus.AZDubbelEnkelScene, modus.AZProfielHouderScene];
-        var strip = Build.Row(s.Body, "AZModi", 0, 0, 0, 100, 12);
-        for (int i = 0; i < Modes.Length; i++)
-        {
-            var style = i == current ? Build.Style.Primary : Build.Style.Quiet;
-            var b = Build.Button(strip, Modes[i].Operation, Modes[i].Nl, 0, 0, 0, 100, i == current ? null : ops[i],
-                ModeCaptions[i], style, Theme.Small);
-            b.Caption!.MinFontSize = Theme.Tiny;
-            if (i != current) b.GameObject.Get<Panel>()!.BorderColor = Theme.Primary;
-            s.Captions[ModeCaptions[i]] = b.Caption;
-        }
-    }
+    private static readonly ChipSet Chips = SheetPileScreens.Chips(AZProfiles.All);
 
     /// <summary>"Scene_AZCalculator" and "Scene_OptelLijst": the AZ <c>Manager</c> with its counter and report view;
-    /// the addition list adds the <see cref="Lijst"/> view and has no mode strip.</summary>
+    /// the addition list adds the <see cref="Lijst"/> card, names itself in its title and has no mode strip.</summary>
     private static void BuildManager(App app, bool optelLijst)
     {
         var f = AZProfiles.Family;
-        var s = Layout(app, "Manager", optelLijst ? -1 : 0);
         // The addition list does not react to the back key; its screen has the home button for that.
-        var c = s.Host.Add(new SheetPileManager(f) { BackKeyOpensMenu = !optelLijst });
-        var counter = s.Host.Add(new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
-        var texts = s.Host.Add(new TextComponent(TextsName));
-
-        SheetPileScreens.MainBody(s, c);
-
-        (string, string?, string?)[] extra = [];
-        if (optelLijst)
-        {
-            var lijst = s.Host.Add(new Lijst { man = c });
-            var card = s.Card("OptelLijstKaart");
-            lijst.optelLijst = s.ResultRow(card, "OptelLijstTitel", "Optelling", null, null, "optelLijst", "0 M¹");
-            var caption = s.Captions["OptelLijstTitel"].GameObject;
-            (caption.Y, caption.H) = (0, 120); // no second caption: centre it on the figure
-            extra = [("OptelLijstTitel", "Optelling", "Sum")];
-        }
-
-        SheetPileScreens.ReportBody(s, c, counter);
-
-        var shared = optelLijst ? SharedTexts.Where(t => !t.Field.StartsWith("Modus")) : SharedTexts;
-        s.Bind(texts, [.. shared, .. SheetPileScreens.Texts, .. extra]);
-        if (optelLijst)
-        {
-            // The addition list keeps the calculator's texts but names itself in its title.
-            texts.Rebind("Titel", null, "AZ Optellijst", "AZ Addition list");
-        }
-        s.Finish();
+        var c = new SheetPileManager(f) { BackKeyOpensMenu = !optelLijst };
+        var counter = new ZendRapportTeller(f.CounterFamily, f.CounterField, c);
+        Text[] texts = optelLijst
+            ? [new("Titel", "AZ Optellijst", "AZ Addition list", "AZ Calculator"), .. SharedTexts.Where(t => t.Field != "Titel" && !t.Field.StartsWith("Modus")),
+                .. SheetPileScreens.Texts, ("OptelLijstTitel", "Optelling", "Sum")]
+            : [.. SharedTexts, .. SheetPileScreens.Texts];
+        Card[] cards = optelLijst
+            ? [SheetPileScreens.Invoer, SheetPileScreens.Resultaat(), new("OptelLijstKaart", new ResultRow("OptelLijstTitel", null, "optelLijst", "0 M¹"))]
+            : [SheetPileScreens.Invoer, SheetPileScreens.Resultaat()];
+        var design = new CalcDesign("Manager", texts, cards, SheetPileScreens.Report, SheetPileScreens.Totals,
+            Dimension: (DimensionCommand, DimensionField), Chips: Chips, Modes: optelLijst ? null : Modes(0));
+        Component extra = optelLijst ? new Lijst { man = c } : new AZModus();
+        CalcBuilder.Build(app, design, TextsName, c, counter, extra);
     }
 
-    private static CalcLayout.Column[] ReportColumns() => SheetPileScreens.ReportColumns();
-
-    /// <summary>The report view's bottom bar without a clear: "start over" reopens the screen, which empties the report.</summary>
-    private static void StartOverButtons(CalcLayout s)
-    {
-        var refresh = s.Host.Add(new SceneRefresh());
-        var (reset, _) = s.ReportButtons(refresh.RefreshScene, "RapportTerugButton", "Terug", "OpnieuwButton", "Opnieuw\nbeginnen");
-        reset.GameObject.Name = "RefreshScene";
-        reset.GameObject.Get<Panel>()!.Color = Theme.SurfaceAlt;
-        reset.GameObject.Get<Panel>()!.BorderColor = Theme.Danger;
-        reset.Color = Theme.SurfaceAlt;
-        reset.Caption!.Color = Theme.Danger;
-        s.Captions["OpnieuwButton"] = reset.Caption;
-    }
-
-    private static void HideCounter(CalcLayout.Bar bar)
-    {
-        bar.Count.GameObject.Parent!.SetActive(false);
-        bar.See.Caption!.GameObject.InsetRight = 12;
-    }
-
-    /// <summary>"Scene_AZDubbelEnkel": <see cref="Manager1"/>.</summary>
+    /// <summary>"Scene_AZDubbelEnkel": <see cref="Manager1"/>; its report view offers start over instead of a clear.</summary>
     private static void BuildManager1(App app)
     {
-        var s = Layout(app, "Manager1", 1);
-        var c = s.Host.Add(new Manager1());
-        var texts = s.Host.Add(new TextComponent("LanguageAZDubbelEnkelScript"));
-
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid();
-        foreach (var p in AZProfiles.All) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.AantalDubbelInput = s.Quantity(input, "AantalDubbelInput", "TextAantalDubbel", "Aantal Dubbele (D)",
-            "VoerAantalDubbelIn", "Voer aantal Dubbele in...", c.Plus1Dubbel, c.Min1Dubbel, plus1Name: "Plus1Dubbel", min1Name: "Min1Dubbel");
-        c.AantalEnkelInput = s.Quantity(input, "AantalEnkelInput", "TextAantalEnkel", "Aantal Enkele (E)",
-            "VoerAantalEnkeleIn", "Voer aantal Enkele in...", c.Plus1Enkel, c.Min1Enkel, plus1Name: "Plus1Enkel", min1Name: "Min1Enkel");
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-        c.AantalDubbelInput.AddValueChanged(_ => c.AantalDubbelInfo());
-        c.AantalEnkelInput.AddValueChanged(_ => c.AantalEnkelInfo());
-        c.LengteInput.AddValueChanged(_ => c.LengteInfo());
-
-        var result = s.Card("Resultaat");
-        c.Soort = s.Designation(result, "Soort", "");
-        c.Meters = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", "Meters", "Meters", "0,00  m¹");
-        c.Gewicht = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "Gewicht", "0,000  ton");
-
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        bar.Send.AddListener(c.uitkText);
-        HideCounter(bar);
-
-        var cols = s.ReportTable(ReportColumns());
-        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3, c.Lijst4) = (cols[0], cols[1], cols[2], cols[3], cols[4]);
-        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        c.TotaalAantalDubbelText = s.TotalRow(totals, "RapportTotaalAantalDubbel", "Aantal Dubbel", "TotaalAantalDubbelText").Value;
-        c.TotaalAantalEnkelText = s.TotalRow(totals, "RapportTotaalAantalEnkel", "Aantal Enkel", "TotaalAantalEnkelText").Value;
-        c.StrekmeterText = s.TotalRow(totals, "RapportTotaalStrekkendMeter", "Strekkend meter", "StrekmeterText").Value;
-        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
-        StartOverButtons(s);
-
-        string[] unused = ["Aantal", "VoerAantalIn", "RapportTotaalAantal"];
-        s.Bind(texts, [.. SharedTexts, .. SheetPileScreens.Texts.Where(t => !unused.Contains(t.Field)), .. ExtraTexts.Where(t => t.Field != "GekozenProfiel")]);
-        s.Finish();
+        var design = new CalcDesign("Manager1",
+            [.. SharedTexts, .. TextTable.Without(SheetPileScreens.Texts, "Aantal", "VoerAantalIn", "RapportTotaalAantal"),
+                .. TextTable.Without(ExtraTexts, "GekozenProfiel")],
+            [
+                new("Invoer",
+                    new QuantityRow("AantalDubbelInput", "TextAantalDubbel", "VoerAantalDubbelIn", HalfSteps: false, "Dubbel"),
+                    new QuantityRow("AantalEnkelInput", "TextAantalEnkel", "VoerAantalEnkeleIn", HalfSteps: false, "Enkel"),
+                    new EntryRow("LengteInput", "Lengte", "VoerLengteIn")),
+                SheetPileScreens.Resultaat(),
+            ],
+            SheetPileScreens.Report,
+            [
+                new("RapportTotaalAantalDubbel", "TotaalAantalDubbelText"),
+                new("RapportTotaalAantalEnkel", "TotaalAantalEnkelText"),
+                new("RapportTotaalStrekkendMeter", "StrekmeterText"),
+                new("RapportTotaalGewicht", "optelText", "optelKiloText"),
+            ],
+            Dimension: (DimensionCommand, DimensionField), Chips: Chips, Modes: Modes(1), Counter: null, End: ReportEnd.StartOver);
+        CalcBuilder.Build(app, design, "LanguageAZDubbelEnkelScript", new Manager1(), new AZModus());
     }
 
     /// <summary>"Scene_AZProfielHouder": the profile holder <see cref="ManagerGegevens"/> (chips and the chosen
     /// designation) and <see cref="ManagerTest"/>, which calculates with the held profile.</summary>
     private static void BuildHolder(App app)
     {
-        var s = Layout(app, "ManagerTest", 2);
-        var holder = s.Host.Add(new ManagerGegevens());
-        var c = s.Host.Add(new ManagerTest { AZ = holder });
-        var texts = s.Host.Add(new TextComponent("LanguageAZProfielHouderScript"));
-
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid();
-        foreach (var p in AZProfiles.All) s.Chip(grid, p.Operation, p.Designation, () => holder.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
-            c.Plus1, c.Min1, c.Plus05, c.Min05);
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-        c.AantalInput.AddValueChanged(_ => c.AantalInfo());
-        c.LengteInput.AddValueChanged(_ => c.LengteInfo());
-
-        var result = s.Card("Resultaat");
-        var chosen = Build.Label(result, "GekozenProfiel", "Gekozen profiel", 0, 0, CalcLayout.CardInner, 44, Theme.Small, Theme.TextMuted, HAlign.Center);
-        s.Captions["GekozenProfiel"] = chosen;
-        holder.Soort = s.Designation(result, "Soort", SheetPileManager.SelectType);
-        c.Soort = holder.Soort;
-        c.Meters = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", "Meters", "Meters", "0  m¹");
-        c.Gewicht = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "Gewicht", "0  ton");
-
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        bar.Send.AddListener(c.uitkText);
-        HideCounter(bar);
-
-        var cols = s.ReportTable(ReportColumns());
-        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3, c.Lijst4) = (cols[0], cols[1], cols[2], cols[3], cols[4]);
-        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
-        StartOverButtons(s);
-
-        string[] unused = ["RapportTotaalAantal", "RapportTotaalStrekkendMeter"];
-        s.Bind(texts, [.. SharedTexts, .. SheetPileScreens.Texts.Where(t => !unused.Contains(t.Field)),
-            .. ExtraTexts.Where(t => t.Field is "OpnieuwButton" or "GekozenProfiel")]);
-        s.Finish();
+        var holder = new ManagerGegevens();
+        var design = new CalcDesign("ManagerTest",
+            [.. SharedTexts, .. TextTable.Without(SheetPileScreens.Texts, "RapportTotaalAantal", "RapportTotaalStrekkendMeter"),
+                .. ExtraTexts.Where(t => t.Field is "OpnieuwButton" or "GekozenProfiel")],
+            [
+                SheetPileScreens.Invoer,
+                new("Resultaat",
+                    new CaptionRow("GekozenProfiel"),
+                    new DesignationRow("Soort", SheetPileManager.SelectType),
+                    new ResultRow("StrekkendMeter", "Meters", "Meters", "0  m¹"),
+                    new ResultRow("Totaalgewicht", "Gewicht", "Gewicht", "0  ton")),
+            ],
+            SheetPileScreens.Report,
+            [new("RapportTotaalGewicht", "optelText", "optelKiloText")],
+            Dimension: (DimensionCommand, DimensionField), Chips: Chips, Modes: Modes(2), Counter: null, End: ReportEnd.StartOver);
+        CalcBuilder.Build(app, design, "LanguageAZProfielHouderScript", holder, new ManagerTest { AZ = holder }, new AZModus());
     }
 }

@@ -105,7 +105,7 @@ public static class BeamFamilies
 /// length give the total length and the weight in tonnes and kilograms; the report has four text columns.
 /// <c>Meters</c> follows the system's own number format, every other figure "nl-NL".
 /// </summary>
-public sealed class BeamManager : Component, ITextReportHost
+public sealed class BeamManager : ReportController, IChoosesProfile, IWired
 {
     public BeamFamily Family { get; }
 
@@ -182,33 +182,28 @@ public sealed class BeamManager : Component, ITextReportHost
         BackRule.Check(App);
     }
 
-    /// <summary>A send adds a line when the quantity is above 0 (and the totals stay within single precision).</summary>
-    public bool CanSend => Aantal > 0
-        && float.IsFinite(Temp1 + Temp) && float.IsFinite(Temp2 + Temp3) && float.IsFinite(Temp8 + Temp7);
-
-    public void uitkText()
+    public void Wire(CalcScreen screen)
     {
-        if (!CanSend) return;
-        Temp1 += Temp;
-        Temp2 += Temp3;
-        Temp8 += Temp7;
-        TextReport.Append(Lijst, Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"));
-        TextReport.Append(Lijst1, (Soort?.Text ?? "") + " \n");
-        TextReport.Append(Lijst2, Fmt.GNl(Lengte) + " m\n");
-        TextReport.Append(Lijst3, (Gewicht?.Text ?? "") + "\n");
-        App.Log.Info(Lijst?.Text ?? "");
+        Entry.BindQuantity(AantalInput, AantalInfo, AantalTyping);
+        Entry.BindDecimal(LengteInput, LengteInfo);
     }
 
-    public void ClearReport()
+    /// <summary>One line when the quantity is above 0: its four cells and the line values of the last tick.</summary>
+    protected override IEnumerable<ReportLine> Lines()
     {
-        TextReport.Clear(Lijst, Lijst1, Lijst2, Lijst3);
-        Temp1 = Temp2 = Temp8 = 0;
+        if (!(Aantal > 0)) yield break;
+        yield return new ReportLine(
+            [Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n",
+                (Gewicht?.Text ?? "") + "\n"],
+            [Aantal, Lengte],
+            [(Temp1, Temp), (Temp2, Temp3), (Temp8, Temp7)],
+            () => { Temp1 += Temp; Temp2 += Temp3; Temp8 += Temp7; });
     }
 
-    private static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+    protected override void ClearTotals() => Temp1 = Temp2 = Temp8 = 0;
 }
 
-/// <summary>The seven beam calculator screens on the shared calculator layout.</summary>
+/// <summary>The seven beam calculator screens: one design made from the family data.</summary>
 [ScreenProvider]
 public static class BeamScreens
 {
@@ -218,7 +213,7 @@ public static class BeamScreens
     }
 
     /// <summary>Texts of every family but the title and the dimension button: field, Dutch, English.</summary>
-    internal static readonly (string Field, string? Nl, string? En)[] Texts =
+    internal static readonly Text[] Texts =
     [
         ("Gewicht", "Gewicht", "Weight"),
         ("Aantal", "Aantal", "Quantity"),
@@ -241,55 +236,34 @@ public static class BeamScreens
         ("TotaleLengte", "Totale lengte", "Total length"),
     ];
 
+    private static readonly Card Resultaat = new("Resultaat",
+        new DesignationRow("Soort"),
+        new ResultRow("TotaleLengte", null, "Meters", "0  m¹"),
+        new ResultRow("Gewicht", null, "Gewicht", "0,000  ton"),
+        new LineRow("KiloGewicht", "(0,00\t kilo)"));
+
+    private static readonly TextColumns Report = new(
+        new Column("RapportAantal", "Lijst", 0.9f),
+        new Column("RapportType", "Lijst1", 1.2f),
+        new Column("RapportLengte", "Lijst2", 0.85f, HAlign.Right),
+        new Column("RapportGewicht", "Lijst3", 1.3f, HAlign.Right));
+
+    private static readonly Total[] Totals =
+    [
+        new("RapportTotaalAantal", "TotaalAantalText"),
+        new("RapportTotaalGewicht", "optelText", "optelKiloText"),
+    ];
+
+    public static CalcDesign Design(BeamFamily f) => new(f.ManagerName,
+        [("Titel", f.Title, f.Title), .. Texts, new Text(f.DimensionField, null, f.Key + " Dimensions", f.Key + " Afmetingen")],
+        [SheetPileScreens.Invoer, Resultaat], Report, Totals,
+        Dimension: (f.DimensionCommand, f.DimensionField),
+        Chips: new(f.Profiles.Select(p => (p.Operation, p.Designation)).ToList()));
+
     public static BeamManager Build(App app, BeamFamily f)
     {
-        var s = CalcLayout.Create(app, f.ManagerName, f.Title);
-        var c = s.Host.Add(new BeamManager(f));
-        var counter = s.Host.Add(new ZendRapportTeller(f.Key, "man", c));
-        var texts = s.Host.Add(new TextComponent(f.TextsName));
-
-        s.DimensionButton(f.DimensionCommand, f.DimensionField, f.Key + " Afmetingen");
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid();
-        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
-            c.Plus1, c.Min1, c.Plus05, c.Min05);
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
-
-        var result = s.Card("Resultaat");
-        c.Soort = s.Designation(result, "Soort", "");
-        c.Meters = s.ResultRow(result, "TotaleLengte", "Totale lengte", null, null, "Meters", "0  m¹");
-        c.Gewicht = s.ResultRow(result, "Gewicht", "Gewicht", null, null, "Gewicht", "0,000  ton");
-        // Captions without a second line sit level with their figures.
-        foreach (var field in new[] { "TotaleLengte", "Gewicht" }) (s.Captions[field].GameObject.Y, s.Captions[field].GameObject.H) = (0, 120);
-        c.KiloGewicht = Ui.Build.Label(result, "KiloGewicht", "(0,00\t kilo)", 0, 0, CalcLayout.CardInner, 56, Theme.Body,
-            Theme.TextMuted, HAlign.Right);
-        c.KiloGewicht.Wrap = false;
-
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        // The count first: both then judge the same state, so a send the calculator refuses is never counted
-        // (and one it takes always is, even when that send brings the totals to their limit).
-        bar.Send.AddListener(counter.Teller);
-        bar.Send.AddListener(c.uitkText);
-        counter.zendRapportTeller = bar.Count;
-
-        var cols = s.ReportTable(
-            new CalcLayout.Column("RapportAantal", "Aantal", "Lijst", 0.9f),
-            new CalcLayout.Column("RapportType", "Type", "Lijst1", 1.2f),
-            new CalcLayout.Column("RapportLengte", "Lengte", "Lijst2", 0.85f, HAlign.Right),
-            new CalcLayout.Column("RapportGewicht", "Gewicht", "Lijst3", 1.3f, HAlign.Right));
-        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3) = (cols[0], cols[1], cols[2], cols[3]);
-        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        c.TotaalAantalText = s.TotalRow(totals, "RapportTotaalAantal", "Aantal", "TotaalAantalText").Value;
-        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
-        s.ReportButtons(counter.Reset, "RapportTerugButton", "Terug");
-
-        s.Bind(texts, [("Titel", f.Title, f.Title), .. Texts, (f.DimensionField, null, f.Key + " Dimensions")]);
-        s.Finish();
+        var c = new BeamManager(f);
+        CalcBuilder.Build(app, Design(f), f.TextsName, c, new ZendRapportTeller(f.Key, "man", c));
         return c;
     }
 }

@@ -47,12 +47,10 @@ public sealed class ZendRapportTellerRijplatenGegevens : ZendRapportTellerSchott
 /// Controller of the road-plate and mat screens (answers to "RijplatenManager" or "SchottenManager"): four entries,
 /// the weight of the current line on every tick, and the send that makes one report row.
 /// </summary>
-public sealed class PlateManager : Component
+public sealed class PlateManager : ReportController, IWired
 {
     public InputField? LengteInput, BreedteInput, DikteInput, AantalInput;
     public Label? TextGewicht, TextGewichtTon;
-    public GameObject? Prefab, Panel;
-    public Label? TextTeller;
 
     public float Aantal, Lengte, Breedte, Dikte, Gewicht;
     /// <summary>Road plates only: area of the current line in m².</summary>
@@ -74,6 +72,14 @@ public sealed class PlateManager : Component
     public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
     public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
 
+    public void Wire(CalcScreen screen)
+    {
+        Entry.BindDecimal(LengteInput, LengteInfo);
+        Entry.BindDecimal(BreedteInput, BreedteInfo);
+        Entry.BindDecimal(DikteInput, DikteInfo);
+        Entry.BindQuantity(AantalInput, AantalInfo, AantalTyping);
+    }
+
     public override void Tick()
     {
         if (Kind.RoadPlates)
@@ -87,45 +93,43 @@ public sealed class PlateManager : Component
             // Thickness in cm / 100 gives metres; azobé weighs 1200 kg/m³.
             Gewicht = Aantal * Lengte * Breedte * Dikte * 1200f / 100f;
         }
-        if (TextGewicht != null) TextGewicht.Text = "(" + Fmt.N(Gewicht, 2) + "\t kilo)";
-        if (TextGewichtTon != null) TextGewichtTon.Text = Fmt.N(Gewicht / 1000f, 3) + "\t ton";
+        // A weight beyond single precision (absurd entries) shows as 0; it cannot be sent.
+        Set(TextGewicht, "(" + Figure(Gewicht, 2, "\t kilo)"));
+        Set(TextGewichtTon, Figure(Gewicht / 1000f, 3, "\t ton"));
         BackRule.Check(App);
     }
 
-    /// <summary>Send to report: one row when length, width, quantity and thickness are all set; the weight (and
-    /// area) are those of the last tick.</summary>
-    public void uitkText()
+    /// <summary>One row when length, width, quantity and thickness are all set; the weight (and area) are those of the
+    /// last tick. Road-plate rows write their sizes in nl-NL; mat rows in the system's own format.</summary>
+    protected override IEnumerable<ReportLine> Lines()
     {
-        if (Lengte == 0 || Breedte == 0 || Aantal == 0 || Dikte == 0) return;
-        var pieces = Fmt.G(Aantal, Culture) + (App.System.IsDutch() ? " st" : " pcs");
-        var weight = Fmt.N(Gewicht / 1000f, 2) + " T";
-        // Road-plate rows write their sizes in nl-NL; mat rows in the system's own format.
+        if (Lengte == 0 || Breedte == 0 || Aantal == 0 || Dikte == 0) yield break;
         Func<float, string> size = Kind.RoadPlates ? v => Fmt.GNl(v) : v => Fmt.G(v, Culture);
-        (string, string)[] labels =
-        [
-            ("TextLengte", size(Lengte) + " m"),
-            ("TextBreedte", size(Breedte) + " m"),
-            ("TextDikte", size(Dikte) + Kind.ThicknessUnit),
-            ("TextGewicht", weight),
-            ("TextAantal", pieces),
-        ];
-        if (Kind.RoadPlates)
+        float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht, o = Oppervlak;
+        float sa = 0, sg = 0, so = 0;
+        foreach (var r in RowReport.Rows<ZendRapportTellerSchottenGegevens>(Panel))
         {
-            float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht, o = Oppervlak;
-            var row = RowReport.MakeRow<ZendRapportTellerRijplatenGegevens>(App, Prefab, Panel, TextTeller, r =>
-            {
-                r.aantal = a; r.lengte = l; r.breedte = b; r.dikte = d; r.gewicht = g; r.oppervlak = o;
-            }, labels);
-            if (row != null) App.Log.Info("Oppervlak: " + Fmt.GNl(o));
+            sa += r.aantal;
+            sg += r.gewicht;
+            if (r is ZendRapportTellerRijplatenGegevens p) so += p.oppervlak;
         }
-        else
-        {
-            float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht;
-            RowReport.MakeRow<ZendRapportTellerSchottenGegevens>(App, Prefab, Panel, TextTeller, r =>
+        yield return new ReportLine(
+            [size(l) + " m", size(b) + " m", size(d) + Kind.ThicknessUnit, Fmt.N(g / 1000f, 2) + " T",
+                Fmt.G(a, Culture) + (App.System.IsDutch() ? " st" : " pcs")],
+            [a, l, b, d, g],
+            Kind.RoadPlates ? [(sa, a), (sg, g), (so, o)] : [(sa, a), (sg, g)],
+            null,
+            r =>
             {
-                r.aantal = a; r.lengte = l; r.breedte = b; r.dikte = d; r.gewicht = g;
-            }, labels);
-        }
+                var m = (ZendRapportTellerSchottenGegevens)r;
+                m.aantal = a; m.lengte = l; m.breedte = b; m.dikte = d; m.gewicht = g;
+                if (m is ZendRapportTellerRijplatenGegevens p) p.oppervlak = o;
+            });
+    }
+
+    protected override void RowMade(RowRecord row)
+    {
+        if (row is ZendRapportTellerRijplatenGegevens p) App.Log.Info("Oppervlak: " + Fmt.GNl(p.oppervlak));
     }
 }
 
@@ -207,7 +211,7 @@ public static class PlateScreens
         "- Mats are without steel conversion";
 
     /// <summary>Texts of <c>LanguageRijplatenScript</c>: field, Dutch, English.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] RijplatenTexts =
+    public static readonly Text[] RijplatenTexts =
     [
         ("Titel", "Stalen rijplaten", "Steel road plates"),
         ("GewichtText", "Gewicht", "Weight"),
@@ -235,7 +239,7 @@ public static class PlateScreens
     ];
 
     /// <summary>Texts of <c>LanguageSchottenScript</c>: field, Dutch, English.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] SchottenTexts =
+    public static readonly Text[] SchottenTexts =
     [
         ("Titel", "Azobé schotten", "Azobé mats"),
         ("LengteInMText", "Lengte in m", "Length in m"),
@@ -261,69 +265,51 @@ public static class PlateScreens
         ("RapportTerugButton", "Terug", "Back"),
     ];
 
+    private static readonly Column[] Columns =
+    [
+        new("RapportLengte", "TextLengte", 1f, HAlign.Right),
+        new("RapportBreedte", "TextBreedte", 1f, HAlign.Right),
+        new("RapportDikte", "TextDikte", 1f, HAlign.Right),
+        new("RapportGewicht", "TextGewicht", 1.1f, HAlign.Right),
+        new("RapportAantal", "TextAantal", 1f, HAlign.Right),
+    ];
+
+    public static CalcDesign Design(PlateKind kind)
+    {
+        Card invoer = new("Invoer",
+            new EntryRow("LengteInput", "LengteInMText", "VoerLengteIn"),
+            new EntryRow("BreedteInput", "BreedteInMText", "VoerBreedteIn"),
+            new EntryRow("DikteInput", "DikteInCMText", "VoerDikteIn"),
+            new QuantityRow("AantalInput", "AantalText", "VoerAantalIn", HalfSteps: false));
+        // The mats' text component has no weight caption: it is written once in the system language.
+        var weightCaption = kind.RoadPlates ? "GewichtText" : "GewichtCaption";
+        Card resultaat = new("Resultaat",
+            new ResultRow(weightCaption, null, "TextGewichtTon", "0,000\t ton"),
+            new LineRow("TextGewicht", "(0,00\t kilo)"));
+        Total[] totals = kind.RoadPlates
+            ?
+            [
+                new("RapportTotaalAantalText", "TextAantal"),
+                new("RapportTotaalm2Text", "TextOppervlak"),
+                new("RapportTotaalGewichtText", "TextOptelTon", "TextOptel"),
+            ]
+            :
+            [
+                new("RapportTotaalAantalText", "TextAantal"),
+                new("RapportTotaalGewichtText", "TextOptelTon", "TextOptel"),
+            ];
+        return new CalcDesign(kind.Manager,
+            kind.RoadPlates ? RijplatenTexts : [.. SchottenTexts, new Text("GewichtCaption", "Gewicht", "Weight", Bound: false)],
+            kind.RoadPlates ? [invoer, resultaat] : [invoer, new("Opmerkingen", new NoteRow("Omschrijving", 170)), resultaat],
+            new RowList(kind.RoadPlates ? () => new ZendRapportTellerRijplatenGegevens() : () => new ZendRapportTellerSchottenGegevens(), Columns),
+            totals,
+            Counter: "TextTeller", TotalsHeading: "RapportTotaalText");
+    }
+
     public static PlateManager Build(App app, PlateKind kind)
     {
-        var table = kind.RoadPlates ? RijplatenTexts : SchottenTexts;
-        string Layout(string field) => table.First(t => t.Field == field).Nl!;
-
-        var s = CalcLayout.Create(app, kind.Manager, Layout("Titel"), reportTitle: Layout("RapportTitel"));
-        // No dimension button here: the title keeps the bar's middle.
-        s.Title.GameObject.W = Theme.CanvasW - 2 * 180;
-        var c = s.Host.Add(new PlateManager(kind));
-        var totals = s.Host.Add(new PlateTotals(kind));
-        var texts = s.Host.Add(new TextComponent(kind.Texts));
-
-        var input = s.Card("Invoer");
-        c.LengteInput = s.Entry(input, "LengteInput", "LengteInMText", Layout("LengteInMText"), "VoerLengteIn", Layout("VoerLengteIn"));
-        c.BreedteInput = s.Entry(input, "BreedteInput", "BreedteInMText", Layout("BreedteInMText"), "VoerBreedteIn", Layout("VoerBreedteIn"));
-        c.DikteInput = s.Entry(input, "DikteInput", "DikteInCMText", Layout("DikteInCMText"), "VoerDikteIn", Layout("VoerDikteIn"));
-        c.AantalInput = s.Quantity(input, "AantalInput", "AantalText", Layout("AantalText"), "VoerAantalIn", Layout("VoerAantalIn"), c.Plus1, c.Min1);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
-        Entry.BindDecimal(c.BreedteInput, c.BreedteInfo);
-        Entry.BindDecimal(c.DikteInput, c.DikteInfo);
-        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
-
-        if (!kind.RoadPlates)
-        {
-            var note = s.Card("Opmerkingen");
-            var om = Kelvaro.Ui.Build.Label(note, "Omschrijving", OmschrijvingNl, 0, 0, CalcLayout.CardInner, 170, Theme.Small, Theme.TextMuted, valign: VAlign.Top);
-            om.Wrap = true;
-            s.Captions["Omschrijving"] = om;
-        }
-
-        var result = s.Card("Resultaat");
-        // The mats' text component has no weight caption: it is a layout text there.
-        var weightCaption = kind.RoadPlates ? "GewichtText" : "GewichtCaption";
-        c.TextGewichtTon = s.ResultRow(result, weightCaption, app.System.IsDutch() || kind.RoadPlates ? "Gewicht" : "Weight",
-            null, null, "TextGewichtTon", "0,000\t ton");
-        c.TextGewicht = Kelvaro.Ui.Build.Label(result, "TextGewicht", "(0,00\t kilo)", 0, 0, CalcLayout.CardInner, 56, Theme.Body, Theme.TextMuted, HAlign.Right);
-        c.TextGewicht.Wrap = false;
-
-        var bar = s.ActionBar("ZendNaarRapportButton", Layout("ZendNaarRapportButton"), "ZieRapportButton", Layout("ZieRapportButton"),
-            countName: "TextTeller");
-        bar.Send.AddListener(c.uitkText);
-        c.TextTeller = totals.TextTeller = bar.Count;
-
-        RowRecord record = kind.RoadPlates ? new ZendRapportTellerRijplatenGegevens() : new ZendRapportTellerSchottenGegevens();
-        var (panel, prefab) = s.RowList(record, totals.DeleteRegel,
-            new RowReportLayout.RowColumn("RapportLengte", Layout("RapportLengte"), "TextLengte", 1f, HAlign.Right),
-            new RowReportLayout.RowColumn("RapportBreedte", Layout("RapportBreedte"), "TextBreedte", 1f, HAlign.Right),
-            new RowReportLayout.RowColumn("RapportDikte", Layout("RapportDikte"), "TextDikte", 1f, HAlign.Right),
-            new RowReportLayout.RowColumn("RapportGewicht", Layout("RapportGewicht"), "TextGewicht", 1.1f, HAlign.Right),
-            new RowReportLayout.RowColumn("RapportAantal", Layout("RapportAantal"), "TextAantal", 1f, HAlign.Right));
-        c.Panel = totals.PanelGegevens = panel;
-        c.Prefab = prefab;
-
-        var tot = s.ReportCard("Totalen", "RapportTotaalText", Layout("RapportTotaalText"));
-        totals.TextAantal = s.TotalRow(tot, "RapportTotaalAantalText", Layout("RapportTotaalAantalText"), "TextAantal").Value;
-        if (kind.RoadPlates)
-            totals.TextOppervlak = s.TotalRow(tot, "RapportTotaalm2Text", Layout("RapportTotaalm2Text"), "TextOppervlak").Value;
-        (totals.TextOptelTon, totals.TextOptel) = s.TotalRow(tot, "RapportTotaalGewichtText", Layout("RapportTotaalGewichtText"), "TextOptelTon", "TextOptel");
-        s.ReportButtons(() => totals.Reset(panel), "RapportTerugButton", Layout("RapportTerugButton"));
-
-        s.Bind(texts, table);
-        s.Finish();
-        s.FinishRows();
+        var c = new PlateManager(kind);
+        CalcBuilder.Build(app, Design(kind), kind.Texts, c, new PlateTotals(kind));
         return c;
     }
 }

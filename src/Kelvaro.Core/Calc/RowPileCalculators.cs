@@ -216,33 +216,35 @@ public sealed class ZendRapportTellerHoesch : RowReportTotals
 
 // ==================================================================== controllers
 
-/// <summary>
-/// Shared part of the row-report calculators. The chosen profile is <see cref="TypeData"/>: class-level state, one
-/// record per controller class (the generic base gives each its own), set back every time the screen opens.
-/// </summary>
-public abstract class RowPileManager<TSelf> : Component where TSelf : RowPileManager<TSelf>
+/// <summary>The chosen profile of one row-report calculator class: kept for the app's lifetime (it outlives the
+/// screen) and set back every time the screen opens.</summary>
+public sealed class RowChoice<TSelf>
 {
-    /// <summary>The chosen profile of this calculator class.</summary>
-    public static class TypeData
-    {
-        public static string Naam = "";
-        public static float SGewicht;
-        public static float Breedte;
-    }
+    public string Naam = "";
+    public float SGewicht;
+    public float Breedte;
+}
 
+/// <summary>
+/// Shared part of the row-report calculators. The chosen profile is <see cref="TypeData"/>: one record per controller
+/// class and app (the generic base gives each class its own).
+/// </summary>
+public abstract class RowPileManager<TSelf> : ReportController, IChoosesProfile, IWired where TSelf : RowPileManager<TSelf>
+{
     public InputField? AantalInput;
     public InputField? LengteInput;
     public Label? TextBreedte;
     public Label? TextGewichtTon;
     public Label? TextType;
-    public GameObject? Prefab;
-    public GameObject? Panel;
-    public Label? TextTeller;
 
     public float Aantal;
     public float Lengte;
 
     public abstract RowPileFamily Family { get; }
+
+    /// <summary>The chosen profile of this calculator class in an app.</summary>
+    public static RowChoice<TSelf> TypeDataOf(App app) => app.State.Of<RowChoice<TSelf>>();
+    public RowChoice<TSelf> TypeData => TypeDataOf(App);
 
     protected CultureInfo Culture => App.System.Culture;
     protected bool Dutch => App.System.IsDutch();
@@ -277,17 +279,14 @@ public abstract class RowPileManager<TSelf> : Component where TSelf : RowPileMan
     public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
     public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
 
-    public abstract void uitkText();
+    public virtual void Wire(CalcScreen screen)
+    {
+        Entry.BindDecimal(LengteInput, LengteInfo);
+        Entry.BindQuantity(AantalInput, AantalInfo, text => Entry.ReadQuantity(text, Culture, out Aantal));
+    }
 
-    protected static void Set(Label? l, string text) { if (l != null) l.Text = text; }
-
-    /// <summary>A line figure in "n<paramref name="decimals"/>"; a value beyond single precision (absurd entries) shows as 0.</summary>
-    protected static string Figure(float value, int decimals, string suffix) =>
-        Fmt.N(float.IsFinite(value) ? value : 0f, decimals) + suffix;
-
-    /// <summary>Whether a row with these values keeps every report sum within single precision. Absurd entries would
-    /// otherwise put "∞" or "NaN" into the row and into the totals until that row is deleted.</summary>
-    protected bool Fits<TRow>(float aantal, float aantalEnkele, float breedte, float gewicht) where TRow : PileRowGegevens
+    /// <summary>The report sums over the rows so far: quantity, single piles, running metres, weight.</summary>
+    protected (float Aantal, float Enkele, float Breedte, float Gewicht) RowSums<TRow>() where TRow : PileRowGegevens
     {
         float a = 0, e = 0, b = 0, g = 0;
         foreach (var r in RowReport.Rows<TRow>(Panel))
@@ -297,7 +296,7 @@ public abstract class RowPileManager<TSelf> : Component where TSelf : RowPileMan
             b += r.breedte;
             g += r.gewicht;
         }
-        return float.IsFinite(a + aantal) && float.IsFinite(e + aantalEnkele) && float.IsFinite(b + breedte) && float.IsFinite(g + gewicht);
+        return (a, e, b, g);
     }
 }
 
@@ -316,6 +315,12 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     public void Plus1Enkel() => Entry.Plus1(ref AantalEnkel, AantalEnkelInput, Culture);
     public void Min1Enkel() => Entry.Min1(ref AantalEnkel, AantalEnkelInput, Culture);
 
+    public override void Wire(CalcScreen screen)
+    {
+        base.Wire(screen);
+        Entry.BindQuantity(AantalEnkelInput, AantalEnkelInfo, text => Entry.ReadQuantity(text, Culture, out AantalEnkel));
+    }
+
     public override void Tick()
     {
         float sg = TypeData.SGewicht, b = TypeData.Breedte;
@@ -329,36 +334,28 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
         BackRule.Check(App);
     }
 
-    /// <summary>Send: a double-pile row when there are double piles, then a single-pile row when there are single ones.
+    /// <summary>A double-pile row when there are double piles, then a single-pile row when there are single ones.
     /// The line values are those of the last tick.</summary>
-    public override void uitkText()
+    protected override IEnumerable<ReportLine> Lines()
     {
         string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
-        if (Aantal > 0 && Fits<TRow>(Aantal, 0, Breedte, GewichtDubbel))
+        var (a, e, b, g) = RowSums<TRow>();
+        float lengte = Lengte;
+        if (Aantal > 0)
         {
-            float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = GewichtDubbel;
-            RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
-                {
-                    r.aantal = aantal; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
-                },
-                ("TextAantal", Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)")),
-                ("TextType", naam),
-                ("TextLengte", len),
-                ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
-                ("TextGewicht", Fmt.N(gewicht / 1000f, 2) + " t"));
+            float aantal = Aantal, breedte = Breedte, gewicht = GewichtDubbel;
+            yield return new ReportLine(
+                [Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
+                [aantal, lengte], [(a, aantal), (b, breedte), (g, gewicht)], null,
+                r => { var row = (TRow)r; row.aantal = aantal; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
         }
-        if (AantalEnkel > 0 && Fits<TRow>(0, AantalEnkel, BreedteEnkel, GewichtEnkel))
+        if (AantalEnkel > 0)
         {
-            float enkele = AantalEnkel, lengte = Lengte, breedte = BreedteEnkel, gewicht = GewichtEnkel;
-            RowReport.MakeRow<TRow>(App, Prefab, Panel, TextTeller, r =>
-                {
-                    r.aantalEnkele = enkele; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
-                },
-                ("TextAantal", Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)")),
-                ("TextType", naam),
-                ("TextLengte", len),
-                ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
-                ("TextGewicht", Fmt.N(gewicht / 1000f, 2) + " t"));
+            float enkele = AantalEnkel, breedte = BreedteEnkel, gewicht = GewichtEnkel;
+            yield return new ReportLine(
+                [Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
+                [enkele, lengte], [(e, enkele), (b, breedte), (g, gewicht)], null,
+                r => { var row = (TRow)r; row.aantalEnkele = enkele; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
         }
     }
 }
@@ -394,41 +391,38 @@ public sealed class HoeschManager : RowPileManager<HoeschManager>
         BackRule.Check(App);
     }
 
-    /// <summary>Send: one row, unless the length or the quantity is 0.</summary>
-    public override void uitkText()
+    /// <summary>One row, unless the length or the quantity is 0.</summary>
+    protected override IEnumerable<ReportLine> Lines()
     {
-        if (Lengte == 0 || Aantal == 0 || !Fits<ZendRapportTellerHoeschGegevens>(Aantal, 0, Breedte, Gewicht)) return;
+        if (Lengte == 0 || Aantal == 0) yield break;
         float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = Gewicht;
         string naam = TypeData.Naam;
-        RowReport.MakeRow<ZendRapportTellerHoeschGegevens>(App, Prefab, Panel, TextTeller, r =>
-            {
-                r.aantal = aantal; r.type = naam; r.lengte = lengte; r.breedte = breedte; r.gewicht = gewicht;
-            },
-            ("TextAantal", Fmt.GNl(aantal) + (Dutch ? " st" : " pcs")),
-            ("TextType", naam),
-            ("TextLengte", Fmt.GNl(lengte) + " m"),
-            ("TextBreedte", Fmt.GNl(breedte) + " m¹"),
-            ("TextGewicht", Fmt.N(gewicht / 1000f, 3) + " T"));
+        var (a, _, b, g) = RowSums<ZendRapportTellerHoeschGegevens>();
+        yield return new ReportLine(
+            [Fmt.GNl(aantal) + (Dutch ? " st" : " pcs"), naam, Fmt.GNl(lengte) + " m", Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 3) + " T"],
+            [aantal, lengte], [(a, aantal), (b, breedte), (g, gewicht)], null,
+            r => { var row = (ZendRapportTellerHoeschGegevens)r; row.aantal = aantal; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
     }
 }
 
 // ==================================================================== screens
 
-/// <summary>The ESZ, ESC-HRZ and Hoesch screens: the calculator look with the row report in the report view.</summary>
+/// <summary>The ESZ, ESC-HRZ and Hoesch screens: the calculator design with the row report in the report view.</summary>
 [ScreenProvider]
 public static class RowPileScreens
 {
     public static void Register(App app)
     {
-        app.Register(RowPileFamilies.ESZ.Screen, a => BuildDoubleSingle(a, RowPileFamilies.ESZ, new ESZManager(),
-            new ZendRapportTellerESZ(), new ZendRapportTellerESZGegevens()));
-        app.Register(RowPileFamilies.ESCHRZ.Screen, a => BuildDoubleSingle(a, RowPileFamilies.ESCHRZ, new ESCHRZManager(),
-            new ZendRapportTellerESCHRZ(), new ZendRapportTellerESCHRZGegevens()));
-        app.Register(RowPileFamilies.Hoesch.Screen, BuildHoesch);
+        app.Register(RowPileFamilies.ESZ.Screen, a => CalcBuilder.Build(a, Design(RowPileFamilies.ESZ, () => new ZendRapportTellerESZGegevens()),
+            RowPileFamilies.ESZ.TextsName, new ESZManager(), new ZendRapportTellerESZ()));
+        app.Register(RowPileFamilies.ESCHRZ.Screen, a => CalcBuilder.Build(a, Design(RowPileFamilies.ESCHRZ, () => new ZendRapportTellerESCHRZGegevens()),
+            RowPileFamilies.ESCHRZ.TextsName, new ESCHRZManager(), new ZendRapportTellerESCHRZ()));
+        app.Register(RowPileFamilies.Hoesch.Screen, a => CalcBuilder.Build(a, Design(RowPileFamilies.Hoesch, () => new ZendRapportTellerHoeschGegevens()),
+            RowPileFamilies.Hoesch.TextsName, new HoeschManager(), new ZendRapportTellerHoesch()));
     }
 
     /// <summary>Texts of ESZ and ESC-HRZ but the title and the dimension button: field, Dutch, English.</summary>
-    internal static readonly (string Field, string? Nl, string? En)[] DoubleSingleTexts =
+    internal static readonly Text[] DoubleSingleTexts =
     [
         ("StrekkendMeter", "Strekkend meter", "Running meters"),
         ("Meters", "m¹", "m¹"),
@@ -457,107 +451,49 @@ public static class RowPileScreens
         ("RapportTerugButton", "Terug", "Back"),
     ];
 
-    /// <summary>Hoesch sets the same texts as the single-count sheet-pile calculators (but the title and dimension button).</summary>
-    internal static (string Field, string? Nl, string? En)[] HoeschTexts => SheetPileScreens.Texts;
-
-    private static readonly RowReportLayout.RowColumn[] Columns =
+    private static readonly Column[] Columns =
     [
         // Shares after the widest usual texts ("10 pcs(D)", "ESZ19 700 10/10", "21,25 m", "13,8 m¹", "21,402 T").
-        new("RapportAantal", "Aantal", "TextAantal", 1.5f),
-        new("RapportType", "Type", "TextType", 2.6f),
-        new("RapportLengte", "Lengte", "TextLengte", 1.28f, HAlign.Right),
-        new("Rapportm1", "m¹", "TextBreedte", 1.26f, HAlign.Right),
-        new("RapportGewicht", "Gewicht", "TextGewicht", 1.4f, HAlign.Right),
+        new("RapportAantal", "TextAantal", 1.5f),
+        new("RapportType", "TextType", 2.6f),
+        new("RapportLengte", "TextLengte", 1.28f, HAlign.Right),
+        new("Rapportm1", "TextBreedte", 1.26f, HAlign.Right),
+        new("RapportGewicht", "TextGewicht", 1.4f, HAlign.Right),
     ];
 
-    /// <summary>The parts every row-report screen shares: title with dimension button, profile chips, the result card,
-    /// the action bar with the row counter, the row list and the report buttons. <paramref name="inputs"/> fills the
-    /// input card and <paramref name="totals"/> the totals card.</summary>
-    private static CalcLayout Common<TSelf>(App app, RowPileFamily f, RowPileManager<TSelf> c, RowReportTotals t,
-        RowRecord record, Action<CalcLayout, GameObject> inputs, Action<CalcLayout, GameObject> totals,
-        (string Field, string? Nl, string? En)[] texts) where TSelf : RowPileManager<TSelf>
-    {
-        var s = CalcLayout.Create(app, f.ManagerName, f.Title);
-        s.Host.Add(c);
-        s.Host.Add(t);
-        var language = s.Host.Add(new TextComponent(f.TextsName));
+    private static readonly Card Resultaat = new("Resultaat",
+        new DesignationRow("TextType"),
+        new ResultRow("StrekkendMeter", "Meters", "TextBreedte", "0,00\t m¹"),
+        new ResultRow("Totaalgewicht", "Gewicht", "TextGewichtTon", "0,000\t ton"));
 
-        s.DimensionButton(f.DimensionCommand, f.DimensionField, f.DimensionLayout);
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid(cellWidth: f.DoubleSingle ? 300 : 228);
-        foreach (var p in f.Profiles) s.Chip(grid, p.Operation, p.Naam, () => c.Kies(p));
+    private static readonly Card DoubleSingleInvoer = new("Invoer",
+        new QuantityRow("AantalInput", "TextAantalDubbel", "VoerAantalIn", HalfSteps: false),
+        new QuantityRow("AantalEnkelInput", "TextAantalEnkel", "VoerAantalEnkeleIn", HalfSteps: false, "Enkel"),
+        new EntryRow("LengteInput", "Lengte", "VoerLengteIn"));
 
-        var input = s.Card("Invoer");
-        inputs(s, input);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
+    private static readonly Total[] DoubleSingleTotals =
+    [
+        new("RapportTotaalAantalDubbel", "TextTotaalAantalDubbel"),
+        new("RapportTotaalAantalEnkel", "TextTotaalAantalEnkel"),
+        new("RapportTotaalStrekkendMeter", "TextTotaalBreedte"),
+        new("RapportTotaalGewicht", "TextTotaalGewichtTon", "TextTotaalGewicht"),
+    ];
 
-        var result = s.Card("Resultaat");
-        c.TextType = s.Designation(result, "TextType", "");
-        c.TextBreedte = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", f.DoubleSingle ? "m¹" : "Meters",
-            "TextBreedte", "0,00\t m¹");
-        c.TextGewichtTon = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "TextGewichtTon", "0,000\t ton");
+    private static readonly Total[] HoeschTotals =
+    [
+        new("RapportTotaalAantal", "TextTotaalAantal"),
+        new("RapportTotaalStrekkendMeter", "TextTotaalBreedte"),
+        new("RapportTotaalGewicht", "TextTotaalGewichtTon", "TextTotaalGewicht"),
+    ];
 
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport", countName: "TextTeller");
-        bar.Send.AddListener(c.uitkText);
-        c.TextTeller = t.TextTeller = bar.Count;
-
-        var (panel, prefab) = s.RowList(record, t.DeleteRegel, Columns);
-        c.Panel = t.PanelGegevens = panel;
-        c.Prefab = prefab;
-        var card = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        totals(s, card);
-        s.ReportButtons(() => t.Reset(panel), "RapportTerugButton", "Terug");
-
-        s.Bind(language, [("Titel", f.Title, f.Title), .. texts, (f.DimensionField, f.DimensionNl, f.DimensionEn)]);
-        s.Finish();
-        s.FinishRows();
-        return s;
-    }
-
-    private static void BuildDoubleSingle<TSelf, TRow>(App app, RowPileFamily f, DoubleSingleManager<TSelf, TRow> c,
-        DoubleSingleTotals<TRow> t, TRow record)
-        where TSelf : DoubleSingleManager<TSelf, TRow> where TRow : DoubleSingleRowGegevens
-    {
-        Common(app, f, c, t, record,
-            (s, card) =>
-            {
-                c.AantalInput = s.Quantity(card, "AantalInput", "TextAantalDubbel", "Aantal Dubbele (D)", "VoerAantalIn",
-                    "Voer aantal Dubbele in...", c.Plus1, c.Min1);
-                c.AantalEnkelInput = s.Quantity(card, "AantalEnkelInput", "TextAantalEnkel", "Aantal Enkele (E)", "VoerAantalEnkeleIn",
-                    "Voer aantal Enkele in...", c.Plus1Enkel, c.Min1Enkel, plus1Name: "Plus1Enkel", min1Name: "Min1Enkel");
-                c.LengteInput = s.Entry(card, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-                Entry.BindQuantity(c.AantalInput, c.AantalInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.Aantal));
-                Entry.BindQuantity(c.AantalEnkelInput, c.AantalEnkelInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.AantalEnkel));
-            },
-            (s, card) =>
-            {
-                t.TextTotaalAantalDubbel = s.TotalRow(card, "RapportTotaalAantalDubbel", "Aantal Dubbel", "TextTotaalAantalDubbel").Value;
-                t.TextTotaalAantalEnkel = s.TotalRow(card, "RapportTotaalAantalEnkel", "Aantal Enkel", "TextTotaalAantalEnkel").Value;
-                t.TextTotaalBreedte = s.TotalRow(card, "RapportTotaalStrekkendMeter", "Strekkend meter", "TextTotaalBreedte").Value;
-                (t.TextTotaalGewichtTon, t.TextTotaalGewicht) = s.TotalRow(card, "RapportTotaalGewicht", "Gewicht", "TextTotaalGewichtTon", "TextTotaalGewicht");
-            },
-            DoubleSingleTexts);
-    }
-
-    private static void BuildHoesch(App app)
-    {
-        var f = RowPileFamilies.Hoesch;
-        var c = new HoeschManager();
-        var t = new ZendRapportTellerHoesch();
-        Common(app, f, c, t, new ZendRapportTellerHoeschGegevens(),
-            (s, card) =>
-            {
-                c.AantalInput = s.Quantity(card, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
-                    c.Plus1, c.Min1, c.Plus05, c.Min05);
-                c.LengteInput = s.Entry(card, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-                Entry.BindQuantity(c.AantalInput, c.AantalInfo, text => Entry.ReadQuantity(text, app.System.Culture, out c.Aantal));
-            },
-            (s, card) =>
-            {
-                t.TextTotaalAantal = s.TotalRow(card, "RapportTotaalAantal", "Aantal", "TextTotaalAantal").Value;
-                t.TextTotaalBreedte = s.TotalRow(card, "RapportTotaalStrekkendMeter", "Strekkend meter", "TextTotaalBreedte").Value;
-                (t.TextTotaalGewichtTon, t.TextTotaalGewicht) = s.TotalRow(card, "RapportTotaalGewicht", "Gewicht", "TextTotaalGewichtTon", "TextTotaalGewicht");
-            },
-            HoeschTexts);
-    }
+    /// <summary>A family's design; Hoesch sets the texts of the single-count sheet-pile calculators.</summary>
+    public static CalcDesign Design(RowPileFamily f, Func<RowRecord> record) => new(f.ManagerName,
+        [("Titel", f.Title, f.Title), .. f.DoubleSingle ? DoubleSingleTexts : SheetPileScreens.Texts,
+            new Text(f.DimensionField, f.DimensionNl, f.DimensionEn, f.DimensionLayout)],
+        [f.DoubleSingle ? DoubleSingleInvoer : SheetPileScreens.Invoer, Resultaat],
+        new RowList(record, Columns),
+        f.DoubleSingle ? DoubleSingleTotals : HoeschTotals,
+        Dimension: (f.DimensionCommand, f.DimensionField),
+        Chips: new(f.Profiles.Select(p => (p.Operation, p.Naam)).ToList(), f.DoubleSingle ? 300 : 228),
+        Counter: "TextTeller");
 }

@@ -9,7 +9,7 @@ namespace Kelvaro.Calc;
 /// <see cref="RowRecord"/>, the row's labels (named as the family's row texts) and a delete button "DeleteRegel"
 /// that is a direct child of the row. Every later child of the list panel is a row (a copy of the template named
 /// <see cref="RowReport.RowName"/>). The first child is never read as a row, and clearing leaves inactive objects
-/// in place, so the template survives every clear. Build both with <see cref="RowReportLayout"/>.</para>
+/// in place, so the template survives every clear. The screen builder makes both from a <see cref="RowList"/>.</para>
 /// <para><b>API.</b></para>
 /// <list type="bullet">
 /// <item><see cref="RowRecord"/>: base of a family's row record (<c>ZendRapportTeller&lt;Family&gt;Gegevens</c>), a
@@ -21,10 +21,8 @@ namespace Kelvaro.Calc;
 /// write the record, write the labels, show it, count it).</item>
 /// <item><see cref="RowReport.Count"/>: the integer counter <c>TextTeller</c> by ±1; <see cref="RowReport.ResetCounter"/>.</item>
 /// <item><see cref="RowReport.Rows{T}"/>: the records of a list panel, second child on, in order.</item>
-/// <item><see cref="RowReportLayout.RowList"/> (on a <see cref="CalcLayout"/>): the report view's header and scrolling
-/// list panel with the template (record, labels, delete button bound to <c>DeleteRegel</c>); returns (panel, prefab).
-/// Add the totals card and <c>ReportButtons(() =&gt; totals.Reset(panel), …)</c>, then call
-/// <see cref="RowReportLayout.FinishRows"/> after <see cref="CalcLayout.Finish"/>.</item>
+/// <item>A design's <see cref="RowList"/>: the builder makes the report view's header and scrolling list panel with the
+/// template (record, labels, delete button bound to <c>DeleteRegel</c>) and binds Reset to the totals.</item>
 /// </list>
 /// A removed row stays a child until the end of the tick (the engine detaches removals then), so the totals drop
 /// on the tick after a delete or a clear, while the counter changes at once. Nothing here throws.
@@ -148,120 +146,6 @@ public abstract class RowReportTotals : Component
         var doomed = panel.DescendantsAndSelf().Skip(1).Where(o => o.ActiveInHierarchy).ToList();
         foreach (var o in doomed) App.Remove(o);
         RowReport.ResetCounter(TextTeller);
-    }
-}
-
-/// <summary>
-/// The row report's view in the calculator look: a header over a scrolling list of rows (each with its delete button),
-/// built into the report view of a <see cref="CalcLayout"/>. Add the totals card and the report buttons after it,
-/// then call <see cref="FinishRows"/> after <see cref="CalcLayout.Finish"/> to give the list the height that is left.
-/// </summary>
-public static class RowReportLayout
-{
-    /// <summary>A row column: header caption field and text, the row label's name, its share of the width, alignment.</summary>
-    public sealed record RowColumn(string HeaderField, string Header, string LabelName, float Weight = 1f, HAlign Align = HAlign.Left);
-
-    public const float RowHeight = 104;
-    public const float DeleteSize = 96;
-    /// <summary>Smallest size of a row's texts; a text still too wide then ends in an ellipsis.</summary>
-    public const float MinFont = 22;
-    public const string ListCardName = "RapportLijst";
-
-    /// <summary>
-    /// Builds the list card: a header row and a scroll area whose content is the list panel (<see cref="RowReport.PanelName"/>),
-    /// with the inactive row template (<see cref="RowReport.TemplateName"/>) as its first child. The template carries
-    /// <paramref name="record"/>, one label per column and the delete button "DeleteRegel", which passes itself to
-    /// <paramref name="delete"/>. Returns the list panel and the template.
-    /// </summary>
-    public static (GameObject Panel, GameObject Prefab) RowList(this CalcLayout s, RowRecord record, Action<Button> delete,
-        params RowColumn[] columns)
-    {
-        var card = Build.Obj(s.ReportBody, ListCardName, 0, 0, 0, 600);
-        card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        // Rows sit in the list with a 12-unit margin; the header's columns line up with the rows' labels.
-        float w = Theme.CanvasW - 2 * Theme.Margin, margin = 12, pad = 16, gap = 8;
-        float rowW = w - 2 * margin, delX = rowW - margin - DeleteSize;
-        var widths = Widths(columns, delX - 3 * gap - pad, gap);
-
-        var head = Build.Panel(card, "RapportKop", 0, 0, w, 96, Theme.Bar, Theme.Radius).GameObject;
-        head.StretchWidth = true;
-        var heads = s.Host.Add(new SharedFontSize { Size = CalcLayout.ReportHeadFont, MinSize = CalcLayout.ReportMinFont });
-        float x = margin + pad;
-        for (int i = 0; i < columns.Length; i++)
-        {
-            var c = columns[i];
-            var l = Build.Label(head, c.HeaderField, c.Header, x, 0, widths[i], 96, CalcLayout.ReportHeadFont, Theme.BarText, c.Align, bold: true);
-            l.MinFontSize = CalcLayout.ReportMinFont;
-            l.Wrap = false;
-            s.Captions[c.HeaderField] = l;
-            heads.Labels.Add(l);
-            x += widths[i] + gap;
-        }
-
-        var panel = Build.Scroll(card, "RapportScroll", 0, 96, w, 0, RowReport.PanelName, 8, margin);
-        panel.Parent!.StretchWidth = true;
-        panel.Parent.Add(new FollowNewestRow { List = panel });
-
-        var prefab = Build.Obj(panel, RowReport.TemplateName, margin, 0, rowW, RowHeight);
-        prefab.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 12 });
-        prefab.Add(record);
-        x = pad;
-        for (int i = 0; i < columns.Length; i++)
-        {
-            var c = columns[i];
-            var l = Build.Label(prefab, c.LabelName, "", x, 0, widths[i], RowHeight, CalcLayout.ReportFont, Theme.Text, c.Align);
-            l.MinFontSize = MinFont;
-            l.Wrap = false;
-            x += widths[i] + gap;
-        }
-        var del = Build.Button(prefab, RowReport.DeleteName, "✕", delX, (RowHeight - DeleteSize) / 2,
-            DeleteSize, DeleteSize, null, "DeleteText", Build.Style.Quiet, Theme.Body);
-        // Quiet on the row, red where it matters: the cross and its outline.
-        var delPanel = del.GameObject.Get<Panel>()!;
-        delPanel.Color = Theme.Surface;
-        delPanel.BorderColor = Theme.Danger;
-        del.Color = Theme.Surface;
-        del.Caption!.Color = Theme.Danger;
-        del.Caption.Bold = true;
-        del.AddListener(delete);
-        prefab.SetActive(false);
-        return (panel, prefab);
-    }
-
-    /// <summary>Gives the list card the height the other report sections leave; call after <see cref="CalcLayout.Finish"/>.</summary>
-    public static void FinishRows(this CalcLayout s)
-    {
-        var column = s.ReportBody;
-        var card = column.Child(ListCardName);
-        if (card == null) return;
-        var v = column.Get<VStack>()!;
-        float used = 0;
-        int n = 0;
-        foreach (var ch in column.Children)
-        {
-            if (!ch.ActiveSelf) continue;
-            n++;
-            if (ch != card) used += Measure(ch);
-        }
-        card.H = Math.Max(RowHeight * 2, column.H - used - v.Spacing * (n - 1) - 2 * v.Padding);
-        var scroll = card.Child("RapportScroll")!;
-        scroll.H = card.H - scroll.Y - 8;
-    }
-
-    private static float[] Widths(RowColumn[] columns, float inner, float gap)
-    {
-        float total = columns.Sum(c => c.Weight);
-        return columns.Select(c => (inner - gap * (columns.Length - 1)) * c.Weight / total).ToArray();
-    }
-
-    private static float Measure(GameObject o)
-    {
-        var v = o.Get<VStack>();
-        if (v == null || !v.FitHeight) return o.H;
-        float h = 0;
-        int n = 0;
-        foreach (var ch in o.Children) { if (!ch.ActiveSelf) continue; h += Measure(ch); n++; }
-        return h + v.Spacing * Math.Max(0, n - 1) + 2 * v.Padding;
     }
 }
 

@@ -11,7 +11,7 @@ namespace Kelvaro.Calc;
 /// precision (read, stepped and written as a float) and every line value is computed in single precision.
 /// </para>
 /// </summary>
-public sealed class SheetPileManager : Component, ITextReportHost
+public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
 {
     public const string SelectType = "« Selecteer type »";
 
@@ -157,42 +157,31 @@ public sealed class SheetPileManager : Component, ITextReportHost
         if (BackKeyOpensMenu) BackRule.Check(App);
     }
 
-    private static void Set(Label? l, string text)
+    public void Wire(CalcScreen screen)
     {
-        if (l != null) l.Text = text;
+        Entry.BindQuantity(AantalInput, AantalInfo, AantalTyping);
+        Entry.BindDecimal(LengteInput, LengteInfo);
     }
 
     // ---------------------------------------------------------------- report
 
-    /// <summary>A send adds a line when the quantity is above 0 (and the totals stay within single precision).</summary>
-    public bool CanSend => Aantal > 0
-        && float.IsFinite(Temp1 + Temp) && float.IsFinite(Temp2 + Temp3) && float.IsFinite(Temp6 + Temp5) && float.IsFinite(Temp8 + Temp7);
-
-    /// <summary>Send to report: one line in each of the five columns and the line values of the last tick into the totals.</summary>
-    public void uitkText()
+    /// <summary>One line when the quantity is above 0: its five cells and the line values of the last tick.</summary>
+    protected override IEnumerable<ReportLine> Lines()
     {
-        if (!CanSend) return;
-        Temp1 += Temp;
-        Temp2 += Temp3;
-        Temp6 += Temp5;
-        Temp8 += Temp7;
+        if (!(Aantal > 0)) yield break;
         string quantity = Family.DoubleQuantity ? Fmt.GNl(Aantal) : Fmt.GNl((float)Aantal);
-        TextReport.Append(Lijst, quantity + (App.System.IsDutch() ? " st\n" : " pcs\n"));
-        TextReport.Append(Lijst1, (Soort?.Text ?? "") + " \n");
-        TextReport.Append(Lijst2, Fmt.GNl(Lengte) + " m\n");
-        TextReport.Append(Lijst3, (Meters?.Text ?? "") + " \n");
-        TextReport.Append(Lijst4, (Gewicht?.Text ?? "") + " \n");
-        App.Log.Info(Lijst?.Text ?? "");
+        yield return new ReportLine(
+            [quantity + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n",
+                (Meters?.Text ?? "") + " \n", (Gewicht?.Text ?? "") + " \n"],
+            [(float)Aantal, Lengte],
+            [(Temp1, Temp), (Temp2, Temp3), (Temp6, Temp5), (Temp8, Temp7)],
+            () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
     }
 
-    public void ClearReport()
-    {
-        TextReport.Clear(Lijst, Lijst1, Lijst2, Lijst3, Lijst4);
-        Temp1 = Temp2 = Temp6 = Temp8 = 0;
-    }
+    protected override void ClearTotals() => Temp1 = Temp2 = Temp6 = Temp8 = 0;
 }
 
-/// <summary>The eight sheet-pile calculator screens, built from their family data on the shared calculator layout.</summary>
+/// <summary>The eight sheet-pile calculator screens, one design made from their family data.</summary>
 [ScreenProvider]
 public static class SheetPileScreens
 {
@@ -202,7 +191,7 @@ public static class SheetPileScreens
     }
 
     /// <summary>Texts of every member but the title and the dimension button: field, Dutch, English.</summary>
-    internal static readonly (string Field, string? Nl, string? En)[] Texts =
+    internal static readonly Text[] Texts =
     [
         ("StrekkendMeter", "Strekkend meter", "Running meters"),
         ("Meters", "Meters", "Meters"),
@@ -228,71 +217,46 @@ public static class SheetPileScreens
         ("RapportTerugButton", "Terug", "Back"),
     ];
 
-    public static SheetPileManager Build(App app, SheetPileFamily f)
-    {
-        var s = CalcLayout.Create(app, f.ManagerName, f.Title);
-        var c = s.Host.Add(new SheetPileManager(f));
-        var counter = s.Host.Add(new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
-        var texts = s.Host.Add(new TextComponent(f.TextsName));
+    /// <summary>The entry card of the single-count designs: quantity in whole and half steps, and the length.</summary>
+    internal static readonly Card Invoer = new("Invoer",
+        new QuantityRow("AantalInput", "Aantal", "VoerAantalIn", HalfSteps: true),
+        new EntryRow("LengteInput", "Lengte", "VoerLengteIn"));
 
-        s.DimensionButton(f.DimensionCommand, f.DimensionField, f.DimensionLayout);
-        MainBody(s, c);
-        ReportBody(s, c, counter);
+    /// <summary>The result card: designation, running metres, weight.</summary>
+    internal static Card Resultaat(string metersInitial = "0,00  m¹", string weightInitial = "0,000  ton", params Item[] before) => new("Resultaat",
+        [.. before,
+        new DesignationRow("Soort"),
+        new ResultRow("StrekkendMeter", "Meters", "Meters", metersInitial),
+        new ResultRow("Totaalgewicht", "Gewicht", "Gewicht", weightInitial)]);
 
-        s.Bind(texts, [("Titel", f.Title, f.Title), .. Texts, (f.DimensionField, f.DimensionNl, f.DimensionEn)]);
-        s.Finish();
-        return c;
-    }
+    /// <summary>The five report columns: quantity, designation, length, running metres, weight. Shares after the widest
+    /// usual lines ("10 st (D)", "AZ13 700 10/10", "21,25 m", "168,00  m¹", "274,464  ton"), so that they fit at (or
+    /// very near) the report's size.</summary>
+    internal static readonly TextColumns Report = new(
+        new Column("RapportAantal", "Lijst", 1.39f),
+        new Column("RapportType", "Lijst1", 2.47f),
+        new Column("RapportLengte", "Lijst2", 1.34f, HAlign.Right),
+        new Column("Rapportm1", "Lijst3", 1.8f, HAlign.Right),
+        new Column("RapportGewicht", "Lijst4", 2.28f, HAlign.Right));
 
-    /// <summary>The main view's body shared by every single-count design (the AZ screens too): the prompt, the
-    /// profile chips, quantity and length, and the result card.</summary>
-    public static void MainBody(CalcLayout s, SheetPileManager c)
-    {
-        s.Caption("SelectSoort", "« Selecteer type »");
-        var grid = s.ChipGrid();
-        foreach (var p in c.Family.Profiles) s.Chip(grid, p.Operation, p.Designation, () => c.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.AantalInput = s.Quantity(input, "AantalInput", "Aantal", "Aantal", "VoerAantalIn", "Voer aantal in...",
-            c.Plus1, c.Min1, c.Plus05, c.Min05);
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "Lengte(m)", "VoerLengteIn", "Voer lengte in...");
-        Entry.BindQuantity(c.AantalInput, c.AantalInfo, c.AantalTyping);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
-
-        var result = s.Card("Resultaat");
-        c.Soort = s.Designation(result, "Soort", "");
-        c.Meters = s.ResultRow(result, "StrekkendMeter", "Strekkend meter", "Meters", "Meters", "Meters", "0,00  m¹");
-        c.Gewicht = s.ResultRow(result, "Totaalgewicht", "Totaal gewicht", "Gewicht", "Gewicht", "Gewicht", "0,000  ton");
-    }
-
-    /// <summary>The five report columns: quantity, designation, length, running metres, weight.</summary>
-    public static CalcLayout.Column[] ReportColumns() =>
+    internal static readonly Total[] Totals =
     [
-        // Shares after the widest usual lines ("10 st (D)", "AZ13 700 10/10", "21,25 m", "168,00  m¹", "274,464  ton"),
-        // so that they fit at (or very near) the report's size.
-        new("RapportAantal", "Aantal", "Lijst", 1.39f),
-        new("RapportType", "Type", "Lijst1", 2.47f),
-        new("RapportLengte", "Lengte", "Lijst2", 1.34f, HAlign.Right),
-        new("Rapportm1", "m¹", "Lijst3", 1.8f, HAlign.Right),
-        new("RapportGewicht", "Gewicht", "Lijst4", 2.28f, HAlign.Right),
+        new("RapportTotaalAantal", "TotaalAantalText"),
+        new("RapportTotaalStrekkendMeter", "StrekmeterText"),
+        new("RapportTotaalGewicht", "optelText", "optelKiloText"),
     ];
 
-    /// <summary>The send and see-report bar and the report view: five columns, the totals, clear and back.</summary>
-    public static void ReportBody(CalcLayout s, SheetPileManager c, ZendRapportTeller counter)
-    {
-        var bar = s.ActionBar("ZendNaarRapportButton", "Zend naar\nrapport", "ZieRapportButton", "Zie\nrapport");
-        // The count first: both then judge the same state, so a send the calculator refuses is never counted
-        // (and a send it takes always is, even when that send brings the totals to their limit).
-        bar.Send.AddListener(counter.Teller);
-        bar.Send.AddListener(c.uitkText);
-        counter.zendRapportTeller = bar.Count;
+    internal static ChipSet Chips(IEnumerable<SheetPileProfile> profiles) => new(profiles.Select(p => (p.Operation, p.Designation)).ToList());
 
-        var cols = s.ReportTable(ReportColumns());
-        (c.Lijst, c.Lijst1, c.Lijst2, c.Lijst3, c.Lijst4) = (cols[0], cols[1], cols[2], cols[3], cols[4]);
-        var totals = s.ReportCard("Totalen", "RapportTotaal", "Totaal");
-        c.TotaalAantalText = s.TotalRow(totals, "RapportTotaalAantal", "Aantal", "TotaalAantalText").Value;
-        c.StrekmeterText = s.TotalRow(totals, "RapportTotaalStrekkendMeter", "Strekkend meter", "StrekmeterText").Value;
-        (c.optelText, c.optelKiloText) = s.TotalRow(totals, "RapportTotaalGewicht", "Gewicht", "optelText", "optelKiloText");
-        s.ReportButtons(counter.Reset, "RapportTerugButton", "Terug");
+    public static CalcDesign Design(SheetPileFamily f) => new(f.ManagerName,
+        [("Titel", f.Title, f.Title), .. Texts, new Text(f.DimensionField, f.DimensionNl, f.DimensionEn, f.DimensionLayout)],
+        [Invoer, Resultaat()], Report, Totals,
+        Dimension: (f.DimensionCommand, f.DimensionField), Chips: Chips(f.Profiles));
+
+    public static SheetPileManager Build(App app, SheetPileFamily f)
+    {
+        var c = new SheetPileManager(f);
+        CalcBuilder.Build(app, Design(f), f.TextsName, c, new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
+        return c;
     }
 }

@@ -42,6 +42,8 @@ public sealed class App
     public InputState Input { get; }
     public UiSystem Ui { get; }
     public AppHttp Http { get; }
+    /// <summary>State kept for the app's lifetime across screens.</summary>
+    public AppState State { get; } = new();
 
     /// <summary>Identifier of the screen that is showing (null before the first one opened).</summary>
     public string? CurrentScreen { get; private set; }

@@ -251,12 +251,17 @@ public static class MenuScreen
 }
 
 /// <summary>Share of the store link; the share sheet of the desktop comes with the sharing feature.</summary>
-public static class Share
+public sealed class Share
 {
-    public static Action<App>? Handler { get; set; }
+    /// <summary>What a share request does in this app; none logs that sharing is not available.</summary>
+    public Action<App>? Handler { get; set; }
+
+    public static Share Of(App app) => app.State.Of<Share>();
+
     public static void Request(App app)
     {
-        if (Handler != null) Handler(app);
+        var h = Of(app).Handler;
+        if (h != null) h(app);
         else app.Log.Info("Share is not available on this desktop");
     }
 }

@@ -139,16 +139,36 @@ public static class Build
         return go;
     }
 
-    /// <summary>The title bar of a screen: title label (named <paramref name="titleName"/>) and a home button bound
-    /// to <paramref name="home"/> (named <paramref name="homeName"/>, an operation name such as "MenuScene").</summary>
+    /// <summary>The title bar of a screen: a row of the home button bound to <paramref name="home"/> (named
+    /// <paramref name="homeName"/>, an operation name such as "MenuScene"), the title label (named
+    /// <paramref name="titleName"/>, filling the row) and, with a home button, a slot "TitleSlot" of its width on the
+    /// right that keeps the title centred; a button added to the bar with <see cref="TitleButton"/> takes that slot.</summary>
     public static Label TitleBar(GameObject view, string titleName, string title, Action? home, string homeName = "MenuScene")
     {
-        var bar = Panel(view, "TitleBar", 0, 0, Theme.CanvasW, Theme.BarHeight, Theme.Bar);
+        var bar = Panel(view, "TitleBar", 0, 0, Theme.CanvasW, Theme.BarHeight, Theme.Bar).GameObject;
+        bar.Add(new HStack { Padding = home != null ? 15 : Theme.Margin, Spacing = 15, FitHeight = false });
         if (home != null)
-            Button(bar.GameObject, homeName, "⌂", 12, 15, 150, Theme.BarHeight - 30, home, "HomeIcon", Style.Bar, 72);
-        var left = home != null ? 180f : Theme.Margin;
-        var l = Label(bar.GameObject, titleName, title, left, 0, Theme.CanvasW - left - 180, Theme.BarHeight, Theme.Title, Theme.BarText, HAlign.Center, bold: true);
+        {
+            var b = Button(bar, homeName, "⌂", 0, 0, HomeWidth, 0, home, "HomeIcon", Style.Bar, 72);
+            b.GameObject.StretchHeight = true;
+        }
+        var l = Label(bar, titleName, title, 0, 0, 0, 0, Theme.Title, Theme.BarText, HAlign.Center, bold: true);
+        l.GameObject.Add(new Fill());
+        l.GameObject.StretchHeight = true;
         l.MinFontSize = 36;
+        if (home != null) Obj(bar, "TitleSlot", 0, 0, HomeWidth, 0);
         return l;
+    }
+
+    private const float HomeWidth = 150;
+
+    /// <summary>A button on the right of a title bar, in place of the slot that keeps the title centred.</summary>
+    public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, Style style, float size)
+    {
+        var bar = view.Child("TitleBar")!;
+        bar.Child("TitleSlot")?.SetActive(false);
+        var b = Button(bar, name, caption, 0, 0, width, 0, null, captionName, style, size);
+        b.GameObject.StretchHeight = true;
+        return b;
     }
 }

@@ -2,51 +2,123 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Ui;
 
+/*
+ * One layout model. A stack (VStack: a column, HStack: a row) places its active children one after another along
+ * its axis; each child is sized along that axis in one of three ways:
+ *   fixed    the size the child was given (its W or H),
+ *   content  the size its own layout fits it to (a stack or grid with FitHeight),
+ *   fill     a share of what the fixed and content children leave, by weight (a Fill component on the child).
+ * Across the axis a column stretches its children to its inner width; a row keeps their heights (a child with
+ * StretchHeight takes the row's). A stack that does not fit its height (FitHeight = false)
+ * hands its leftover to its fill children; one that fits has no leftover, so fill children keep their size there.
+ * Labels fit their text to the box they are given (MinFontSize, Ellipsis): nothing sizes from its text in here.
+ */
+
 /// <summary>Places the active children of its object; runs in the layout pass before input and drawing.</summary>
 public abstract class LayoutGroup : Component
 {
     public float Padding { get; set; }
+    /// <summary>Padding at the left and right where it differs from <see cref="Padding"/>.</summary>
+    public float? PaddingX { get; set; }
+    private protected float PadX => PaddingX ?? Padding;
     public float Spacing { get; set; } = Theme.Gap;
     /// <summary>Grow or shrink the object's height to its content.</summary>
     public bool FitHeight { get; set; } = true;
-    internal abstract void Arrange(GameObject o);
+    /// <summary>Places the children; true when it changed the size of a child (its subtree is then laid out again).</summary>
+    internal abstract bool Arrange(GameObject o);
+
+    private protected static List<GameObject> Active(GameObject o)
+    {
+        var kids = new List<GameObject>(o.Children.Count);
+        foreach (var c in o.Children) if (c.ActiveSelf && !c.Destroyed) kids.Add(c);
+        return kids;
+    }
+
+    /// <summary>Shares <paramref name="room"/> less the other children's sizes among the fill children, by weight;
+    /// true when a fill child changed size.</summary>
+    private protected static bool Share(List<GameObject> kids, float room, bool vertical)
+    {
+        float weights = 0, used = 0;
+        foreach (var c in kids)
+        {
+            var f = c.Get<Fill>();
+            if (f != null) weights += f.Weight;
+            else used += vertical ? c.H : c.W;
+        }
+        if (weights <= 0) return false;
+        float left = Math.Max(0, room - used);
+        bool changed = false;
+        foreach (var c in kids)
+        {
+            var f = c.Get<Fill>();
+            if (f == null) continue;
+            float size = Math.Max(f.Min, left * f.Weight / weights);
+            if (vertical) { if (c.H != size) { c.H = size; changed = true; } }
+            else if (c.W != size) { c.W = size; changed = true; }
+        }
+        return changed;
+    }
+}
+
+/// <summary>Marks a child of a stack as taking a share of the room the other children leave, by <see cref="Weight"/>.</summary>
+public sealed class Fill : Component
+{
+    public float Weight { get; set; } = 1;
+    /// <summary>Never smaller than this along the stack's axis.</summary>
+    public float Min { get; set; }
 }
 
 /// <summary>Column: children under one another, full inner width unless they have a fixed width.</summary>
 public sealed class VStack : LayoutGroup
 {
     public bool StretchChildren { get; set; } = true;
-    internal override void Arrange(GameObject o)
+    internal override bool Arrange(GameObject o)
     {
+        var kids = Active(o);
+        bool changed = false;
+        if (!FitHeight) changed = Share(kids, o.H - 2 * Padding - Spacing * Math.Max(0, kids.Count - 1), vertical: true);
         float y = Padding;
-        foreach (var ch in o.Children)
+        foreach (var ch in kids)
         {
-            if (!ch.ActiveSelf || ch.Destroyed) continue;
             ch.Y = y;
-            if (StretchChildren) { ch.X = Padding; ch.W = o.W - 2 * Padding; }
+            if (StretchChildren)
+            {
+                float w = Math.Max(0, o.W - 2 * PadX - ch.InsetLeft - ch.InsetRight);
+                if (ch.W != w) changed = true;
+                ch.X = PadX + ch.InsetLeft; ch.W = w;
+            }
             y += ch.H + Spacing;
         }
         if (FitHeight) o.H = Math.Max(0, y - Spacing + Padding);
+        return changed;
     }
 }
 
-/// <summary>Row: children side by side; with <see cref="Distribute"/> they share the inner width equally.</summary>
+/// <summary>Row: children side by side, fixed or filling by weight; with <see cref="Distribute"/> they all share the
+/// inner width equally.</summary>
 public sealed class HStack : LayoutGroup
 {
     public bool Distribute { get; set; }
-    internal override void Arrange(GameObject o)
+    internal override bool Arrange(GameObject o)
     {
-        var kids = o.Children.Where(c => c.ActiveSelf && !c.Destroyed).ToList();
-        float x = Padding, maxH = 0;
-        float share = kids.Count == 0 ? 0 : (o.W - 2 * Padding - Spacing * (kids.Count - 1)) / kids.Count;
+        var kids = Active(o);
+        float inner = o.W - 2 * PadX - Spacing * Math.Max(0, kids.Count - 1);
+        bool changed = false;
+        if (Distribute)
+        {
+            float share = kids.Count == 0 ? 0 : inner / kids.Count;
+            foreach (var ch in kids) { if (ch.W != share) changed = true; ch.W = share; }
+        }
+        else changed = Share(kids, inner, vertical: false);
+        float x = PadX, maxH = 0;
         foreach (var ch in kids)
         {
-            if (Distribute) ch.W = share;
             ch.X = x; ch.Y = Padding;
             x += ch.W + Spacing;
             maxH = Math.Max(maxH, ch.H);
         }
         if (FitHeight) o.H = maxH + 2 * Padding;
+        return changed;
     }
 }
 
@@ -55,7 +127,7 @@ public sealed class WrapGrid : LayoutGroup
 {
     public float CellWidth { get; set; } = 240;
     public float CellHeight { get; set; } = Theme.ChipHeight;
-    internal override void Arrange(GameObject o)
+    internal override bool Arrange(GameObject o)
     {
         float inner = o.W - 2 * Padding;
         int cols = Math.Max(1, (int)((inner + Spacing) / (CellWidth + Spacing)));
@@ -72,6 +144,7 @@ public sealed class WrapGrid : LayoutGroup
         }
         int rows = (i + cols - 1) / cols;
         if (FitHeight) o.H = rows == 0 ? 2 * Padding : Padding * 2 + rows * CellHeight + (rows - 1) * Spacing;
+        return false;
     }
 }
 
@@ -79,18 +152,27 @@ internal static class LayoutPass
 {
     public static void Apply(GameObject o)
     {
-        if (!o.ActiveSelf) return;
+        // A hidden view (the report while the main view shows) is laid out too: what sizes itself from its box
+        // (report columns, chips) then has its box before it is first shown.
+        if (!o.ActiveSelf && o.Parent != null) return;
         var group = o.Get<LayoutGroup>();
         var p = o.Parent;
         if (p != null)
         {
             if (o.StretchWidth) { o.X = o.InsetLeft; o.W = Math.Max(0, p.W - o.InsetLeft - o.InsetRight); }
-            if (o.StretchHeight) { o.Y = 0; o.H = p.H; }
+            if (o.StretchHeight)
+            {
+                // Within a row, the row's padding stays free.
+                float pad = p.Get<HStack>()?.Padding ?? 0;
+                o.Y = pad; o.H = Math.Max(0, p.H - 2 * pad);
+            }
         }
         // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
         group?.Arrange(o);
         foreach (var ch in o.Children) Apply(ch);
-        group?.Arrange(o);
+        // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
+        if (group != null && group.Arrange(o))
+            foreach (var ch in o.Children) Apply(ch);
         var sv = o.Get<ScrollView>();
         if (sv?.Content != null && !sv.Dragging && sv.Scroll > sv.MaxScroll && sv.Velocity == 0 && sv.MaxScroll >= 0)
         {

@@ -296,11 +296,11 @@ public class SheetPileCalculatorTests
         var t = new TestApp().Open("Scene_PAZCalculator");
         var columns = t.Component<ReportColumns>();
         t.Run("tap PAZ5690", "type AantalInput 3", "type LengteInput 12", "tick", "tap uitkText", "tick 2");
-        Assert.All(columns.Labels, l => Assert.Equal(CalcLayout.ReportFont, l.FontSize));
+        Assert.All(columns.Labels, l => Assert.Equal(CalcBuilder.ReportFont, l.FontSize));
 
         t.Run("type AantalInput 1234567,25", "type LengteInput 12345,75", "tick 2", "tap uitkText", "tick 2");
         float size = columns.Labels[0].FontSize;
-        Assert.True(size < CalcLayout.ReportFont, $"{size}");
+        Assert.True(size < CalcBuilder.ReportFont, $"{size}");
         Assert.All(columns.Labels, l =>
         {
             Assert.Equal(size, l.FontSize); // one size keeps the lines level
@@ -310,7 +310,7 @@ public class SheetPileCalculatorTests
         });
 
         t.Run("tap camLijst", "tap Reset", "tick");
-        Assert.All(columns.Labels, l => Assert.Equal(CalcLayout.ReportFont, l.FontSize));
+        Assert.All(columns.Labels, l => Assert.Equal(CalcBuilder.ReportFont, l.FontSize));
     }
 
     [Fact]

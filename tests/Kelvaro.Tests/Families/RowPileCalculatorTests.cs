@@ -195,9 +195,9 @@ public class RowPileCalculatorTests
 
         t.Run("key Escape", "tick");
         Assert.Equal("Scene_Menu", t.Screen);
-        Assert.Equal(family.Profiles[^1].Naam, TypeDataNaam(family)); // class-level: it outlives the screen…
+        Assert.Equal(family.Profiles[^1].Naam, TypeDataNaam(t.App, family)); // kept per class and app: it outlives the screen…
         t.Run($"open {screen}");
-        Assert.Equal("<Selecteer Type>", TypeDataNaam(family));        // …and is set back when it opens
+        Assert.Equal("<Selecteer Type>", TypeDataNaam(t.App, family));        // …and is set back when it opens
         Assert.Equal("<Selecteer Type>", t.Read(family.ManagerName + ".TextType"));
         Assert.Equal("0", t.Read("TextTeller"));
         Assert.Equal(0, Rows(t));
@@ -205,11 +205,11 @@ public class RowPileCalculatorTests
         Assert.StartsWith("0,000", t.Read(family.ManagerName + ".TextGewichtTon"));
     }
 
-    static string TypeDataNaam(RowPileFamily f) => f.Key switch
+    static string TypeDataNaam(Kelvaro.Engine.App app, RowPileFamily f) => f.Key switch
     {
-        "ESZ" => ESZManager.TypeData.Naam,
-        "ESCHRZ" => ESCHRZManager.TypeData.Naam,
-        _ => HoeschManager.TypeData.Naam,
+        "ESZ" => ESZManager.TypeDataOf(app).Naam,
+        "ESCHRZ" => ESCHRZManager.TypeDataOf(app).Naam,
+        _ => HoeschManager.TypeDataOf(app).Naam,
     };
 
     [Fact]
@@ -217,10 +217,12 @@ public class RowPileCalculatorTests
     {
         var t = new TestApp().Open(ESZ);
         t.Run("tap ESZ40700", "open Scene_HoeschCalculator", "tap H95", "tick");
-        Assert.Equal("ESZ40 700", ESZManager.TypeData.Naam);
-        Assert.Equal(264.4f, ESZManager.TypeData.SGewicht);
-        Assert.Equal("H95", HoeschManager.TypeData.Naam);
-        Assert.Equal(1.05f, HoeschManager.TypeData.Breedte);
+        Assert.Equal("ESZ40 700", ESZManager.TypeDataOf(t.App).Naam);
+        Assert.Equal(264.4f, ESZManager.TypeDataOf(t.App).SGewicht);
+        Assert.Equal("H95", HoeschManager.TypeDataOf(t.App).Naam);
+        Assert.Equal(1.05f, HoeschManager.TypeDataOf(t.App).Breedte);
+        // Another app has a choice of its own.
+        Assert.Equal("", ESZManager.TypeDataOf(new TestApp().App).Naam);
     }
 
     [Fact]
