@@ -60,6 +60,10 @@ public static class Program
             Http = new HttpService(sys.AppVersion),
             Udp = new UdpSender(),
         };
+        platform.Extra[typeof(Telemetry.UsagePolicy)] = new Telemetry.UsagePolicy
+        {
+            DoNotTrack = Environment.GetEnvironmentVariable("DO_NOT_TRACK") is "1" or "true",
+        };
         app = new App(platform);
         Catalogue.RegisterAll(app);
         return (app, log);
@@ -79,6 +83,7 @@ public static class Program
         var appTask = Task.Run(() =>
         {
             var created = CreateApp(opts, stderr);
+            if (!opts.Bench) Telemetry.TelemetryScreens.StartRun(created.App);
             var id = opts.OpenScreen ?? (opts.Bench ? Catalogue.Menu : Catalogue.Start);
             if (created.App.HasScreen(id)) created.App.OpenNow(id);
             return (created.App, created.Log, id);
@@ -108,11 +113,11 @@ public static class Program
             if (script != null)
             {
                 ScriptRunner.Settle(host);
-                return new ScriptRunner(host, stdout).Run(script);
+                return Ended(app, new ScriptRunner(host, stdout).Run(script));
             }
             // Without a script the headless app runs in real time until it ends itself.
             while (!app.QuitRequested) { host.Frame(); Thread.Sleep(16); }
-            return 0;
+            return Ended(app, 0);
         }
 
         if (!windowOk)
@@ -127,10 +132,17 @@ public static class Program
         if (script != null)
         {
             ScriptRunner.Settle(win);
-            return new ScriptRunner(win, stdout).Run(script);
+            return Ended(app, new ScriptRunner(win, stdout).Run(script));
         }
         win.Run();
-        return 0;
+        return Ended(app, 0);
+    }
+
+    /// <summary>The run is over: the app hears it once (the usage-time report is sent then).</summary>
+    private static int Ended(App app, int code)
+    {
+        app.NotifyQuit();
+        return code;
     }
 
     /// <summary>

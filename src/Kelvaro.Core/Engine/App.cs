@@ -80,6 +80,33 @@ public sealed class App
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised when the app leaves (true) or comes back to (false) the foreground; on a desktop, when the
+    /// window loses or regains focus or is minimised and restored.</summary>
+    public event Action<bool>? Paused;
+    /// <summary>Raised once when the run ends.</summary>
+    public event Action? Quitting;
+    public bool IsPaused { get; private set; }
+    private bool _quitNotified;
+
+    public void NotifyPause(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Log.Info(paused ? "App paused (in the background)" : "App resumed");
+        var handlers = Paused;
+        if (handlers == null) return;
+        foreach (Action<bool> h in handlers.GetInvocationList()) Safe(() => h(paused), "pause handler");
+    }
+
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        var handlers = Quitting;
+        if (handlers == null) return;
+        foreach (Action h in handlers.GetInvocationList()) Safe(h, "quit handler");
+    }
+
     /// <summary>Runs an action on the tick thread at the start of the next tick (safe from any thread).</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 

@@ -174,7 +174,7 @@ public static class MenuScreen
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
         var pro = Ui.Build.Button(links, "GoogleplayPro", "Prefer no ads?", 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
         loader.Bind(pro);
-        var share = Ui.Build.Button(links, "Delen", "Share", 0, 0, 0, 0, () => Share.Request(app), "DelenText", Ui.Build.Style.Quiet, Theme.Small);
+        var share = Ui.Build.Button(links, "Delen", "Share", 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(Ui.Build.Button(links, "Email", "✉ Mail", 0, 0, 0, 0, null, "MailText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "Youtube", "▶ YouTube", 0, 0, 0, 0, null, "YoutubeText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "Website", "www", 0, 0, 0, 0, null, "WebsiteText", Ui.Build.Style.Quiet, Theme.Small));
@@ -206,6 +206,7 @@ public static class MenuScreen
         texts.Bind("ReviewPanelNeeButtonText", nee.Caption, null, "No,\nNot now");
 
         foreach (var (f, nl, en) in MenuTexts) ApplyBinding(texts, view, f, nl, en);
+        Telemetry.TelemetryScreens.AttachToMenu(app);
     }
 
     private static void ApplyBinding(TextComponent texts, GameObject view, string field, string? nl, string? en)
@@ -248,20 +249,4 @@ public static class MenuScreen
         ("GoogleplayAdverText", "Liever geen advertenties?", "Prefer no ads?"),
         ("DelenText", "Delen", "Share"),
     ];
-}
-
-/// <summary>Share of the store link; the share sheet of the desktop comes with the sharing feature.</summary>
-public sealed class Share
-{
-    /// <summary>What a share request does in this app; none logs that sharing is not available.</summary>
-    public Action<App>? Handler { get; set; }
-
-    public static Share Of(App app) => app.State.Of<Share>();
-
-    public static void Request(App app)
-    {
-        var h = Of(app).Handler;
-        if (h != null) h(app);
-        else app.Log.Info("Share is not available on this desktop");
-    }
 }

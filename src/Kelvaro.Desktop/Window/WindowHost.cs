@@ -84,6 +84,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var dt = (float)Math.Clamp(start - _lastFrame, 0, 0.1);
         _lastFrame = start;
         ReadInput();
+        TrackForeground();
         var w0 = Stopwatch.GetTimestamp();
         _app.Tick(dt);
         _app.Ui.Layout();
@@ -119,6 +120,13 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var target = 1.0 / Math.Max(1, _app.Time.TargetFrameRate);
         var left = target - (_clock.Elapsed.TotalSeconds - start);
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    /// <summary>The app is in the background while the window has no focus or is minimised.</summary>
+    private void TrackForeground()
+    {
+        bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (background != _app.IsPaused) _app.NotifyPause(background);
     }
 
     private void Capture()

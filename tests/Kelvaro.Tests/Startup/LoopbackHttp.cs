@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -17,6 +18,8 @@ public sealed class LoopbackHttp : IDisposable
 
     public Func<string, (int Status, string Body)?> Respond { get; set; } = _ => (200, "");
     public int Requests => Volatile.Read(ref _requests);
+    /// <summary>Every request received: method, path, header block and body.</summary>
+    public ConcurrentQueue<(string Method, string Path, string Head, string Body)> Received { get; } = new();
 
     public LoopbackHttp()
     {
@@ -54,16 +57,29 @@ public sealed class LoopbackHttp : IDisposable
         try
         {
             var s = c.GetStream();
-            var head = new StringBuilder();
+            var raw = new List<byte>();
             var buf = new byte[4096];
-            while (!head.ToString().Contains("\r\n\r\n"))
+            int headEnd;
+            while ((headEnd = HeadEnd(raw)) < 0)
             {
                 int n = await s.ReadAsync(buf, _stop.Token);
                 if (n == 0) return;
-                head.Append(Encoding.ASCII.GetString(buf, 0, n));
+                raw.AddRange(buf.AsSpan(0, n).ToArray());
             }
+            var headers = Encoding.ASCII.GetString(raw.GetRange(0, headEnd).ToArray());
+            var lengthLine = headers.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+            int length = lengthLine == null ? 0 : int.Parse(lengthLine[15..].Trim());
+            while (raw.Count < headEnd + 4 + length)
+            {
+                int n = await s.ReadAsync(buf, _stop.Token);
+                if (n == 0) break;
+                raw.AddRange(buf.AsSpan(0, n).ToArray());
+            }
+            var parts = headers.Split(' ');
+            var path = parts[1];
+            var received = Encoding.UTF8.GetString(raw.Skip(headEnd + 4).ToArray());
+            Received.Enqueue((parts[0], path, headers, received));
             Interlocked.Increment(ref _requests);
-            var path = head.ToString().Split(' ')[1];
             var answer = Respond(path);
             if (answer == null) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
             var (status, body) = answer.Value;
@@ -76,6 +92,13 @@ public sealed class LoopbackHttp : IDisposable
         }
         catch (Exception) { }
         finally { c.Dispose(); }
+    }
+
+    private static int HeadEnd(List<byte> b)
+    {
+        for (int i = 0; i + 3 < b.Count; i++)
+            if (b[i] == '\r' && b[i + 1] == '\n' && b[i + 2] == '\r' && b[i + 3] == '\n') return i;
+        return -1;
     }
 
     public void Dispose()

@@ -53,7 +53,7 @@ public sealed class StartupScreensTests
         Assert.StartsWith("\n\n\n\n- Weights of different types of sheet piles\n\n", t.Read("Omschrijving"));
         t.Run("tap Email", "tap Youtube", "tap Website", "tap shareButton", "key Escape", "tick 3");
         Assert.Equal(new[] { "mailto:info@example.org?subject=Kelvaro&body=", "https://www.youtube.com/user/Tovrik", "https://www.example.org/" }, t.Links.Opened);
-        Assert.True(t.Log.Has("Share"));
+        Assert.StartsWith("Download Kelvaro \nHere is the link: \nhttps://play.google.com/store/apps/details?id=com.Tovrik.KelvaroFree", t.App.Ui.GetClipboard());
         Assert.Equal(InfoScreens.Info, t.Screen);
         t.Run("tap MenuScene", "tick 2");
         Assert.Equal(Catalogue.Menu, t.Screen);

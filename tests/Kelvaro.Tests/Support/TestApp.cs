@@ -19,7 +19,7 @@ public sealed class TestApp
     public HeadlessHost Host { get; }
 
     public TestApp(string language = "nl", string culture = "nl-NL", MemorySettingsStore? settings = null,
-        IHttpClient? http = null, IWallClock? clock = null, string version = "3.2.1")
+        IHttpClient? http = null, IWallClock? clock = null, string version = "3.2.1", IUdpSender? udp = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         System = new FixedSystemInfo { Language = language, Culture = CultureInfo.GetCultureInfo(culture), AppVersion = version };
@@ -33,6 +33,7 @@ public sealed class TestApp
             Links = Links,
             Build = Build,
             Http = http ?? new OfflineHttpClient(),
+            Udp = udp,
         });
         app = App;
         Catalogue.RegisterAll(App);

@@ -109,7 +109,8 @@ public static class InfoScreens
         loader.Bind(Ui.Build.Button(view, "Website", "www", Theme.CanvasW - Theme.Margin - 2 * bw - Theme.Gap, rowY, bw, bh, null, "WebsiteText",
             Ui.Build.Style.Quiet, Theme.Body));
         var share = Ui.Build.Button(view, "shareButton", StartupTexts.ShareNl, Theme.CanvasW - Theme.Margin - bw, rowY, bw, bh,
-            () => Share.Request(app), "DelenText", Ui.Build.Style.Quiet, Theme.Body);
+            null, "DelenText", Ui.Build.Style.Quiet, Theme.Body);
         texts.Bind("DelenText", share.Caption, StartupTexts.ShareNl, StartupTexts.ShareEn);
+        Telemetry.TelemetryScreens.AttachShare(app, share.GameObject);
     }
 }

@@ -1,0 +1,29 @@
+namespace Kelvaro.Reports;
+
+/// <summary>A saved report as the list shows it: readable (with its document) or damaged (kept, never opened).</summary>
+public sealed record SavedReport(string Id, string Path, ReportDocument? Document, string? Problem)
+{
+    public bool Damaged => Document == null;
+}
+
+public enum ExportKind { Csv, Pdf }
+
+/// <summary>The outcome of a save or an export: where it went, or what stopped it (for the screen to say).</summary>
+public sealed record ArchiveResult(bool Ok, string? Path, string? Error)
+{
+    public static ArchiveResult Done(string path) => new(true, path, null);
+    public static ArchiveResult Failed(string error) => new(false, null, error);
+}
+
+/// <summary>Where reports last: saved documents in the user's data folder and exports in the documents folder.</summary>
+public interface IReportArchive
+{
+    /// <summary>Saves a new report, or overwrites the one with that id.</summary>
+    ArchiveResult Save(ReportDocument report, string? id = null);
+    /// <summary>Every saved report, newest first; unreadable files are listed as damaged and left as they are.</summary>
+    IReadOnlyList<SavedReport> List();
+    /// <summary>Removes a report; <see cref="Restore"/> brings it back (the undo of the list).</summary>
+    ArchiveResult Delete(string id);
+    ArchiveResult Restore(string id);
+    ArchiveResult Export(ReportDocument report, ExportKind kind);
+}

@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Kelvaro.Shell.Helpers;
+
+/// <summary>
+/// A side panel that slides between two positions (canvas units) at <see cref="slideSpeed"/> units a second. A
+/// full-screen button behind the open panel closes it, and so does a leftward drag of more than
+/// <see cref="swipeThreshold"/> screen pixels (mouse or finger).
+/// </summary>
+public sealed class SlidePanel : Component
+{
+    public GameObject? panel;
+    public GameObject? backgroundButton;
+    public Vector2 hiddenPosition = new(-500, 0);
+    public Vector2 visiblePosition = new(0, 0);
+    public float slideSpeed = 500;
+    public float swipeThreshold = 100;
+    public Vector2 targetPosition;
+    public bool isOpen;
+    public Vector2 touchStartPos;
+    public bool isSwiping;
+
+    /// <summary>Raised after the panel was opened or closed (not while it moves).</summary>
+    public event Action<bool>? Toggled;
+
+    public override void Opened()
+    {
+        if (panel != null) { panel.X = hiddenPosition.X; panel.Y = hiddenPosition.Y; }
+        // A press on the panel itself is not a press on the background behind it.
+        if (panel?.Get<Panel>() is { } surface) surface.BlocksPointer = true;
+        targetPosition = hiddenPosition;
+        backgroundButton?.SetActive(false);
+        backgroundButton?.Get<Button>()?.AddListener(OnBackgroundClicked);
+    }
+
+    public void TogglePanel()
+    {
+        isOpen = !isOpen;
+        targetPosition = isOpen ? visiblePosition : hiddenPosition;
+        backgroundButton?.SetActive(isOpen);
+        panel?.SetAsLastSibling();
+        Toggled?.Invoke(isOpen);
+    }
+
+    public void ClosePanel()
+    {
+        if (!isOpen) return;
+        isOpen = false;
+        targetPosition = hiddenPosition;
+        backgroundButton?.SetActive(false);
+        Toggled?.Invoke(false);
+    }
+
+    public void OnBackgroundClicked() => ClosePanel();
+
+    public override void Tick()
+    {
+        Move();
+        if (isOpen) DetectSwipe();
+    }
+
+    private void Move()
+    {
+        if (panel == null) return;
+        var pos = new Vector2(panel.X, panel.Y);
+        var to = targetPosition - pos;
+        float step = slideSpeed * App.Time.DeltaTime, left = to.Length();
+        if (left == 0) return;
+        pos = left <= step ? targetPosition : pos + to / left * step;
+        panel.X = pos.X;
+        panel.Y = pos.Y;
+    }
+
+    private void DetectSwipe()
+    {
+        var inp = App.Input;
+        if (inp.PointerPressed)
+        {
+            touchStartPos = new Vector2(inp.PointerX, inp.PointerY);
+            isSwiping = true;
+            return;
+        }
+        if (inp.PointerDown && isSwiping)
+        {
+            // Canvas units to screen pixels: the threshold is a distance the hand moves on the screen.
+            float dx = (inp.PointerX - touchStartPos.X) * inp.PixelsPerUnit;
+            if (dx < -swipeThreshold) { ClosePanel(); isSwiping = false; }
+            return;
+        }
+        if (inp.PointerReleased || !inp.PointerDown) isSwiping = false;
+    }
+}
+
+/// <summary>Blinks a hint while a list can be scrolled; hides it while the list is pulled beyond its bottom.</summary>
+public sealed class ScrollArrow : Component
+{
+    public ScrollView? scrollRect;
+    public GameObject? arrow;
+    public float blinkInterval = 0.6f;
+
+    public override void Opened() => App.Steps.Start(this, Blink());
+
+    private IEnumerator Blink()
+    {
+        while (true)
+        {
+            if (scrollRect == null || arrow == null) yield break;
+            if (scrollRect.VerticalNormalizedPosition >= 0)
+            {
+                arrow.SetActive(!arrow.ActiveSelf);
+                yield return Wait.Seconds(blinkInterval);
+            }
+            else
+            {
+                arrow.SetActive(false);
+                yield return Wait.Seconds(0.1);
+            }
+        }
+    }
+}
+
+/// <summary>Marks the last clicked control of a group: enlarged by <see cref="scaleFactor"/> and coloured
+/// <see cref="clickedColor"/>; every other control of the screen's group goes back to how it was.</summary>
+public sealed class ButtonScaler : Component
+{
+    public float scaleFactor = 1.1f;
+    public Rgba clickedColor = new(1, 0, 0, 1);
+    public float originalScale;
+    public Rgba originalColor;
+    public Panel? buttonImage;
+    /// <summary>The caption's colour while marked (null: unchanged), so a text stays readable on the marked colour.</summary>
+    public Rgba? clickedTextColor;
+    private Rgba _originalText;
+
+    public override void Opened()
+    {
+        originalScale = GameObject.Scale;
+        buttonImage = GameObject.Get<Panel>();
+        if (buttonImage != null) originalColor = buttonImage.Color;
+        var cap = GameObject.Get<Button>()?.Caption;
+        if (cap != null) _originalText = cap.Color;
+        GameObject.Get<Button>()?.AddListener(OnClick);
+    }
+
+    public void OnClick()
+    {
+        foreach (var other in App.FindComponents<ButtonScaler>()) if (other.WasOpened) other.Restore();
+        GameObject.Scale = originalScale * scaleFactor;
+        if (buttonImage != null) buttonImage.Color = clickedColor;
+        if (clickedTextColor is { } t && GameObject.Get<Button>()?.Caption is { } cap) cap.Color = t;
+        App.MarkDirty();
+    }
+
+    /// <summary>True while this control is the marked one.</summary>
+    public bool Marked => GameObject.Scale != originalScale;
+
+    private void Restore()
+    {
+        GameObject.Scale = originalScale;
+        if (buttonImage != null) buttonImage.Color = originalColor;
+        if (clickedTextColor != null && GameObject.Get<Button>()?.Caption is { } cap) cap.Color = _originalText;
+    }
+}
+
+/// <summary>Colours a label yellow, or back to white.</summary>
+public sealed class TextHighlighter : Component
+{
+    public Label? textToHighlight;
+    public Rgba highlightColor = new(1, 0.92156863f, 0.015686275f, 1);
+
+    public void HighlightText() { if (textToHighlight != null) textToHighlight.Color = highlightColor; }
+    public void RemoveHighlight() { if (textToHighlight != null) textToHighlight.Color = Rgba.White; }
+}
+
+/// <summary>A button that shows one of two pictures and swaps them on every click.</summary>
+public sealed class ChangeButtonImage : Component
+{
+    public string? normalImage;
+    public string? pressedImage;
+    public Button? button;
+    public bool isPressed;
+    /// <summary>Where the picture shows (the button's own panel unless the layout names another).</summary>
+    public Panel? target;
+
+    public override void Opened()
+    {
+        button = GameObject.Get<Button>();
+        target ??= GameObject.Get<Panel>();
+        button?.AddListener(ToggleImage);
+        if (target != null) target.Picture = normalImage;
+    }
+
+    public void ToggleImage()
+    {
+        isPressed = !isPressed;
+        if (target != null) target.Picture = isPressed ? pressedImage : normalImage;
+    }
+}
+
+/// <summary>Shows the calibration panel when its screen opens; <see cref="TogglePanel"/> shows or hides it.</summary>
+public sealed class PanelController : Component
+{
+    public GameObject? Calibrationpanel;
+    public override void Opened() => Calibrationpanel?.SetActive(true);
+    public void TogglePanel() => Calibrationpanel?.SetActive(!(Calibrationpanel.ActiveSelf));
+}
+
+/// <summary>
+/// Places controls on a ring around a centre: element i of n at 360 / n × i degrees, at a radius of
+/// max(<see cref="minRadius"/>, <see cref="spacingMultiplier"/> × n), each turned to face the centre. On the flat
+/// canvas the ring lies in the screen's plane, angles clockwise from the right.
+/// </summary>
+public sealed class DynamicWheelUI : Component
+{
+    public GameObject? wheel;
+    public List<GameObject> uiElements = new();
+    public float minRadius = 1;
+    public float spacingMultiplier = 1.5f;
+    public float currentRadius;
+    /// <summary>The angle of each element, in degrees, as placed.</summary>
+    public List<float> Angles { get; } = new();
+
+    public override void Opened()
+    {
+        int n = uiElements.Count;
+        currentRadius = Math.Max(minRadius, spacingMultiplier * n);
+        if (wheel == null || n == 0) return;
+        float cx = wheel.X + wheel.W / 2, cy = wheel.Y + wheel.H / 2;
+        for (int i = 0; i < n; i++)
+        {
+            float deg = 360f / n * i, rad = deg * MathF.PI / 180f;
+            var e = uiElements[i];
+            e.X = cx + MathF.Cos(rad) * currentRadius - e.W / 2;
+            e.Y = cy + MathF.Sin(rad) * currentRadius - e.H / 2;
+            // Facing the centre: the element's top points outwards.
+            if (e.Get<Panel>() is { } p) p.Rotation = deg + 90;
+            Angles.Add(deg);
+        }
+    }
+}

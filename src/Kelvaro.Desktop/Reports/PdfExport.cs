@@ -1,0 +1,168 @@
+using System.Globalization;
+using Kelvaro.Reports;
+using PdfSharp.Drawing;
+using PdfSharp.Fonts;
+using PdfSharp.Pdf;
+
+namespace Kelvaro.Desktop.Reports;
+
+/// <summary>
+/// A report as an A4 PDF (more pages when needed): title, pile number, date and time, the screen's name, the table
+/// with its totals, and the program's name and version in the footer; set in the system's DejaVu Sans.
+/// </summary>
+public static class PdfExport
+{
+    private const string Family = "DejaVu Sans";
+    private const double Margin = 48, RowH = 18, HeadH = 22;
+    private static readonly object Gate = new();
+
+    public static byte[] Bytes(ReportDocument r, string program, string version)
+    {
+        EnsureFonts();
+        var body = new XFont(Family, 9.5);
+        var bold = new XFont(Family, 9.5, XFontStyleEx.Bold);
+        var heading = new XFont(Family, 16, XFontStyleEx.Bold);
+        var small = new XFont(Family, 8);
+        var pdf = new PdfDocument();
+        pdf.Info.Title = string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title;
+        pdf.Info.Creator = $"{program} {version}";
+
+        var cols = r.Columns.Count > 0 ? r.Columns : (r.Lines.FirstOrDefault() ?? []).Select(_ => "").ToList();
+        int n = Math.Max(1, cols.Count);
+        var pages = new List<(PdfPage Page, XGraphics G)>();
+        XGraphics NewPage()
+        {
+            var page = pdf.AddPage();
+            page.Size = PdfSharp.PageSize.A4;
+            var g = XGraphics.FromPdfPage(page);
+            pages.Add((page, g));
+            return g;
+        }
+
+        var g = NewPage();
+        double width = pages[0].Page.Width.Point - 2 * Margin, pageBottom = pages[0].Page.Height.Point - Margin - 24;
+        var widths = ColumnWidths(g, r, cols, n, body, bold, width);
+        var right = Enumerable.Range(0, n).Select(c => Right(r, c)).ToArray();
+        double y = Margin;
+        g.DrawString(string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, heading, XBrushes.Black, new XRect(Margin, y, width, 24), XStringFormats.TopLeft);
+        y += 30;
+        var facts = new List<string>();
+        if (!string.IsNullOrWhiteSpace(r.Title)) facts.Add(r.ScreenTitle);
+        if (!string.IsNullOrWhiteSpace(r.PileNumber)) facts.Add((r.Language == "nl" ? "Paalnummer: " : "Pile number: ") + r.PileNumber);
+        facts.Add(r.Time.ToString("dd-MM-yyyy HH:mm", CultureInfo.InvariantCulture));
+        foreach (var f in facts) { g.DrawString(f, body, XBrushes.Black, new XRect(Margin, y, width, RowH), XStringFormats.TopLeft); y += RowH; }
+        y += 8;
+
+        void Header()
+        {
+            g.DrawRectangle(new XSolidBrush(XColor.FromArgb(30, 42, 56)), Margin, y, width, HeadH);
+            double x = Margin;
+            for (int c = 0; c < n; c++)
+            {
+                Cell(g, c < cols.Count ? cols[c] : "", bold, XBrushes.White, x, y, widths[c], HeadH, right[c]);
+                x += widths[c];
+            }
+            y += HeadH;
+        }
+        Header();
+        for (int i = 0; i < r.Lines.Count; i++)
+        {
+            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; Header(); }
+            if (i % 2 == 1) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 241, 244)), Margin, y, width, RowH);
+            double x = Margin;
+            var line = r.Lines[i];
+            for (int c = 0; c < n; c++)
+            {
+                Cell(g, c < line.Count ? line[c] : "", body, XBrushes.Black, x, y, widths[c], RowH, right[c]);
+                x += widths[c];
+            }
+            y += RowH;
+        }
+        g.DrawLine(new XPen(XColor.FromArgb(150, 160, 170), 0.8), Margin, y, Margin + width, y);
+        y += 10;
+        foreach (var t in r.Totals)
+        {
+            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
+            Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
+            Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+            y += RowH;
+        }
+
+        for (int p = 0; p < pages.Count; p++)
+        {
+            var (page, pg) = pages[p];
+            double fy = page.Height.Point - Margin;
+            pg.DrawString($"{program} {version}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopLeft);
+            pg.DrawString($"{p + 1} / {pages.Count}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopRight);
+            pg.Dispose();
+        }
+        using var buffer = new MemoryStream();
+        pdf.Save(buffer, false);
+        return buffer.ToArray();
+    }
+
+    // Figures line up on the right, as on screen.
+    private static bool Right(ReportDocument r, int c)
+        => r.Lines.Count > 0 && r.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+
+    private static double[] ColumnWidths(XGraphics g, ReportDocument r, List<string> cols, int n, XFont body, XFont bold, double width)
+    {
+        var w = new double[n];
+        for (int c = 0; c < n; c++)
+        {
+            double m = c < cols.Count ? g.MeasureString(cols[c], bold).Width : 0;
+            // A sample of the lines is enough to size a column; long reports would pay for every line otherwise.
+            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(l[c], body).Width);
+            w[c] = m + 12;
+        }
+        double sum = w.Sum();
+        for (int c = 0; c < n; c++) w[c] = w[c] / sum * width;
+        return w;
+    }
+
+    private static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
+    {
+        text = text.Replace('\n', ' ').Trim();
+        double room = w - 8;
+        if (g.MeasureString(text, font).Width > room)
+        {
+            while (text.Length > 1 && g.MeasureString(text + "…", font).Width > room) text = text[..^1];
+            text += "…";
+        }
+        g.DrawString(text, font, brush, new XRect(x + 4, y, room, h), right ? XStringFormats.CenterRight : XStringFormats.CenterLeft);
+    }
+
+    private static void EnsureFonts()
+    {
+        lock (Gate)
+        {
+            if (GlobalFontSettings.FontResolver is DejaVuResolver) return;
+            GlobalFontSettings.FontResolver = new DejaVuResolver();
+        }
+    }
+
+    /// <summary>DejaVu Sans from the system (fontconfig's usual folders).</summary>
+    private sealed class DejaVuResolver : IFontResolver
+    {
+        private static readonly string[] Folders =
+        [
+            "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+            "/Library/Fonts", "/System/Library/Fonts",
+        ];
+
+        public FontResolverInfo? ResolveTypeface(string familyName, bool isBold, bool isItalic)
+            => new(isBold ? "DejaVuSans-Bold" : "DejaVuSans");
+
+        public byte[]? GetFont(string faceName)
+        {
+            foreach (var dir in Folders)
+            {
+                var f = Path.Combine(dir, faceName + ".ttf");
+                if (File.Exists(f)) return File.ReadAllBytes(f);
+            }
+            throw new FileNotFoundException($"the font {faceName}.ttf was not found (install fonts-dejavu-core)");
+        }
+    }
+}

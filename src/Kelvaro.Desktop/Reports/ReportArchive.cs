@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Text;
+using Kelvaro.Platform;
+using Kelvaro.Reports;
+
+namespace Kelvaro.Desktop.Reports;
+
+/// <summary>
+/// Saved reports as JSON files in the user's data folder, exports in the documents folder. Every write goes to a
+/// temp file unique to this process, is flushed and renamed, so a crash or a second copy of the program never leaves
+/// half a file.
+/// </summary>
+public sealed class ReportArchive : IReportArchive
+{
+    private readonly ILog _log;
+    private readonly Func<string> _appVersion;
+    private readonly Dictionary<string, byte[]> _deleted = new();
+
+    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion)
+    {
+        ReportsDir = reportsDir;
+        DocumentsDir = documentsDir;
+        _log = log;
+        _appVersion = appVersion;
+    }
+
+    public string ReportsDir { get; }
+    public string DocumentsDir { get; }
+
+    /// <summary>$XDG_DATA_HOME/kelvaro/reports, else ~/.local/share/kelvaro/reports; %LOCALAPPDATA%\Kelvaro\reports on Windows.</summary>
+    public static string DefaultReportsDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Kelvaro", "reports");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Home(), "Library", "Application Support", "Kelvaro", "reports");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(Home(), ".local", "share");
+        return Path.Combine(xdg, "kelvaro", "reports");
+    }
+
+    /// <summary>The XDG documents folder (user-dirs.dirs), else ~/Documents; My Documents on Windows.</summary>
+    public static string DefaultDocumentsDir()
+    {
+        if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config)) config = Path.Combine(Home(), ".config");
+        try
+        {
+            var dirs = Path.Combine(config, "user-dirs.dirs");
+            if (File.Exists(dirs))
+                foreach (var line in File.ReadLines(dirs))
+                {
+                    var t = line.Trim();
+                    if (!t.StartsWith("XDG_DOCUMENTS_DIR=", StringComparison.Ordinal)) continue;
+                    var v = t["XDG_DOCUMENTS_DIR=".Length..].Trim('"').Replace("$HOME", Home());
+                    if (Path.IsPathRooted(v) && v.TrimEnd('/') != Home().TrimEnd('/')) return v;
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Path.Combine(Home(), "Documents");
+    }
+
+    private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    public ArchiveResult Save(ReportDocument report, string? id = null)
+    {
+        id ??= NewId(report);
+        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+        var path = Path.Combine(ReportsDir, id + ".json");
+        var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()));
+        if (result.Ok) _log.Info($"Report saved: {path}");
+        return result;
+    }
+
+    public IReadOnlyList<SavedReport> List()
+    {
+        var list = new List<(DateTimeOffset When, SavedReport R)>();
+        string[] files;
+        try { files = Directory.Exists(ReportsDir) ? Directory.GetFiles(ReportsDir, "*.json") : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Reports folder {ReportsDir} cannot be read: {e.Message}");
+            return [];
+        }
+        foreach (var f in files)
+        {
+            var id = Path.GetFileNameWithoutExtension(f);
+            DateTimeOffset fileTime;
+            try { fileTime = File.GetLastWriteTimeUtc(f); } catch (Exception) { fileTime = DateTimeOffset.MinValue; }
+            try
+            {
+                var doc = ReportDocument.FromJson(File.ReadAllText(f, Encoding.UTF8));
+                list.Add((doc.Time, new SavedReport(id, f, doc, null)));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+            {
+                list.Add((fileTime, new SavedReport(id, f, null, e.Message)));
+            }
+        }
+        return list.OrderByDescending(x => x.When).ThenByDescending(x => x.R.Id, StringComparer.Ordinal).Select(x => x.R).ToList();
+    }
+
+    public ArchiveResult Delete(string id)
+    {
+        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+        var path = Path.Combine(ReportsDir, id + ".json");
+        try
+        {
+            _deleted[id] = File.ReadAllBytes(path);
+            File.Delete(path);
+            _log.Info($"Report deleted: {path}");
+            return ArchiveResult.Done(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _deleted.Remove(id);
+            return Failed("could not be deleted", path, e);
+        }
+    }
+
+    public ArchiveResult Restore(string id)
+    {
+        if (!_deleted.Remove(id, out var bytes)) return ArchiveResult.Failed("nothing to restore");
+        return WriteAtomically(Path.Combine(ReportsDir, id + ".json"), bytes);
+    }
+
+    public ArchiveResult Export(ReportDocument report, ExportKind kind)
+    {
+        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind == ExportKind.Csv ? ".csv" : ".pdf"));
+        path = Unique(path);
+        byte[] bytes;
+        try
+        {
+            bytes = kind == ExportKind.Csv
+                ? CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL"))
+                : PdfExport.Bytes(report, "Kelvaro", _appVersion());
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Export of the report failed: {e.Message}");
+            return ArchiveResult.Failed(e.Message);
+        }
+        var result = WriteAtomically(path, bytes);
+        if (result.Ok) _log.Info($"Report exported: {path}");
+        return result;
+    }
+
+    private ArchiveResult WriteAtomically(string path, byte[] bytes)
+    {
+        var tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return ArchiveResult.Done(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+            return Failed("could not be written", path, e);
+        }
+    }
+
+    private ArchiveResult Failed(string what, string path, Exception e)
+    {
+        _log.Error($"Report {what}: {path}: {e.Message}");
+        return ArchiveResult.Failed(e.Message);
+    }
+
+    private static string Unique(string path)
+    {
+        if (!File.Exists(path)) return path;
+        var dir = Path.GetDirectoryName(path)!; var name = Path.GetFileNameWithoutExtension(path); var ext = Path.GetExtension(path);
+        for (int i = 2; ; i++)
+        {
+            var p = Path.Combine(dir, $"{name} ({i}){ext}");
+            if (!File.Exists(p)) return p;
+        }
+    }
+
+    private static string NewId(ReportDocument r)
+        => r.Time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
+           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Guid.NewGuid().ToString("N")[..6];
+
+    // Ids are file names the archive made itself: no separators, no way out of the folder.
+    private static bool ValidId(string id)
+        => id.Length is > 0 and < 200 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !id.StartsWith('.');
+}
+
+/// <summary>Readable export names: "Kelvaro ZZ Calculator 2026-12-24 14.07 – Title.csv", safe on every file system.</summary>
+public static class ReportFileName
+{
+    public static string For(ReportDocument r, string extension)
+    {
+        var name = "Kelvaro " + (r.ScreenTitle.Length > 0 ? r.ScreenTitle : r.Screen) + " " + r.Time.ToString("yyyy-MM-dd HH.mm", CultureInfo.InvariantCulture);
+        if (!string.IsNullOrWhiteSpace(r.Title)) name += " - " + r.Title;
+        return Safe(name, 120) + extension;
+    }
+
+    /// <summary>Keeps letters, digits, blanks and a few marks; anything that could reach another folder goes.</summary>
+    public static string Safe(string text, int max = 60)
+    {
+        var sb = new StringBuilder();
+        foreach (var c in text)
+        {
+            if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.' or ',' or '(' or ')' or '+') sb.Append(c);
+            else if (!char.IsControl(c)) sb.Append('_');
+        }
+        var s = sb.ToString().Trim().Trim('.').Trim();
+        if (s.Length > max) s = s[..max].TrimEnd();
+        return s.Length == 0 ? "rapport" : s;
+    }
+}

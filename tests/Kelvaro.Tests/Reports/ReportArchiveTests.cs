@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CsvHelper;
+using Kelvaro.Desktop.Reports;
+using Kelvaro.Platform;
+using Kelvaro.Reports;
+using UglyToad.PdfPig;
+
+namespace Kelvaro.Tests.Reports;
+
+public sealed class ReportArchiveTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-reports-").FullName;
+    private readonly MemoryLog _log = new();
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private ReportArchive Archive() => new(Path.Combine(_dir, "reports"), Path.Combine(_dir, "Documents"), _log, () => "3.2.1");
+
+    public static ReportDocument Sample(int lines = 2, string culture = "nl-NL") => new()
+    {
+        Screen = "Scene_ZZCalculator",
+        ScreenTitle = "ZZ Calculator",
+        Language = culture[..2],
+        Culture = culture,
+        Time = new DateTimeOffset(2026, 12, 24, 14, 7, 9, TimeSpan.FromHours(1)),
+        Title = "Kade noord",
+        PileNumber = "P-17",
+        Columns = ["Aantal", "Type", "Lengte", "m¹", "Gewicht"],
+        Lines = Enumerable.Range(0, lines).Select(i => i % 2 == 0
+            ? new List<string> { "4 st", "ZZ12 700", "12,5 m", "5,60  m¹", "6,790  ton" }
+            : new List<string> { "10 st", "ZZ18 700", "1.250,25 m", "14,00  m¹", "1.897,750  ton" }).ToList(),
+        Totals = [new("Aantal", "14 st"), new("Strekkend meter", "19,60  m¹"), new("Gewicht", "8,688  ton")],
+    };
+
+    [Fact]
+    public void ASavedReport_ReopensIdentical_AfterARestart()
+    {
+        var doc = Sample();
+        doc.Title = "Kade \"noord\" / fase 2\t✓";
+        var saved = Archive().Save(doc);
+        Assert.True(saved.Ok, saved.Error);
+        var back = Assert.Single(Archive().List());
+        Assert.False(back.Damaged);
+        Assert.Equal(doc.ToJson(), back.Document!.ToJson());
+        Assert.Equal("2026-12-24T14:07:09+01:00", System.Text.Json.JsonDocument.Parse(File.ReadAllText(back.Path)).RootElement.GetProperty("time").GetString());
+        Assert.Equal("8,688  ton", back.Document.TotalWeight);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "reports"), "*.tmp"));
+    }
+
+    [Fact]
+    public void TheList_IsNewestFirst_AndKeepsDamagedFiles()
+    {
+        var a = Archive();
+        var old = Sample(); var recent = Sample();
+        recent = new ReportDocument { Screen = "Scene_ESZCalculator", Time = old.Time.AddHours(1), Columns = old.Columns, Lines = old.Lines, Totals = old.Totals };
+        a.Save(old); a.Save(recent);
+        var damaged = Path.Combine(_dir, "reports", "kapot.json");
+        File.WriteAllText(damaged, "{\"schema\": 1, \"screen\": ");
+        File.WriteAllText(Path.Combine(_dir, "reports", "nieuw.json"), "{\"schema\": 9, \"screen\": \"x\"}");
+        var list = a.List();
+        Assert.Equal(4, list.Count);
+        var readable = list.Where(r => !r.Damaged).Select(r => r.Document!.Screen).ToList();
+        Assert.Equal(["Scene_ESZCalculator", "Scene_ZZCalculator"], readable);
+        Assert.Equal(2, list.Count(r => r.Damaged));
+        Assert.Contains(list, r => r.Damaged && r.Problem!.Contains("schema 9"));
+        Assert.True(File.Exists(damaged));
+    }
+
+    [Fact]
+    public void Delete_CanBeUndone_AndIdsCannotLeaveTheFolder()
+    {
+        var a = Archive();
+        a.Save(Sample());
+        var id = a.List().Single().Id;
+        Assert.True(a.Delete(id).Ok);
+        Assert.Empty(a.List());
+        Assert.True(a.Restore(id).Ok);
+        Assert.Equal(id, a.List().Single().Id);
+        foreach (var bad in new[] { "../settings", "/etc/passwd", "..", "a/b", "" })
+            Assert.False(a.Delete(bad).Ok);
+    }
+
+    [Theory]
+    [InlineData("nl-NL", ';', "1250,25", "14,00", "1897,750")]
+    [InlineData("en-US", ',', "1250.25", "14.00", "1897.750")]
+    public void Csv_OpensInASpreadsheetOfTheCulture(string culture, char separator, string length, string meters, string weight)
+    {
+        var ci = CultureInfo.GetCultureInfo(culture);
+        var bytes = CsvExport.Bytes(Sample(culture: culture), ci);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes[..3]);
+        var text = Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3);
+        Assert.StartsWith("Aantal (st)" + separator + "Type" + separator + "Lengte (m)" + separator + "m¹" + separator + "Gewicht (ton)\r\n", text);
+
+        using var reader = CsvReader.Create(bytes, CsvReaderOptions.Default with { Separator = separator });
+        var rows = new List<string[]>();
+        foreach (var row in reader) rows.Add(row.ToArray());
+        Assert.Equal(["10", "ZZ18 700", length, meters, weight], rows[1]);
+        Assert.Equal(1250.25, double.Parse(rows[1][2], ci));
+        Assert.Equal(["Gewicht (ton)", culture == "nl-NL" ? "8,688" : "8.688", "", "", ""], rows[^1]);
+    }
+
+    [Fact]
+    public void Csv_EscapesTextsThatASpreadsheetWouldRun()
+    {
+        var doc = Sample();
+        doc.Lines[0][1] = "=HYPERLINK(\"http://x\")";
+        var text = Encoding.UTF8.GetString(CsvExport.Bytes(doc, CultureInfo.GetCultureInfo("nl-NL")));
+        Assert.DoesNotContain(";=HYPERLINK", text);
+    }
+
+    [Fact]
+    public void Pdf_HoldsTheTitleEveryLineAndTheTotals_AndRenders()
+    {
+        var doc = Sample(lines: 90);
+        var result = Archive().Export(doc, ExportKind.Pdf);
+        Assert.True(result.Ok, result.Error);
+        Assert.EndsWith("Kelvaro ZZ Calculator 2026-12-24 14.07 - Kade noord.pdf", result.Path);
+        using var pdf = PdfDocument.Open(result.Path!);
+        Assert.True(pdf.NumberOfPages >= 2);
+        var all = string.Join("\n", pdf.GetPages().Select(p => p.Text));
+        foreach (var s in new[] { "Kade noord", "ZZ Calculator", "P-17", "24-12-2026 14:07", "Kelvaro 3.2.1", "8,688  ton", "19,60  m¹" })
+            Assert.Contains(s.Replace(" ", ""), all.Replace(" ", ""));
+        int lines = pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text == "ZZ18" || w.Text == "ZZ12"));
+        Assert.Equal(90, lines);
+
+        var png = Path.Combine(_dir, "page");
+        var psi = new ProcessStartInfo("pdftoppm", ["-png", "-r", "60", "-f", "1", "-l", "1", result.Path!, png]) { RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(30_000);
+        Assert.Equal(0, p.ExitCode);
+        Assert.True(new FileInfo(Directory.GetFiles(_dir, "page*.png").Single()).Length > 5000);
+    }
+
+    [Fact]
+    public void AFileInThePlaceOfTheFolder_GivesAClearError()
+    {
+        File.WriteAllText(Path.Combine(_dir, "reports"), "in de weg");
+        var r = Archive().Save(Sample());
+        Assert.False(r.Ok);
+        Assert.True(_log.Has("Report could not be written"));
+    }
+
+    [Fact]
+    public void TenThousandLines_SaveListAndExport()
+    {
+        var doc = Sample(lines: 10_000);
+        var a = Archive();
+        var sw = Stopwatch.StartNew();
+        Assert.True(a.Save(doc).Ok);
+        var save = sw.Elapsed; sw.Restart();
+        Assert.Equal(10_000, a.List().Single().Document!.Lines.Count);
+        var list = sw.Elapsed; sw.Restart();
+        Assert.True(a.Export(doc, ExportKind.Csv).Ok);
+        var csv = sw.Elapsed; sw.Restart();
+        Assert.True(a.Export(doc, ExportKind.Pdf).Ok);
+        var pdf = sw.Elapsed;
+        Console.WriteLine($"10,000 lines: save {save.TotalMilliseconds:F0} ms, list {list.TotalMilliseconds:F0} ms, csv {csv.TotalMilliseconds:F0} ms, pdf {pdf.TotalMilliseconds:F0} ms");
+    }
+}
