@@ -20,15 +20,22 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Usage:", r.Stderr);
     }
 
-    [Fact]
-    public void Many_report_sends_keep_the_log_small_and_every_entry_short()
+    /// <summary>A ZZ line sent to the report <paramref name="sends"/> times: each send logs the whole quantity column.</summary>
+    private ProgramRunner.Result Sends(int sends)
     {
-        const int sends = 2000;
         var script = new StringBuilder("open Scene_ZZCalculator\ntap ZZ12700\ntype AantalInput 4\ntype LengteInput 12.5\ntick\n");
         for (int i = 0; i < sends; i++) script.Append("tap uitkText\n");
         script.Append("tick\nread ZZManager.Meters\n");
         var r = ProgramRunner.Run(["--headless", "--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-"], script.ToString(), withDisplay: false);
         Assert.True(r.Code == 0, r.Stdout + r.Stderr[..Math.Min(2000, r.Stderr.Length)]);
+        return r;
+    }
+
+    [Fact]
+    public void Many_report_sends_keep_the_log_small_and_every_entry_short()
+    {
+        const int sends = 2000;
+        var r = Sends(sends);
 
         var logs = Directory.GetFiles(_dir, "kelvaro.log*");
         Assert.Equal(2, logs.Length);
@@ -39,5 +46,16 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(sends, entries.Count);
         Assert.All(entries, e => Assert.True(Encoding.UTF8.GetByteCount(e) < 4096 + 64, $"{e.Length} characters"));
         Assert.EndsWith($"… [{sends * "4 st\n".Length - 4096} more bytes left out]", entries[^1].TrimEnd());
+    }
+
+    [Fact]
+    public async Task Two_copies_logging_at_once_lose_no_entry()
+    {
+        const int sends = 300; // both together stay below the roll-over
+        await Task.WhenAll(Task.Run(() => Sends(sends)), Task.Run(() => Sends(sends)));
+        var log = await File.ReadAllLinesAsync(Path.Combine(_dir, "kelvaro.log"));
+        Assert.False(File.Exists(Path.Combine(_dir, "kelvaro.log.1")));
+        Assert.Equal(2 * sends, log.Count(l => l.EndsWith("Z [info] 4 st", StringComparison.Ordinal)));
+        Assert.Equal(2 * sends * (sends + 1) / 2, log.Count(l => l == "4 st") + 2 * sends);
     }
 }

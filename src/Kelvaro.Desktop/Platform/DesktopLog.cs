@@ -84,10 +84,23 @@ public sealed class DesktopLog : ILog, IDisposable
             try
             {
                 var entry = Utf8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}{Environment.NewLine}");
-                // The end is the file's own, not where this copy last wrote: another copy may append to it too.
-                long end = _file.Seek(0, SeekOrigin.End);
-                if (end > 0 && end + entry.Length > MaxBytes) Roll();
-                _file!.Write(entry);
+                // Another copy of the program may append to the same file: under a lock, the entry goes at the
+                // file's own end, not where this copy last wrote.
+                var locked = Lock(_file);
+                try
+                {
+                    long end = _file.Seek(0, SeekOrigin.End);
+                    if (end > 0 && end + entry.Length > MaxBytes)
+                    {
+                        // When another copy has rolled over already, the name stands for its newer file (not the
+                        // size of this one, which cannot change under the lock): that one is joined, not rolled.
+                        var named = new FileInfo(_path!);
+                        if (named.Exists && named.Length != end) { _file.Dispose(); Open(); }
+                        else Roll();
+                    }
+                    _file!.Write(entry);
+                }
+                finally { if (locked != null && locked == _file) Unlock(locked); }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -96,6 +109,29 @@ public sealed class DesktopLog : ILog, IDisposable
                 catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { _file = null; }
             }
         }
+    }
+
+    /// <summary>Takes the whole-file lock, waiting a little while another copy holds it; null when it cannot be had
+    /// (then the entry is written without it rather than not at all).</summary>
+    private static FileStream? Lock(FileStream f)
+    {
+        if (OperatingSystem.IsMacOS()) return null;
+        var until = Environment.TickCount64 + 100;
+        var spin = new SpinWait();
+        while (true)
+        {
+            try { f.Lock(0, long.MaxValue); return f; }
+            catch (PlatformNotSupportedException) { return null; }
+            catch (IOException) when (Environment.TickCount64 < until) { spin.SpinOnce(); }
+            catch (IOException) { return null; }
+        }
+    }
+
+    private static void Unlock(FileStream f)
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        try { f.Unlock(0, long.MaxValue); }
+        catch (Exception e) when (e is IOException or PlatformNotSupportedException) { }
     }
 
     public void Dispose() { lock (_lock) { _file?.Dispose(); _file = null; } }
