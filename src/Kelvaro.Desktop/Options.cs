@@ -44,7 +44,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--script": o.Script = Value(); if (o.Script == null) { error = "--script needs FILE or -"; return null; } break;
+                case "--script": o.Script = Value(); if (string.IsNullOrEmpty(o.Script)) { error = "--script needs FILE or -"; return null; } break;
                 case "--open": o.OpenScreen = Value(); if (o.OpenScreen == null) { error = "--open needs SCREEN"; return null; } break;
                 case "--language": o.Language = Value(); if (string.IsNullOrWhiteSpace(o.Language)) { error = "--language needs CODE"; return null; } break;
                 case "--culture":
@@ -53,7 +53,7 @@ public sealed class Options
                     try { CultureInfo.GetCultureInfo(o.Culture, predefinedOnly: true); }
                     catch (CultureNotFoundException) { error = $"unknown culture '{o.Culture}'"; return null; }
                     break;
-                case "--settings": o.SettingsDir = Value(); if (o.SettingsDir == null) { error = "--settings needs DIR"; return null; } break;
+                case "--settings": o.SettingsDir = Value(); if (string.IsNullOrEmpty(o.SettingsDir)) { error = "--settings needs DIR"; return null; } break;
                 case "--app-version": o.AppVersion = Value(); if (o.AppVersion == null) { error = "--app-version needs VERSION"; return null; } break;
                 case "--set":
                     var kv = Value();
@@ -74,6 +74,8 @@ public sealed class Options
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
+        // The figures come from drawn frames; without a window there would be none, and no end.
+        if (o.Bench && o.Headless) { error = "--bench needs the window (leave out --headless)"; return null; }
         return o;
     }
 

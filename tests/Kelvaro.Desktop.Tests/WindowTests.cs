@@ -44,6 +44,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_path_with_dot_dot_is_written_where_it_points()
+    {
+        var script = $"screenshot {_dir}/missing/../shot.png\n";
+        var r = ProgramRunner.Run(Args("--open", "Scene_Menu", "--script", "-"), script);
+        Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        Assert.True(File.Exists(Path.Combine(_dir, "shot.png")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
+    }
+
+    [Fact]
     public void Without_a_display_window_mode_says_so_and_exits_1()
     {
         var r = ProgramRunner.Run(Args(), withDisplay: false);

@@ -158,11 +158,19 @@ public sealed class ScriptRunner
                 Dump();
                 break;
             case "screenshot":
-                var err = _host.Screenshot(Unquote(One(rest, cmd)));
+                // One normalised path: the folder made for it and the file written are the same place.
+                var err = _host.Screenshot(FullPath(Unquote(One(rest, cmd))));
                 if (err != null) throw new ScriptError(err);
                 break;
             default: throw new ScriptError($"unknown command '{cmd}'");
         }
+    }
+
+    private static string FullPath(string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { throw new ScriptError($"bad file name '{path}': {e.Message}"); }
     }
 
     private static string One(string rest, string cmd)
@@ -194,19 +202,30 @@ public sealed class ScriptRunner
     private void Open(string id)
     {
         if (!App.HasScreen(id)) throw new ScriptError($"unknown screen '{id}'");
-        int gen = App.ScreenGeneration;
-        App.Open(id);
-        // Run until that screen has been built and has had its first tick.
-        for (int i = 0; i < 600; i++)
+        bool built = false;
+        void Loaded(string loaded) { if (loaded == id) built = true; }
+        App.ScreenLoaded += Loaded;
+        try
         {
-            _host.Frame();
-            if (App.ScreenGeneration != gen && App.CurrentScreen == id && App.PendingScreen == null)
+            int gen = App.ScreenGeneration;
+            App.OpenByDriver(id);
+            // Run until that screen has been built and has had its first tick.
+            for (int i = 0; i < 600; i++)
             {
+                if (App.QuitRequested) return;
                 _host.Frame();
-                return;
+                if (App.ScreenGeneration == gen) continue;
+                if (!built) throw new ScriptError($"screen '{id}' did not open: {App.CurrentScreen} opened instead");
+                if (App.CurrentScreen == id && App.PendingScreen == null)
+                {
+                    _host.Frame();
+                    return;
+                }
+                // Built, and it moves on by itself at once (the start screen once the disclaimer was accepted).
+                if (App.CurrentScreen != id) return;
             }
-            if (App.ScreenGeneration != gen && App.CurrentScreen != id) return; // it moved on by itself (start-up)
         }
+        finally { App.ScreenLoaded -= Loaded; }
         throw new ScriptError($"screen '{id}' did not open");
     }
 

@@ -21,6 +21,7 @@ public sealed class App
     private readonly List<Component> _tickList = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private string? _pendingScreen;
+    private string? _driverScreen;
     private long _version = 1;
 
     public App(PlatformServices platform)
@@ -74,7 +75,24 @@ public sealed class App
             Log.Error($"Screen '{id}' is not in the catalogue");
             return false;
         }
+        if (_driverScreen != null)
+        {
+            // The driver's open is what was asked for: a screen that moves on by itself in the same tick gives way.
+            if (id != _driverScreen) Log.Info($"Screen change to {id} dropped: {_driverScreen} was asked for");
+            return true;
+        }
         _pendingScreen = id;
+        return true;
+    }
+
+    /// <summary>
+    /// Requests a screen for the driver (a script, a test): it opens after the current tick even when the showing
+    /// screen asks for another one in that tick (a version check that ends and opens the menu).
+    /// </summary>
+    public bool OpenByDriver(string id)
+    {
+        if (!Open(id)) return false;
+        _pendingScreen = _driverScreen = id;
         return true;
     }
 
@@ -296,7 +314,7 @@ public sealed class App
     private void ChangeScreen()
     {
         var id = _pendingScreen!;
-        _pendingScreen = null;
+        _pendingScreen = _driverScreen = null;
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesScreenChange) Remove(r);
         FlushRemovals();

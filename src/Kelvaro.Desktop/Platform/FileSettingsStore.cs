@@ -13,6 +13,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
 {
     private readonly string _path;
     private readonly ILog _log;
+    private static int _instances;
+    private readonly int _instance = Interlocked.Increment(ref _instances);
 
     public FileSettingsStore(string path, ILog log)
     {
@@ -34,13 +36,15 @@ public sealed class FileSettingsStore : MemorySettingsStore
             {
                 if (v is not JsonObject o || o["type"] is not JsonValue t || o["value"] is not JsonValue val)
                     throw new JsonException($"bad entry '{key}'");
-                Values[key] = t.GetValue<string>() switch
-                {
-                    "int" => val.GetValue<int>(),
-                    "float" => val.GetValue<float>(),
-                    "string" => val.GetValue<string>(),
-                    var other => throw new JsonException($"unknown type '{other}'"),
-                };
+                var type = t.GetValue<string>();
+                if (type == "string") { Values[key] = val.GetValue<string>(); continue; }
+                if (type is not ("int" or "float")) throw new JsonException($"unknown type '{type}'");
+                if (val.GetValueKind() != JsonValueKind.Number) throw new JsonException($"entry '{key}' is not a number");
+                // A number the type cannot hold (1e39 would load as infinity and could never be saved again) is
+                // dropped on its own: that key takes its default, the rest of the file stays.
+                if (type == "int" && val.TryGetValue<int>(out var i)) Values[key] = i;
+                else if (type == "float" && val.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) Values[key] = (float)d;
+                else _log.Warning($"Settings file {_path}: {LogText.Quote(key)} holds {LogText.Escape(val.ToJsonString(), 40)}, which is not a valid {type}; its default is used");
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -59,6 +63,12 @@ public sealed class FileSettingsStore : MemorySettingsStore
         var obj = new JsonObject();
         foreach (var (k, v) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
+            if (v is float nf && !float.IsFinite(nf))
+            {
+                // JSON has no infinity: left out, the key reads as its default after a restart.
+                _log.Warning($"Setting {LogText.Quote(k)} is {nf.ToString(CultureInfo.InvariantCulture)} and is not saved");
+                continue;
+            }
             obj[k] = v switch
             {
                 int i => new JsonObject { ["type"] = "int", ["value"] = i },
@@ -67,7 +77,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 _ => null,
             };
         }
-        var tmp = _path + ".tmp";
+        // A temp name of this store alone: two copies of the program saving at once must not write one file.
+        var tmp = $"{_path}.{Environment.ProcessId}-{_instance}.tmp";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
@@ -79,7 +90,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             }
             File.Move(tmp, _path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _log.Error($"Settings could not be saved to {_path}: {e.Message}");
             try { File.Delete(tmp); } catch (Exception) { }

@@ -29,11 +29,11 @@ public sealed class LinkOpener : ILinkOpener
     {
         if (!IsAllowed(url, out var uri))
         {
-            _log.Warning($"Link refused (only http, https, mailto and geo links open): {url}");
+            _log.Warning($"Link refused (only http, https, mailto and geo links open): {LogText.Link(url)}");
             return false;
         }
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        _log.Info($"Opening link {uri!.AbsoluteUri}");
+        _log.Info($"Opening link {LogText.Link(uri!.AbsoluteUri)}");
         try
         {
             if (_start != null) return _start(opener, uri.AbsoluteUri);
@@ -44,7 +44,7 @@ public sealed class LinkOpener : ILinkOpener
         }
         catch (Exception e)
         {
-            _log.Warning($"No program to open {uri.AbsoluteUri}: {e.Message}");
+            _log.Warning($"No program to open {LogText.Link(uri.AbsoluteUri)}: {e.Message}");
             return false;
         }
     }

@@ -47,6 +47,86 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(1, new FileSettingsStore(path, log).GetInt("Theme"));
     }
 
+    [Theory]
+    [InlineData("float", "1e39")]
+    [InlineData("float", "-1e39")]
+    [InlineData("float", "1e400")]
+    [InlineData("int", "3000000000")]
+    [InlineData("int", "1.5")]
+    public void A_number_its_type_cannot_hold_falls_back_to_the_default_and_saving_goes_on(string type, string value)
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, $$$"""{"X": {"type": "{{{type}}}", "value": {{{value}}}}, "Theme": {"type": "int", "value": 1}}""");
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(path, log);
+        Assert.False(s.HasKey("X"));
+        Assert.Equal(1, s.GetInt("Theme")); // the rest of the file stays
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+        Assert.Contains("'X'", log.Lines[0].Message);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        s.SetInt("DisclaimerAccepted", 1); s.Save();
+        Assert.Single(log.Lines);
+        Assert.Equal([path], Directory.GetFiles(_dir));
+        Assert.Equal(1, new FileSettingsStore(path, log).GetInt("DisclaimerAccepted"));
+    }
+
+    [Fact]
+    public void A_value_never_fails_a_save_and_a_failed_save_leaves_no_temp_file()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var log = new MemoryLog();
+        var s = new FileSettingsStore(path, log);
+        s.SetFloat("SliderValue", float.PositiveInfinity); s.SetFloat("Other", float.NaN); s.SetInt("Theme", 1);
+        s.Save();
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        var again = new FileSettingsStore(path, log);
+        Assert.Equal(1, again.GetInt("Theme"));
+        Assert.Equal(0.5f, again.GetFloat("SliderValue", 0.5f));
+
+        // The place of the file is taken by a folder: the rename fails, and so the save does, with one error line.
+        var blocked = Path.Combine(_dir, "blocked", "settings.json");
+        Directory.CreateDirectory(blocked);
+        var b = new FileSettingsStore(blocked, log);
+        b.SetInt("Theme", 1);
+        b.Save();
+        Assert.Contains("could not be saved", log.Lines.Single(l => l.Level == LogLevel.Error).Message);
+        Assert.Equal([blocked], Directory.GetFileSystemEntries(Path.GetDirectoryName(blocked)!));
+    }
+
+    [Fact]
+    public async Task Two_stores_saving_one_file_at_once_never_fail_and_the_last_complete_write_wins()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var logs = new[] { new MemoryLog(), new MemoryLog() };
+        var stores = logs.Select(l => new FileSettingsStore(path, l)).ToArray();
+        int bad = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+                    if (!doc.RootElement.TryGetProperty("Writer", out _)) Interlocked.Increment(ref bad);
+                }
+                catch (FileNotFoundException) { }
+                catch (System.Text.Json.JsonException) { Interlocked.Increment(ref bad); }
+            }
+        });
+        Parallel.For(0, 2, w =>
+        {
+            for (int i = 0; i < 300; i++) { stores[w].SetInt("Writer", w); stores[w].SetInt("Count", i); stores[w].Save(); }
+        });
+        stop.Cancel();
+        await reader;
+        Assert.Equal(0, bad);
+        Assert.All(logs, l => Assert.Empty(l.Lines));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+        Assert.Equal(299, new FileSettingsStore(path, new MemoryLog()).GetInt("Count"));
+    }
+
     [Fact]
     public void The_log_goes_to_the_console_and_a_file_that_rolls_over_past_a_megabyte()
     {
@@ -58,6 +138,45 @@ public sealed class PlatformTests : IDisposable
         Assert.EndsWith("[warning] Link refused: ftp://x" + Environment.NewLine, File.ReadAllText(path));
         Assert.True(new FileInfo(path).Length < 200);
         Assert.True(File.Exists(path + ".1"));
+    }
+
+    [Fact]
+    public void The_log_rolls_over_while_it_writes_and_keeps_one_earlier_generation()
+    {
+        var path = Path.Combine(_dir, "kelvaro.log");
+        var entry = new string('q', 3000);
+        using (var log = new DesktopLog(path, TextWriter.Null))
+            for (int i = 0; i < 2000; i++) log.Write(LogLevel.Info, $"{i} {entry}"); // about 6 MB in all
+        var files = Directory.GetFiles(_dir);
+        Assert.Equal([path, path + ".1"], files.Order());
+        Assert.True(files.Sum(f => new FileInfo(f).Length) <= 2 * DesktopLog.MaxBytes, "the folder holds more than two generations");
+        // Nothing is lost between the generations: the last entry of the old one is followed by the next in the new one.
+        var old = File.ReadAllLines(path + ".1");
+        var now = File.ReadAllLines(path);
+        Assert.EndsWith("1999 " + entry, now[^1]);
+        int Number(string line) => int.Parse(line.Split(' ')[2]);
+        Assert.Equal(Number(old[^1]) + 1, Number(now[0]));
+    }
+
+    [Theory]
+    [InlineData('x', 10_000)]   // one byte a character
+    [InlineData('€', 10_000)]   // three bytes: never cut inside one
+    [InlineData('x', 4096)]     // exactly the limit: whole
+    public void Long_log_entries_are_cut_the_same_on_the_console_and_in_the_file(char c, int count)
+    {
+        var path = Path.Combine(_dir, "kelvaro.log");
+        var console = new StringWriter();
+        var message = new string(c, count);
+        using (var log = new DesktopLog(path, console)) log.Write(LogLevel.Error, message);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(message);
+        var shown = console.ToString().TrimEnd('\r', '\n');
+        Assert.EndsWith(shown, File.ReadAllText(path).TrimEnd('\r', '\n'));
+        if (bytes <= DesktopLog.MaxEntryBytes) { Assert.Equal("[error] " + message, shown); return; }
+        var kept = shown["[error] ".Length..shown.IndexOf('…')];
+        int keptBytes = System.Text.Encoding.UTF8.GetByteCount(kept);
+        Assert.InRange(keptBytes, DesktopLog.MaxEntryBytes - 2, DesktopLog.MaxEntryBytes);
+        Assert.Equal(new string(c, kept.Length), kept);
+        Assert.EndsWith($"… [{bytes - keptBytes} more bytes left out]", shown);
     }
 
     [Theory]
@@ -99,6 +218,9 @@ public sealed class PlatformTests : IDisposable
     [InlineData(new[] { "--now", "yesterday" }, "ISO 8601")]
     [InlineData(new[] { "--time-zone", "+99:00" }, "offset")]
     [InlineData(new[] { "--script" }, "FILE")]
+    [InlineData(new[] { "--script", "" }, "FILE")]
+    [InlineData(new[] { "--settings", "" }, "DIR")]
+    [InlineData(new[] { "--bench", "--headless" }, "window")]
     public void Bad_options_are_refused(string[] args, string fragment)
     {
         Assert.Null(Options.Parse(args, out var err));

@@ -73,6 +73,33 @@ public sealed class DisclaimerTests : IDisposable
     }
 
     [Fact]
+    public void A_number_out_of_range_in_the_settings_does_not_lock_the_start_screen()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"X":{"type":"float","value":1e39}}""");
+        var first = RunProgram("toggle agreeToggle on\ntap continueButton\ntick\nscreen");
+        Assert.Equal(Catalogue.VersionCheck, first[0].GetProperty("screen").GetString());
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir, "settings.json*").Select(Path.GetFileName));
+        var second = RunProgram("screen");
+        Assert.NotEqual("Scene_Start", second[0].GetProperty("screen").GetString());
+    }
+
+    /// <summary>
+    /// The version check fails in the very tick in which a script's open lands (an offline client answers at
+    /// once) and asks for the menu: the script's screen is what opens.
+    /// </summary>
+    [Fact]
+    public void A_scripts_open_wins_over_the_version_checks_move_to_the_menu()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(DisclaimerPopup.AcceptedKey, 1);
+        var t = new TestApp(settings: settings).Open(Catalogue.Start);
+        Assert.Equal(Catalogue.VersionCheck, t.Screen);
+        Assert.Equal(["{\"screen\":\"Scene_ZZCalculator\"}"], t.Run("open Scene_ZZCalculator", "screen"));
+        Assert.Contains(t.Log.Lines, l => l.Message.StartsWith(VersionCheck.FailedLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AcceptedDisclaimer_LeavesBeforeTheScreenOpens()
     {
         var settings = new MemorySettingsStore();

@@ -17,6 +17,8 @@ public sealed class LoopbackHttp : IDisposable
     private int _requests;
 
     public Func<string, (int Status, string Body)?> Respond { get; set; } = _ => (200, "");
+    /// <summary>A Location header for the answer to a path (redirects), or null for none.</summary>
+    public Func<string, string?> Location { get; set; } = _ => null;
     public int Requests => Volatile.Read(ref _requests);
     /// <summary>Every request received: method, path, header block and body.</summary>
     public ConcurrentQueue<(string Method, string Path, string Head, string Body)> Received { get; } = new();
@@ -84,8 +86,9 @@ public sealed class LoopbackHttp : IDisposable
             if (answer == null) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
             var (status, body) = answer.Value;
             var bytes = Encoding.UTF8.GetBytes(body);
-            var reason = status switch { 200 => "OK", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
-            var header = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+            var reason = status switch { 200 => "OK", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status" };
+            var location = Location(path) is { } l ? $"Location: {l}\r\n" : "";
+            var header = $"HTTP/1.1 {status} {reason}\r\n{location}Content-Type: text/plain; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
             await s.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await s.WriteAsync(bytes, _stop.Token);
             await s.FlushAsync(_stop.Token);

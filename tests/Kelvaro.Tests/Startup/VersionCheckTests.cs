@@ -43,7 +43,9 @@ public sealed class VersionCheckTests : IDisposable
     {
         // name, status, published text, own version, update panel expected, log line expected (prefix)
         { "same", 200, "3.2.1", "3.2.1", false, "Server version is equal or less. Proceeding to Scene_Menu." },
-        { "same with line break", 200, "3.2.1\n", "3.2.1", false, "Server Version: 3.2.1\n" },
+        { "same with line break", 200, "3.2.1\n", "3.2.1", false, "Server Version: 3.2.1\\n" },
+        // Outside text never makes a log line of its own, nor reaches a terminal as an escape sequence.
+        { "fake log line", 200, "9.9\n[error] fake\u001b[2J", "3.2.1", false, VersionCheck.FailedLine + "version '9.9\\n[error] fake\\u001b[2J' is not a list" },
         { "3.10 above 3.9", 200, "3.10", "3.9", true, "Server version is greater. Update may be required." },
         { "3.2 equals 3.2.0", 200, "3.2", "3.2.0", false, "Server version is equal or less. Proceeding to Scene_Menu." },
         { "largest 32-bit part", 200, "3.2147483647", "3.2.1", true, "Server version is greater. Update may be required." },
@@ -78,7 +80,8 @@ public sealed class VersionCheckTests : IDisposable
         // Every answer read whole is logged as received, before it is judged; an error status or a body cut off is not.
         bool readWhole = status == 200 && published.Length <= HttpService.MaxBody;
         var lines = o.App.Log.Lines.Select(l => l.Message).ToList();
-        int serverLine = lines.IndexOf("Server Version: " + published);
+        int serverLine = lines.IndexOf("Server Version: " + LogText.Escape(published));
+        Assert.DoesNotContain(lines, l => l.Any(char.IsControl));
         Assert.Equal(readWhole, serverLine >= 0);
         if (readWhole && failed) Assert.True(serverLine < lines.FindIndex(l => l.StartsWith(VersionCheck.FailedLine, StringComparison.Ordinal)));
         Assert.Equal(1, _server.Requests);
@@ -116,12 +119,30 @@ public sealed class VersionCheckTests : IDisposable
         Assert.True(o.LongestFrameMs < 250, $"a frame took {o.LongestFrameMs:0} ms");
     }
 
-    [Fact]
-    public void AddressThatIsNotWeb_OpensMenuAtOnce()
+    [Theory]
+    [InlineData("file:///etc/hostname", "'file:///etc/hostname'")]
+    [InlineData("ftp://user:secret@example.org/v.txt?key=abc", "'ftp://example.org/v.txt?key=…'")]
+    public void AddressThatIsNotWeb_OpensMenuAtOnce(string url, string logged)
     {
-        var o = Check("file:///etc/hostname");
+        var o = Check(url);
         Assert.Equal(Catalogue.Menu, o.App.Screen);
-        Assert.Contains("is not an http or https address", Assert.Single(Errors(o.App)));
+        var error = Assert.Single(Errors(o.App));
+        Assert.Contains($"address {logged} is not an http or https address", error);
+    }
+
+    [Theory]
+    [InlineData("/v2", null)]
+    [InlineData("file:///etc/passwd", "Redirect to another scheme refused (file: file:///etc/passwd)")]
+    [InlineData("file://", "Redirect to another scheme refused (file: file://)")]
+    [InlineData("ftp://user:secret@127.0.0.1/v?token=abc", "Redirect to another scheme refused (ftp: ftp://127.0.0.1/v?token=…)")]
+    public void Redirects_are_followed_within_the_web_and_refused_to_other_schemes(string location, string? error)
+    {
+        _server.Respond = path => path == "/v2" ? (200, "9.9") : (302, "");
+        _server.Location = path => path == "/v2" ? null : location;
+        var o = Check(_server.Url());
+        Assert.Equal(error == null, o.Update);
+        if (error == null) return;
+        Assert.Equal(VersionCheck.FailedLine + error, Assert.Single(Errors(o.App)));
     }
 
     public static TheoryData<string?, string?, string?, string> Installers => new()

@@ -39,7 +39,7 @@ public sealed class CheckInternet : Component
         if (!StartupSettings.IsWebAddress(url))
         {
             // A wrong setting says nothing about the connection: log it and leave the panel hidden.
-            App.Log.Warning($"Connectivity check not configured: ConnectivityCheckUrl {VersionText.Quote(url, 80)} is not an http or https address");
+            App.Log.Warning($"Connectivity check not configured: ConnectivityCheckUrl {VersionText.Quote(LogText.Link(url), 80)} is not an http or https address");
             yield break;
         }
         if (OpnieuwButton != null) OpnieuwButton.Interactable = false;
@@ -48,7 +48,7 @@ public sealed class CheckInternet : Component
         yield return Wait.Until(() => request.IsDone || App.Time.UnscaledTime > deadline);
         if (!request.IsDone) request.Abandon();
         bool failed = !request.Succeeded;
-        if (failed) App.Log.Warning("No internet connection: " + (request.Error.Length > 0 ? request.Error : "no answer"));
+        if (failed) App.Log.Warning("No internet connection: " + (request.Error.Length > 0 ? LogText.Escape(request.Error) : "no answer"));
         Show(failed);
         if (OpnieuwButton != null) OpnieuwButton.Interactable = true;
     }

@@ -77,17 +77,7 @@ public static class VersionText
     }
 
     /// <summary>A short, single-line quotation of a text for a log line (a web page can be long).</summary>
-    public static string Quote(string s, int max = 40)
-    {
-        var sb = new System.Text.StringBuilder("'");
-        int n = 0;
-        foreach (var c in s)
-        {
-            if (n++ == max) { sb.Append('…'); break; }
-            sb.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ when char.IsControl(c) => "?", _ => c.ToString() });
-        }
-        return sb.Append('\'').ToString();
-    }
+    public static string Quote(string s, int max = 40) => LogText.Quote(s, max);
 }
 
 /// <summary>
@@ -132,7 +122,7 @@ public sealed class VersionCheck : Component
     private IEnumerable<object?> Check()
     {
         var url = StartupSettings.VersionFileUrl(App.Platform.Build);
-        if (!StartupSettings.IsWebAddress(url)) { Fail($"the version file address {VersionText.Quote(url, 80)} is not an http or https address"); yield break; }
+        if (!StartupSettings.IsWebAddress(url)) { Fail($"the version file address {VersionText.Quote(LogText.Link(url), 80)} is not an http or https address"); yield break; }
         var request = App.Http.Get(this, url, Timeout);
         // The client ends the request at its timeout; the extra deadline only guards against a client that never answers.
         var deadline = App.Time.UnscaledTime + Timeout.TotalSeconds + 2;
@@ -143,7 +133,7 @@ public sealed class VersionCheck : Component
         var published = request.Text;
         var own = App.System.AppVersion;
         // What the server sent is logged before it is judged, so a malformed answer can be seen in the log.
-        App.Log.Info("Server Version: " + published);
+        App.Log.Info("Server Version: " + LogText.Escape(published));
         App.Log.Info("App Version: " + own);
         if (!VersionText.TryCompare(published, own, App.System.Culture, out var result, out var reason)) { Fail(reason); yield break; }
         Checking = false;
@@ -163,7 +153,8 @@ public sealed class VersionCheck : Component
     private void Fail(string error)
     {
         Checking = false;
-        App.Log.Error(FailedLine + error);
+        // The reason may carry the server's own words (a status line): never more than one line of log.
+        App.Log.Error(FailedLine + LogText.Escape(error));
         App.Open(Catalogue.Menu);
     }
 
