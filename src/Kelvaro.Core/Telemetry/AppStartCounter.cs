@@ -65,6 +65,6 @@ public sealed class AppStartCounter : Component
         Request = App.Http.Post(this, ServerUrl!, json, "application/json");
         yield return Wait.Until(() => Request.IsDone);
         if (Request.Succeeded) App.Log.Info("Log succesvol verzonden naar de server.");
-        else App.Log.Error("Fout bij het verzenden van log: " + Request.Error);
+        else App.Log.Error("Fout bij het verzenden van log: " + LogText.Escape(Request.Error));
     }
 }

@@ -43,6 +43,6 @@ public sealed class ButtonClickLoggerAuto : Component
         var req = carrier.App.Http.PostForm(carrier, serverUrl!, [new("knop", knopNaam), new("tijd", tijd)]);
         yield return Wait.Until(() => req.IsDone);
         if (req.Succeeded) carrier.App.Log.Info("Klik op '" + knopNaam + "' verzonden!");
-        else carrier.App.Log.Error("Fout bij versturen: " + req.Error);
+        else carrier.App.Log.Error("Fout bij versturen: " + LogText.Escape(req.Error));
     }
 }
