@@ -9,12 +9,30 @@ namespace Kelvaro.Desktop.Window;
 /// </summary>
 public sealed class FontFile
 {
-    private readonly HashSet<int> _mapped;
-    private FontFile(HashSet<int> mapped) { _mapped = mapped; }
+    private readonly Dictionary<int, int> _glyphOf;
+    private readonly ushort[] _advance;
+    private readonly float _height;
+
+    private FontFile(Dictionary<int, int> glyphOf, ushort[] advance, float height)
+    {
+        _glyphOf = glyphOf; _advance = advance; _height = height;
+    }
 
     /// <summary>Whether the font's character map has a glyph for the code point.</summary>
-    public bool Maps(int codePoint) => _mapped.Contains(codePoint);
-    public int MappedCount => _mapped.Count;
+    public bool Maps(int codePoint) => _glyphOf.ContainsKey(codePoint);
+    public int MappedCount => _glyphOf.Count;
+
+    /// <summary>Advance of the text at a pixel height (ascender to descender, as the rasteriser sizes fonts).</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        int units = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int g = _glyphOf.TryGetValue(r.Value, out var x) ? x : 0;
+            units += _advance[Math.Min(g, _advance.Length - 1)];
+        }
+        return units * size / _height;
+    }
 
     /// <summary>The checked font, or null with the reason it cannot be used.</summary>
     public static FontFile? Check(string path, out string? problem)
@@ -88,7 +106,11 @@ public sealed class FontFile
         var hhea = T("hhea", 36);
         int metrics = U16(d, hhea.Offset + 34);
         if (metrics == 0 || metrics > glyphs) throw new BadFont("hhea table damaged (metrics count)");
-        T("hmtx", metrics * 4);
+        var hmtx = T("hmtx", metrics * 4);
+        var advance = new ushort[metrics];
+        for (int i = 0; i < metrics; i++) advance[i] = (ushort)U16(d, hmtx.Offset + i * 4);
+        float height = S16(d, hhea.Offset + 4) - S16(d, hhea.Offset + 6);
+        if (height <= 0) throw new BadFont("hhea table damaged (line height)");
         if (cff) T("CFF ", 4);
         else
         {
@@ -104,7 +126,7 @@ public sealed class FontFile
                 prev = (int)at;
             }
         }
-        return new FontFile(Cmap(d, T("cmap", 4), glyphs));
+        return new FontFile(Cmap(d, T("cmap", 4), glyphs), advance, height);
     }
 
     // The outline reader follows these counts and flags through the glyph's bytes; each must stay inside them.
@@ -146,12 +168,12 @@ public sealed class FontFile
         }
     }
 
-    private static HashSet<int> Cmap(byte[] d, Table cmap, int glyphs)
+    private static Dictionary<int, int> Cmap(byte[] d, Table cmap, int glyphs)
     {
         int n = U16(d, cmap.Offset + 2);
         Need(d, cmap.Offset + 4, n * 8, "cmap directory");
         if (cmap.Length < 4 + n * 8) throw new BadFont("cmap table damaged");
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         bool any = false;
         for (int i = 0; i < n; i++)
         {
@@ -164,13 +186,13 @@ public sealed class FontFile
             int sub = cmap.Offset + (int)off;
             int format = U16(d, sub);
             if (format == 4) { Format4(d, sub, cmap.Offset + cmap.Length, glyphs, set); any = true; }
-            else if (format == 12) { Format12(d, sub, cmap.Offset + cmap.Length, set); any = true; }
+            else if (format == 12) { Format12(d, sub, cmap.Offset + cmap.Length, glyphs, set); any = true; }
         }
         if (!any) throw new BadFont("no Unicode character map");
         return set;
     }
 
-    private static void Format4(byte[] d, int sub, int tableEnd, int glyphs, HashSet<int> set)
+    private static void Format4(byte[] d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
     {
         Need(d, sub, 14, "cmap subtable");
         int len = U16(d, sub + 2);
@@ -194,12 +216,12 @@ public sealed class FontFile
                     g = U16(d, at);
                     if (g != 0) g = (g + delta) & 0xFFFF;
                 }
-                if (g != 0 && g < glyphs) set.Add(c);
+                if (g != 0 && g < glyphs) set.TryAdd(c, g);
             }
         }
     }
 
-    private static void Format12(byte[] d, int sub, int tableEnd, HashSet<int> set)
+    private static void Format12(byte[] d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
     {
         Need(d, sub, 16, "cmap subtable");
         long len = U32(d, sub + 4), groups = U32(d, sub + 12);
@@ -207,9 +229,10 @@ public sealed class FontFile
         for (int i = 0; i < groups; i++)
         {
             int g = sub + 16 + i * 12;
-            long from = U32(d, g), to = U32(d, g + 4);
+            long from = U32(d, g), to = U32(d, g + 4), first = U32(d, g + 8);
             if (to < from || to > 0x10FFFF) throw new BadFont("cmap subtable damaged");
-            for (long c = from; c <= to && c - from < 0x30000; c++) set.Add((int)c);
+            for (long c = from; c <= to; c++)
+                if (first + (c - from) is > 0 and var glyph && glyph < glyphs) set.TryAdd((int)c, (int)glyph);
         }
     }
 
@@ -221,4 +244,12 @@ public sealed class FontFile
     private static uint U32(byte[] d, int at) { Need(d, at, 4, "data"); return BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at)); }
     private static int U16(byte[] d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at)); }
     private static int S16(byte[] d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at)); }
+}
+
+/// <summary>Text width from the font file's own metrics, for runs without a window (the same font the window uses).</summary>
+public sealed class FontFileMeasurer(FontFile regular, FontFile? bold) : Kelvaro.Ui.ITextMeasurer
+{
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => regular.Measure(text, fontSize);
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool isBold) => (isBold ? bold ?? regular : regular).Measure(text, fontSize);
+    public bool HasGlyph(int codePoint) => regular.Maps(codePoint);
 }

@@ -58,8 +58,8 @@ internal sealed class Fonts : IDisposable
             return (null, null);
         }
         var (r, rmap) = First(regular);
-        var (b, _) = r == null ? (null, null) : First(bold);
-        return new FontChoice(r, rmap, b, problems);
+        var (b, bmap) = r == null ? (null, null) : First(bold);
+        return new FontChoice(r, rmap, b, bmap, problems);
     }
 
     /// <summary>Where to look, in order: the environment's choice, fontconfig's sans-serif, the usual system files.</summary>
@@ -160,4 +160,8 @@ internal sealed class Fonts : IDisposable
 }
 
 /// <summary>The checked font files (null: the built-in font) and why other candidates were passed over.</summary>
-internal sealed record FontChoice(string? Regular, FontFile? RegularMap, string? Bold, IReadOnlyList<string> Problems);
+internal sealed record FontChoice(string? Regular, FontFile? RegularMap, string? Bold, FontFile? BoldMap, IReadOnlyList<string> Problems)
+{
+    /// <summary>A measurer with these fonts' metrics that needs no window (null: only the built-in font).</summary>
+    public FontFileMeasurer? Measurer() => RegularMap == null ? null : new FontFileMeasurer(RegularMap, BoldMap);
+}
