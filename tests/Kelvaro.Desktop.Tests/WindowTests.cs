@@ -69,6 +69,24 @@ public sealed class WindowTests : IDisposable
         return colours.Count;
     }
 
+    [Theory]
+    [InlineData("light", 0xE9, 0xEC, 0xEF)]
+    [InlineData("dark", 0x12, 0x17, 0x1D)]
+    public void The_window_paints_the_palette_it_starts_with(string theme, int r, int g, int b)
+    {
+        var png = Path.Combine(_dir, theme + ".png");
+        var run = ProgramRunner.Run(Args("--open", "Scene_Menu", "--set", "Theme=" + theme, "--script", "-"), $"tick 2\nscreenshot {png}\n");
+        Assert.True(run.Code == 0, run.Stderr + run.Stdout);
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            // The page between the left edge and the group buttons.
+            var c = Raylib.GetImageColor(img, 4, 400);
+            Assert.True(Math.Abs(c.R - r) <= 2 && Math.Abs(c.G - g) <= 2 && Math.Abs(c.B - b) <= 2, $"page {c.R},{c.G},{c.B}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     [Fact]
     public void Without_a_display_window_mode_says_so_and_exits_1()
     {
