@@ -79,7 +79,7 @@ public static class Program
         }
         Trace(startTime, "main");
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
-        Task<(string?, string?)>? fonts = opts.Headless ? null : Fonts.Locate();
+        Task<FontChoice>? fonts = opts.Headless ? null : Fonts.Locate();
         var appTask = Task.Run(() =>
         {
             var created = CreateApp(opts, stderr);

@@ -23,7 +23,8 @@ internal static class ProgramRunner
 
     public sealed record Result(int Code, string Stdout, string Stderr, TimeSpan Elapsed);
 
-    public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000)
+    public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
+        IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         if (withDisplay && !HasDisplay)
@@ -36,6 +37,7 @@ internal static class ProgramRunner
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         psi.Environment["KELVARO_FONT"] = "";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();

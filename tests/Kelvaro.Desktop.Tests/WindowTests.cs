@@ -31,14 +31,58 @@ public sealed class WindowTests : IDisposable
             Assert.True(header.R < 60 && header.G < 60, $"header {header.R},{header.G},{header.B}");
             Assert.True(title.B > 130 && title.R < 80, $"title {title.R},{title.G},{title.B}");
             // Real content: text leaves many distinct colours (anti-aliased glyph edges).
-            var colours = new HashSet<int>();
-            for (int y = 0; y < img.Height; y += 3)
-                for (int x = 0; x < img.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add(c.R << 16 | c.G << 8 | c.B);
-                }
-            Assert.True(colours.Count > 80, $"only {colours.Count} colours");
+            var colours = Colours(img);
+            Assert.True(colours > 80, $"only {colours} colours");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void A_damaged_font_file_is_passed_over_and_the_window_still_draws_text()
+    {
+        var font = Path.Combine(_dir, "damaged.ttf");
+        File.WriteAllBytes(font, File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")[..300_000]);
+        var png = Path.Combine(_dir, "menu.png");
+        var r = ProgramRunner.Run(Args("--open", "Scene_Menu", "--script", "-"), $"tick 2\nscreenshot {png}\nread TextVersie\n",
+            env: new Dictionary<string, string> { ["KELVARO_FONT"] = font, ["KELVARO_FONT_BOLD"] = font });
+        Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        Assert.Contains($"Font {font} cannot be used", r.Stderr);
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var colours = Colours(img);
+            Assert.True(colours > 80, $"only {colours} colours");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    // Text leaves many distinct colours (anti-aliased glyph edges); flat panels only a few.
+    private static int Colours(Image img)
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < img.Height; y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return colours.Count;
+    }
+
+    [Theory]
+    [InlineData("light", 0xE9, 0xEC, 0xEF)]
+    [InlineData("dark", 0x12, 0x17, 0x1D)]
+    public void The_window_paints_the_palette_it_starts_with(string theme, int r, int g, int b)
+    {
+        var png = Path.Combine(_dir, theme + ".png");
+        var run = ProgramRunner.Run(Args("--open", "Scene_Menu", "--set", "Theme=" + theme, "--script", "-"), $"tick 2\nscreenshot {png}\n");
+        Assert.True(run.Code == 0, run.Stderr + run.Stdout);
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            // The page between the left edge and the group buttons.
+            var c = Raylib.GetImageColor(img, 4, 400);
+            Assert.True(Math.Abs(c.R - r) <= 2 && Math.Abs(c.G - g) <= 2 && Math.Abs(c.B - b) <= 2, $"page {c.R},{c.G},{c.B}");
         }
         finally { Raylib.UnloadImage(img); }
     }

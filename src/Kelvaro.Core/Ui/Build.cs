@@ -70,7 +70,7 @@ public static class Build
         Style.Accent => (Theme.Accent, Theme.AccentText),
         Style.Chip => (Theme.Chip, Theme.ChipText),
         Style.Quiet => (Theme.SurfaceAlt, Theme.Primary),
-        Style.Danger => (Theme.Danger, Rgba.White),
+        Style.Danger => (Theme.Danger, Theme.DangerText),
         Style.Bar => (Theme.Bar, Theme.BarText),
         _ => (Theme.Primary, Theme.PrimaryText),
     };

@@ -2,15 +2,24 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Ui;
 
-/// <summary>RGBA colour with components from 0 to 1.</summary>
+/// <summary>
+/// RGBA colour with components from 0 to 1. A colour with a <see cref="Role"/> is a palette token: it is drawn in the
+/// app's current palette colour for that role (with this alpha); R, G and B then hold the light palette's values.
+/// </summary>
 public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 {
+    public ColorRole Role { get; init; }
     public static Rgba Hex(uint rgb, float a = 1f) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
     public static readonly Rgba Black = new(0, 0, 0, 1);
     public static readonly Rgba White = new(1, 1, 1, 1);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
-    public Rgba WithAlpha(float a) => new(R, G, B, a);
+    public Rgba WithAlpha(float a) => new(R, G, B, a) { Role = Role };
+    /// <summary>A literal colour, darkened (a token is resolved first by the caller).</summary>
     public Rgba Darker(float f) => new(R * f, G * f, B * f, A);
+    /// <summary>This colour as the token of a role (its components stay as the fallback).</summary>
+    public Rgba As(ColorRole role) => this with { Role = role };
+    /// <summary>The token of a role, with the light palette's colour as its components.</summary>
+    public static Rgba Token(ColorRole role) => Palettes.Light[role].As(role);
 }
 
 public enum HAlign { Left, Center, Right }

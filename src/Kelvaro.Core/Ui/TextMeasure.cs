@@ -7,6 +7,9 @@ public interface ITextMeasurer
 
     /// <summary>Width in the bold face; measurers without one answer with the regular width.</summary>
     float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize);
+
+    /// <summary>Whether the font can draw the code point; the layout shows a replacement box where it cannot.</summary>
+    bool HasGlyph(int codePoint) => true;
 }
 
 /// <summary>Estimate for headless runs: an average sans-serif advance.</summary>

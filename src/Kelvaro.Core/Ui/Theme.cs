@@ -1,32 +1,34 @@
 namespace Kelvaro.Ui;
 
-/// <summary>One palette and one type scale for every screen (canvas units of the 1080 × 1920 portrait canvas).</summary>
+/// <summary>The colour roles and one type scale for every screen (canvas units of the 1080 × 1920 portrait canvas).</summary>
 public static class Theme
 {
     public const float CanvasW = 1080, CanvasH = 1920;
 
-    // Palette: dark steel title bar, safety amber accent, high-contrast text on light cards.
-    public static readonly Rgba Background = Rgba.Hex(0xE9ECEF);
-    public static readonly Rgba Surface = Rgba.Hex(0xFFFFFF);
-    public static readonly Rgba SurfaceAlt = Rgba.Hex(0xF5F6F8);
-    public static readonly Rgba Bar = Rgba.Hex(0x1E2A38);
-    public static readonly Rgba BarText = Rgba.Hex(0xFFFFFF);
-    public static readonly Rgba Primary = Rgba.Hex(0x1F5FA8);
-    public static readonly Rgba PrimaryText = Rgba.Hex(0xFFFFFF);
-    public static readonly Rgba Accent = Rgba.Hex(0xF2A900);
-    public static readonly Rgba AccentText = Rgba.Hex(0x1A1A1A);
-    public static readonly Rgba Chip = Rgba.Hex(0xDDE5EE);
-    public static readonly Rgba ChipText = Rgba.Hex(0x14202C);
-    public static readonly Rgba Text = Rgba.Hex(0x15191E);
-    public static readonly Rgba TextMuted = Rgba.Hex(0x56606B);
-    public static readonly Rgba Danger = Rgba.Hex(0xC62828);
-    public static readonly Rgba Success = Rgba.Hex(0x2E7D32);
-    public static readonly Rgba Disabled = Rgba.Hex(0xAEB4BA);
-    public static readonly Rgba Divider = Rgba.Hex(0xC9CFD6);
-    public static readonly Rgba EntryBg = Rgba.Hex(0xFFFFFF);
-    public static readonly Rgba EntryBorder = Rgba.Hex(0x8A96A3);
-    public static readonly Rgba Focus = Rgba.Hex(0x1F5FA8);
-    public static readonly Rgba Scrim = new(0, 0, 0, 0.45f);
+    // Palette roles: tokens drawn in the app's palette (Palettes.Light holds these colours, Palettes.Dark the others).
+    public static readonly Rgba Background = Rgba.Token(ColorRole.Background);
+    public static readonly Rgba Surface = Rgba.Token(ColorRole.Surface);
+    public static readonly Rgba SurfaceAlt = Rgba.Token(ColorRole.SurfaceAlt);
+    public static readonly Rgba Bar = Rgba.Token(ColorRole.Bar);
+    public static readonly Rgba BarText = Rgba.Token(ColorRole.BarText);
+    public static readonly Rgba Primary = Rgba.Token(ColorRole.Primary);
+    public static readonly Rgba PrimaryText = Rgba.Token(ColorRole.PrimaryText);
+    public static readonly Rgba Accent = Rgba.Token(ColorRole.Accent);
+    public static readonly Rgba AccentText = Rgba.Token(ColorRole.AccentText);
+    public static readonly Rgba Chip = Rgba.Token(ColorRole.Chip);
+    public static readonly Rgba ChipText = Rgba.Token(ColorRole.ChipText);
+    public static readonly Rgba Text = Rgba.Token(ColorRole.Text);
+    public static readonly Rgba TextMuted = Rgba.Token(ColorRole.TextMuted);
+    public static readonly Rgba Danger = Rgba.Token(ColorRole.Danger);
+    /// <summary>Caption on a danger-coloured button.</summary>
+    public static readonly Rgba DangerText = Rgba.Token(ColorRole.DangerText);
+    public static readonly Rgba Success = Rgba.Token(ColorRole.Success);
+    public static readonly Rgba Disabled = Rgba.Token(ColorRole.Disabled);
+    public static readonly Rgba Divider = Rgba.Token(ColorRole.Divider);
+    public static readonly Rgba EntryBg = Rgba.Token(ColorRole.EntryBg);
+    public static readonly Rgba EntryBorder = Rgba.Token(ColorRole.EntryBorder);
+    public static readonly Rgba Focus = Rgba.Token(ColorRole.Focus);
+    public static readonly Rgba Scrim = Rgba.Token(ColorRole.Scrim);
 
     // Type scale.
     public const float Title = 60;

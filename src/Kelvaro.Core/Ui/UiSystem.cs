@@ -19,15 +19,56 @@ public sealed class UiSystem
     /// <summary>Canvas units the pointer must travel before a press becomes a scroll drag.</summary>
     public const float DragThreshold = 24f;
 
+    private readonly DisplayList _display = new();
+    private readonly DisplayListBuilder _builder;
+    private Palette _palette;
+    private bool _drawingStale;
+
     internal UiSystem(App app)
     {
         _app = app;
+        _builder = new DisplayListBuilder(this);
+        // A hidden build setting starts in the dark palette (for screenshots until the theme screen exists).
+        _palette = Palettes.ByName(app.Platform.Build?.GetOr("Theme", "") ?? "");
         GetClipboard = () => _memClipboard;
         SetClipboard = s => _memClipboard = s;
     }
 
     public InputField? Focused { get; internal set; }
-    public ITextMeasurer Measurer { get; set; } = new ApproxTextMeasurer();
+    public ITextMeasurer Measurer { get => _measurer; set { _measurer = value; InvalidateDrawing(); } }
+    private ITextMeasurer _measurer = new ApproxTextMeasurer();
+
+    /// <summary>The colours every token is drawn in. Assigning another palette redraws the open screen as it is.</summary>
+    public Palette Palette
+    {
+        get => _palette;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_palette, value)) return;
+            _palette = value;
+            _app.MarkDirty();
+            PaletteChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised after the palette changed (the app is already marked for redrawing).</summary>
+    public event Action<Palette>? PaletteChanged;
+
+    /// <summary>The next display list is built again even if the app did not change (the window's scale changed).</summary>
+    public void InvalidateDrawing() => _drawingStale = true;
+
+    /// <summary>The shown tree as drawing steps; built again only when the app changed since the last call.</summary>
+    public DisplayList BuildDisplayList()
+    {
+        Layout();
+        if (!_drawingStale && _display.Version == _app.Version && ReferenceEquals(_display.Palette, _palette)) return _display;
+        _drawingStale = false;
+        _builder.Build(_display, _palette, _measurer);
+        _display.Version = _app.Version;
+        _display.Builds++;
+        return _display;
+    }
     public Func<string> GetClipboard { get; set; }
     public Action<string> SetClipboard { get; set; }
     /// <summary>The button under a held pointer (drawn pressed).</summary>
@@ -222,29 +263,7 @@ public sealed class UiSystem
     }
 
     private void PlaceCaret(InputField f, float x, bool extend)
-    {
-        var r = f.GameObject.WorldRect;
-        float pad = 24;
-        var text = f.Text;
-        if (text.Length > 2000) { f.MoveCaret(text.Length, extend); return; }
-        float local = x - r.X - pad;
-        int best = text.Length;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (Measurer.Measure(text.AsSpan(0, i), f.FontSize) >= local)
-            {
-                best = i;
-                if (i > 0)
-                {
-                    var prev = Measurer.Measure(text.AsSpan(0, i - 1), f.FontSize);
-                    var cur = Measurer.Measure(text.AsSpan(0, i), f.FontSize);
-                    if (local - prev < cur - local) best = i - 1;
-                }
-                break;
-            }
-        }
-        f.MoveCaret(best, extend);
-    }
+        => f.MoveCaret(TextLayout.CaretAt(f, f.GameObject.WorldRect, x, Measurer), extend);
 
     private void ProcessKeys(InputField f, InputState inp)
     {

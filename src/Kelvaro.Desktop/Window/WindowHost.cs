@@ -57,9 +57,10 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     }
 
     /// <summary>Attaches the app to the open window.</summary>
-    public void Attach((string? Regular, string? Bold) fontPaths)
+    public void Attach(FontChoice fonts)
     {
-        _fonts = new Fonts(fontPaths);
+        foreach (var p in fonts.Problems) _app.Log.Warning(p);
+        _fonts = new Fonts(fonts);
         if (_fonts.RegularPath == null) _app.Log.Warning("No sans-serif TTF found (install fonts-dejavu-core); using the built-in font");
         _renderer = new Renderer(_app, _fonts);
         _winW = Raylib.GetScreenWidth(); _winH = Raylib.GetScreenHeight();
@@ -89,13 +90,15 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         _app.Tick(dt);
         _app.Ui.Layout();
         bool focused = _app.Ui.Focused != null;
-        if (focused && start - _caretFlip > 0.53) { _caretOn = !_caretOn; _caretFlip = start; _app.MarkDirty(); }
+        // The caret blinks by painting the same display list again, not by rebuilding it.
+        bool blink = false;
+        if (focused && start - _caretFlip > 0.53) { _caretOn = !_caretOn; _caretFlip = start; blink = true; }
         else if (!focused) _caretOn = true;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool resized = w != _winW || h != _winH;
         if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); }
         // Redraw on change; also now and then so an exposed window never stays blank.
-        bool draw = ForceDraw || resized || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > 5.0;
+        bool draw = ForceDraw || resized || blink || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > 5.0;
         if (draw)
         {
             _fonts.Refresh();
@@ -167,7 +170,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         var inp = _app.Input;
         var m = Raylib.GetMousePosition();
         if (Raylib.GetTouchPointCount() > 0) m = Raylib.GetTouchPosition(0);
-        float px = (m.X - _renderer.OffX) / _renderer.Scale, py = (m.Y - _renderer.OffY) / _renderer.Scale;
+        var (px, py) = _renderer.View.ToCanvas(m.X, m.Y);
         if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; }
         inp.PixelsPerUnit = _renderer.Scale;
         inp.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);

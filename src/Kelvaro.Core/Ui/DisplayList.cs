@@ -1,0 +1,288 @@
+using System.Numerics;
+using Kelvaro.Engine;
+
+namespace Kelvaro.Ui;
+
+public enum DrawKind : byte { Rect, Text, Line, Triangle, Circle }
+
+/// <summary>
+/// One drawing step in canvas units, colours resolved. Rect: <see cref="Rect"/> filled (rounded by
+/// <see cref="Radius"/>, rotated by <see cref="Rotation"/>) and outlined by <see cref="Border"/>. Text: a run whose
+/// glyphs start at <see cref="Rect"/> (X, Y) and are <see cref="Rect"/> W wide, <see cref="FontSize"/> high, inside
+/// <see cref="Box"/>. Line: <see cref="P0"/> to <see cref="P1"/>. Triangle: P0, P1, P2. Circle: centre P0, radius
+/// <see cref="Radius"/>. Every step is cut to <see cref="Clip"/>.
+/// </summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public RectT Rect;
+    public RectT Clip;
+    public Rgba Color;
+    public Rgba Border;
+    public float BorderWidth;
+    /// <summary>Least width in pixels of a line or outline, however small the window.</summary>
+    public float MinPixels;
+    public float Radius;
+    public float Rotation;
+    public Vector2 P0, P1, P2;
+    public float Width;
+    public string? Text;
+    public float FontSize;
+    public bool Bold;
+    public RectT Box;
+    /// <summary>Drawn only while the blinking caret is on.</summary>
+    public bool Caret;
+    public GameObject? Source;
+}
+
+/// <summary>What the window paints: the shown tree as a flat list of steps. Rebuilt only when the app changed.</summary>
+public sealed class DisplayList
+{
+    internal readonly List<DrawItem> Buffer = new(512);
+    public IReadOnlyList<DrawItem> Items => Buffer;
+    /// <summary>The app version this list shows.</summary>
+    public long Version { get; internal set; } = -1;
+    /// <summary>Counts rebuilds (a frame that only repaints leaves it alone).</summary>
+    public int Builds { get; internal set; }
+    public Palette Palette { get; internal set; } = Palettes.Light;
+}
+
+/// <summary>Turns the active tree into a <see cref="DisplayList"/>; the window only paints it.</summary>
+internal sealed class DisplayListBuilder
+{
+    public static readonly RectT Canvas = new(0, 0, Theme.CanvasW, Theme.CanvasH);
+    private readonly UiSystem _ui;
+    private readonly List<RectT> _clips = new();
+    private List<DrawItem> _out = null!;
+    private Palette _pal = Palettes.Light;
+    private ITextMeasurer _m = null!;
+
+    public DisplayListBuilder(UiSystem ui) { _ui = ui; }
+
+    private RectT Clip => _clips[^1];
+
+    public void Build(DisplayList list, Palette palette, ITextMeasurer measurer)
+    {
+        _out = list.Buffer;
+        _out.Clear();
+        _pal = palette;
+        _m = measurer;
+        _clips.Clear();
+        _clips.Add(Canvas);
+        bool anyCam = false;
+        foreach (var (cam, root) in _ui.Layers())
+        {
+            if (cam != null && root == cam.GameObject)
+            {
+                Fill(Canvas, cam.BackgroundColor, cam.GameObject);
+                anyCam = true;
+                continue;
+            }
+            if (!anyCam && cam == null) { Fill(Canvas, Theme.Background, root); anyCam = true; }
+            Tree(root);
+        }
+        list.Palette = palette;
+    }
+
+    private Rgba C(Rgba c) => _pal.Resolve(c);
+
+    private void Fill(RectT r, Rgba color, GameObject? src, float radius = 0)
+        => _out.Add(new DrawItem { Kind = DrawKind.Rect, Rect = r, Clip = Clip, Color = C(color), Radius = radius, Source = src });
+
+    private static bool Overlaps(RectT a, RectT b) => a.X < b.X + b.W && a.Y < b.Y + b.H && a.X + a.W > b.X && a.Y + a.H > b.Y;
+
+    public static RectT Intersect(RectT a, RectT b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return new RectT(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void Tree(GameObject o)
+    {
+        if (!o.ActiveSelf || o.Destroyed) return;
+        var wr = o.WorldRect;
+        if (o.Scale != 1f)
+        {
+            var cx = wr.X + wr.W / 2; var cy = wr.Y + wr.H / 2;
+            wr = new RectT(cx - wr.W * o.Scale / 2, cy - wr.H * o.Scale / 2, wr.W * o.Scale, wr.H * o.Scale);
+        }
+        bool visible = Overlaps(wr, Clip);
+        var sv = o.Get<ScrollView>();
+        if (visible || sv == null)
+        {
+            foreach (var c in o.Components)
+            {
+                if (!visible && c is not LineDrawing and not MeshDrawing) continue;
+                switch (c)
+                {
+                    case Panel p: PanelItems(o, p, wr); break;
+                    case Label l: LabelItems(l, wr); break;
+                    case InputField f: FieldItems(f, wr); break;
+                    case Toggle t: ToggleItems(t, wr); break;
+                    case Slider s: SliderItems(s, wr); break;
+                    case LineDrawing ld: LineItems(ld, wr); break;
+                    case MeshDrawing md: MeshItems(md, wr); break;
+                }
+            }
+        }
+        if (sv != null)
+        {
+            if (!visible) return;
+            _clips.Add(Intersect(Clip, wr));
+            foreach (var ch in o.Children) Tree(ch);
+            _clips.RemoveAt(_clips.Count - 1);
+            Scrollbar(sv, wr);
+            return;
+        }
+        foreach (var ch in o.Children) Tree(ch);
+    }
+
+    private void Scrollbar(ScrollView sv, RectT wr)
+    {
+        var max = sv.MaxScroll;
+        if (max <= 1) return;
+        float frac = wr.H / (wr.H + max);
+        float barH = Math.Max(60, wr.H * frac);
+        float t = Math.Clamp(sv.Scroll / max, 0, 1);
+        Fill(new RectT(wr.X + wr.W - 14, wr.Y + t * (wr.H - barH), 8, barH), Theme.TextMuted.WithAlpha(0.45f), sv.GameObject, 4);
+    }
+
+    private void PanelItems(GameObject o, Panel p, RectT wr)
+    {
+        var color = C(p.Color);
+        var b = o.Get<Button>();
+        if (b != null)
+        {
+            if (!b.Interactable) color = C(b.DisabledColor);
+            else if (_ui.PressedButton == b) color = color.Darker(0.8f);
+        }
+        var border = C(p.BorderColor);
+        if (color.A > 0 || border.A > 0 || p.Picture != null)
+        {
+            _out.Add(new DrawItem
+            {
+                Kind = DrawKind.Rect, Rect = wr, Clip = Clip, Color = color, Radius = p.Rotation != 0 ? 0 : p.CornerRadius,
+                Rotation = p.Rotation, Border = p.Rotation != 0 ? Rgba.Clear : border, BorderWidth = p.BorderWidth, MinPixels = 1,
+                Text = p.Picture, Source = o,
+            });
+        }
+        if (_ui.Focused is { } f && f.GameObject == o)
+            _out.Add(new DrawItem
+            {
+                Kind = DrawKind.Rect, Rect = wr, Clip = Clip, Color = Rgba.Clear, Radius = p.CornerRadius, Border = C(Theme.Focus),
+                BorderWidth = 5, MinPixels = 2, Source = o,
+            });
+    }
+
+    private void LabelItems(Label l, RectT wr)
+    {
+        if (l.Text.Length == 0) return;
+        var (lines, size, tagColor, bold) = TextLayout.Label(l, wr.W, wr.H, _m);
+        var color = tagColor ?? C(l.Color);
+        float lineH = size * TextLayout.LineHeight;
+        float total = lines.Count * lineH;
+        float y = l.VAlign switch { VAlign.Top => wr.Y, VAlign.Bottom => wr.Y + wr.H - total, _ => wr.Y + (wr.H - total) / 2 };
+        foreach (var ln in lines)
+        {
+            float w = _m.Measure(ln, size, bold);
+            float x = l.Align switch { HAlign.Center => wr.X + (wr.W - w) / 2, HAlign.Right => wr.X + wr.W - w, _ => wr.X };
+            if (ln.Length > 0) Run(ln, x, y + (lineH - size) / 2, w, size, bold, color, wr, Clip, l.GameObject);
+            y += lineH;
+        }
+    }
+
+    private void Run(string text, float x, float y, float w, float size, bool bold, Rgba color, RectT box, RectT clip, GameObject src)
+        => _out.Add(new DrawItem
+        {
+            Kind = DrawKind.Text, Text = text, Rect = new RectT(x, y, w, size), FontSize = size, Bold = bold, Color = color,
+            Box = box, Clip = clip, Source = src,
+        });
+
+    private void FieldItems(InputField f, RectT wr)
+    {
+        var line = TextLayout.Field(f, wr, _m);
+        var clip = Intersect(Clip, new RectT(wr.X + TextLayout.FieldPad / 2, wr.Y, wr.W - TextLayout.FieldPad, wr.H));
+        float size = line.Size, ty = line.Top;
+        bool focused = f.IsFocused;
+        if (focused && f.HasSelection)
+        {
+            int s0 = Math.Clamp(f.SelectionStart, line.From, line.To) - line.From, s1 = Math.Clamp(f.SelectionEnd, line.From, line.To) - line.From;
+            float x0 = _m.Measure(line.Shown.AsSpan(0, s0), size), x1 = _m.Measure(line.Shown.AsSpan(0, s1), size);
+            _out.Add(new DrawItem { Kind = DrawKind.Rect, Rect = new RectT(line.BaseX + x0, ty - 4, x1 - x0, size + 8), Clip = clip, Color = C(Theme.Focus.WithAlpha(0.3f)), Source = f.GameObject });
+        }
+        if (line.Shown.Length > 0)
+        {
+            var shown = TextLayout.Displayable(line.Shown, _m);
+            Run(shown, line.BaseX, ty, _m.Measure(shown, size), size, false, C(f.Color), wr, clip, f.GameObject);
+        }
+        if (focused)
+            _out.Add(new DrawItem { Kind = DrawKind.Rect, Rect = new RectT(line.BaseX + line.CaretX, ty - 4, 4, size + 8), Clip = clip, Color = C(Theme.Focus), Caret = true, Source = f.GameObject });
+    }
+
+    private void ToggleItems(Toggle t, RectT wr)
+    {
+        float s = Math.Min(wr.H, 90);
+        var box = new RectT(wr.X, wr.Y + (wr.H - s) / 2, s, s);
+        var on = t.IsOn;
+        _out.Add(new DrawItem
+        {
+            Kind = DrawKind.Rect, Rect = box, Clip = Clip, Color = C(on ? Theme.Primary : Theme.Surface), Radius = s * 0.125f,
+            Border = C(t.Interactable ? Theme.Primary : Theme.Disabled), BorderWidth = 5, MinPixels = 2, Source = t.GameObject,
+        });
+        if (!on) return;
+        var a = new Vector2(box.X + s * 0.22f, box.Y + s * 0.52f);
+        var b = new Vector2(box.X + s * 0.42f, box.Y + s * 0.72f);
+        var c = new Vector2(box.X + s * 0.78f, box.Y + s * 0.30f);
+        Line(a, b, 9, 2, C(Theme.PrimaryText), t.GameObject);
+        Line(b, c, 9, 2, C(Theme.PrimaryText), t.GameObject);
+    }
+
+    private void Line(Vector2 a, Vector2 b, float width, float minPx, Rgba color, GameObject src)
+        => _out.Add(new DrawItem { Kind = DrawKind.Line, P0 = a, P1 = b, Width = width, MinPixels = minPx, Color = color, Clip = Clip, Source = src });
+
+    private void SliderItems(Slider s, RectT wr)
+    {
+        float cy = wr.Y + wr.H / 2;
+        Fill(new RectT(wr.X, cy - 8, wr.W, 16), Theme.Divider, s.GameObject, 8);
+        Fill(new RectT(wr.X, cy - 8, wr.W * s.Normalized, 16), Theme.Primary, s.GameObject, 8);
+        var knob = new Vector2(wr.X + wr.W * s.Normalized, cy);
+        _out.Add(new DrawItem { Kind = DrawKind.Circle, P0 = knob, Radius = 30, Color = C(Theme.Primary), Clip = Clip, Source = s.GameObject });
+        _out.Add(new DrawItem { Kind = DrawKind.Circle, P0 = knob, Radius = 18, Color = C(Theme.Surface), Clip = Clip, Source = s.GameObject });
+    }
+
+    private void LineItems(LineDrawing ld, RectT wr)
+    {
+        var pts = ld.Points;
+        if (pts.Count < 2) return;
+        var color = C(ld.Color);
+        Vector2 P((float X, float Y) p) => new(wr.X + p.X, wr.Y + p.Y);
+        for (int i = 0; i + 1 < pts.Count; i++) Line(P(pts[i]), P(pts[i + 1]), ld.Width, 1, color, ld.GameObject);
+        if (ld.Loop && pts.Count > 2) Line(P(pts[^1]), P(pts[0]), ld.Width, 1, color, ld.GameObject);
+    }
+
+    private void MeshItems(MeshDrawing md, RectT wr)
+    {
+        var v = md.Vertices; var t = md.Triangles;
+        var color = C(md.Color);
+        Vector2 P((float X, float Y) p) => new(wr.X + p.X, wr.Y + p.Y);
+        for (int i = 0; i + 2 < t.Count; i += 3)
+        {
+            if (t[i] >= v.Count || t[i + 1] >= v.Count || t[i + 2] >= v.Count) continue;
+            _out.Add(new DrawItem { Kind = DrawKind.Triangle, P0 = P(v[t[i]]), P1 = P(v[t[i + 1]]), P2 = P(v[t[i + 2]]), Color = color, Clip = Clip, Source = md.GameObject });
+        }
+    }
+}
+
+/// <summary>The portrait canvas scaled to fit a window and centred (letterboxed); maps window pixels to canvas units.</summary>
+public readonly record struct Viewport(float Scale, float OffX, float OffY)
+{
+    public static Viewport Fit(int winW, int winH)
+    {
+        var scale = Math.Min(winW / Theme.CanvasW, winH / Theme.CanvasH);
+        return new Viewport(scale, (winW - Theme.CanvasW * scale) / 2, (winH - Theme.CanvasH * scale) / 2);
+    }
+
+    public (float X, float Y) ToCanvas(float px, float py) => ((px - OffX) / Scale, (py - OffY) / Scale);
+    public (float X, float Y) ToWindow(float x, float y) => (OffX + x * Scale, OffY + y * Scale);
+}

@@ -1,0 +1,96 @@
+using System.Buffers.Binary;
+using System.Text;
+using Kelvaro.Desktop.Window;
+
+namespace Kelvaro.Tests.Desktop;
+
+public sealed class FontFileTests : IDisposable
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-font-").FullName;
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private static byte[] Good => File.ReadAllBytes(DejaVu);
+
+    // Byte offset of a table's directory record.
+    private static int Record(byte[] d, string tag)
+    {
+        int n = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(4));
+        for (int i = 0; i < n; i++)
+            if (Encoding.ASCII.GetString(d, 12 + i * 16, 4) == tag) return 12 + i * 16;
+        throw new InvalidOperationException(tag);
+    }
+
+    private static int TableOffset(byte[] d, string tag) => (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(Record(d, tag) + 8));
+
+    public static TheoryData<string> Damages => new(["empty", "truncated header", "truncated half", "random", "table beyond end", "no glyf", "loca out of glyf", "cmap offset", "glyph counts"]);
+
+    private static byte[] Damage(string kind)
+    {
+        var d = Good;
+        switch (kind)
+        {
+            case "empty": return [];
+            case "truncated header": return d[..40];
+            case "truncated half": return d[..(d.Length / 2)];
+            case "random": { var r = new byte[50_000]; new Random(7).NextBytes(r); r[0] = 0; r[1] = 1; r[2] = 0; r[3] = 0; return r; }
+            case "table beyond end": BinaryPrimitives.WriteUInt32BigEndian(d.AsSpan(Record(d, "hmtx") + 8), (uint)d.Length - 10); return d;
+            case "no glyf": Encoding.ASCII.GetBytes("glyx").CopyTo(d, Record(d, "glyf")); return d;
+            case "loca out of glyf":
+            {
+                int loca = TableOffset(d, "loca");
+                // Both index formats: an entry far past the glyph table.
+                d[loca + 8] ^= 0x7F; d[loca + 9] ^= 0x40; return d;
+            }
+            case "cmap offset": d[TableOffset(d, "cmap") + 8] ^= 0x40; return d;
+            case "glyph counts":
+            {
+                // A glyph that claims thousands of contours in a few bytes.
+                int glyf = TableOffset(d, "glyf"), loca = TableOffset(d, "loca");
+                bool longLoca = BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(TableOffset(d, "head") + 50)) == 1;
+                int g36 = longLoca ? (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(loca + 36 * 4)) : BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(loca + 36 * 2)) * 2;
+                BinaryPrimitives.WriteInt16BigEndian(d.AsSpan(glyf + g36), 30000);
+                return d;
+            }
+        }
+        throw new ArgumentException(kind);
+    }
+
+    [Theory, MemberData(nameof(Damages))]
+    public void A_damaged_font_file_is_refused_with_a_reason(string kind)
+    {
+        var f = FontFile.Check(Damage(kind), out var problem);
+        Assert.Null(f);
+        Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    [Fact]
+    public void A_sound_font_passes_and_knows_its_characters_and_widths()
+    {
+        var f = FontFile.Check(DejaVu, out var problem);
+        Assert.True(f != null, problem);
+        Assert.True(f!.Maps('A') && f.Maps('€') && f.Maps('\u25A1'));
+        Assert.False(f.Maps(0x4E2D)); // CJK
+        Assert.False(f.Maps(0x1F9A9)); // a newer emoji
+        Assert.True(f.Measure("WWW", 40) > f.Measure("iii", 40));
+        Assert.Equal(2 * f.Measure("ab", 40), f.Measure("abab", 40), 3);
+    }
+
+    [Fact]
+    public void The_first_sound_candidate_wins_and_without_one_the_built_in_font_is_used()
+    {
+        var bad = Path.Combine(_dir, "bad.ttf");
+        File.WriteAllBytes(bad, Damage("truncated half"));
+        var missing = Path.Combine(_dir, "missing.ttf");
+        var c = Fonts.Choose([bad, missing, DejaVu], [bad]);
+        Assert.Equal(DejaVu, c.Regular);
+        Assert.Null(c.Bold);
+        Assert.Equal(3, c.Problems.Count);
+        Assert.All(c.Problems, p => Assert.Contains("cannot be used", p));
+        Assert.Contains(bad, c.Problems[0]);
+
+        var none = Fonts.Choose([bad], [bad]);
+        Assert.Null(none.Regular);
+        Assert.Null(none.Measurer());
+    }
+}

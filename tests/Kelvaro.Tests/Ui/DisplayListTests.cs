@@ -1,0 +1,194 @@
+using Kelvaro.Desktop.Window;
+using Kelvaro.Engine;
+using Kelvaro.Tests.Support;
+using Kelvaro.Ui;
+
+namespace Kelvaro.Tests.Ui;
+
+public class DisplayListTests
+{
+    public static TheoryData<string, string, string> Screens()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var id in new TestApp().App.ScreenIds.Order())
+            foreach (var lang in new[] { "nl", "en" })
+                foreach (var p in Palettes.All)
+                    data.Add(id, lang, p.Name);
+        return data;
+    }
+
+    private static bool Inside(RectT inner, RectT outer, float tol = 1f) =>
+        inner.X >= outer.X - tol && inner.Y >= outer.Y - tol && inner.X + inner.W <= outer.X + outer.W + tol && inner.Y + inner.H <= outer.Y + outer.H + tol;
+
+    // The window's own font metrics, so the headless layout makes the window's decisions.
+    private static readonly ITextMeasurer WindowFont =
+        Fonts.Choose(Fonts.Candidates(false), Fonts.Candidates(true)).Measurer() ?? (ITextMeasurer)new ApproxTextMeasurer();
+
+    [Theory, MemberData(nameof(Screens))]
+    public void No_text_runs_past_its_box_or_the_canvas(string screen, string lang, string palette)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB");
+        t.App.Ui.Measurer = WindowFont;
+        t.Open(screen);
+        t.App.Ui.Palette = Palettes.ByName(palette);
+        var list = t.App.Ui.BuildDisplayList();
+        var runs = list.Items.Where(i => i.Kind == DrawKind.Text).ToList();
+        Assert.NotEmpty(runs);
+        var bad = new List<string>();
+        foreach (var r in runs)
+        {
+            // What the clip cuts away is not shown and cannot collide with anything.
+            var seen = DisplayListBuilder.Intersect(r.Rect, r.Clip);
+            if (seen.W <= 0 || seen.H <= 0) continue;
+            if (!Inside(seen, r.Box) || !Inside(seen, DisplayListBuilder.Canvas))
+                bad.Add($"{r.Source?.Name} \"{r.Text}\" at {r.Rect} in {r.Box}");
+        }
+        Assert.Empty(bad);
+        Assert.All(list.Items, i => Assert.Equal(ColorRole.None, i.Color.Role));
+    }
+
+    private static (TestApp, InputField Left, InputField Centred) Fields()
+    {
+        var t = new TestApp();
+        t.App.Register("F", app =>
+        {
+            var v = Build.View(app, "V", Build.Camera(app, "Cam", 0, main: true));
+            Build.Input(v, "Links", "LinksHint", "", 0, 0, 600, 120);
+            Build.Input(v, "Midden", "MiddenHint", "", 0, 200, 600, 120).Align = HAlign.Center;
+        });
+        t.Open("F");
+        var l = t.App.FindObject("Links")!.Get<InputField>()!;
+        var c = t.App.FindObject("Midden")!.Get<InputField>()!;
+        l.SetTextWithoutNotify("12345");
+        c.SetTextWithoutNotify("12345");
+        return (t, l, c);
+    }
+
+    private static void Press(TestApp t, float x, float y, bool shift = false)
+    {
+        var i = t.App.Input;
+        i.PointerX = x; i.PointerY = y; i.Shift = shift; i.PointerDown = i.PointerPressed = true; t.Tick();
+        i.PointerDown = false; i.PointerReleased = true; t.Tick(); i.Shift = false;
+    }
+
+    private static DrawItem CaretOf(TestApp t) => t.App.Ui.BuildDisplayList().Items.Single(i => i.Caret);
+
+    [Fact]
+    public void A_press_puts_the_caret_at_the_nearest_letter_where_it_is_drawn_and_shift_selects()
+    {
+        var (t, left, centred) = Fields();
+        float em = Theme.Body * 0.55f; // the headless measurer's advance
+        // Left-aligned: letters start at the padding; a press just past letter 2's middle lands after it.
+        Press(t, TextLayout.FieldPad + 2.6f * em, 60);
+        Assert.Equal(3, left.CaretIndex);
+        Assert.Equal(TextLayout.FieldPad + 3 * em, CaretOf(t).Rect.X, 2);
+        // Centred: the text sits in the middle, and the press is read against where it is drawn.
+        float start = (600 - 5 * em) / 2;
+        Press(t, start + 1.2f * em, 260);
+        Assert.Equal(1, centred.CaretIndex);
+        Assert.Equal(start + em, CaretOf(t).Rect.X, 2);
+        Press(t, start + 3.9f * em, 260, shift: true);
+        Assert.Equal((1, 4), (centred.SelectionStart, centred.SelectionEnd));
+        var sel = t.App.Ui.BuildDisplayList().Items.Single(i => i.Kind == DrawKind.Rect && i.Source == centred.GameObject && i.Color.A is > 0.2f and < 0.4f);
+        Assert.Equal(start + em, sel.Rect.X, 2);
+        Assert.Equal(3 * em, sel.Rect.W, 2);
+    }
+
+    [Fact]
+    public void A_long_entry_keeps_the_caret_inside_the_field()
+    {
+        var (t, left, _) = Fields();
+        left.Text = new string('8', 400);
+        t.App.Ui.Focus(left);
+        var caret = CaretOf(t);
+        var field = left.GameObject.WorldRect;
+        Assert.Equal(field.X + field.W - TextLayout.FieldPad, caret.Rect.X, 2);
+        var run = t.App.Ui.BuildDisplayList().Items.Single(i => i.Kind == DrawKind.Text && i.Source == left.GameObject);
+        Assert.True(run.Text!.Length <= 240, "a window around the caret, not the whole text");
+        Assert.True(Inside(caret.Rect, caret.Clip, 0) || caret.Rect.X <= caret.Clip.X + caret.Clip.W);
+        Press(t, field.X + field.W - TextLayout.FieldPad - 0.1f, 60);
+        Assert.Equal(400, left.CaretIndex);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0, 0)]          // exact fit
+    [InlineData(1000, 960, 230, 0, 0, 0)]       // bars left and right
+    [InlineData(1000, 960, 500, 480, 540, 960)] // the centre is the canvas centre
+    [InlineData(540, 1200, 270, 120, 540, 0)]   // bars above and below
+    [InlineData(540, 1200, 0, 1080, 0, 1920)]
+    public void A_pointer_in_a_letterboxed_window_maps_to_the_canvas_point(int w, int h, float px, float py, float cx, float cy)
+    {
+        var v = Viewport.Fit(w, h);
+        var (x, y) = v.ToCanvas(px, py);
+        Assert.Equal(cx, x, 2);
+        Assert.Equal(cy, y, 2);
+        var back = v.ToWindow(x, y);
+        Assert.Equal((px, py), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
+    }
+
+    [Fact]
+    public void The_list_is_built_once_per_change_and_a_repaint_allocates_nothing()
+    {
+        var t = new TestApp().Open("Scene_Menu");
+        var ui = t.App.Ui;
+        var list = ui.BuildDisplayList();
+        int builds = list.Builds;
+        ui.BuildDisplayList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ui.BuildDisplayList();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(builds, list.Builds);
+        t.App.MarkDirty();
+        Assert.Same(list, ui.BuildDisplayList());
+        Assert.Equal(builds + 1, list.Builds);
+    }
+
+    private sealed class NoCjk : ITextMeasurer
+    {
+        public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.5f;
+        public bool HasGlyph(int cp) => cp < 0x2E80 || cp == TextLayout.Replacement;
+    }
+
+    [Fact]
+    public void Characters_the_font_lacks_show_as_a_box_and_rich_text_tags_apply()
+    {
+        var t = new TestApp();
+        t.App.Register("R", app =>
+        {
+            var v = Build.View(app, "V", Build.Camera(app, "Cam", 0, main: true));
+            Build.Label(v, "Mix", "Paal 中 😀 ok", 0, 0, 1000, 100);
+            Build.Label(v, "Rijk", "<b>Vet</b> <color=#112233>kleur</color>", 0, 200, 1000, 100).RichText = true;
+        });
+        t.Open("R");
+        t.App.Ui.Measurer = new NoCjk();
+        var runs = t.App.Ui.BuildDisplayList().Items.Where(i => i.Kind == DrawKind.Text).ToDictionary(i => i.Source!.Name);
+        Assert.Equal("Paal □ □ ok", runs["Mix"].Text);
+        Assert.Equal("Vet kleur", runs["Rijk"].Text);
+        Assert.True(runs["Rijk"].Bold);
+        Assert.Equal(Rgba.Hex(0x112233), runs["Rijk"].Color);
+    }
+
+    [Fact]
+    public void Unwrapped_text_that_cannot_shrink_enough_ends_in_an_ellipsis_inside_its_box()
+    {
+        var t = new TestApp();
+        t.App.Register("E", app =>
+        {
+            var v = Build.View(app, "V", Build.Camera(app, "Cam", 0, main: true));
+            var l = Build.Label(v, "Lang", new string('W', 80), 0, 0, 400, 60);
+            l.Wrap = false; l.MinFontSize = 30;
+            var w = Build.Label(v, "Woorden", "een twee drie vier vijf zes zeven acht", 0, 100, 400, 300);
+            w.MinFontSize = 20;
+        });
+        t.Open("E");
+        var runs = t.App.Ui.BuildDisplayList().Items.Where(i => i.Kind == DrawKind.Text).ToList();
+        var one = runs.Single(r => r.Source!.Name == "Lang");
+        Assert.EndsWith("…", one.Text);
+        Assert.Equal(30, one.FontSize);
+        Assert.True(one.Rect.W <= 400.5f);
+        var wrapped = runs.Where(r => r.Source!.Name == "Woorden").ToList();
+        Assert.True(wrapped.Count > 1);
+        Assert.All(wrapped, r => Assert.True(Inside(r.Rect, r.Box), r.Text));
+        Assert.Equal("een twee drie vier vijf zes zeven acht", string.Join(" ", wrapped.Select(r => r.Text)));
+    }
+}
