@@ -4,7 +4,7 @@
 set -euo pipefail
 
 want=(fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
-if [[ "${1:-}" == "--test" ]]; then want+=(xvfb xauth xclip poppler-utils); fi
+if [[ "${1:-}" == "--test" ]]; then want+=(xvfb xauth xclip poppler-utils gpsd gpsd-clients); fi
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then

@@ -64,6 +64,8 @@ public static class Program
         {
             DoNotTrack = Environment.GetEnvironmentVariable("DO_NOT_TRACK") is "1" or "true",
         };
+        platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
+        IioSensors.FromSettings(build, log).AddTo(platform);
         app = new App(platform);
         Catalogue.RegisterAll(app);
         return (app, log);

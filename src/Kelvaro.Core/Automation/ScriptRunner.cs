@@ -362,7 +362,8 @@ public sealed class HeadlessHost : IScriptHost
     {
         var dt = 1f / Math.Max(1, App.Time.TargetFrameRate);
         _simulated += dt;
-        if (RealTimeWhileBusy && App.Http.Pending > 0)
+        // A pending request or a started location service needs real seconds: a script's wait gives them those.
+        if (RealTimeWhileBusy && (App.Http.Pending > 0 || App.Platform.Get<ILocationService>() is { PacesRealTime: true }))
         {
             var real = _sw.Elapsed.TotalSeconds;
             if (!_busy) { _busy = true; _busySim = _simulated - dt; _busyReal = real; }
