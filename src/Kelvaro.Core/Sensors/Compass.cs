@@ -161,6 +161,12 @@ public sealed class MetalDetector : Component
     public override void Tick()
     {
         var hub = SensorHub.Of(App);
+        if (!hub.Compass.IsAvailable)
+        {
+            GPSTrack.Show(magneticFieldText, "—");
+            GPSTrack.Show(GoodBad, hub.English ? SensorCalibration.NotAvailableEn : SensorCalibration.NotAvailableNl);
+            return;
+        }
         var b = CompassMath.FieldStrength(hub.Compass.RawVector);
         Field = b;
         var now = App.Time.UnscaledTime;
@@ -220,14 +226,19 @@ public sealed class SensorCalibration : Component
         var b = hub.Compass.RawVector.Length();
         isMagnetometerCalibrated = b < magnetometerThreshold;
         var en = hub.English;
+        // A sensor the device lacks is not good, and says so.
+        bool gyro = hub.Gyroscope.IsAvailable, accel = hub.Accelerometer.IsAvailable, magn = hub.Compass.IsAvailable;
+        isGyroscopeCalibrated &= gyro;
+        isAccelerometerCalibrated &= accel;
+        isMagnetometerCalibrated &= magn;
         if (magnetometerValueText != null)
         {
-            magnetometerValueText.Text = string.Format(App.System.Culture, "{0:F2} μT", b);
+            magnetometerValueText.Text = magn ? string.Format(App.System.Culture, "{0:F2} μT", b) : "—";
             magnetometerValueText.Color = isMagnetometerCalibrated ? goodColor : badColor;
         }
-        Status(gyroscopeStatusText, isGyroscopeCalibrated, en);
-        Status(accelerometerStatusText, isAccelerometerCalibrated, en);
-        Status(magnetometerStatusText, isMagnetometerCalibrated, en);
+        Status(gyroscopeStatusText, isGyroscopeCalibrated, gyro, en);
+        Status(accelerometerStatusText, isAccelerometerCalibrated, accel, en);
+        Status(magnetometerStatusText, isMagnetometerCalibrated, magn, en);
         if (calibrationStatusText != null)
         {
             bool all = isGyroscopeCalibrated && isAccelerometerCalibrated && isMagnetometerCalibrated;
@@ -238,10 +249,13 @@ public sealed class SensorCalibration : Component
         }
     }
 
-    private void Status(Label? l, bool good, bool en)
+    public const string NotAvailableNl = "Niet beschikbaar", NotAvailableEn = "Not available";
+
+    private void Status(Label? l, bool good, bool available, bool en)
     {
         if (l == null) return;
-        l.Text = good ? (en ? "Good" : "Goed") : (en ? "Needs Calibration" : "Moet worden gekalibreerd");
+        l.Text = !available ? (en ? NotAvailableEn : NotAvailableNl)
+            : good ? (en ? "Good" : "Goed") : (en ? "Needs Calibration" : "Moet worden gekalibreerd");
         l.Color = good ? goodColor : badColor;
     }
 }

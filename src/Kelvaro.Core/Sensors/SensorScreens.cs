@@ -84,6 +84,7 @@ public static class SensorScreens
         }
         var compass = compassCard.Add(new Compasssss { rose = rose });
         compass.headingText = Build.Label(compassCard, "headingText", "", Pad, 520, Inner / 2 - 10, 100, Theme.Result, Theme.Text, HAlign.Right, bold: true);
+        compass.headingText.MinFontSize = Theme.Tiny;
         compass.directionText = Build.Label(compassCard, "directionText", "", W / 2 + 10, 520, Inner / 2 - 10, 100, Theme.Result, Theme.Primary, HAlign.Left, bold: true);
 
         var magCard = p.Card("MagneticCard", null, 220);
