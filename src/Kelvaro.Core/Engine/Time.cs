@@ -149,8 +149,9 @@ public sealed class StepRunner
             }
             if (!moved) { s.Stack.Pop(); continue; }
             var cur = top.Current;
-            if (cur is IEnumerator inner) { s.Stack.Push(inner); continue; }
+            // An iterator method's result is both a sequence and an (unstarted) enumerator: ask it for its enumerator.
             if (cur is IEnumerable<object?> innerSeq) { s.Stack.Push(innerSeq.GetEnumerator()); continue; }
+            if (cur is IEnumerator inner) { s.Stack.Push(inner); continue; }
             s.Current = cur;
             if (cur is Wait w && w.Done(_app)) continue; // zero-length waits pass on the same tick
             return;
