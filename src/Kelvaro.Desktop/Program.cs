@@ -96,6 +96,8 @@ public static class Program
         Trace(startTime, "first screen built");
         if (Tracing) app.ScreenLoaded += id => Console.Error.WriteLine($"{id} built in {app.LastBuildMs:F2} ms");
         using var _ = log;
+        // The location service's thread ends with the run, before the log closes.
+        using var location = app.Platform.Get<ILocationService>() as IDisposable;
         if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
 
         IEnumerable<string>? script = null;

@@ -83,7 +83,7 @@ public sealed class GpsdLocation : ILocationService, IDisposable
             string? problem = null;
             try
             {
-                Session(token, () => { pause = TimeSpan.FromSeconds(0.5); if (reported) _log.Info($"gpsd at {_host}:{_port} is back"); reported = false; });
+                Session(token, () => { pause = TimeSpan.FromSeconds(0.5); if (reported) Log(LogLevel.Info, $"gpsd at {_host}:{_port} is back"); reported = false; });
                 problem = "gpsd closed the connection";
             }
             catch (Exception e) when (e is SocketException or IOException or OperationCanceledException or ObjectDisposedException or AggregateException)
@@ -92,10 +92,16 @@ public sealed class GpsdLocation : ILocationService, IDisposable
             }
             if (token.IsCancellationRequested) break;
             SetStatus(LocationServiceStatus.Failed, token);
-            if (!reported) { _log.Warning($"gpsd at {_host}:{_port} cannot be reached: {problem}; trying again"); reported = true; }
+            if (!reported) { Log(LogLevel.Warning, $"gpsd at {_host}:{_port} cannot be reached: {problem}; trying again"); reported = true; }
             if (token.WaitHandle.WaitOne(pause)) break;
             pause = TimeSpan.FromTicks(Math.Min(MaxPause.Ticks, pause.Ticks * 2));
         }
+    }
+
+    private void Log(LogLevel level, string message)
+    {
+        // The thread may outlive the log at the very end of a run.
+        try { _log.Write(level, message); } catch (ObjectDisposedException) { }
     }
 
     private void Session(CancellationToken token, Action connected)
