@@ -134,8 +134,8 @@ public sealed class GradenBovenWagenManager : Component
         (Pitch, Roll) = Tilt.Angles(_gravity, _reference);
         var c = App.System.Culture;
         GPSTrack.Show(statusText, "");
-        GPSTrack.Show(pitchText, Pitch.ToString("F1", c) + "°");
-        GPSTrack.Show(rollText, Roll.ToString("F1", c) + "°");
+        GPSTrack.Show(pitchText, Degrees(Pitch, c));
+        GPSTrack.Show(rollText, Degrees(Roll, c));
         if (currentOrientation != null)
             currentOrientation.Rotation = Tilt.FromTo(_reference, _gravity) * Tilt.FromTo(Tilt.Flat, _reference);
         if (bubble != null && levelVial != null)
@@ -148,6 +148,13 @@ public sealed class GradenBovenWagenManager : Component
             bubble.X = room + dx * room;
             bubble.Y = (levelVial.H - bubble.H) / 2 + dy * room;
         }
+    }
+
+    /// <summary>Degrees with one decimal; a value that rounds to zero shows without a minus sign.</summary>
+    public static string Degrees(float v, IFormatProvider c)
+    {
+        var r = MathF.Round(v, 1);
+        return (r == 0 ? 0f : r).ToString("F1", c) + "°";
     }
 
     /// <summary>Stores the present orientation as the zero.</summary>
