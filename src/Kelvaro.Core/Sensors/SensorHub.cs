@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Sensors;
 
@@ -10,27 +9,31 @@ namespace Kelvaro.Sensors;
 /// </summary>
 public sealed class SensorHub
 {
-    private static readonly ConditionalWeakTable<App, SensorHub> Hubs = new();
-    private static readonly ScriptedMotion NoMotion = new() { HasCompass = false, HasAccelerometer = false, HasGyroscope = false };
-    private readonly App _app;
+    private App _app = null!;
     private readonly HashSet<object> _locationUsers = new(ReferenceEqualityComparer.Instance);
 
-    private SensorHub(App app)
+    public static SensorHub Of(App app)
     {
-        _app = app;
-        // No receiver on this device: a start fails at once, as a phone without location hardware reports.
-        Location = app.Platform.Get<ILocationService>() ?? new ScriptedLocation { OnStart = LocationServiceStatus.Failed };
-        Compass = app.Platform.Get<ICompass>() ?? NoMotion;
-        Accelerometer = app.Platform.Get<IAccelerometer>() ?? NoMotion;
-        Gyroscope = app.Platform.Get<IGyroscope>() ?? NoMotion;
+        var hub = app.State.Of<SensorHub>();
+        if (hub._app == null) hub.Attach(app);
+        return hub;
     }
 
-    public static SensorHub Of(App app) => Hubs.GetValue(app, a => new SensorHub(a));
+    private void Attach(App app)
+    {
+        _app = app;
+        var none = new ScriptedMotion { HasCompass = false, HasAccelerometer = false, HasGyroscope = false };
+        // No receiver on this device: a start fails at once, as a phone without location hardware reports.
+        Location = app.Platform.Get<ILocationService>() ?? new ScriptedLocation { OnStart = LocationServiceStatus.Failed };
+        Compass = app.Platform.Get<ICompass>() ?? none;
+        Accelerometer = app.Platform.Get<IAccelerometer>() ?? none;
+        Gyroscope = app.Platform.Get<IGyroscope>() ?? none;
+    }
 
-    public ILocationService Location { get; }
-    public ICompass Compass { get; }
-    public IAccelerometer Accelerometer { get; }
-    public IGyroscope Gyroscope { get; }
+    public ILocationService Location { get; private set; } = null!;
+    public ICompass Compass { get; private set; } = null!;
+    public IAccelerometer Accelerometer { get; private set; } = null!;
+    public IGyroscope Gyroscope { get; private set; } = null!;
 
     /// <summary>The tracker that started last (read by the position display).</summary>
     public GPSTrack? Tracker { get; internal set; }

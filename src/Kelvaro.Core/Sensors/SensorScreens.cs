@@ -98,6 +98,8 @@ public static class SensorScreens
         var cal = calCard.Add(new SensorCalibration { goodColor = Theme.Success, badColor = Theme.Danger });
         p.Text(calCard, "CalibrationStatusText", Pad, 20, Inner, 64, Theme.Heading, Theme.Primary, bold: true);
         cal.calibrationStatusText = Build.Label(calCard, "calibrationStatusText", "", Pad, 90, Inner, 64, Theme.Body, Theme.Text, bold: true);
+        cal.calibrationStatusText.Wrap = false;
+        cal.calibrationStatusText.MinFontSize = Theme.Tiny;
         float rowY = 170, rowH = 64, valX = Pad + Inner * 0.45f, valW = Inner * 0.55f;
         p.Text(calCard, "GyroscoopText", Pad, rowY, Inner * 0.45f, rowH, Theme.Body, Theme.TextMuted);
         cal.gyroscopeStatusText = Build.Label(calCard, "gyroscopeStatusText", "", valX, rowY, valW, rowH, Theme.Body, Theme.Text, HAlign.Right);

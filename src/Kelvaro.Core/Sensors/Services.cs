@@ -64,13 +64,17 @@ public static class SensorServices
         return host.Contains("://", StringComparison.Ordinal) ? host : "https://" + host;
     }
 
-    /// <summary>A text with the key replaced by "…" (for the log).</summary>
-    public static string Redact(string text, string key)
+    /// <summary>A text for the log: the key replaced by "…", control characters escaped, at most
+    /// <paramref name="max"/> characters.</summary>
+    public static string Redact(string text, string key, int max = 2000)
     {
-        if (key.Length == 0) return text;
-        text = text.Replace(key, "…", StringComparison.Ordinal);
-        var escaped = Uri.EscapeDataString(key);
-        return escaped == key ? text : text.Replace(escaped, "…", StringComparison.Ordinal);
+        if (key.Length > 0)
+        {
+            text = text.Replace(key, "…", StringComparison.Ordinal);
+            var escaped = Uri.EscapeDataString(key);
+            if (escaped != key) text = text.Replace(escaped, "…", StringComparison.Ordinal);
+        }
+        return LogText.Escape(text, max);
     }
 
     /// <summary>Sends a GET with the services' timeout; the address is logged with the key hidden.</summary>
