@@ -46,33 +46,20 @@ public sealed class Altitude : Component
         App.Steps.Start(this, Run());
     }
 
-    private IEnumerable<object?> Run()
+    // Asks only while the receiver has a fix.
+    private IEnumerable<object?> Run() => LocationWaits.Readings(this, updateInterval, Reading, () => _running = false);
+
+    private IEnumerable<object?> Reading(LocationData d)
     {
-        var loc = SensorHub.Of(App).Location;
-        while (loc.Status == LocationServiceStatus.Initializing) yield return Wait.Seconds(1);
-        if (loc.Status == LocationServiceStatus.Failed)
-        {
-            App.Log.Info("Unable to determine device location");
-            _running = false;
-            SensorHub.Of(App).StopLocation(this);
-            yield break;
-        }
-        while (true)
-        {
-            yield return Wait.Seconds(updateInterval);
-            // Asks only while the receiver has a fix.
-            if (loc.Status != LocationServiceStatus.Running) continue;
-            var d = loc.LastData;
-            latitude = (float)d.Latitude;
-            longitude = (float)d.Longitude;
-            float own = (float)d.Altitude;
-            altitudeAGL = own;
-            yield return Lookup(own);
-            ShowText();
-            var c = App.System.Culture;
-            App.Log.Info(string.Format(c, "Latitude: {0}, Longitude: {1}, Altitude AGL: {2}, Altitude MSL: {3}",
-                SensorFormat.General(latitude, c), SensorFormat.General(longitude, c), SensorFormat.General(altitudeAGL, c), SensorFormat.General(altitudeMSL, c)));
-        }
+        latitude = (float)d.Latitude;
+        longitude = (float)d.Longitude;
+        float own = (float)d.Altitude;
+        altitudeAGL = own;
+        yield return Lookup(own);
+        ShowText();
+        var c = App.System.Culture;
+        App.Log.Info(string.Format(c, "Latitude: {0}, Longitude: {1}, Altitude AGL: {2}, Altitude MSL: {3}",
+            SensorFormat.General(latitude, c), SensorFormat.General(longitude, c), SensorFormat.General(altitudeAGL, c), SensorFormat.General(altitudeMSL, c)));
     }
 
     private IEnumerable<object?> Lookup(float own)
@@ -102,12 +89,54 @@ public sealed class Altitude : Component
     }
 }
 
-/// <summary>Waits of the one-shot look-ups: up to twenty one-second waits while the service initialises.</summary>
+/// <summary>The waits of the location users.</summary>
 internal static class LocationWaits
 {
+    /// <summary>Up to <paramref name="times"/> one-second waits while the service initialises.</summary>
     public static IEnumerable<object?> WhileInitializing(ILocationService loc, int times = 20)
     {
         for (int i = 0; i < times && loc.Status == LocationServiceStatus.Initializing; i++) yield return Wait.Seconds(1);
+    }
+
+    /// <summary>
+    /// Waits while the service initialises (no limit); when it failed, logs so and lets go of it. Otherwise, for as
+    /// long as the user lives: every <paramref name="interval"/> seconds, a reading while the service runs.
+    /// </summary>
+    public static IEnumerable<object?> Readings(Component user, float interval, Func<LocationData, IEnumerable<object?>> read,
+        Action? failed = null, Action? ready = null)
+    {
+        var hub = SensorHub.Of(user.App);
+        var loc = hub.Location;
+        while (loc.Status == LocationServiceStatus.Initializing) yield return Wait.Seconds(1);
+        if (loc.Status == LocationServiceStatus.Failed)
+        {
+            user.App.Log.Warning("Unable to determine device location");
+            hub.StopLocation(user);
+            failed?.Invoke();
+            yield break;
+        }
+        ready?.Invoke();
+        while (true)
+        {
+            yield return Wait.Seconds(interval);
+            if (loc.Status == LocationServiceStatus.Running) yield return read(loc.LastData);
+        }
+    }
+
+    /// <summary>
+    /// The start of a one-shot look-up: location switched on, the service started for <paramref name="user"/>,
+    /// up to twenty waits while it initialises. Null when it is ready, else the line to log (and its level).
+    /// </summary>
+    public static IEnumerable<object?> Ready(Component user, Action<(LogLevel Level, string Line)?> outcome,
+        string offLine, (LogLevel, string) timeoutLine, string failedLine, bool failedWhenSwitchedOff = false)
+    {
+        var hub = SensorHub.Of(user.App);
+        if (!hub.LocationSwitchedOn) { outcome((LogLevel.Info, offLine)); yield break; }
+        hub.StartLocation(user);
+        yield return WhileInitializing(hub.Location);
+        if (hub.Location.Status == LocationServiceStatus.Initializing) outcome(timeoutLine);
+        else if (hub.Location.Status == LocationServiceStatus.Failed || (failedWhenSwitchedOff && !hub.LocationSwitchedOn)) outcome((LogLevel.Warning, failedLine));
+        else outcome(null);
     }
 }
 
@@ -127,11 +156,10 @@ public sealed class AddressDisplay : Component
     private IEnumerable<object?> Run()
     {
         var hub = SensorHub.Of(App);
-        if (!hub.LocationSwitchedOn) { App.Log.Info("Location service is not enabled."); yield break; }
-        hub.StartLocation(this);
-        yield return LocationWaits.WhileInitializing(hub.Location);
-        if (hub.Location.Status == LocationServiceStatus.Initializing) { App.Log.Warning("Timed out while trying to initialize location service."); yield break; }
-        if (hub.Location.Status == LocationServiceStatus.Failed) { App.Log.Warning("Unable to determine device location."); yield break; }
+        (LogLevel Level, string Line)? problem = null;
+        yield return LocationWaits.Ready(this, p => problem = p, "Location service is not enabled.",
+            (LogLevel.Warning, "Timed out while trying to initialize location service."), "Unable to determine device location.");
+        if (problem is { } pr) { App.Log.Write(pr.Level, pr.Line); yield break; }
         var d = hub.Location.LastData;
         float lat = (float)d.Latitude, lon = (float)d.Longitude;
 
@@ -172,11 +200,10 @@ public sealed class ElevationAPI : Component
     private IEnumerable<object?> Run()
     {
         var hub = SensorHub.Of(App);
-        if (!hub.LocationSwitchedOn) { App.Log.Info("Location services are not enabled."); yield break; }
-        hub.StartLocation(this);
-        yield return LocationWaits.WhileInitializing(hub.Location);
-        if (hub.Location.Status == LocationServiceStatus.Initializing) { App.Log.Error("Timed out while waiting for location services to initialize."); yield break; }
-        if (hub.Location.Status == LocationServiceStatus.Failed || !hub.LocationSwitchedOn) { App.Log.Warning("Failed to get location data."); yield break; }
+        (LogLevel Level, string Line)? problem = null;
+        yield return LocationWaits.Ready(this, p => problem = p, "Location services are not enabled.",
+            (LogLevel.Error, "Timed out while waiting for location services to initialize."), "Failed to get location data.", failedWhenSwitchedOff: true);
+        if (problem is { } pr) { App.Log.Write(pr.Level, pr.Line); yield break; }
         var d = hub.Location.LastData;
         var baseUrl = SensorServices.Base(App, SensorServices.OpenTopographyHost, SensorServices.OpenTopographyKey, out var key);
         if (baseUrl != null)

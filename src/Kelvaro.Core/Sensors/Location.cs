@@ -47,37 +47,22 @@ public sealed class GPSTrack : Component
         App.Remove(root);
     }
 
-    private IEnumerable<object?> Begin()
-    {
-        var loc = SensorHub.Of(App).Location;
-        while (loc.Status == LocationServiceStatus.Initializing) yield return Wait.Seconds(1);
-        if (loc.Status == LocationServiceStatus.Failed)
-        {
-            App.Log.Warning("Unable to determine device location");
-            SensorHub.Of(App).StopLocation(this);
-            yield break;
-        }
-        Show(locationStatusText, "");
-        yield return UpdateLocation();
-    }
+    private IEnumerable<object?> Begin() => LocationWaits.Readings(this, updateInterval, Reading, ready: () => Show(locationStatusText, ""));
 
-    public IEnumerable<object?> UpdateLocation()
+    /// <summary>The reading loop: every interval, a reading while the service runs.</summary>
+    public IEnumerable<object?> UpdateLocation() => LocationWaits.Readings(this, updateInterval, Reading);
+
+    private IEnumerable<object?> Reading(LocationData d)
     {
-        var loc = SensorHub.Of(App).Location;
-        while (true)
-        {
-            yield return Wait.Seconds(updateInterval);
-            if (loc.Status != LocationServiceStatus.Running) continue;
-            var d = loc.LastData;
-            latitude = (float)d.Latitude;
-            longitude = (float)d.Longitude;
-            FilterLocation();
-            var accuracy = (float)d.HorizontalAccuracy;
-            UpdateUI(accuracy);
-            var c = App.System.Culture;
-            App.Log.Info(string.Format(c, "Filtered Latitude: {0}, Filtered Longitude: {1}, Accuracy: {2} meters",
-                SensorFormat.General(filteredLatitude, c), SensorFormat.General(filteredLongitude, c), SensorFormat.General(accuracy, c)));
-        }
+        latitude = (float)d.Latitude;
+        longitude = (float)d.Longitude;
+        FilterLocation();
+        var accuracy = (float)d.HorizontalAccuracy;
+        UpdateUI(accuracy);
+        var c = App.System.Culture;
+        App.Log.Info(string.Format(c, "Filtered Latitude: {0}, Filtered Longitude: {1}, Accuracy: {2} meters",
+            SensorFormat.General(filteredLatitude, c), SensorFormat.General(filteredLongitude, c), SensorFormat.General(accuracy, c)));
+        yield break;
     }
 
     public void FilterLocation()

@@ -94,7 +94,7 @@ public static class SensorScreens
         md.textToHighlight1 = md.magneticFieldText;
         md.GoodBad = Build.Label(magCard, "GoodBad", "", Pad, 110, Inner, 90, Theme.Body, Theme.Text);
 
-        var calCard = p.Card("CalibrationCard", null, 500);
+        var calCard = p.Card("CalibrationCard", null, 580);
         var cal = calCard.Add(new SensorCalibration { goodColor = Theme.Success, badColor = Theme.Danger });
         p.Text(calCard, "CalibrationStatusText", Pad, 20, Inner, 64, Theme.Heading, Theme.Primary, bold: true);
         cal.calibrationStatusText = Build.Label(calCard, "calibrationStatusText", "", Pad, 90, Inner, 64, Theme.Body, Theme.Text, bold: true);
@@ -108,7 +108,7 @@ public static class SensorScreens
         p.Text(calCard, "MagnetometerText", Pad, rowY + 2 * rowH, Inner * 0.45f, rowH, Theme.Body, Theme.TextMuted);
         cal.magnetometerValueText = Build.Label(calCard, "magnetometerValueText", "", valX, rowY + 2 * rowH, valW, rowH, Theme.Body, Theme.Text, HAlign.Right);
         cal.magnetometerStatusText = Build.Label(calCard, "magnetometerStatusText", "", valX, rowY + 3 * rowH, valW, rowH, Theme.Body, Theme.Text, HAlign.Right);
-        p.Button(calCard, "Recalibrate", "CalibrateButtonText", Pad, 500 - Theme.ButtonHeight - 24, Inner, cal.Recalibrate, Build.Style.Quiet);
+        p.Button(calCard, "Recalibrate", "CalibrateButtonText", Pad, 580 - Theme.ButtonHeight - 24, Inner, cal.Recalibrate, Build.Style.Quiet);
 
         var locCard = p.Card("LocationCard", "LocatieTitel", 560);
         p.Text(locCard, "LocationAccText", Pad, 96, Inner * 0.5f, 64, Theme.Body, Theme.TextMuted);
@@ -129,7 +129,8 @@ public static class SensorScreens
     private static void BuildLocation(App app)
     {
         var p = NewPage(app, "LanguageCheckLocatie", SensorTexts.Location);
-        Label Value(GameObject card, string name, float y, float h = 120) => Build.Label(card, name, "", Pad, y, Inner, h, Theme.Body, Theme.Text);
+        // "—" until a look-up writes the label: a failed one leaves it as it is.
+        Label Value(GameObject card, string name, float y, float h = 120) => Build.Label(card, name, "—", Pad, y, Inner, h, Theme.Body, Theme.Text);
 
         var altCard = p.Card("AltitudeCard", "AltitudeTitel", 240);
         var altLabel = Value(altCard, "altitudeText", 96);
@@ -172,7 +173,7 @@ public static class SensorScreens
     private static void BuildCarriage(App app)
     {
         var p = NewPage(app, "LanguageCheckGradenBovenWagen", SensorTexts.Carriage);
-        var card = p.Card("InclinationCard", "HellingTitel", 1010);
+        var card = p.Card("InclinationCard", "HellingTitel", 1050);
         var m = card.Add(new GradenBovenWagenManager());
         float vial = 520, vx = (W - vial) / 2, vy = 100;
         var vialGo = Build.Obj(card, "levelVial", vx, vy, vial, vial);

@@ -114,12 +114,12 @@ public sealed class ServiceTests : IDisposable
         Assert.StartsWith("Altitude AGL: 12,40 meters\nAltitude MSL: 0,00 meters", s.Read("Altitude.altitudeText"));
         Assert.True(Has(transport ? "Error fetching elevation data: " : failure == "html" ? "Error fetching elevation data: the answer is not JSON" : "Elevation data not found in the response."));
         Assert.True(Has(transport ? "Error retrieving address: " : "Failed to parse address JSON."));
-        Assert.Equal("", s.Read("scrollingText"));
+        Assert.Equal("—", s.Read("scrollingText"));
         Assert.True(Has(transport ? "Error fetching elevation: " : "Error fetching elevation: no elevation in the answer"));
-        Assert.Equal("", s.Read("aglText"));
+        Assert.Equal("—", s.Read("aglText"));
         if (transport) Assert.True(Has("Error: "));
         else Assert.StartsWith("Elevation: ", s.Read("ElevationAPI.elevationText"));
-        Assert.Equal(transport ? SimpleGoogleMap.FetchFailed : failure == "html" ? "" : SimpleGoogleMap.NotFound, s.Read("addressText"));
+        Assert.Equal(transport ? SimpleGoogleMap.FetchFailed : failure == "html" ? "—" : SimpleGoogleMap.NotFound, s.Read("addressText"));
         if (failure == "slow") Assert.True(Has("Request timeout"));
         // The screen still answers.
         s.Run("tap OpenMap");
