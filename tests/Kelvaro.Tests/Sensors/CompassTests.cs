@@ -169,6 +169,22 @@ public sealed class CompassTests
     }
 
     [Fact]
+    public void Compass_leads_to_the_altitude_screen_and_back_and_home_opens_the_menu()
+    {
+        var s = new SensorApp().Fix();
+        s.Open("CompassScene");
+        s.Run("tap LoadLocatieScene", "tick 2");
+        Assert.Equal("Scene_Locatie", s.T.Screen);
+        s.Run("tap LoadCompassScene", "tick 2");
+        Assert.Equal("CompassScene", s.T.Screen);
+        // The sensor screens leave the back key alone; their home button opens the menu.
+        s.Run("key Escape", "tick 2");
+        Assert.Equal("CompassScene", s.T.Screen);
+        s.Run("tap MenuScene", "tick 2");
+        Assert.Equal("Scene_Menu", s.T.Screen);
+    }
+
+    [Fact]
     public void Second_compass_adds_its_zero_offset_and_does_not_wrap()
     {
         var s = new SensorApp("en", "en-US").Fix();
