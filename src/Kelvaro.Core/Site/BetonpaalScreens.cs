@@ -1,0 +1,298 @@
+using System.Globalization;
+using Kelvaro.Calc;
+using Kelvaro.Shell;
+
+namespace Kelvaro.Site;
+
+/// <summary>One square precast pile: its operation, its side in cm and its tonnes per metre (table values, used as
+/// they stand).</summary>
+public sealed record PileSection(string Operation, int Cm, float SGewicht)
+{
+    /// <summary>Designation on the pile calculator: "40x40 (cm)".</summary>
+    public string Designation => $"{Cm}x{Cm} (cm)";
+    /// <summary>Designation on the grommet screen: "40x40".</summary>
+    public string Short => $"{Cm}x{Cm}";
+}
+
+public static class PileSections
+{
+    public static readonly PileSection[] All =
+    [
+        new("VK18", 18, 0.078f),
+        new("VK22", 22, 0.116f),
+        new("VK25", 25, 0.15f),
+        new("VK29", 29, 0.202f),
+        new("VK32", 32, 0.246f),
+        new("VK35", 35, 0.294f),
+        new("VK38", 38, 0.347f),
+        new("VK40", 40, 0.384f),
+        new("VK42", 42, 0.424f),
+        new("VK45", 45, 0.486f),
+        new("VK50", 50, 0.6f),
+    ];
+
+    public static PileSection? Find(string operation) => All.FirstOrDefault(p => p.Operation == operation);
+}
+
+/// <summary>
+/// A calculator of pieces of a length with a weight per metre and a four-column text report (quantity, type, length,
+/// weight) with tonnes, kilograms and pieces totals. The concrete-pile and corner-section screens differ only in
+/// the one line figure beside the weight, which <see cref="ShowLine"/> writes, and in their types.
+/// </summary>
+public abstract class PieceLineManager : ReportController, IChoosesProfile, IWired
+{
+    public InputField? AantalInput;
+    public InputField? LengteInput;
+    public Label? Gewicht;
+    public Label? Soort;
+    public Label? Lijst;
+    public Label? Lijst1;
+    public Label? Lijst2;
+    public Label? Lijst3;
+    public Label? optelText;
+    public Label? optelKiloText;
+    public Label? TotaalAantalText;
+
+    public float Aantal;
+    public float Lengte;
+    /// <summary>Tonnes per metre of the chosen type; 0 until one is chosen.</summary>
+    public float SGewicht;
+    /// <summary>Current line: tonnes, kilograms, pieces.</summary>
+    public float Temp, Temp3, Temp7;
+    /// <summary>Report totals: tonnes, kilograms, pieces.</summary>
+    public float Temp1, Temp2, Temp8;
+
+    protected CultureInfo Culture => App.System.Culture;
+
+    /// <summary>Runs the type operation of that name; false when there is none.</summary>
+    public abstract bool Invoke(string operation);
+
+    /// <summary>Chooses a type: its designation and its weight per metre; the figures follow on the next tick.</summary>
+    public void Choose(string designation, float sGewicht)
+    {
+        SGewicht = sGewicht;
+        Set(Soort, designation);
+    }
+
+    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
+    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
+    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
+    public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
+    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
+    public void Min05() => Entry.Min05(ref Aantal, AantalInput, Culture);
+
+    public void Wire(CalcScreen screen)
+    {
+        Entry.BindQuantity(AantalInput, AantalInfo, t => Entry.ReadQuantity(t, Culture, out Aantal));
+        Entry.BindDecimal(LengteInput, LengteInfo);
+    }
+
+    /// <summary>Writes the line figure beside the weight; <paramref name="quantityRead"/> tells whether the quantity
+    /// text read on this tick. Values are those of the start of the tick.</summary>
+    protected abstract void ShowLine(float running, float tonnes, bool quantityRead);
+
+    public override void Tick()
+    {
+        float running = Aantal * Lengte;
+        float t = running * SGewicht;
+        Temp = t;
+        Temp3 = t * 1000f;
+        Temp7 = Aantal;
+
+        Set(optelText, TextReport.TotalTon(Temp1));
+        Set(optelKiloText, TextReport.TotalKilo(Temp2));
+        Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
+
+        // The values read here feed the next tick.
+        bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
+        ShowLine(running, t, aRead);
+        bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
+        // Beyond single precision the line shows its zero text rather than "∞"; it cannot be sent.
+        Set(Gewicht, Entry.Figure(lRead && float.IsFinite(t), t, 3, "  ton", "0  ton"));
+
+        BackRule.Check(App);
+    }
+
+    protected override IEnumerable<ReportLine> Lines()
+    {
+        if (!(Aantal > 0)) yield break;
+        yield return new ReportLine(
+            [Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + "\n"],
+            [Aantal, Lengte, Temp],
+            [(Temp1, Temp), (Temp2, Temp3), (Temp8, Temp7)],
+            () => { Temp1 += Temp; Temp2 += Temp3; Temp8 += Temp7; });
+    }
+
+    // These reports write nothing to the log.
+    protected override void Logged() { }
+
+    protected override void ClearTotals() => Temp1 = Temp2 = Temp8 = 0;
+}
+
+/// <summary>Concrete piles: pieces of a square cross-section and a length give the running metres and the weight.</summary>
+public sealed class BetonpaalManager : PieceLineManager
+{
+    public Label? Meters;
+
+    /// <summary>Runs the cross-section operation of that name (VK18 … VK50); false when there is none.</summary>
+    public override bool Invoke(string operation)
+    {
+        var p = PileSections.Find(operation);
+        if (p == null) return false;
+        Choose(p.Designation, p.SGewicht);
+        return true;
+    }
+
+    protected override void ShowLine(float running, float tonnes, bool quantityRead)
+        => Set(Meters, Entry.Figure(quantityRead && float.IsFinite(running), running, 2, "  m¹", "0  m¹"));
+}
+
+/// <summary>
+/// Where a pile of a given length is supported or lifted at two points: the distance between the points (C) and
+/// of each point from its own end (A and B, the same). The end distance comes from the already rounded middle
+/// distance, each rounded to the centimetre with ties to even, in single precision.
+/// </summary>
+public sealed class PaalOplegPunten : Component
+{
+    public InputField? LengteInput;
+    public Label? AB;
+    public Label? C;
+    public float Lengte;
+
+    /// <summary>Middle distance and end distance in metres for a pile length.</summary>
+    public static (float C, float AB) Points(float length)
+    {
+        float x = MathF.Round(length * 100f * 0.5860869f, MidpointRounding.ToEven);
+        float c = x / 100f;
+        float y = MathF.Round(c * 100f / 2.8333333f, MidpointRounding.ToEven);
+        return (c, y / 100f);
+    }
+
+    public override void Opened()
+    {
+        SiteText.Set(AB, "");
+        SiteText.Set(C, "");
+    }
+
+    public override void Tick()
+    {
+        if (LengteInput != null) LengteInput.Text = Entry.DecimalText(LengteInput.Text);
+        bool read = Entry.ReadDecimal(LengteInput, out Lengte);
+        var (c, ab) = Points(Lengte);
+        // A length past single precision has no centimetre to round to: it shows as not read.
+        if (read && float.IsFinite(c) && float.IsFinite(ab))
+        {
+            SiteText.Set(C, Fmt.GNl(c));
+            SiteText.Set(AB, Fmt.GNl(ab));
+        }
+        else
+        {
+            SiteText.Set(C, "0");
+            SiteText.Set(AB, "0");
+        }
+        BackRule.Check(App);
+    }
+}
+
+/// <summary>The concrete-pile calculator and the support-point screen.</summary>
+[ScreenProvider]
+public static class BetonpaalScreens
+{
+    /// <summary>The calculator's texts: those of the beam calculators under its own title.</summary>
+    public static readonly Text[] CalculatorTexts =
+    [
+        ("Titel", "Betonpaal Calculator", "Concrete pile Calculator"),
+        .. TextTable.Without(BeamScreens.Texts, "TotaleLengte"),
+        // The running metres are named by their unit, the same in both languages.
+        new Text("MetersText", "m¹", "m¹", Bound: false),
+    ];
+
+    public static readonly Text[] SupportTexts =
+    [
+        ("Titel", "Oplegpunten\nBetonpaal", "Concrete pile\nsupport points"),
+        ("LengteInvoerPlaceHolder", "Voer lengte paal in...", "Enter pile length..."),
+        ("SelectSoort", "Lengte paal(m):", "Pile length(m):"),
+    ];
+
+    /// <summary>The report of the piece calculators: quantity, type, length, weight, and the pieces and weight totals.</summary>
+    internal static readonly TextColumns PieceReport = new(
+        new Column("RapportAantal", "Lijst", 0.9f),
+        new Column("RapportType", "Lijst1", 1.3f),
+        new Column("RapportLengte", "Lijst2", 0.85f, HAlign.Right),
+        new Column("RapportGewicht", "Lijst3", 1.3f, HAlign.Right));
+
+    internal static readonly Total[] PieceTotals =
+    [
+        new("RapportTotaalAantal", "TotaalAantalText"),
+        new("RapportTotaalGewicht", "optelText", "optelKiloText"),
+    ];
+
+    public static readonly CalcDesign Calculator = new("BetonpaalManager", CalculatorTexts,
+        [
+            SheetPileScreens.Invoer,
+            new Card("Resultaat",
+                new DesignationRow("Soort"),
+                new ResultRow("MetersText", null, "Meters", "0  m¹"),
+                new ResultRow("Gewicht", null, "Gewicht", "0  ton")),
+        ],
+        PieceReport, PieceTotals,
+        Chips: new(PileSections.All.Select(p => (p.Operation, p.Short)).ToList()));
+
+    public static void Register(App app)
+    {
+        app.Register("Scene_Betonpalen", a =>
+        {
+            var c = new BetonpaalManager();
+            CalcBuilder.Build(a, Calculator, "LanguageBetonpaalScript", c, new ZendRapportTeller("Betonpaal", "BetonPaalman", c));
+        });
+        app.Register("Scene_PaalOplegPunten", BuildSupportPoints);
+    }
+
+    public static void BuildSupportPoints(App app)
+    {
+        var c = new PaalOplegPunten();
+        var s = SiteScreen.Plain(app, "PaalOplegPunten", SupportTexts, "LanguageBetonpaalOplegScript", c);
+        s.Captions["Titel"].Wrap = true;
+        s.Captions["Titel"].FontSize = Theme.Heading; // two lines in the bar
+
+        c.LengteInput = s.Entry(s.Card("Invoer"), "LengteInput", "SelectSoort", "LengteInvoerPlaceHolder");
+        var result = s.Card("Resultaat");
+        c.AB = s.Result(result, "ABText", "AB", "", fixedCaption: "A = B  (m)");
+        c.C = s.Result(result, "CText", "C", "", fixedCaption: "C  (m)");
+        SupportSketch(s.Drawing("Tekening", 560), Theme.CanvasW - 2 * Theme.Margin);
+    }
+
+    /// <summary>A pile on two supports: A and B from the ends, C between the points.</summary>
+    private static void SupportSketch(Sketch k, float w)
+    {
+        float left = 60, right = w - 60, len = right - left;
+        // Support points at the rounded shares of the length (0.2069 L from each end).
+        float a = left + len * 0.2069f, b = right - len * 0.2069f;
+        float top = 210, h = 70;
+        k.Rect(left, top, len, h, Theme.Disabled, 6, Theme.TextMuted);
+        foreach (var x in new[] { a, b })
+        {
+            k.Fill([(x, top + h + 4), (x - 34, top + h + 64), (x + 34, top + h + 64)], Theme.Primary);
+            k.Line(x, top + h + 80, x, top + h + 150, Theme.TextMuted, Sketch.Thin);
+        }
+        foreach (var x in new[] { left, right })
+            k.Line(x, top + h + 10, x, top + h + 150, Theme.TextMuted, Sketch.Thin);
+        float dy = top + h + 120;
+        k.Dimension(left, dy, a, dy, Theme.Text);
+        k.Dimension(a, dy, b, dy, Theme.Text);
+        k.Dimension(b, dy, right, dy, Theme.Text);
+        k.Text("A", left, dy + 14, a - left, 60, Theme.Text);
+        k.Text("C", a, dy + 14, b - a, 60, Theme.Text);
+        k.Text("B", b, dy + 14, right - b, 60, Theme.Text);
+        k.Text("A", a - 60, top - 90, 120, 60, Theme.Primary);
+        k.Text("B", b - 60, top - 90, 120, 60, Theme.Primary);
+        k.Line(a, top - 30, a, top - 4, Theme.Primary, Sketch.Thin);
+        k.Line(b, top - 30, b, top - 4, Theme.Primary, Sketch.Thin);
+    }
+}
+
+/// <summary>Small helpers the site screens share.</summary>
+internal static class SiteText
+{
+    public static void Set(Label? l, string text) { if (l != null) l.Text = text; }
+}
