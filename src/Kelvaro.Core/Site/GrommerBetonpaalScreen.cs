@@ -159,8 +159,8 @@ public static class GrommerBetonpaalScreen
         k.Line(Sketch.Arc(hx, hy + 20, 26, -60, 200, 16), Theme.Text, Sketch.Stroke);
         k.Line(hx, 0, hx, hy - 6, Theme.Text, Sketch.Stroke);
         // Hammer and cap on the pile head.
-        k.Rect(cx - 90, hammerTop, 180, hammerBottom - hammerTop, Theme.Bar, 8);
-        k.Fill([(cx - 90, hammerBottom), (cx + 90, hammerBottom), (cx + 66, capBottom), (cx - 66, capBottom)], Theme.TextMuted);
+        k.Rect(cx - 90, hammerTop, 180, hammerBottom - hammerTop, Theme.TextMuted, 8);
+        k.Fill([(cx - 90, hammerBottom), (cx + 90, hammerBottom), (cx + 66, capBottom), (cx - 66, capBottom)], Theme.Text);
         // The pile.
         k.Rect(cx - pw / 2, capBottom, pw, pileBottom - capBottom, Theme.Disabled, 4, Theme.TextMuted);
         // The grommet: choked round the pile below the cap, up to the hook.
