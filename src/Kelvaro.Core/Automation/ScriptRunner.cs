@@ -263,7 +263,7 @@ public sealed class ScriptRunner
     {
         ["Escape"] = Key.Escape, ["Esc"] = Key.Escape, ["Back"] = Key.Escape, ["Enter"] = Key.Enter, ["Return"] = Key.Enter,
         ["Backspace"] = Key.Backspace, ["Delete"] = Key.Delete, ["Left"] = Key.Left, ["Right"] = Key.Right,
-        ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab,
+        ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
     private void KeyHold(string name)

@@ -2,7 +2,7 @@ namespace Kelvaro.Engine;
 
 public enum Key
 {
-    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, A, C, V, X, Z,
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, A, C, V, X, Z, Space,
 }
 
 /// <summary>

@@ -1,0 +1,168 @@
+using Kelvaro.Calc;
+using Kelvaro.Shell;
+using Kelvaro.Texts;
+
+namespace Kelvaro.Site;
+
+/// <summary>The blow counter: the counting view (pile, tap area, log) and the report view (one row per send).</summary>
+[ScreenProvider]
+public static class BlowCounterScreen
+{
+    public const string Id = "Scene_SlagenTeller";
+    /// <summary>A pile number or date longer than this is cut: both are short, and every line that shows them stays one line.</summary>
+    public const int EntryLimit = 40;
+
+    public static void Register(App app) => app.Register(Id, a => Build(a));
+
+    public static SlagenManager Build(App app)
+    {
+        var table = SiteTexts.SlagenTeller;
+        var s = SiteLayout.Create(app, "SlagenManager", "Titel", table.Layout("Titel"));
+        var m = s.Host.Add(new SlagenManager());
+        var k = s.Host.Add(new TouchCount());
+        m.Kalendering = k;
+        var texts = s.Host.Add(new SiteTextComponent("LanguageSlagenTellerScript"));
+        var cams = s.Host.Add(new CamEvents());
+
+        // The title marks the screen as still being designed.
+        var bar = s.View.Child("TitleBar")!;
+        s.Title.GameObject.W = Theme.CanvasW - 180 - 330;
+        var phase = Kelvaro.Ui.Build.Panel(bar, "OntwerpFase", Theme.CanvasW - 24 - 300, 40, 300, 70, Theme.Accent, 35).GameObject;
+        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Tiny).Color = Theme.AccentText;
+
+        // Pile number and date, and the lines that repeat them.
+        var pile = s.Card("Paal", spacing: 8);
+        var entries = Kelvaro.Ui.Build.Obj(pile, "Invoer", 0, 0, SiteLayout.CardInner, SiteLayout.CaptionHeight + 8 + 100);
+        float gap = 20, colW = (SiteLayout.CardInner - gap) / 2;
+        k.Paalnr = s.Entry(entries, "Paalnr", "PaalnrInvoerText", table.Layout("PaalnrInvoerText"), "PaalnrHint", "…", 0, 0, colW, 100);
+        k.Datum = s.Entry(entries, "Datum", "DatumInvoerText", table.Layout("DatumInvoerText"), "DatumHint", "…", colW + gap, 0, colW, 100);
+        k.Paalnr.Kind = k.Datum.Kind = InputKind.Text;
+        k.Paalnr.CharacterLimit = k.Datum.CharacterLimit = EntryLimit;
+        var lines = Kelvaro.Ui.Build.Obj(pile, "Regels", 0, 0, SiteLayout.CardInner, 56);
+        k.Paalnummer = OneLine(lines, "Paalnummer", "Paalnr: ", 0, colW);
+        k.DatumVandaag = OneLine(lines, "DatumVandaag", "Datum: ", colW + gap, colW);
+
+        // The tap area: one tap (or the space bar) per blow.
+        var tap = Kelvaro.Ui.Build.Button(s.Body, "Plus1", "", 0, 0, 0, 440, k.Plus1, "TapText", Kelvaro.Ui.Build.Style.Accent);
+        tap.GameObject.Get<Panel>()!.CornerRadius = 28;
+        tap.GameObject.Child("TapText")!.SetActive(false);
+        k.count = Kelvaro.Ui.Build.Label(tap.GameObject, "count", "0", 0, 40, 0, 260, 220, Theme.AccentText, HAlign.Center, bold: true);
+        k.count.GameObject.StretchWidth = true;
+        k.count.MinFontSize = 80;
+        k.count.Wrap = false;
+        m.SlagenText = Kelvaro.Ui.Build.Label(tap.GameObject, "SlagenText", table.Layout("SlagenText"), 0, 310, 0, 80, Theme.Heading, Theme.AccentText, HAlign.Center, bold: true);
+        m.SlagenText.GameObject.StretchWidth = true;
+        s.Captions["SlagenText"] = m.SlagenText;
+
+        var buttons = Kelvaro.Ui.Build.Row(s.Body, "Knoppen", 0, 0, 0, 130);
+        var last = Kelvaro.Ui.Build.Button(buttons, "LaatsteKlap", table.Layout("LaatsteSlagButtonText"), 0, 0, 0, 130, k.LaatsteKlap, "LaatsteSlagButtonText");
+        s.Captions["LaatsteSlagButtonText"] = last.Caption!;
+        var next = Kelvaro.Ui.Build.Button(buttons, "NewPaal", table.Layout("VolgendePaalButton"), 0, 0, 0, 130, m.NewPaal, "VolgendePaalButton", Kelvaro.Ui.Build.Style.Quiet);
+        s.Captions["VolgendePaalButton"] = next.Caption!;
+
+        // The log: the whole text in Tocht, shown as two columns of the lines in view.
+        var log = s.Flex("Logboek");
+        var head = Kelvaro.Ui.Build.Panel(log, "LogKop", 0, 0, 0, 72, Theme.Bar, Theme.Radius).GameObject;
+        head.StretchWidth = true;
+        float colPad = 40, half = (Theme.CanvasW - 2 * Theme.Margin) / 2;
+        s.Caption(head, "LogDiepteText", table.Layout("LogDiepteText"), colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
+        s.Caption(head, "LogSlagenText", table.Layout("LogSlagenText"), half + colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
+        var view = k.Tocht = Kelvaro.Ui.Build.Label(log, "Tocht", "", 0, 0, 0, 0);
+        view.GameObject.SetActive(false);
+        var scrollGo = Kelvaro.Ui.Build.Obj(log, "TochtScroll", 0, 72, 0, 0);
+        scrollGo.StretchWidth = true;
+        var content = Kelvaro.Ui.Build.Obj(scrollGo, "TochtRegels", 0, 0, 0, 0);
+        content.StretchWidth = true;
+        var scroll = scrollGo.Add(new ScrollView { Content = content });
+        var lv = scrollGo.Add(new LogView { Source = k.Tocht, Scroll = scroll });
+        lv.Depths = LogColumn(content, "TochtDiepten", colPad, half - 2 * colPad, lv.LineHeight);
+        lv.Blows = LogColumn(content, "TochtSlagen", half + colPad, half - 2 * colPad, lv.LineHeight);
+
+        var actions = s.BottomBar();
+        float w2 = (Theme.CanvasW - 2 * Theme.Margin - Theme.Gap) / 2;
+        s.BarButton(actions, "uitkText", "ZendNaarRapportButton", table.Layout("ZendNaarRapportButton"), Theme.Margin, w2, m.uitkText, Kelvaro.Ui.Build.Style.Accent);
+        s.BarButton(actions, "camLijst", "ZieRapportButton", table.Layout("ZieRapportButton"), Theme.Margin + w2 + Theme.Gap, w2, cams.camLijst);
+
+        // Report view: one row per send, each a copy of the template with the pile, the date and the log.
+        var r = s.Another("LijstCanvas", 1, "RapportTitel", table.Layout("RapportTitel"));
+        var list = r.Flex("RapportLijst");
+        var panel = Kelvaro.Ui.Build.Scroll(list, "RapportScroll", 0, 0, 0, 0, RowReport.PanelName, 16, 16);
+        panel.Parent!.StretchWidth = true;
+        panel.Parent.StretchHeight = true;
+        panel.Parent.Add(new FollowNewestRow { List = panel });
+        m.Panel = panel;
+        m.prefab = Template(r, panel, table, out m.Lijst);
+        var back = r.BottomBar();
+        r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
+
+        cams.cams.Add(s.Camera);
+        cams.cams.Add(r.Camera);
+        cams.myCanvas = s.View;
+        cams.myLijstCanvas = r.View;
+
+        s.Bind(texts, table);
+        s.Finish();
+        r.Finish();
+        scrollGo.H = log.H - 72 - 8;
+        cams.camMain();
+        return m;
+    }
+
+    private static Label OneLine(GameObject parent, string name, string text, float x, float w)
+    {
+        var l = Kelvaro.Ui.Build.Label(parent, name, text, x + 4, 0, w - 8, 56, Theme.Body, Theme.Text, bold: true);
+        l.MinFontSize = Theme.Small;
+        l.Wrap = false;
+        return l;
+    }
+
+    private static Label LogColumn(GameObject content, string name, float x, float w, float lineHeight)
+    {
+        var l = Kelvaro.Ui.Build.Label(content, name, "", x, 0, w, lineHeight, Theme.Body, Theme.Text, HAlign.Right, VAlign.Top);
+        l.Wrap = false;
+        return l;
+    }
+
+    // The report-row template: inactive first child of the list panel.
+    private static GameObject Template(SiteLayout r, GameObject panel, (string Field, string? Nl, string? En)[] table, out Label lijst)
+    {
+        float w = Theme.CanvasW - 2 * Theme.Margin - 32, pad = 20, inner = w - 2 * pad;
+        var row = Kelvaro.Ui.Build.Obj(panel, RowReport.TemplateName, 0, 0, w, 0);
+        row.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 14, BorderColor = Theme.Divider });
+        row.Add(new VStack { Padding = pad, Spacing = 6 });
+        row.Add(new SlagenRapportGegevens());
+        var pileLine = Kelvaro.Ui.Build.Obj(row, "RegelPaal", 0, 0, inner, 56);
+        r.Caption(pileLine, "RapportPaalnrText", table.Layout("RapportPaalnrText"), 0, 0, 300, 56);
+        Value(pileLine, "RapportPaalnr", 310, inner - 310);
+        var dateLine = Kelvaro.Ui.Build.Obj(row, "RegelDatum", 0, 0, inner, 56);
+        r.Caption(dateLine, "RapportDatumText", table.Layout("RapportDatumText"), 0, 0, 300, 56);
+        Value(dateLine, "RapportDatum", 310, inner - 310);
+        // Depths and blows as two right-aligned columns, as on the counting view.
+        const float colGap = 80;
+        float colW = (inner - colGap) / 2;
+        var heads = Kelvaro.Ui.Build.Obj(row, "RegelKop", 0, 0, inner, 52);
+        Kelvaro.Ui.Build.Panel(heads, "Lijn", 0, 50, inner, 2, Theme.Divider);
+        r.Caption(heads, "RapportDiepteText", table.Layout("RapportDiepteText"), 0, 0, colW, 48, HAlign.Right);
+        r.Caption(heads, "RapportSlagenText", table.Layout("RapportSlagenText"), colW + colGap, 0, colW, 48, HAlign.Right);
+        var cols = Kelvaro.Ui.Build.Obj(row, "RegelLog", 0, 0, inner, 0);
+        cols.Add(new HStack { Spacing = colGap, Distribute = true, FitHeight = true });
+        foreach (var name in new[] { SlagenManager.RowDepths, SlagenManager.RowBlows })
+        {
+            var l = Kelvaro.Ui.Build.Label(cols, name, "", 0, 0, colW, SlagenManager.RowLineHeight, CalcLayout.ReportFont, Theme.Text, HAlign.Right, VAlign.Top);
+            l.Wrap = false;
+            l.Bold = true;
+        }
+        // The log as sent, whole: the columns above show it.
+        lijst = Kelvaro.Ui.Build.Label(row, "Lijst", "", 0, 0, inner, 0);
+        lijst.GameObject.SetActive(false);
+        row.SetActive(false);
+        return row;
+    }
+
+    private static void Value(GameObject parent, string name, float x, float w)
+    {
+        var l = Kelvaro.Ui.Build.Label(parent, name, "", x, 0, w, 56, Theme.Body, Theme.Text, bold: true);
+        l.MinFontSize = Theme.Small;
+        l.Wrap = false;
+    }
+}
