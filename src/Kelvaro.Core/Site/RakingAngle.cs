@@ -106,7 +106,7 @@ public sealed class LineRendererController : Component
     }
 
     // Room kept free around the triangle for its labels, in canvas units.
-    private const float SideRoom = 250, TopRoom = 110, BottomRoom = 90, MaxUnit = 130;
+    private const float SideRoom = 250, TopRoom = 110, BottomRoom = 110, MaxUnit = 170;
 
     /// <summary>Converts the drawing into the box's canvas units (scaled to fit, centred) and places the labels.</summary>
     private void Draw()
@@ -133,11 +133,11 @@ public sealed class LineRendererController : Component
         bool left = _points.Count > 2 && _points[2].X < Top.X;
         var end = _points.Count > 2 ? ToBox(_points[2]) : top;
         // "100 cm" beside the vertical leg, away from the triangle; the offset over the horizontal leg; the angle
-        // inside the triangle, above the foot.
+        // under the foot, where it is measured.
         Place(distanceConstText, box, left ? top.X + 16 : top.X - 16 - 230, (top.Y + foot.Y) / 2 - 40, 230, 80, left ? HAlign.Left : HAlign.Right);
         float mid = (top.X + end.X) / 2;
         Place(distanceText, box, mid - 260, top.Y - 100, 520, 90, HAlign.Center);
-        Place(angleText, box, left ? foot.X - 16 - 420 : foot.X + 16, foot.Y - 120, 420, 80, left ? HAlign.Right : HAlign.Left);
+        Place(angleText, box, foot.X - 260, foot.Y + 16, 520, 80, HAlign.Center);
     }
 
     // A point of the box in the coordinates of another object under the same parent.

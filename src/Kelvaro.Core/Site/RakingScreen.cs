@@ -58,10 +58,10 @@ public static class RakingScreen
         content.Parent!.StretchWidth = content.Parent.StretchHeight = true;
         var head = Kelvaro.Ui.Build.Label(content, "InfoOmschrijvingTitel", table.Layout("InfoOmschrijvingTitel"), 0, 0, 0, 70, Theme.Heading, Theme.Text, bold: true);
         info.Captions["InfoOmschrijvingTitel"] = head;
-        info.Paragraph(content, "InfoOmschrijving", table.Layout("InfoOmschrijving"));
-        info.Paragraph(content, "InfoOmschrijving2", table.Layout("InfoOmschrijving2"));
+        info.Paragraph(content, "InfoOmschrijving", table.Layout("InfoOmschrijving"), Theme.Small);
+        info.Paragraph(content, "InfoOmschrijving2", table.Layout("InfoOmschrijving2"), Theme.Small);
         GaugeSketch(info, content, table);
-        info.Paragraph(content, "InfoOmschrijving3", table.Layout("InfoOmschrijving3"));
+        info.Paragraph(content, "InfoOmschrijving3", table.Layout("InfoOmschrijving3"), Theme.Small);
         var back = info.BottomBar();
         info.BarButton(back, "camMain", "InfoTerugButton", table.Layout("InfoTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
 
@@ -114,7 +114,9 @@ public static class RakingScreen
         // What the main view shows: the 100 cm leg, the offset over the top leg, the angle at the foot.
         var leg = Kelvaro.Ui.Build.Label(sketch, "SchetsHonderd", "100 cm", lx - 230, (top + foot) / 2 - 30, 210, 60, Theme.Body, Theme.Text, HAlign.Right, bold: true);
         leg.Wrap = false;
-        s.Caption(sketch, "AfstandText", table.Layout("AfstandText"), b1.Item1 - 100, top - 80, 360, 60, HAlign.Left, Theme.Body).Color = Theme.Text;
+        s.Caption(sketch, "AfstandText", table.Layout("AfstandText"), b1.Item1 - 330, top - 140, 300, 60, HAlign.Right, Theme.Body).Color = Theme.Text;
+        Kelvaro.Ui.Build.Obj(sketch, "AfstandWijzer").Add(new LineDrawing { Color = Theme.Text, Width = 3 })
+            .SetPoints([(b1.Item1 - 30, top - 95), ((b1.Item1 + b2.Item1) / 2, top - 4)]);
         s.Caption(sketch, "HoekText", table.Layout("HoekText"), b0.Item1 + 50, foot - 10, 300, 60, HAlign.Left, Theme.Body).Color = Theme.Text;
     }
 }

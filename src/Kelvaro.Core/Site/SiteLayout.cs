@@ -36,6 +36,8 @@ public sealed class SiteLayout
         View = Build.View(app, viewName, Camera);
         Title = Build.TitleBar(View, titleField, title, home);
         Title.Wrap = title.Contains('\n');
+        // Without a home button the title takes the middle of the whole bar.
+        if (home == null) Title.GameObject.Rect = new RectT(Theme.Margin, 0, Theme.CanvasW - 2 * Theme.Margin, Theme.BarHeight);
         Captions[titleField] = Title;
         float top = Theme.BarHeight + Theme.Gap, bottom = Theme.CanvasH - (bottomBar ? BarHeight : 0) - Theme.Gap;
         Body = Build.Column(View, "Body", Theme.Margin, top, Theme.CanvasW - 2 * Theme.Margin, Theme.Gap);

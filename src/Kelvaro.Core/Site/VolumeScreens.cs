@@ -87,7 +87,7 @@ public static class VolumeScreens
         var content = Build.Scroll(chips, "MaterialenScroll", 0, 0, 0, 0, "MaterialenInhoud", 0, 16);
         content.Parent!.StretchWidth = true;
         content.Parent.StretchHeight = true;
-        var grid = Build.Grid(content, "MaterialenGrid", 0, 0, 0, 228, 96, 14);
+        var grid = Build.Grid(content, "MaterialenGrid", 0, 0, 0, 300, 96, 14);
         var group = grid.Add(new Calc.ChipGroup());
         foreach (var m in Materials.All)
         {
@@ -213,17 +213,21 @@ public sealed class FrustumSketch : Component
         var midTop = ((t0.Item1 + t2.Item1) / 2, (t0.Item2 + t2.Item2) / 2);
         Hidden.SetPoints([b0, b3, b2, b3, t3]);
         Height.SetPoints([midTop, mid]);
-        Place(L1, (b0.Item1 + b1.Item1) / 2, baseY + 36);
-        Place(B1, (b1.Item1 + b2.Item1) / 2 + 150, (b1.Item2 + b2.Item2) / 2);
-        Place(L2, (t0.Item1 + t1.Item1) / 2 - 60, t0.Item2 + 40);
-        Place(B2, (t1.Item1 + t2.Item1) / 2 + 150, (t1.Item2 + t2.Item2) / 2 - 10);
-        Place(H, mid.Item1 - 150, (mid.Item2 + midTop.Item2) / 2);
+        // Front edges get their label below or beside them; side edges and the height to their right.
+        Place(L1, (b0.Item1 + b1.Item1) / 2, baseY + 40, HAlign.Center);
+        Place(B1, (b1.Item1 + b2.Item1) / 2 + 24, (b1.Item2 + b2.Item2) / 2 + 20, HAlign.Left);
+        Place(L2, (t0.Item1 + t1.Item1) / 2, t0.Item2 + 40, HAlign.Center);
+        Place(B2, t2.Item1 + 24, t2.Item2 + 10, HAlign.Left);
+        Place(H, mid.Item1 + 16, (mid.Item2 + midTop.Item2) / 2 + 40, HAlign.Left);
     }
 
-    private static void Place(Label? l, float x, float y)
+    // At (x, y): the label's centre, or the middle of its left edge when it is left-aligned.
+    private static void Place(Label? l, float x, float y, HAlign align)
     {
         if (l == null) return;
         var go = l.GameObject;
-        go.Rect = new RectT(x - go.W / 2, y - go.H / 2, go.W, go.H);
+        l.Align = align;
+        if (go.Children.Count > 0 && go.Children[0].Get<Label>() is { } hint) hint.Align = align;
+        go.Rect = new RectT(align == HAlign.Left ? x : x - go.W / 2, y - go.H / 2, go.W, go.H);
     }
 }
