@@ -95,16 +95,8 @@ public static class BlowCounterScreen
         var back = r.BottomBar();
         r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
 
-        cams.cams.Add(s.Camera);
-        cams.cams.Add(r.Camera);
-        cams.myCanvas = s.View;
-        cams.myLijstCanvas = r.View;
-
-        s.Bind(texts, table);
-        s.Finish();
-        r.Finish();
+        s.Finish(texts, table, cams, r);
         scrollGo.H = log.H - 72 - 8;
-        cams.camMain();
         return m;
     }
 

@@ -65,15 +65,7 @@ public static class RakingScreen
         var back = info.BottomBar();
         info.BarButton(back, "camMain", "InfoTerugButton", table.Layout("InfoTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
 
-        cams.cams.Add(s.Camera);
-        cams.cams.Add(info.Camera);
-        cams.myCanvas = s.View;
-        cams.myLijstCanvas = info.View;
-
-        s.Bind(texts, table);
-        s.Finish();
-        info.Finish();
-        cams.camMain();
+        s.Finish(texts, table, cams, info);
         return c;
     }
 

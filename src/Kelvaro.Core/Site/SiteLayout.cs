@@ -136,6 +136,25 @@ public sealed class SiteLayout
         }
     }
 
+    /// <summary>Binds the texts, sizes the flexible sections of this view and of <paramref name="others"/> (further views
+    /// of the screen) and, with a view switcher, puts this view at index 0 and the first other at 1 and shows this one.</summary>
+    public void Finish(TextComponent texts, IEnumerable<(string Field, string? Nl, string? En)> table, CamEvents? cams = null,
+        params SiteLayout[] others)
+    {
+        Bind(texts, table);
+        Finish();
+        foreach (var o in others) o.Finish();
+        if (cams == null) return;
+        cams.cams.Add(Camera);
+        cams.myCanvas = View;
+        if (others.Length > 0)
+        {
+            cams.cams.Add(others[0].Camera);
+            cams.myLijstCanvas = others[0].View;
+        }
+        cams.camMain();
+    }
+
     /// <summary>Gives the flexible section the height the other sections of the body leave.</summary>
     public void Finish()
     {

@@ -43,8 +43,7 @@ public static class VolumeScreens
                 24 + nameW + 24, 0, figW, rowH, Theme.Body, Theme.Text, HAlign.Right, bold: true);
             Build.Label(row, m.Field + "Eenheid", "kg/m³", 24 + nameW + 24 + figW + 24, 0, unitW, rowH, Theme.Small, Theme.TextMuted);
         }
-        s.Bind(texts, table);
-        s.Finish();
+        s.Finish(texts, table);
     }
 
     // ---------------------------------------------------------------- volume calculator
@@ -111,8 +110,7 @@ public static class VolumeScreens
         s.BarButton(bar, "PiramideScene", "PiramideButtonText", table.Layout("PiramideButtonText"), Theme.Margin,
             Theme.CanvasW - 2 * Theme.Margin, () => app.Open(Piramide), Build.Style.Quiet);
 
-        s.Bind(texts, table);
-        s.Finish();
+        s.Finish(texts, table);
         return c;
     }
 
@@ -163,8 +161,7 @@ public static class VolumeScreens
         s.BarButton(bar, "VolumeCalc", "TerugButtonText", table.Layout("TerugButtonText"), Theme.Margin,
             Theme.CanvasW - 2 * Theme.Margin, () => app.Open(Volume));
 
-        s.Bind(texts, table);
-        s.Finish();
+        s.Finish(texts, table);
         return c;
     }
 
