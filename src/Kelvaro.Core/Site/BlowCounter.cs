@@ -95,7 +95,7 @@ public sealed class SlagenManager : Component
     /// <summary>Names of the labels of a report row that show the log as two columns (depths, blows).</summary>
     public const string RowDepths = "RegelDiepten", RowBlows = "RegelSlagen";
     /// <summary>Line height of a report row's log columns.</summary>
-    public const float RowLineHeight = CalcLayout.ReportFont * 1.18f;
+    public const float RowLineHeight = CalcBuilder.ReportFont * 1.18f;
 
     /// <summary>Send to report: a new row, a copy of the template holding the log; the log itself stays.</summary>
     public void uitkText()

@@ -26,8 +26,10 @@ public static class BlowCounterScreen
 
         // The title marks the screen as still being designed.
         var bar = s.View.Child("TitleBar")!;
-        s.Title.GameObject.W = Theme.CanvasW - 180 - 330;
-        var phase = Kelvaro.Ui.Build.Panel(bar, "OntwerpFase", Theme.CanvasW - 24 - 300, 40, 300, 70, Theme.Accent, 35).GameObject;
+        bar.Child("TitleSlot")?.SetActive(false);
+        var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
+        slot.StretchHeight = true;
+        var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 300, 70, Theme.Accent, 35).GameObject;
         s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Tiny).Color = Theme.AccentText;
 
         // Pile number and date, and the lines that repeat them.
@@ -62,15 +64,15 @@ public static class BlowCounterScreen
 
         // The log: the whole text in Tocht, shown as two columns of the lines in view.
         var log = s.Flex("Logboek");
+        log.Add(new VStack { Spacing = 8, FitHeight = false });
         var head = Kelvaro.Ui.Build.Panel(log, "LogKop", 0, 0, 0, 72, Theme.Bar, Theme.Radius).GameObject;
-        head.StretchWidth = true;
         float colPad = 40, half = (Theme.CanvasW - 2 * Theme.Margin) / 2;
         s.Caption(head, "LogDiepteText", table.Layout("LogDiepteText"), colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
         s.Caption(head, "LogSlagenText", table.Layout("LogSlagenText"), half + colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
         var view = k.Tocht = Kelvaro.Ui.Build.Label(log, "Tocht", "", 0, 0, 0, 0);
         view.GameObject.SetActive(false);
         var scrollGo = Kelvaro.Ui.Build.Obj(log, "TochtScroll", 0, 72, 0, 0);
-        scrollGo.StretchWidth = true;
+        scrollGo.Add(new Fill());
         var content = Kelvaro.Ui.Build.Obj(scrollGo, "TochtRegels", 0, 0, 0, 0);
         content.StretchWidth = true;
         var scroll = scrollGo.Add(new ScrollView { Content = content });
@@ -96,7 +98,6 @@ public static class BlowCounterScreen
         r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
 
         s.Finish(texts, table, cams, r);
-        scrollGo.H = log.H - 72 - 8;
         return m;
     }
 
@@ -116,7 +117,7 @@ public static class BlowCounterScreen
     }
 
     // The report-row template: inactive first child of the list panel.
-    private static GameObject Template(SiteLayout r, GameObject panel, (string Field, string? Nl, string? En)[] table, out Label lijst)
+    private static GameObject Template(SiteLayout r, GameObject panel, Text[] table, out Label lijst)
     {
         float w = Theme.CanvasW - 2 * Theme.Margin - 32, pad = 20, inner = w - 2 * pad;
         var row = Kelvaro.Ui.Build.Obj(panel, RowReport.TemplateName, 0, 0, w, 0);
@@ -140,7 +141,7 @@ public static class BlowCounterScreen
         cols.Add(new HStack { Spacing = colGap, Distribute = true, FitHeight = true });
         foreach (var name in new[] { SlagenManager.RowDepths, SlagenManager.RowBlows })
         {
-            var l = Kelvaro.Ui.Build.Label(cols, name, "", 0, 0, colW, SlagenManager.RowLineHeight, CalcLayout.ReportFont, Theme.Text, HAlign.Right, VAlign.Top);
+            var l = Kelvaro.Ui.Build.Label(cols, name, "", 0, 0, colW, SlagenManager.RowLineHeight, CalcBuilder.ReportFont, Theme.Text, HAlign.Right, VAlign.Top);
             l.Wrap = false;
             l.Bold = true;
         }

@@ -1,3 +1,4 @@
+using Kelvaro.Calc;
 using Kelvaro.Shell;
 using Kelvaro.Texts;
 
@@ -14,15 +15,13 @@ public static class RakingScreen
     public static LineRendererController Build(App app)
     {
         var table = SiteTexts.Schoorstand;
-        var s = SiteLayout.Create(app, "LineRendererController", "Titel", table.Layout("Titel"), bottomBar: false);
+        var s = SiteLayout.Create(app, "LineRendererController", "Titel", table.Layout("Titel"));
         var c = s.Host.Add(new LineRendererController());
         var texts = s.Host.Add(new SiteTextComponent("LanguageSchoorstandScript"));
         var cams = s.Host.Add(new CamEvents());
 
-        var bar = s.View.Child("TitleBar")!;
-        s.Title.GameObject.W = Theme.CanvasW - 2 * 180;
-        Kelvaro.Ui.Build.Button(bar, "InfoCam", "i", Theme.CanvasW - 12 - 150, 15, 150, Theme.BarHeight - 30, cams.camLijst, "InfoIcon",
-            Kelvaro.Ui.Build.Style.Bar, 72);
+        Kelvaro.Ui.Build.TitleButton(s.View, "InfoCam", "i", 150, "InfoIcon", Kelvaro.Ui.Build.Style.Bar, 72)
+            .AddListener(cams.camLijst);
 
         // The ratio n of an n:1 rake.
         var input = s.Card("Invoer", spacing: 8);
@@ -81,7 +80,7 @@ public static class RakingScreen
     /// A 5:1 pile with the gauge board in the wedge between the pile and the vertical, and the spirit level held
     /// upright against the board: the bubble sits between its lines when the rake is right.
     /// </summary>
-    private static void GaugeSketch(SiteLayout s, GameObject parent, (string Field, string? Nl, string? En)[] table)
+    private static void GaugeSketch(SiteLayout s, GameObject parent, Text[] table)
     {
         const float w = SiteLayout.CardInner, h = 660, ground = 620, foot = 480, rake = 5;
         var sketch = Kelvaro.Ui.Build.Obj(parent, "Schets", 0, 0, w, h);

@@ -1,12 +1,14 @@
+using Kelvaro.Calc;
 using Kelvaro.Shell;
 using Kelvaro.Shell.Startup;
 
 namespace Kelvaro.Site;
 
 /// <summary>
-/// The house look of the site screens: a view with a title bar (home button "MenuScene"), a body column of cards
-/// between the bar and an optional bottom bar, and one flexible section that takes the height the others leave.
-/// Captions are kept by text field name for the screen's text component.
+/// The house look of the site screens on the stack layout: a view is a column of the title bar (home button
+/// "MenuScene"), a body column of cards that fills what is left, and an optional bottom bar; the body's one
+/// <see cref="Flex"/> section takes the height the other cards leave. Captions are kept by text field name for the
+/// screen's text component.
 /// </summary>
 public sealed class SiteLayout
 {
@@ -23,10 +25,9 @@ public sealed class SiteLayout
     public GameObject Body { get; }
     public Label Title { get; }
     public Dictionary<string, Label> Captions { get; }
-    private GameObject? _flex;
 
     private SiteLayout(App app, GameObject host, LoadScenes loader, Dictionary<string, Label> captions, string viewName, int depth,
-        string titleField, string title, Action? home, bool bottomBar)
+        string titleField, string title, Action? home)
     {
         App = app;
         Host = host;
@@ -34,28 +35,27 @@ public sealed class SiteLayout
         Captions = captions;
         Camera = Build.Camera(app, viewName + " Camera", depth, Theme.Background, main: depth == 0);
         View = Build.View(app, viewName, Camera);
+        View.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         Title = Build.TitleBar(View, titleField, title, home);
         Title.Wrap = title.Contains('\n');
-        // Without a home button the title takes the middle of the whole bar.
-        if (home == null) Title.GameObject.Rect = new RectT(Theme.Margin, 0, Theme.CanvasW - 2 * Theme.Margin, Theme.BarHeight);
         Captions[titleField] = Title;
-        float top = Theme.BarHeight + Theme.Gap, bottom = Theme.CanvasH - (bottomBar ? BarHeight : 0) - Theme.Gap;
-        Body = Build.Column(View, "Body", Theme.Margin, top, Theme.CanvasW - 2 * Theme.Margin, Theme.Gap);
-        Body.Get<VStack>()!.FitHeight = false;
-        Body.H = bottom - top;
+        Body = Build.Obj(View, "Body");
+        Body.InsetLeft = Body.InsetRight = Theme.Margin;
+        Body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        Body.Add(new Fill());
     }
 
     /// <summary>The first view of a screen: its host object (components), the menu commands and the title bar.</summary>
-    public static SiteLayout Create(App app, string hostName, string titleField, string title, bool bottomBar = true)
+    public static SiteLayout Create(App app, string hostName, string titleField, string title)
     {
         var host = app.CreateRoot(hostName);
         var loader = host.Add(new LoadScenes());
-        return new SiteLayout(app, host, loader, new(), "Canvas", 0, titleField, title, () => loader.Run("MenuScene"), bottomBar);
+        return new SiteLayout(app, host, loader, new(), "Canvas", 0, titleField, title, () => loader.Run("MenuScene"));
     }
 
     /// <summary>A further view of the same screen (report, information): its own camera, a title bar without home.</summary>
-    public SiteLayout Another(string viewName, int depth, string titleField, string title, bool bottomBar = true)
-        => new(App, Host, Loader, Captions, viewName, depth, titleField, title, null, bottomBar);
+    public SiteLayout Another(string viewName, int depth, string titleField, string title)
+        => new(App, Host, Loader, Captions, viewName, depth, titleField, title, null);
 
     /// <summary>A white card in the body: a padded column; rows go inside.</summary>
     public GameObject Card(string name, GameObject? parent = null, float spacing = 16)
@@ -66,12 +66,12 @@ public sealed class SiteLayout
         return go;
     }
 
-    /// <summary>The one section of the body that takes the height the others leave (a card without a column).</summary>
-    public GameObject Flex(string name)
+    /// <summary>The section of the body that takes the height the other sections leave (a card without a column).</summary>
+    public GameObject Flex(string name, float min = 200)
     {
-        var go = Build.Obj(Body, name, 0, 0, 0, 300);
+        var go = Build.Obj(Body, name, 0, 0, 0, min);
         go.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        _flex = go;
+        go.Add(new Fill { Min = min });
         return go;
     }
 
@@ -92,7 +92,9 @@ public sealed class SiteLayout
     {
         Caption(parent, captionField, caption, x + 4, y, w - 8);
         var input = Build.Input(parent, inputName, placeholderField, placeholder, x, y + CaptionHeight + 8, w, h, InputKind.Decimal);
-        Captions[placeholderField] = input.Placeholder!;
+        input.Placeholder!.MinFontSize = Theme.Tiny;
+        input.Placeholder.Ellipsis = true;
+        Captions[placeholderField] = input.Placeholder;
         return input;
     }
 
@@ -112,7 +114,7 @@ public sealed class SiteLayout
     /// <summary>The fixed bar at the bottom of the view, for one or two buttons.</summary>
     public GameObject BottomBar()
     {
-        var bar = Build.Panel(View, "ActieBalk", 0, Theme.CanvasH - BarHeight, Theme.CanvasW, BarHeight, Theme.Surface).GameObject;
+        var bar = Build.Panel(View, "ActieBalk", 0, 0, Theme.CanvasW, BarHeight, Theme.Surface).GameObject;
         Build.Panel(bar, "Rand", 0, 0, Theme.CanvasW, 3, Theme.Divider);
         return bar;
     }
@@ -126,24 +128,19 @@ public sealed class SiteLayout
         return b;
     }
 
-    /// <summary>Binds the captions to the text component by field name; a field without a caption is logged.</summary>
-    public void Bind(TextComponent texts, IEnumerable<(string Field, string? Nl, string? En)> table)
+    /// <summary>Binds the captions to the text component by field name (a field without a caption is logged) and, with a
+    /// view switcher, puts this view at index 0 and the first of <paramref name="others"/> at 1 and shows this one.</summary>
+    public void Finish(TextComponent texts, IEnumerable<Text> table, CamEvents? cams = null, params SiteLayout[] others)
     {
-        foreach (var (field, nl, en) in table)
+        foreach (var v in others.Prepend(this))
+            // A view without a bottom bar keeps the page margin under its last card.
+            if (v.View.Child("ActieBalk") == null) Build.Obj(v.View, "OnderRand", 0, 0, 0, Theme.Margin - Theme.Gap);
+        foreach (var t in table)
         {
-            if (!Captions.TryGetValue(field, out var label)) App.Log.Warning($"{texts.ComponentName}: no caption for {field}");
-            texts.Bind(field, label, nl, en);
+            if (!t.Bound) continue;
+            if (!Captions.TryGetValue(t.Field, out var label)) App.Log.Warning($"{texts.ComponentName}: no caption for {t.Field}");
+            texts.Bind(t.Field, label, t.Nl, t.En);
         }
-    }
-
-    /// <summary>Binds the texts, sizes the flexible sections of this view and of <paramref name="others"/> (further views
-    /// of the screen) and, with a view switcher, puts this view at index 0 and the first other at 1 and shows this one.</summary>
-    public void Finish(TextComponent texts, IEnumerable<(string Field, string? Nl, string? En)> table, CamEvents? cams = null,
-        params SiteLayout[] others)
-    {
-        Bind(texts, table);
-        Finish();
-        foreach (var o in others) o.Finish();
         if (cams == null) return;
         cams.cams.Add(Camera);
         cams.myCanvas = View;
@@ -153,31 +150,5 @@ public sealed class SiteLayout
             cams.myLijstCanvas = others[0].View;
         }
         cams.camMain();
-    }
-
-    /// <summary>Gives the flexible section the height the other sections of the body leave.</summary>
-    public void Finish()
-    {
-        if (_flex == null) return;
-        var v = Body.Get<VStack>()!;
-        float used = 0;
-        int n = 0;
-        foreach (var ch in Body.Children)
-        {
-            if (!ch.ActiveSelf) continue;
-            n++;
-            if (ch != _flex) used += Measure(ch);
-        }
-        _flex.H = Math.Max(200, Body.H - used - v.Spacing * (n - 1) - 2 * v.Padding);
-    }
-
-    private static float Measure(GameObject o)
-    {
-        var v = o.Get<VStack>();
-        if (v == null || !v.FitHeight) return o.H;
-        float h = 0;
-        int n = 0;
-        foreach (var ch in o.Children) { if (!ch.ActiveSelf) continue; h += Measure(ch); n++; }
-        return h + v.Spacing * Math.Max(0, n - 1) + 2 * v.Padding;
     }
 }

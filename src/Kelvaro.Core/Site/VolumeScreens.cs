@@ -21,7 +21,7 @@ public static class VolumeScreens
     public static void BuildList(App app)
     {
         var table = SiteTexts.SGewichten;
-        var s = SiteLayout.Create(app, "LanguageSGewichtenScript", "Titel", table.Layout("Titel"), bottomBar: false);
+        var s = SiteLayout.Create(app, "LanguageSGewichtenScript", "Titel", table.Layout("Titel"));
         var texts = s.Host.Add(new SiteTextComponent("LanguageSGewichtenScript"));
         var card = s.Flex("Lijst");
         var content = Build.Scroll(card, "LijstScroll", 0, 0, 0, 0, "LijstInhoud", 0, 12);

@@ -1,3 +1,4 @@
+using Kelvaro.Calc;
 using Kelvaro.Site;
 
 namespace Kelvaro.Texts;
@@ -7,31 +8,31 @@ namespace Kelvaro.Texts;
 public static class SiteTexts
 {
     /// <summary><c>LanguageSGewichtenScript</c>.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] SGewichten =
+    public static readonly Text[] SGewichten =
     [
         ("Titel", "Soortelijke Gewichten", "Mass Densities"),
-        .. Materials.All.Select(m => (m.Field, (string?)m.Nl, (string?)m.En)),
+        .. Materials.All.Select(m => new Text(m.Field, m.Nl, m.En)),
     ];
 
     /// <summary><c>LanguageVolumeCalcScript</c>: a Dutch system keeps the layout texts (the Dutch column here).</summary>
-    public static readonly (string Field, string? Nl, string? En)[] VolumeCalc =
+    public static readonly Text[] VolumeCalc =
     [
         ("Titel", "Volume Calculator", "Volume Calculator"),
         ("Titel2Text", "Bereken volume en gewicht : ", "Calculate volume en weight : "),
-        ("LengteInputPlaceHolderText", "Voer lengte in...", "Enter length..."),
+        ("LengteInputPlaceHolderText", "Lengte...", "Enter length..."),
         ("LengteInputText", "Lengte in meters", "Length in meters"),
-        ("BreedteInputPlaceHolderText", "Voer breedte in...", "Enter width..."),
+        ("BreedteInputPlaceHolderText", "Breedte...", "Enter width..."),
         ("BreedteInputText", "Breedte in meters", "Width in meters"),
-        ("HoogteInputPlaceHolderText", "Voer hoogte in...", "Enter height..."),
+        ("HoogteInputPlaceHolderText", "Hoogte...", "Enter height..."),
         ("HoogteInputText", "Hoogte in meters", "Heigth in meters"),
         ("SoortText", "Selecteer materiaal uit de lijst", "Select material from list"),
         ("BText", "B", "W"),
         ("PiramideButtonText", "Afgeknotte piramide", "Truncated pyramid"),
-        .. Materials.All.Select(m => (m.Field, (string?)m.Nl, (string?)m.En)),
+        .. Materials.All.Select(m => new Text(m.Field, m.Nl, m.En)),
     ];
 
     /// <summary><c>LanguagePiramideVolumeScript</c>.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] PiramideVolume =
+    public static readonly Text[] PiramideVolume =
     [
         ("Titel", "Piramide Volume\nCalculator", "Pyramide Volume\nCalculator"),
         ("L1Titel", "Voer Lengte L1 in m:", "Enter Length L1 in m:"),
@@ -43,7 +44,7 @@ public static class SiteTexts
     ];
 
     /// <summary><c>LanguageSlagenTellerScript</c>.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] SlagenTeller =
+    public static readonly Text[] SlagenTeller =
     [
         ("Titel", "Slagen teller", "Stroke counter"),
         ("OntwerpFaseText", "Is in ontwerpfase:", "Is in design phase:"),
@@ -66,7 +67,7 @@ public static class SiteTexts
     ];
 
     /// <summary><c>LanguageSchoorstandScript</c>.</summary>
-    public static readonly (string Field, string? Nl, string? En)[] Schoorstand =
+    public static readonly Text[] Schoorstand =
     [
         ("Titel", "Schoorstand\nCalculator", "Tube Calculator"),
         ("WaarschuwText", "Incorrecte schoorstand", "Incorrect brace position"),
@@ -89,10 +90,6 @@ public static class SiteTexts
         ("InfoTerugButton", "Terug", "Back"),
     ];
 
-    /// <summary>The Dutch (layout) text of a field.</summary>
-    public static string Layout(this (string Field, string? Nl, string? En)[] table, string field)
-    {
-        foreach (var t in table) if (t.Field == field) return t.Nl ?? "";
-        return "";
-    }
+    /// <summary>The layout text of a field: the Dutch one.</summary>
+    public static string Layout(this Text[] table, string field) => TextTable.Layout(table, field, dutch: true);
 }
