@@ -75,6 +75,19 @@ public sealed class SiteLayout
         return go;
     }
 
+    /// <summary>A scrolling list in a <see cref="Flex"/> card, with a blinking arrow at its foot that says there is more;
+    /// returns the content column.</summary>
+    public GameObject ScrollList(GameObject card, string name, float spacing, float padding)
+    {
+        var content = Build.Scroll(card, name + "Scroll", 0, 0, 0, 0, name + "Inhoud", spacing, padding);
+        var scroll = content.Parent!;
+        scroll.StretchWidth = scroll.StretchHeight = true;
+        var arrow = Build.Label(card, name + "Pijl", "▼", 0, 0, 80, 56, Theme.Body, Theme.TextMuted, HAlign.Center);
+        card.Add(new PinToFoot { Target = arrow.GameObject });
+        Host.Add(new Shell.Helpers.ScrollArrow { scrollRect = scroll.Get<ScrollView>(), arrow = arrow.GameObject });
+        return content;
+    }
+
     /// <summary>A caption bound by field name: muted, bold, one line that shrinks rather than wraps.</summary>
     public Label Caption(GameObject parent, string field, string text, float x, float y, float w, float h = CaptionHeight,
         HAlign align = HAlign.Left, float size = Theme.Small)
@@ -150,5 +163,18 @@ public sealed class SiteLayout
             cams.myLijstCanvas = others[0].View;
         }
         cams.camMain();
+    }
+}
+
+/// <summary>Keeps an object centred at the foot of its parent, whatever height the layout gives the parent.</summary>
+public sealed class PinToFoot : Component
+{
+    public GameObject? Target;
+
+    public override void Tick()
+    {
+        if (Target == null) return;
+        float x = (GameObject.W - Target.W) / 2, y = GameObject.H - Target.H - 4;
+        if (Target.X != x || Target.Y != y) { Target.X = x; Target.Y = y; }
     }
 }

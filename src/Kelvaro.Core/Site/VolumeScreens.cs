@@ -24,9 +24,7 @@ public static class VolumeScreens
         var s = SiteLayout.Create(app, "LanguageSGewichtenScript", "Titel", table.Layout("Titel"));
         var texts = s.Host.Add(new SiteTextComponent("LanguageSGewichtenScript"));
         var card = s.Flex("Lijst");
-        var content = Build.Scroll(card, "LijstScroll", 0, 0, 0, 0, "LijstInhoud", 0, 12);
-        content.Parent!.StretchWidth = true;
-        content.Parent.StretchHeight = true;
+        var content = s.ScrollList(card, "Lijst", 0, 12);
         const float rowH = 96, figW = 200, unitW = 170;
         float w = Theme.CanvasW - 2 * Theme.Margin - 24, nameW = w - figW - unitW - 3 * 24;
         int i = 0;
@@ -83,9 +81,7 @@ public static class VolumeScreens
 
         // The materials, as chips named after their operations.
         var chips = s.Flex("Materialen");
-        var content = Build.Scroll(chips, "MaterialenScroll", 0, 0, 0, 0, "MaterialenInhoud", 0, 16);
-        content.Parent!.StretchWidth = true;
-        content.Parent.StretchHeight = true;
+        var content = s.ScrollList(chips, "Materialen", 0, 16);
         var grid = Build.Grid(content, "MaterialenGrid", 0, 0, 0, 300, 96, 14);
         var group = grid.Add(new Calc.ChipGroup());
         foreach (var m in Materials.All)
