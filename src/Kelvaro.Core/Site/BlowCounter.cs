@@ -227,9 +227,12 @@ public sealed class LogView : Component
         if (_seen != null && text.Length >= _seen.Length && text.AsSpan().StartsWith(_seen, StringComparison.Ordinal))
         {
             from = _seen.Length;
-            // A last line without its line break was counted already; its start stays.
-            if (_seen.Length > 0 && _seen[^1] != '\n') from = _starts[^1];
-            if (_seen.Length > 0 && _seen[^1] != '\n') _starts.RemoveAt(_starts.Count - 1);
+            // A last line that had no line break yet is indexed again from its start.
+            if (_seen.Length > 0 && _seen[^1] != '\n')
+            {
+                from = _starts[^1];
+                _starts.RemoveAt(_starts.Count - 1);
+            }
         }
         else _starts.Clear();
         int i = from;
