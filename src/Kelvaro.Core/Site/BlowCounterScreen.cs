@@ -106,6 +106,7 @@ public static class BlowCounterScreen
         var l = Kelvaro.Ui.Build.Label(parent, name, text, x + 4, 0, w - 8, 56, Theme.Body, Theme.Text, bold: true);
         l.MinFontSize = Theme.Small;
         l.Wrap = false;
+        l.GameObject.Add(new TypedText());
         return l;
     }
 
@@ -157,5 +158,6 @@ public static class BlowCounterScreen
         var l = Kelvaro.Ui.Build.Label(parent, name, "", x, 0, w, 56, Theme.Body, Theme.Text, bold: true);
         l.MinFontSize = Theme.Small;
         l.Wrap = false;
+        l.GameObject.Add(new TypedText());
     }
 }

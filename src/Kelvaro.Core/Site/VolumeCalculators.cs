@@ -59,7 +59,7 @@ public sealed class PrismVolumeCalculator : Component
 
 /// <summary>
 /// Volume of a truncated pyramid with rectangular faces L1 × B1 (base) and L2 × B2 (top) and height h. A top face of
-/// zero is a true pyramid. Each entry's text is mirrored into its label beside the drawing.
+/// zero is a true pyramid. Each entry's text is mirrored into its label beside the drawing while it reads as a number.
 /// </summary>
 public sealed class CustomFrustumVolumeCalculator : Component
 {
@@ -138,9 +138,11 @@ public sealed class CustomFrustumVolumeCalculator : Component
     public void UpdateB2Text(string text) => Mirror(B2Text, text);
     public void UpdateHText(string text) => Mirror(HText, text);
 
+    // The drawing's labels are dimensions: a text that does not read as one leaves the edge with its letter.
     private static void Mirror(Label? label, string text)
     {
         if (label == null) return;
+        if (!SiteNumbers.Read(text, out _)) { label.Text = ""; return; }
         if (text.Length <= MirrorLength) { label.Text = text; return; }
         int cut = char.IsHighSurrogate(text[MirrorLength - 1]) ? MirrorLength - 1 : MirrorLength;
         label.Text = text[..cut] + "…";

@@ -91,6 +91,7 @@ public class MonkeyTests
             if (!o.ActiveInHierarchy) continue;
             string? text = o.Get<Label>()?.Text ?? o.Get<InputField>()?.Text;
             if (text == null || o.Get<InputField>() != null) continue; // what a person typed may say anything
+            if (o.Get<TypedText>() != null) continue; // and so may a line that repeats it ("Datum: …")
             if (text.Contains('∞') || text.Contains("NaN", StringComparison.Ordinal))
                 bad.Add($"{o.Name} shows '{(text.Length > 40 ? text[..40] : text)}' after {step} actions on {t.Screen}");
         }

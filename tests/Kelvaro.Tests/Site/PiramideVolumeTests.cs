@@ -55,11 +55,17 @@ public class PiramideVolumeTests
         Assert.Equal("Please enter valid numeric values.", t.Read("resultText"));
         Assert.Equal("Pyramide Volume\nCalculator", t.Read("Titel"));
         Assert.Equal("Enter Height h in m:", t.Read("HTitel"));
-        t.Run("type baseLength1Input 4.5", "type baseWidth2Input 2,25", "type heightInput abc");
-        Assert.Equal(["4.5", "", "", "2,25", "abc"], new[] { "L1Text", "B1Text", "L2Text", "B2Text", "HText" }.Select(t.Read).ToArray());
-        // A paste of a page shows its start in the drawing and gives no volume.
+        t.Run("type baseLength1Input 4.5", "type baseWidth2Input 2,25", "type heightInput 3", "type heightInput 3,");
+        Assert.Equal(["4.5", "", "", "2,25", "3,"], new[] { "L1Text", "B1Text", "L2Text", "B2Text", "HText" }.Select(t.Read).ToArray());
+        // What does not read as a dimension leaves the edge with its letter.
+        t.Run("type heightInput abc", "type baseLength1Input NaN", "tick");
+        Assert.Equal(["", ""], new[] { "L1Text", "HText" }.Select(t.Read).ToArray());
+        Assert.True(t.Visible("HTextLeeg"));
+        // A long number shows its start in the drawing.
+        t.Run("type baseWidth1Input 0," + new string('8', 100));
+        Assert.Equal("0," + new string('8', 22) + "…", t.Read("B1Text"));
+        // A paste of a page gives no volume.
         t.Run("type baseWidth1Input " + new string('8', 100_000));
-        Assert.Equal(new string('8', 24) + "…", t.Read("B1Text"));
         Assert.Equal(100_000, t.Read("baseWidth1Input").Length);
         Assert.Equal("Please enter valid numeric values.", t.Read("resultText"));
         VolumeCalculatorTests.Clean(t);
