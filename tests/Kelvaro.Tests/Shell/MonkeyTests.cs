@@ -30,7 +30,7 @@ public class MonkeyTests
     {
         foreach (var (lang, culture) in new[] { ("nl", "nl-NL"), ("en", "en-US") })
         {
-            var rnd = new Random(screen.GetHashCode(StringComparison.Ordinal) ^ lang.GetHashCode(StringComparison.Ordinal) ^ 20261224);
+            var rnd = new Random(StableSeed(screen + "/" + lang));
             var t = new TestApp(lang, culture).Open(screen);
             var bad = new List<string>();
             for (int i = 0; i < Actions; i++)
@@ -47,6 +47,14 @@ public class MonkeyTests
             Assert.True(failures.Count == 0 && bad.Count == 0,
                 $"{screen} ({lang}): {string.Join(" | ", failures.Concat(bad).Take(6))}");
         }
+    }
+
+    // string.GetHashCode differs from run to run; a replayable failure needs the same seed every time.
+    private static int StableSeed(string s)
+    {
+        int h = 20261224;
+        foreach (var c in s) h = unchecked(h * 31 + c);
+        return h;
     }
 
     private static void Act(TestApp t, Random rnd)
