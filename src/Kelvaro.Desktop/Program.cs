@@ -66,6 +66,8 @@ public static class Program
         };
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
+        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
+            Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
         Catalogue.RegisterAll(app);
         return (app, log);

@@ -128,6 +128,13 @@ public sealed class App
     /// <summary>Runs an action on the tick thread at the start of the next tick (safe from any thread).</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    private int _backgroundJobs;
+    /// <summary>Work of the app running off the tick thread (file writes, exports); a headless host keeps real time
+    /// while any runs, as it does for HTTP requests, so that a wait means what it says.</summary>
+    public int BackgroundJobs => Volatile.Read(ref _backgroundJobs);
+    public void BackgroundStarted() => Interlocked.Increment(ref _backgroundJobs);
+    public void BackgroundEnded() => Interlocked.Decrement(ref _backgroundJobs);
+
     public GameObject CreateRoot(string name)
     {
         var go = new GameObject(name);

@@ -8,11 +8,19 @@ public sealed record SavedReport(string Id, string Path, ReportDocument? Documen
 
 public enum ExportKind { Csv, Pdf }
 
+/// <summary>Why a write failed, for a message a person understands.</summary>
+public enum ArchiveProblem { None, DiskFull, NotWritable, Other }
+
 /// <summary>The outcome of a save or an export: where it went, or what stopped it (for the screen to say).</summary>
 public sealed record ArchiveResult(bool Ok, string? Path, string? Error)
 {
+    public ArchiveProblem Problem { get; init; }
+    /// <summary>The folder a failed write was meant for.</summary>
+    public string? Folder { get; init; }
+    /// <summary>The saved report's id (a save).</summary>
+    public string? Id { get; init; }
     public static ArchiveResult Done(string path) => new(true, path, null);
-    public static ArchiveResult Failed(string error) => new(false, null, error);
+    public static ArchiveResult Failed(string error) => new(false, null, error) { Problem = ArchiveProblem.Other };
 }
 
 /// <summary>Where reports last: saved documents in the user's data folder and exports in the documents folder.</summary>

@@ -5,8 +5,11 @@ using System.Text.Json;
 
 namespace Kelvaro.Reports;
 
-/// <summary>A total as the report showed it: its caption and its value text.</summary>
-public sealed record ReportTotal(string Caption, string Value);
+/// <summary>A total as the report showed it: its caption, its value text and the smaller value under it (kilograms).</summary>
+public sealed record ReportTotal(string Caption, string Value, string? Sub = null);
+
+/// <summary>How a column was laid out on screen: its share of the width and whether its figures stood on the right.</summary>
+public sealed record ReportColumnLayout(float Weight, bool Right);
 
 /// <summary>
 /// A report as its screen showed it: the column headers, the lines cell by cell and the totals, with where and when
@@ -31,6 +34,12 @@ public sealed class ReportDocument
     public List<string> Columns { get; init; } = new();
     public List<List<string>> Lines { get; init; } = new();
     public List<ReportTotal> Totals { get; init; } = new();
+    /// <summary>One row object per line (a row report) rather than text columns.</summary>
+    public bool Rows { get; set; }
+    /// <summary>The column layout of the report view, so that a saved report shows in the same table.</summary>
+    public List<ReportColumnLayout> Layout { get; init; } = new();
+    /// <summary>The heading over the totals as shown.</summary>
+    public string TotalsHeading { get; set; } = "";
 
     /// <summary>The total weight as shown, for lists (the first total whose value is a weight), or "".</summary>
     public string TotalWeight
@@ -78,6 +87,18 @@ public sealed class ReportDocument
                 w.WriteStartObject();
                 w.WriteString("caption", t.Caption);
                 w.WriteString("value", t.Value);
+                if (t.Sub != null) w.WriteString("sub", t.Sub);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteString("totalsHeading", TotalsHeading);
+            w.WriteBoolean("rows", Rows);
+            w.WriteStartArray("layout");
+            foreach (var l in Layout)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("weight", l.Weight);
+                w.WriteBoolean("right", l.Right);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -110,15 +131,25 @@ public sealed class ReportDocument
                 Title = Text(r, "title"),
                 PileNumber = Text(r, "pileNumber"),
                 Draft = r.TryGetProperty("draft", out var dr) && dr.ValueKind == JsonValueKind.True,
+                Rows = r.TryGetProperty("rows", out var rw) && rw.ValueKind == JsonValueKind.True,
+                TotalsHeading = Text(r, "totalsHeading") ?? "",
             };
             foreach (var c in r.GetProperty("columns").EnumerateArray()) d.Columns.Add(c.GetString() ?? "");
             foreach (var line in r.GetProperty("lines").EnumerateArray())
                 d.Lines.Add(line.EnumerateArray().Select(c => c.GetString() ?? "").ToList());
             foreach (var t in r.GetProperty("totals").EnumerateArray())
-                d.Totals.Add(new ReportTotal(t.GetProperty("caption").GetString() ?? "", t.GetProperty("value").GetString() ?? ""));
+                d.Totals.Add(new ReportTotal(t.GetProperty("caption").GetString() ?? "", t.GetProperty("value").GetString() ?? "", Text(t, "sub")));
+            // The layout is optional: a report without it shows with equal columns.
+            if (r.TryGetProperty("layout", out var layout) && layout.ValueKind == JsonValueKind.Array)
+                foreach (var l in layout.EnumerateArray())
+                {
+                    float weight = l.TryGetProperty("weight", out var wt) && wt.ValueKind == JsonValueKind.Number ? wt.GetSingle() : 1;
+                    d.Layout.Add(new ReportColumnLayout(float.IsFinite(weight) && weight > 0 ? weight : 1,
+                        l.TryGetProperty("right", out var rt) && rt.ValueKind == JsonValueKind.True));
+                }
             return d;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             throw new FormatException(e.Message, e);
         }
@@ -134,7 +165,11 @@ public sealed class ReportDocument
         void Row(IEnumerable<string> cells) => sb.Append(string.Join('\t', cells.Select(Clean))).Append('\n');
         Row(Columns);
         foreach (var l in Lines) Row(l);
-        foreach (var t in Totals) Row([t.Caption, t.Value]);
+        foreach (var t in Totals)
+        {
+            Row([t.Caption, t.Value]);
+            if (t.Sub != null) Row([t.Caption, t.Sub]);
+        }
         return sb.ToString();
     }
 
@@ -220,12 +255,19 @@ public sealed class ReportTable
         }
         foreach (var total in r.Totals)
         {
-            var cell = ReportCell.Parse(total.Value);
-            var caption = total.Caption.Trim();
-            if (cell.Number != null && cell.Unit.Length > 0) caption += $" ({cell.Unit})";
-            t.Totals.Add((caption, cell.Number != null ? Figure(total.Value) : new TableCell(total.Value.Trim(), null, 0)));
+            t.Totals.Add(Total(total.Caption, total.Value));
+            // The smaller figure under a total ("(6.790,00 kilo)") is a total of its own unit.
+            if (total.Sub != null) t.Totals.Add(Total(total.Caption, total.Sub.Trim().TrimStart('(').TrimEnd(')')));
         }
         return t;
+    }
+
+    private static (string, TableCell) Total(string caption, string value)
+    {
+        var cell = ReportCell.Parse(value);
+        caption = caption.Trim();
+        if (cell.Number != null && cell.Unit.Length > 0) caption += $" ({cell.Unit})";
+        return (caption, cell.Number != null ? Figure(value) : new TableCell(value.Trim(), null, 0));
     }
 
     private static TableCell Figure(string text)

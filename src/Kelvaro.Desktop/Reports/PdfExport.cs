@@ -86,6 +86,10 @@ public static class PdfExport
             Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
             Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
             y += RowH;
+            if (t.Sub == null) continue;
+            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
+            Cell(g, t.Sub, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+            y += RowH;
         }
 
         for (int p = 0; p < pages.Count; p++)

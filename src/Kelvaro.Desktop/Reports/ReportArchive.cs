@@ -70,7 +70,7 @@ public sealed class ReportArchive : IReportArchive
         var path = Path.Combine(ReportsDir, id + ".json");
         var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()));
         if (result.Ok) _log.Info($"Report saved: {path}");
-        return result;
+        return result with { Id = id };
     }
 
     public IReadOnlyList<SavedReport> List()
@@ -170,7 +170,17 @@ public sealed class ReportArchive : IReportArchive
     private ArchiveResult Failed(string what, string path, Exception e)
     {
         _log.Error($"Report {what}: {path}: {e.Message}");
-        return ArchiveResult.Failed(e.Message);
+        return ArchiveResult.Failed(e.Message) with { Problem = ProblemOf(e), Folder = Path.GetDirectoryName(path) };
+    }
+
+    // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows. EROFS and EACCES: a folder that cannot be written.
+    private static ArchiveProblem ProblemOf(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return ArchiveProblem.NotWritable;
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows() ? code is 0x27 or 0x70 : code == 28) return ArchiveProblem.DiskFull;
+        if (!OperatingSystem.IsWindows() && code is 30 or 13 or 20) return ArchiveProblem.NotWritable;
+        return e is IOException ? ArchiveProblem.NotWritable : ArchiveProblem.Other;
     }
 
     private static string Unique(string path)

@@ -102,6 +102,8 @@ public static class CalcBuilder
         Caption(s, Ui.Build.Label(totals, d.TotalsHeading, T(d.TotalsHeading), 0, 0, 0, 64, Theme.Heading, Theme.Text, bold: true), d.TotalsHeading)
             .MinFontSize = Theme.Small;
         foreach (var t in d.Totals) TotalRow(s, totals, t, T);
+        // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
+        Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
         ReportButtons(s, report, d, T, components);
 
         // ---------------------------------------------------------------- binding
