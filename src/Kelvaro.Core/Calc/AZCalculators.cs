@@ -437,7 +437,8 @@ public static class AZScreens
         var design = new CalcDesign("Manager", texts, cards, SheetPileScreens.Report, SheetPileScreens.Totals,
             Dimension: (DimensionCommand, DimensionField), Chips: Chips, Modes: optelLijst ? null : Modes(0));
         Component extra = optelLijst ? new Lijst { man = c } : new AZModus();
-        CalcBuilder.Build(app, design, TextsName, c, counter, extra);
+        var s = CalcBuilder.Build(app, design, TextsName, c, counter, extra);
+        if (!optelLijst) WallLength.AddTo(app, s, c);
     }
 
     /// <summary>"Scene_AZDubbelEnkel": <see cref="Manager1"/>; its report view offers start over instead of a clear.</summary>

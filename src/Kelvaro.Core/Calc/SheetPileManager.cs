@@ -256,7 +256,8 @@ public static class SheetPileScreens
     public static SheetPileManager Build(App app, SheetPileFamily f)
     {
         var c = new SheetPileManager(f);
-        CalcBuilder.Build(app, Design(f), f.TextsName, c, new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
+        var s = CalcBuilder.Build(app, Design(f), f.TextsName, c, new ZendRapportTeller(f.CounterFamily, f.CounterField, c));
+        WallLength.AddTo(app, s, c);
         return c;
     }
 }
