@@ -75,10 +75,16 @@ public sealed class ReportActions : Component
         var archive = ReportJobs.Archive(App);
         var doc = Current();
         if (archive == null || doc == null || doc.Lines.Count == 0) return;
-        if (Signature(doc) == _savedSignature) return;
-        doc.Draft = true;
-        App.Log.Info($"Report of {doc.Screen} kept as a draft");
-        ReportJobs.Of(App).Run(() => archive.Save(doc), null);
+        var saved = _savedSignature;
+        var log = App.Log;
+        ReportJobs.Of(App).Run(() =>
+        {
+            // Unchanged since the user saved it: nothing to keep.
+            if (Signature(doc) == saved) return ArchiveResult.Done("");
+            doc.Draft = true;
+            log.Info($"Report of {doc.Screen} kept as a draft");
+            return archive.Save(doc);
+        }, null);
     }
 
     // ---------------------------------------------------------------- operations
@@ -87,10 +93,11 @@ public sealed class ReportActions : Component
     {
         if (Ready() is not var (doc, archive)) return;
         doc.Draft = false;
-        var signature = Signature(doc);
+        string? signature = null;
         var id = SavedId;
         Show(Say("Bewaren…", "Saving…"), false);
-        ReportJobs.Of(App).Run(() => archive.Save(doc, id), r =>
+        // The document is the job's alone from here: a long report is written out off the tick thread.
+        ReportJobs.Of(App).Run(() => { signature = Signature(doc); return archive.Save(doc, id); }, r =>
         {
             if (r.Ok)
             {

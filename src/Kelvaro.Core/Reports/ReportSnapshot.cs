@@ -63,6 +63,12 @@ public static class ReportSnapshot
         return text.Split('\n');
     }
 
+    private static Label? Named(GameObject row, string name)
+    {
+        foreach (var o in row.DescendantsAndSelf()) if (o.Name == name && o.Get<Label>() is { } l) return l;
+        return null;
+    }
+
     /// <summary>The rows of a row report: every child of the list but the template, as long as it is not on its way out.</summary>
     private static void RowLines(CalcScreen s, Column[] columns, List<List<string>> lines)
     {
@@ -71,8 +77,9 @@ public static class ReportSnapshot
         for (int i = 1; i < kids.Count; i++)
         {
             var row = kids[i];
-            if (row.Destroyed || !row.ActiveSelf) continue;
-            lines.Add(columns.Select(c => row.Find(c.Name)?.Get<Label>()?.Text ?? "").ToList());
+            // A row deleted in this tick is gone; as the screen goes, everything is on its way out and all rows count.
+            if ((row.Destroyed && !panel.Destroyed) || !row.ActiveSelf) continue;
+            lines.Add(columns.Select(c => Named(row, c.Name)?.Text ?? "").ToList());
         }
     }
 }

@@ -44,6 +44,7 @@ public static class Catalogue
         ("HoekprofielenScene", "Scene_Hoeknaalden"), ("SGewichtenScene", "Scene_SGewichten"),
         ("VolumeCalc", "Scene_VolumeCalculator"), ("KalenderStaat", "Scene_SlagenTeller"),
         ("Schoorstand", "Scene_SchoorStanden"), ("DecibelCompass", "DecibelMeterScene"),
+        ("RapportenScene", "Scene_Rapporten"),
         ("InfoScene", "Scene_Info"), ("DisclaimerScene", "Scene_Disclaimer"),
         ("LoadDecibelMeterScene", "DecibelMeterScene"), ("LoadCompassScene", "CompassScene"),
         ("LoadSettingsScene", "SettingsScene"), ("GradenBWagen", "GradenBovenWagen"),

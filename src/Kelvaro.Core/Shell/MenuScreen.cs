@@ -172,6 +172,8 @@ public static class MenuScreen
 
         // Links and the rest: no-ads listing, share, mail, video channel, web site, forum, exit.
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
+        var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", "Rapporten", 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
+        texts.Bind("RapportenText", reports.Caption, "Rapporten", "Reports");
         var pro = Ui.Build.Button(links, "GoogleplayPro", "Prefer no ads?", 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
         loader.Bind(pro);
         var share = Ui.Build.Button(links, "Delen", "Share", 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);

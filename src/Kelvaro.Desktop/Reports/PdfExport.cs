@@ -126,7 +126,7 @@ public static class PdfExport
 
     private static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
     {
-        text = text.Replace('\n', ' ').Trim();
+        text = text.Replace('\n', ' ').Replace('\t', ' ').Trim();
         double room = w - 8;
         if (g.MeasureString(text, font).Width > room)
         {

@@ -96,12 +96,7 @@ public static class CalcBuilder
         rt.Wrap = false;
         var rbody = Body(report, "RapportBody");
         var controller = components.OfType<ReportController>().FirstOrDefault();
-        if (d.Report is TextColumns tc) TextTable_(s, rbody, tc, T, controller);
-        else if (d.Report is RowList rl) Rows(s, rbody, rl, T, components, controller);
-        var totals = CardObj(rbody, "Totalen");
-        Caption(s, Ui.Build.Label(totals, d.TotalsHeading, T(d.TotalsHeading), 0, 0, 0, 64, Theme.Heading, Theme.Text, bold: true), d.TotalsHeading)
-            .MinFontSize = Theme.Small;
-        foreach (var t in d.Totals) TotalRow(s, totals, t, T);
+        ReportTable(s, rbody, d.Report, d.Totals, d.TotalsHeading, T, components, controller);
         // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
         Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
         ReportButtons(s, report, d, T, components);
@@ -120,14 +115,26 @@ public static class CalcBuilder
         return s;
     }
 
-    private static GameObject View(App app, string name, Camera cam)
+    /// <summary>The report's table (text columns or a row list) and its totals card; a saved report shows in the same.</summary>
+    internal static void ReportTable(CalcScreen s, GameObject rbody, ReportShape shape, Total[] totalRows, string heading,
+        Func<string, string> T, Component[] components, ReportController? controller)
+    {
+        if (shape is TextColumns tc) TextTable_(s, rbody, tc, T, controller);
+        else if (shape is RowList rl) Rows(s, rbody, rl, T, components, controller);
+        var totals = CardObj(rbody, "Totalen");
+        Caption(s, Ui.Build.Label(totals, heading, T(heading), 0, 0, 0, 64, Theme.Heading, Theme.Text, bold: true), heading)
+            .MinFontSize = Theme.Small;
+        foreach (var t in totalRows) TotalRow(s, totals, t, T);
+    }
+
+    internal static GameObject View(App app, string name, Camera cam)
     {
         var v = Ui.Build.View(app, name, cam);
         v.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         return v;
     }
 
-    private static GameObject Body(GameObject view, string name)
+    internal static GameObject Body(GameObject view, string name)
     {
         var body = Ui.Build.Obj(view, name);
         body.InsetLeft = body.InsetRight = Theme.Margin;
@@ -300,7 +307,7 @@ public static class CalcBuilder
         => Ui.Build.Button(row, name, caption, 0, 0, StepWidth, RowHeight, Op(components, name), name + "Text", Ui.Build.Style.Primary, Theme.Heading);
 
     /// <summary>The bottom bar of a view: a hairline over a row of buttons.</summary>
-    private static GameObject Bar(GameObject view, string name)
+    internal static GameObject Bar(GameObject view, string name)
     {
         var bar = Ui.Build.Panel(view, name, 0, 0, 0, ActionBarHeight, Theme.Surface).GameObject;
         bar.Add(new VStack { FitHeight = false, Spacing = 0 });
@@ -311,7 +318,7 @@ public static class CalcBuilder
         return row;
     }
 
-    private static Button BarButton(GameObject row, string name, string caption, float width, Action? onClick, string captionName, Ui.Build.Style style)
+    internal static Button BarButton(GameObject row, string name, string caption, float width, Action? onClick, string captionName, Ui.Build.Style style)
     {
         var b = Ui.Build.Button(row, name, caption, 0, 0, width, 0, onClick, captionName, style, Theme.Body);
         b.GameObject.StretchHeight = true;

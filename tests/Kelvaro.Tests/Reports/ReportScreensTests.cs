@@ -1,0 +1,348 @@
+using System.Diagnostics;
+using System.Globalization;
+using CsvHelper;
+using Kelvaro.Calc;
+using Kelvaro.Desktop.Reports;
+using Kelvaro.Platform;
+using Kelvaro.Reports;
+using Kelvaro.Tests.Support;
+using UglyToad.PdfPig;
+using Xunit.Abstractions;
+
+namespace Kelvaro.Tests.Reports;
+
+public sealed class ReportScreensTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-reportscreens-").FullName;
+    private readonly ITestOutputHelper _out;
+    public ReportScreensTests(ITestOutputHelper output) { _out = output; }
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private string Reports => Path.Combine(_dir, "reports");
+    private string Documents => Path.Combine(_dir, "Documents");
+
+    /// <summary>A headless app with the real archive in the temp folder (a new one per "run" of the program).</summary>
+    private TestApp Run(string language = "nl", string culture = "nl-NL")
+    {
+        var t = new TestApp(language, culture);
+        t.App.Platform.Extra[typeof(IReportArchive)] = new ReportArchive(Reports, Documents, t.Log, () => "3.2.1");
+        return t;
+    }
+
+    /// <summary>Lets the archive work asked so far finish and its results reach the screen.</summary>
+    private static void Settle(TestApp t)
+    {
+        Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
+        t.Tick(2);
+    }
+
+    private IReadOnlyList<SavedReport> Saved() => new ReportArchive(Reports, Documents, new MemoryLog(), () => "x").List();
+
+    private static readonly string[] ZzLines =
+        ["tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2", "tap uitkText",
+         "tap ZZ42700", "type AantalInput 10", "type LengteInput 8", "tick 2", "tap uitkText", "tick"];
+
+    private static readonly string[] EszLines =
+        ["tap ESZ17630", "type AantalInput 10", "type AantalEnkelInput 1", "type LengteInput 12", "tick 2", "tap uitkText", "tick 2"];
+
+    [Theory]
+    [InlineData("Scene_ZZCalculator", "ZZManager.Lijst,ZZManager.Lijst1,ZZManager.Lijst2,ZZManager.Lijst3,ZZManager.Lijst4",
+        "ZZManager.TotaalAantalText,ZZManager.StrekmeterText,ZZManager.optelText")]
+    [InlineData("Scene_ESZCalculator", "Regel[1]>TextAantal,Regel[1]>TextType,Regel[2]>TextGewicht",
+        "TextTotaalAantalDubbel,TextTotaalAantalEnkel,TextTotaalBreedte,TextTotaalGewichtTon")]
+    public void A_saved_report_reopens_identical_after_a_restart(string screen, string cells, string totals)
+    {
+        var first = Run().Open(screen);
+        first.Run(screen.Contains("ZZ") ? ZzLines : EszLines);
+        first.Run("tap camLijst", "type RapportNaamInput \"Kade noord, vak 3\"", "type PaalnummerInput P-17", "tap BewaarRapport");
+        Settle(first);
+        Assert.StartsWith("Bewaard om 12:00.", first.Read("RapportMelding"));
+        var shownCells = cells.Split(',').Select(first.Read).ToList();
+        var shownTotals = totals.Split(',').Select(first.Read).ToList();
+        string kilo = first.Read(screen.Contains("ZZ") ? "ZZManager.optelKiloText" : "TextTotaalGewicht");
+
+        // A new run of the program on the same folder.
+        var second = Run().Open(ReportsScreen.Screen);
+        Settle(second);
+        Assert.Equal("Kade noord, vak 3", second.Read("Rapport[1]>RapportKop"));
+        second.Run("tap Rapport[1]", "tick 2");
+        Assert.True(second.Visible("RapportInhoud"));
+        var viewerCells = cells.Split(',').Select(c => c.Contains('>')
+            ? c.Split('>')[0] + ">Kolom" + (c.EndsWith("TextAantal") ? 0 : c.EndsWith("TextType") ? 1 : 4)
+            : "Kolom" + (c.Last() is var n && char.IsDigit(n) ? n - '0' : 0)).ToList();
+        Assert.Equal(shownCells, viewerCells.Select(second.Read).ToList());
+        Assert.Equal(shownTotals, Enumerable.Range(0, shownTotals.Count).Select(i => second.Read("TotaalWaarde" + i)).ToList());
+        Assert.Equal(kilo, second.Read("TotaalSub" + (shownTotals.Count - 1)));
+        Assert.Equal("Kade noord, vak 3", second.Read("RapportNaamInput"));
+        Assert.Equal("P-17", second.Read("PaalnummerInput"));
+    }
+
+    [Fact]
+    public void Leaving_a_screen_with_report_lines_keeps_a_draft_once()
+    {
+        var t = Run().Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        string shown = t.Read("ZZManager.Lijst4");
+        t.Run("open Scene_Menu");
+        Settle(t);
+        var draft = Assert.Single(Saved());
+        Assert.True(draft.Document!.Draft);
+        Assert.Equal(shown, string.Concat(draft.Document.Lines.Select(l => l[4] + "\n")));
+
+        // The calculator still opens empty; leaving it empty, or after saving what it shows, keeps nothing more.
+        t.Run("open Scene_ZZCalculator");
+        Assert.Equal("", t.Read("ZZManager.Lijst"));
+        t.Run("open Scene_Menu", "open Scene_ZZCalculator");
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "tap BewaarRapport");
+        Settle(t);
+        t.Run("open Scene_Menu");
+        Settle(t);
+        Assert.Equal([true, false], Saved().Select(r => r.Document!.Draft).Order().Reverse().ToArray());
+
+        // A row report deleted down to nothing keeps nothing; one with a row left keeps that row.
+        t.Run("open Scene_ESZCalculator");
+        t.Run(EszLines);
+        t.Run("tap camLijst", "tap Regel[1]>DeleteRegel", "open Scene_Menu");
+        Settle(t);
+        var esz = Saved().Single(r => r.Document!.Screen == "Scene_ESZCalculator").Document!;
+        Assert.Equal("1 st(E)", Assert.Single(esz.Lines)[0]);
+    }
+
+    [Fact]
+    public void The_program_ending_keeps_an_unsaved_report_as_a_draft()
+    {
+        var t = Run().Open("Scene_AZCalculator");
+        t.Run("tap AZ26", "type AantalInput 3", "type LengteInput 10", "tick 2", "tap uitkText", "tick");
+        t.App.NotifyQuit();
+        var d = Assert.Single(Saved()).Document!;
+        Assert.True(d.Draft);
+        Assert.Equal(["3 st", "AZ26 ", "10 m", "3,78  m¹ ", "5,868  ton "], d.Lines.Single());
+    }
+
+    [Fact]
+    public void Damaged_files_are_listed_as_damaged_kept_and_never_open()
+    {
+        var archive = new ReportArchive(Reports, Documents, new MemoryLog(), () => "x");
+        archive.Save(ReportArchiveTests.Sample());
+        Directory.CreateDirectory(Reports);
+        File.WriteAllText(Path.Combine(Reports, "kapot.json"), "{\"schema\": 1, \"screen\": ");
+        File.WriteAllBytes(Path.Combine(Reports, "binair.json"), [0xFF, 0xFE, 0x00, 0x01, 0xC3]);
+        var t = Run().Open(ReportsScreen.Screen);
+        Settle(t);
+        Assert.StartsWith("3 rapporten, waarvan 2 beschadigd", t.Read("RapportenMelding"));
+        var damaged = Enumerable.Range(1, 3).Where(i => t.Read($"Rapport[{i}]>RapportKop") == "Beschadigd bestand").ToList();
+        Assert.Equal(2, damaged.Count);
+        t.Run($"tap Rapport[{damaged[0]}]", "tick 2");
+        Assert.Equal(ReportsScreen.Screen, t.Screen);
+        Assert.Null(t.Component<RapportenManager>().OpenReport);
+        Assert.Contains("kan niet gelezen worden; het bestand blijft bewaard", t.Read("RapportenMelding"));
+        Assert.True(File.Exists(Path.Combine(Reports, "kapot.json")));
+        Assert.True(File.Exists(Path.Combine(Reports, "binair.json")));
+    }
+
+    [Fact]
+    public void Delete_has_an_undo_for_a_few_seconds_and_rename_keeps_one_file()
+    {
+        var archive = new ReportArchive(Reports, Documents, new MemoryLog(), () => "x");
+        var older = ReportArchiveTests.Sample();
+        var newer = ReportArchiveTests.Sample();
+        newer = new ReportDocument { Screen = newer.Screen, ScreenTitle = "ZZ Calculator", Time = newer.Time.AddHours(1), Columns = newer.Columns, Lines = newer.Lines, Totals = newer.Totals };
+        archive.Save(older);
+        archive.Save(newer);
+        var t = Run().Open(ReportsScreen.Screen);
+        Settle(t);
+        Assert.Equal("ZZ Calculator", t.Read("Rapport[1]>RapportKop"));     // newest first; no title: the screen's
+        Assert.Equal("8,688 ton", t.Read("Rapport[1]>RapportGewicht"));
+
+        t.Run("tap Rapport[1]>VerwijderRapport");
+        Settle(t);
+        Assert.Single(Saved());
+        Assert.True(t.Visible("Ongedaan"));
+        t.Run("tap OngedaanMaken");
+        Settle(t);
+        Assert.Equal(2, Saved().Count);
+        Assert.False(t.Visible("Ongedaan"));
+
+        // From the viewer, and the undo goes after its few seconds.
+        t.Run("tap Rapport[2]", "tick", "tap VerwijderOpen");
+        Settle(t);
+        Assert.True(t.Visible("Ongedaan"));
+        t.Run($"wait {RapportenManager.UndoSeconds + 1}");
+        Assert.False(t.Visible("Ongedaan"));
+        Assert.Single(Saved());
+
+        // Rename: a new title and pile number, saved over the same file.
+        t.Run("tap Rapport[1]", "tick", "type RapportNaamInput \"Kade zuid\"", "type PaalnummerInput 12", "tap BewaarRapport");
+        Settle(t);
+        var renamed = Assert.Single(Saved()).Document!;
+        Assert.Equal(("Kade zuid", "12"), (renamed.Title, renamed.PileNumber));
+        Assert.Equal("Kade zuid", t.Read("RapportTitel"));
+        t.Run("tap TerugNaarLijst", "tick");
+        Assert.Equal("Kade zuid", t.Read("Rapport[1]>RapportKop"));
+    }
+
+    [Fact]
+    public void Csv_and_pdf_from_the_report_view_and_from_the_list_say_where_they_went()
+    {
+        var t = Run("en", "en-US").Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "type RapportNaamInput \"North quay\"", "tap ExportCsv");
+        Settle(t);
+        var csvPath = Assert.Single(Directory.GetFiles(Documents, "*.csv"));
+        Assert.Equal($"CSV saved to {csvPath}", t.Read("RapportMelding"));
+        Assert.EndsWith("Kelvaro ZZ Calculator 2026-01-01 12.00 - North quay.csv", csvPath);
+        using (var reader = CsvReader.Create(File.ReadAllBytes(csvPath), CsvReaderOptions.Default with { Separator = ',' }))
+        {
+            var rows = new List<string[]>();
+            foreach (var row in reader) rows.Add(row.ToArray());
+            Assert.Equal(["4", "ZZ12 700", "12.5", "5.60", "6.790"], rows[0]);
+            Assert.Equal(["10", "ZZ42 700N", "8", "14.00", "22.872"], rows[1]);
+            Assert.Equal(["Weight (ton)", "29.66"], rows[^2][..2]);
+            Assert.Equal(["Weight (kilo)", "29662.00"], rows[^1][..2]);
+        }
+
+        t.Run("tap ExportPdf");
+        Settle(t);
+        var pdfPath = Assert.Single(Directory.GetFiles(Documents, "*.pdf"));
+        Assert.Equal($"PDF saved to {pdfPath}", t.Read("RapportMelding"));
+        using (var pdf = PdfDocument.Open(pdfPath))
+        {
+            var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
+            foreach (var s in new[] { "North quay", "ZZ12 700", "ZZ42 700N", "6,790  ton", "22,872  ton", "29,66 ton", "(29.662,00 kilo)" })
+                Assert.Contains(s.Replace(" ", ""), text);
+        }
+
+        // The same from the list, on the saved report.
+        t.Run("tap BewaarRapport");
+        Settle(t);
+        t.Run("open Scene_Rapporten");
+        Settle(t);
+        t.Run("tap Rapport[1]", "tick", "tap ExportCsv");
+        Settle(t);
+        Assert.Equal(2, Directory.GetFiles(Documents, "*.csv").Length);
+        Assert.StartsWith("CSV saved to " + Documents, t.Read("RapportMelding"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_a_clear_message_and_the_report_stays()
+    {
+        // A file where the folders should be: neither a save nor an export can write.
+        File.WriteAllText(Reports, "in de weg");
+        File.WriteAllText(Documents, "in de weg");
+        var t = Run().Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        string lines = t.Read("ZZManager.Lijst");
+        t.Run("tap camLijst", "tap BewaarRapport");
+        Settle(t);
+        Assert.Equal($"Niet bewaard: in {Reports} kan niet geschreven worden. Het rapport blijft staan.", t.Read("RapportMelding"));
+        t.Run("tap ExportPdf");
+        Settle(t);
+        Assert.StartsWith("Niet bewaard: in ", t.Read("RapportMelding"));
+        Assert.Equal(lines, t.Read("ZZManager.Lijst"));
+        Assert.True(t.Visible("ZZManager.Lijst"));
+        Assert.Equal("Scene_ZZCalculator", t.Screen);
+
+        // An empty report is not saved at all, and says so.
+        t.Run("tap Reset", "tap BewaarRapport");
+        Assert.Equal("Het rapport is nog leeg.", t.Read("RapportMelding"));
+    }
+
+    [Fact]
+    public void Copy_as_table_puts_tab_separated_lines_with_a_header_on_the_clipboard()
+    {
+        var t = Run().Open("Scene_ESZCalculator");
+        t.Run(EszLines);
+        t.Run("tap camLijst", "tap KopieerRapport");
+        Assert.Equal("Tabel gekopieerd naar het klembord (2 regels).", t.Read("RapportMelding"));
+        Assert.Equal(
+            "Aantal\tType\tLengte\tm¹\tGewicht\n10 st(D)\tESZ17 630\t12 m\t12,6 m¹\t16,75 t\n1 st(E)\tESZ17 630\t12 m\t0,63 m¹\t0,84 t\n"
+            + "Aantal Dubbel\t10  st\nAantal Enkel\t1  st\nStrekkend meter\t13,23  m¹\nGewicht\t17,59  ton\nGewicht\t(17.589,60  kilo)\n",
+            t.App.Ui.GetClipboard());
+    }
+
+    [Theory]
+    [InlineData("ZZ12700", "10", "8 st, 1,20 m over", "8", "11,20  m¹")]
+    [InlineData("ZZ12700", "14", "10 st, past precies", "10", "14,00  m¹")]
+    [InlineData("ZZ12700", "12.6", "9 st, past precies", "9", "12,60  m¹")]    // typed with a point, read as 12,6
+    [InlineData("ZZ12700", "0", "0 st, past precies", "", "0  m¹")]
+    [InlineData("ZZ12700", "-3", "Een wandlengte is niet negatief", "", "0  m¹")]
+    [InlineData("ZZ12700", "tien", "Onleesbare wandlengte", "", "0  m¹")]
+    [InlineData(null, "10", "Kies eerst een type", "", "0  m¹")]
+    public void Wall_length_gives_the_pieces_and_puts_them_in_the_quantity(string? profile, string wall, string shown, string quantity, string meters)
+    {
+        var t = Run().Open("Scene_ZZCalculator");
+        if (profile != null) t.Run("tap " + profile);
+        t.Run($"type WandlengteInput {wall}", "tick");
+        Assert.Equal(shown, t.Read("WandStukken"));
+        Assert.Equal("", t.Read("AantalInput"));                        // the entry alone changes nothing else
+        t.Run("tap WandNaarAantal", "type LengteInput 10", "tick 2");
+        Assert.Equal(quantity, t.Read("AantalInput"));
+        Assert.Equal(meters, t.Read("ZZManager.Meters"));
+    }
+
+    [Theory]
+    [InlineData("Scene_AZCalculator", "AZ18", "en", "5", "4 pcs, 0,04 m left over")]       // 1,26 m per double pile
+    [InlineData("Scene_LarssenCalculator", "L600", "nl", "5", "5 st, 1,00 m over")]
+    [InlineData("Scene_PAZCalculator", "PAZ4350", "nl", "15,4", "10 st, past precies")]
+    public void Every_sheet_pile_calculator_has_the_wall_length(string screen, string profile, string language, string wall, string shown)
+    {
+        var t = Run(language, language == "nl" ? "nl-NL" : "en-US").Open(screen);
+        t.Run("tap " + profile, $"type WandlengteInput {wall}", "tick", "tap WandNaarAantal", "tick 2");
+        Assert.Equal(shown, t.Read("WandStukken"));
+        Assert.Equal(shown.Split(' ')[0], t.Read("AantalInput"));
+    }
+
+    [Fact]
+    public void Ten_thousand_lines_save_list_and_export_off_the_tick_thread()
+    {
+        var t = Run().Open("Scene_ZZCalculator");
+        t.Run("tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2");
+        var zz = t.Component<SheetPileManager>();
+        for (int i = 0; i < 10_000; i++) zz.uitkText();
+        t.Run("tick", "tap camLijst", "tick");
+        var actions = t.Component<ReportActions>();
+        var sw = Stopwatch.StartNew();
+        var doc = actions.Current()!;
+        var snapshot = sw.Elapsed.TotalMilliseconds;
+        Assert.Equal(10_000, doc.Lines.Count);
+
+        // Each job: the tap returns at once; the ticks keep running while the work is done elsewhere.
+        string Measure(string tap)
+        {
+            var jobs = ReportJobs.Of(t.App);
+            var total = Stopwatch.StartNew();
+            var tapTime = Stopwatch.StartNew();
+            t.Run("tap " + tap);
+            double tapMs = tapTime.Elapsed.TotalMilliseconds;
+            double worstTick = 0;
+            int ticks = 0;
+            while (!jobs.WaitIdle(TimeSpan.Zero))
+            {
+                var tick = Stopwatch.StartNew();
+                t.App.Tick(1f / 60f);
+                worstTick = Math.Max(worstTick, tick.Elapsed.TotalMilliseconds);
+                ticks++;
+                Thread.Sleep(5);
+            }
+            t.Tick(2);
+            return $"{tap}: tap {tapMs:F0} ms, done after {total.Elapsed.TotalMilliseconds:F0} ms, {ticks} ticks meanwhile, slowest {worstTick:F1} ms";
+        }
+        var lines = new List<string> { $"snapshot of 10,000 lines {snapshot:F0} ms", Measure("BewaarRapport"), Measure("ExportCsv"), Measure("ExportPdf") };
+        Assert.StartsWith("PDF bewaard in", t.Read("RapportMelding"));
+        lines.Add(Measure("KopieerRapport"));
+        Assert.Equal(10_000 + 1 + 4, t.App.Ui.GetClipboard().Count(c => c == '\n'));
+
+        var open = Stopwatch.StartNew();
+        t.Run("open Scene_Rapporten");
+        lines.Add($"reports screen opened in {open.Elapsed.TotalMilliseconds:F0} ms");
+        Settle(t);
+        lines.Add($"listed after {open.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.Equal(10_000, t.Component<RapportenManager>().Reports.Single().Document!.Lines.Count);
+        var view = Stopwatch.StartNew();
+        t.Run("tap Rapport[1]", "tick");
+        lines.Add($"shown in the viewer in {view.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Length + 1));
+        foreach (var l in lines) _out.WriteLine(l);
+    }
+}
