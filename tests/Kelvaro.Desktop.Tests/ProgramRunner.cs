@@ -37,6 +37,8 @@ internal static class ProgramRunner
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         psi.Environment["KELVARO_FONT"] = "";
+        // Reports a run keeps (drafts) stay out of the user's own data folder.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "kelvaro-test-data");
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;

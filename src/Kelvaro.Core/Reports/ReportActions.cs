@@ -119,7 +119,9 @@ public sealed class ReportActions : Component
         try
         {
             App.Ui.SetClipboard(doc.ToTabSeparated());
-            Show(Say($"Tabel gekopieerd naar het klembord ({doc.Lines.Count} regels).", $"Table copied to the clipboard ({doc.Lines.Count} lines)."), false);
+            int n = doc.Lines.Count;
+            Show(Say($"Tabel gekopieerd naar het klembord ({n} {(n == 1 ? "regel" : "regels")}).",
+                $"Table copied to the clipboard ({n} {(n == 1 ? "line" : "lines")})."), false);
         }
         catch (Exception e)
         {
