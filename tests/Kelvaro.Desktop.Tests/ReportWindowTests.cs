@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Kelvaro.Desktop.Tests;
 
+// One display, one clipboard: the tests that read it take turns.
+[Collection("Clipboard")]
 public sealed class ReportWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-reportwindow-").FullName;
@@ -28,7 +30,7 @@ public sealed class ReportWindowTests : IDisposable
         using var p = Process.Start(psi)!;
         p.StandardInput.Write(string.Join("\n",
             "tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2", "tap uitkText", "tick",
-            "tap camLijst", "tap KopieerRapport", "read RapportMelding", "wait 4", "open Scene_Menu", "") );
+            "tap camLijst", "tap KopieerRapport", "tick 3", "read RapportMelding", "wait 4", "open Scene_Menu", "") );
         p.StandardInput.Close();
         const string expected = "Aantal\tType\tLengte\tm¹\tGewicht\n4 st\tZZ12 700\t12,5 m\t5,60  m¹\t6,790  ton\n"
             + "Aantal\t4,0  st\nStrekkend meter\t5,60  m¹\nGewicht\t6,79  ton\nGewicht\t(6.790,00  kilo)\n";

@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Kelvaro.Desktop.Tests;
 
+// One display, one clipboard: the tests that read it take turns.
+[Collection("Clipboard")]
 public sealed class ShareWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-share-").FullName;

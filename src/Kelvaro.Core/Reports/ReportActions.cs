@@ -31,6 +31,25 @@ public sealed class ReportActions : Component
 
     public override void Opened() => App.Quitting += KeepOnQuit;
 
+    // A button's work waits two ticks: the totals of a line sent in the same moment show on the next tick, and a
+    // deleted row leaves the list at the end of a tick; the report is taken as the screen then shows it.
+    private Action? _pending;
+    private int _wait;
+
+    private void Soon(Action work)
+    {
+        _pending = work;
+        _wait = 2;
+    }
+
+    public override void Tick()
+    {
+        if (_pending == null || --_wait > 0) return;
+        var work = _pending;
+        _pending = null;
+        work();
+    }
+
     public override void Removed()
     {
         App.Quitting -= KeepOnQuit;
@@ -89,7 +108,9 @@ public sealed class ReportActions : Component
 
     // ---------------------------------------------------------------- operations
 
-    public void BewaarRapport()
+    public void BewaarRapport() => Soon(Save);
+
+    private void Save()
     {
         if (Ready() is not var (doc, archive)) return;
         doc.Draft = false;
@@ -112,7 +133,9 @@ public sealed class ReportActions : Component
     }
 
     /// <summary>Copy as table: tab-separated with a header row, so it pastes into a spreadsheet cell by cell.</summary>
-    public void KopieerRapport()
+    public void KopieerRapport() => Soon(Copy);
+
+    private void Copy()
     {
         var doc = Current();
         if (doc == null || doc.Lines.Count == 0) { Show(Say("Het rapport is nog leeg.", "The report is still empty."), true); return; }
@@ -130,8 +153,8 @@ public sealed class ReportActions : Component
         }
     }
 
-    public void ExportCsv() => Export(ExportKind.Csv);
-    public void ExportPdf() => Export(ExportKind.Pdf);
+    public void ExportCsv() => Soon(() => Export(ExportKind.Csv));
+    public void ExportPdf() => Soon(() => Export(ExportKind.Pdf));
 
     private void Export(ExportKind kind)
     {

@@ -32,8 +32,14 @@ public sealed class ReportScreensTests : IDisposable
     /// <summary>Lets the archive work asked so far finish and its results reach the screen.</summary>
     private static void Settle(TestApp t)
     {
-        Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
-        t.Tick(2);
+        t.Tick(3);
+        // A result handed back can ask for more (a delete lists again): until a round asks for nothing new.
+        for (int round = 0; round < 10; round++)
+        {
+            Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
+            t.Tick(2);
+            if (t.App.BackgroundJobs == 0) return;
+        }
     }
 
     private IReadOnlyList<SavedReport> Saved() => new ReportArchive(Reports, Documents, new MemoryLog(), () => "x").List();
@@ -244,7 +250,7 @@ public sealed class ReportScreensTests : IDisposable
         Assert.Equal("Scene_ZZCalculator", t.Screen);
 
         // An empty report is not saved at all, and says so.
-        t.Run("tap Reset", "tap BewaarRapport");
+        t.Run("tap Reset", "tap BewaarRapport", "tick 2");
         Assert.Equal("Het rapport is nog leeg.", t.Read("RapportMelding"));
     }
 
@@ -253,7 +259,7 @@ public sealed class ReportScreensTests : IDisposable
     {
         var t = Run().Open("Scene_ESZCalculator");
         t.Run(EszLines);
-        t.Run("tap camLijst", "tap KopieerRapport");
+        t.Run("tap camLijst", "tap KopieerRapport", "tick 2");
         Assert.Equal("Tabel gekopieerd naar het klembord (2 regels).", t.Read("RapportMelding"));
         Assert.Equal(
             "Aantal\tType\tLengte\tm¹\tGewicht\n10 st(D)\tESZ17 630\t12 m\t12,6 m¹\t16,75 t\n1 st(E)\tESZ17 630\t12 m\t0,63 m¹\t0,84 t\n"
@@ -313,7 +319,7 @@ public sealed class ReportScreensTests : IDisposable
             var jobs = ReportJobs.Of(t.App);
             var total = Stopwatch.StartNew();
             var tapTime = Stopwatch.StartNew();
-            t.Run("tap " + tap);
+            t.Run("tap " + tap, "tick 2");
             double tapMs = tapTime.Elapsed.TotalMilliseconds;
             double worstTick = 0;
             int ticks = 0;
