@@ -111,10 +111,10 @@ public sealed class RapportenManager : Component
             ? Path.GetFileName(r.Path) + " · " + Say("blijft bewaard", "kept as it is")
             : string.Join(" · ", new[]
             {
+                d.Draft ? Say("Concept", "Draft") : null,
                 string.IsNullOrWhiteSpace(d.Title) ? null : d.ScreenTitle,
                 ReportActions.When(d.Time),
                 string.IsNullOrWhiteSpace(d.PileNumber) ? null : Say("paal ", "pile ") + d.PileNumber,
-                d.Draft ? Say("concept", "draft") : null,
             }.Where(x => x != null));
         var infoLabel = Ui.Build.Label(text, "RapportInfo", info, 0, 0, 0, 48, Theme.Small, Theme.TextMuted);
         infoLabel.Wrap = false;
@@ -125,14 +125,8 @@ public sealed class RapportenManager : Component
         weight.Wrap = false;
         weight.MinFontSize = Theme.Tiny;
 
-        var del = Ui.Build.Button(item, "VerwijderRapport", "✕", 0, 0, 96, 0, () => Delete(r), "VerwijderRapportText", Ui.Build.Style.Quiet, Theme.Body);
+        var del = CalcBuilder.DeleteButton(item, "VerwijderRapport", CalcBuilder.DeleteSize, 0, () => Delete(r));
         del.GameObject.StretchHeight = true;
-        var p = del.GameObject.Get<Panel>()!;
-        p.Color = Theme.Surface;
-        p.BorderColor = Theme.Danger;
-        del.Color = Theme.Surface;
-        del.Caption!.Color = Theme.Danger;
-        del.Caption.Bold = true;
         del.GameObject.SetActive(!r.Damaged);
     }
 

@@ -425,19 +425,25 @@ public static class CalcBuilder
             l.MinFontSize = RowMinFont;
             l.Wrap = false;
         }
-        var del = Ui.Build.Button(prefab, RowReport.DeleteName, "✕", 0, 0, DeleteSize, DeleteSize, null, "DeleteText", Ui.Build.Style.Quiet, Theme.Body);
-        // Quiet on the row, red where it matters: the cross and its outline.
-        var delPanel = del.GameObject.Get<Panel>()!;
-        delPanel.Color = Theme.Surface;
-        delPanel.BorderColor = Theme.Danger;
-        del.Color = Theme.Surface;
-        del.Caption!.Color = Theme.Danger;
-        del.Caption.Bold = true;
+        var del = DeleteButton(prefab, RowReport.DeleteName, DeleteSize, DeleteSize, null);
         if (totals != null) del.AddListener(totals.DeleteRegel);
         prefab.SetActive(false);
         Output(s, RowReport.PanelName, panel);
         Output(s, RowReport.TemplateName, prefab);
         if (totals != null) totals.PanelGegevens = panel;
+    }
+
+    /// <summary>A row's delete button: quiet on the row, red where it matters (the cross and its outline).</summary>
+    internal static Button DeleteButton(GameObject parent, string name, float w, float h, Action? onClick)
+    {
+        var del = Ui.Build.Button(parent, name, "✕", 0, 0, w, h, onClick, "DeleteText", Ui.Build.Style.Quiet, Theme.Body);
+        var panel = del.GameObject.Get<Panel>()!;
+        panel.Color = Theme.Surface;
+        panel.BorderColor = Theme.Danger;
+        del.Color = Theme.Surface;
+        del.Caption!.Color = Theme.Danger;
+        del.Caption.Bold = true;
+        return del;
     }
 
     private static void TotalRow(CalcScreen s, GameObject card, Total t, Func<string, string> T)

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Kelvaro.Desktop.Tests;
+
+/// <summary>The clipboard of the test display, read as another program reads it (xclip).</summary>
+internal static class DisplayClipboard
+{
+    public static string? Read()
+    {
+        var psi = new ProcessStartInfo("xclip", "-o -selection clipboard") { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(2000);
+        return p.ExitCode == 0 ? text : null;
+    }
+
+    /// <summary>Runs the program on a script from standard input and reads the clipboard while it runs, until a
+    /// text that starts with <paramref name="prefix"/> shows (or the program ends). Returns that text and the output.</summary>
+    public static (string? Clip, string Stdout) WhileRunning(IEnumerable<string> args, string script, string prefix,
+        IReadOnlyDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(ProgramRunner.DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["KELVARO_FONT"] = "";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdoutTask = p.StandardOutput.ReadToEndAsync();
+        p.StandardInput.Write(script);
+        p.StandardInput.Close();
+        string? clip = null;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !p.HasExited)
+        {
+            clip = Read();
+            if (clip != null && clip.StartsWith(prefix, StringComparison.Ordinal)) break;
+            Thread.Sleep(200);
+        }
+        p.WaitForExit(30_000);
+        return (clip, stdoutTask.Result);
+    }
+}
