@@ -174,7 +174,7 @@ public sealed class ReportArchive : IReportArchive
     }
 
     // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows. EROFS and EACCES: a folder that cannot be written.
-    private static ArchiveProblem ProblemOf(Exception e)
+    public static ArchiveProblem ProblemOf(Exception e)
     {
         if (e is UnauthorizedAccessException) return ArchiveProblem.NotWritable;
         int code = e.HResult & 0xFFFF;

@@ -255,6 +255,41 @@ public sealed class ReportScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_is_told_apart_from_a_folder_that_cannot_be_written()
+    {
+        // /dev/full takes no byte: the write fails as it would on a full disk.
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var fs = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            fs.Write(new byte[4096]);
+            fs.Flush(flushToDisk: true);
+        });
+        Assert.Equal(ArchiveProblem.DiskFull, ReportArchive.ProblemOf(full));
+        Assert.Equal(ArchiveProblem.NotWritable, ReportArchive.ProblemOf(new UnauthorizedAccessException("denied")));
+
+        var t = Run().Open("Scene_ZZCalculator");
+        var actions = t.Component<ReportActions>();
+        t.App.Platform.Extra[typeof(IReportArchive)] = new FullArchive();
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "tap BewaarRapport");
+        Settle(t);
+        Assert.Equal("Niet bewaard: de schijf is vol (/data). Het rapport blijft staan.", t.Read("RapportMelding"));
+        Assert.NotEqual("", t.Read("ZZManager.Lijst"));
+        Assert.Null(actions.SavedId);
+    }
+
+    /// <summary>An archive on a disk with no room left.</summary>
+    private sealed class FullArchive : IReportArchive
+    {
+        private static ArchiveResult Full() => ArchiveResult.Failed("No space left on device") with { Problem = ArchiveProblem.DiskFull, Folder = "/data" };
+        public ArchiveResult Save(ReportDocument report, string? id = null) => Full();
+        public IReadOnlyList<SavedReport> List() => [];
+        public ArchiveResult Delete(string id) => Full();
+        public ArchiveResult Restore(string id) => Full();
+        public ArchiveResult Export(ReportDocument report, ExportKind kind) => Full();
+    }
+
+    [Fact]
     public void Copy_as_table_puts_tab_separated_lines_with_a_header_on_the_clipboard()
     {
         var t = Run().Open("Scene_ESZCalculator");
