@@ -85,7 +85,7 @@ public sealed class RapportenManager : Component
         Message(_reports.Count == 0
             ? Say("Nog geen bewaarde rapporten. Bewaar een rapport met \"Bewaar\" onder het rapport van een calculator.",
                 "No saved reports yet. Save a report with \"Save\" under a calculator's report.")
-            : Say($"{_reports.Count} rapporten", $"{_reports.Count} reports")
+            : _reports.Count == 1 ? Say("1 rapport", "1 report") : Say($"{_reports.Count} rapporten", $"{_reports.Count} reports")
               + (damaged > 0 ? Say($", waarvan {damaged} beschadigd (bewaard, niet te openen)", $", {damaged} damaged (kept, cannot be opened)") : ""));
         foreach (var r in _reports) Item(r);
     }
