@@ -10,6 +10,8 @@ public sealed class CompassRose : Component
     public float Angle { get; set; }
     /// <summary>The letters N, NE, E, … in clockwise order from north.</summary>
     public readonly Label[] Letters = new Label[8];
+    /// <summary>Places the letters on their ring, turned with the rose.</summary>
+    public Shell.Helpers.DynamicWheelUI? Wheel;
     internal MeshDrawing? Ticks, Points, North;
     private float _drawn = float.NaN;
     private readonly List<(float X, float Y)> _v = new();
@@ -34,6 +36,10 @@ public sealed class CompassRose : Component
             rose.Letters[i] = Build.Label(go, names[i], letters[i], 0, 0, 110, 70, main ? Theme.Heading : Theme.Small,
                 i == 0 ? Theme.Danger : Theme.Text, HAlign.Center, bold: main);
         }
+        // The ring starts at the right and runs clockwise: east first, north at three quarters.
+        float letterRing = size / 2 - 8 - 92;
+        rose.Wheel = go.Add(new Shell.Helpers.DynamicWheelUI { wheel = go, minRadius = letterRing, spacingMultiplier = 1.5f, faceCentre = false });
+        for (int k = 0; k < 8; k++) rose.Wheel.uiElements.Add(rose.Letters[(k + 2) % 8].GameObject);
         rose.Redraw();
         return rose;
     }
@@ -81,14 +87,10 @@ public sealed class CompassRose : Component
             Points.SetMesh(_v, _t);
         }
         North?.SetMesh([(c, c), P(-22.5f, waist), P(0, tip), P(22.5f, waist)], [0, 1, 2, 0, 2, 3]);
-        float lr = r - 92;
-        for (int i = 0; i < 8; i++)
+        if (Wheel != null)
         {
-            var l = Letters[i];
-            if (l == null) continue;
-            var (x, y) = P(i * 45f, i % 2 == 0 ? lr : lr - 12);
-            l.GameObject.X = x - l.GameObject.W / 2;
-            l.GameObject.Y = y - l.GameObject.H / 2;
+            Wheel.rotation = -Angle;
+            Wheel.Place();
         }
     }
 }

@@ -94,7 +94,11 @@ public static class SensorScreens
         md.textToHighlight1 = md.magneticFieldText;
         md.GoodBad = Build.Label(magCard, "GoodBad", "", Pad, 110, Inner, 90, Theme.Body, Theme.Text);
 
+        // The sensor status can be folded away; it shows when the screen opens.
+        var panels = p.View.Add(new Shell.Helpers.PanelController());
+        p.Button(p.Column, "TogglePanel", "SensorStatusButtonText", 0, 0, W, panels.TogglePanel, Build.Style.Quiet);
         var calCard = p.Card("CalibrationCard", null, 580);
+        panels.Calibrationpanel = calCard;
         var cal = calCard.Add(new SensorCalibration { goodColor = Theme.Success, badColor = Theme.Danger });
         p.Text(calCard, "CalibrationStatusText", Pad, 20, Inner, 64, Theme.Heading, Theme.Primary, bold: true);
         cal.calibrationStatusText = Build.Label(calCard, "calibrationStatusText", "", Pad, 90, Inner, 64, Theme.Body, Theme.Text, bold: true);

@@ -18,6 +18,7 @@ public static class SensorTexts
         ("SEText", "ZO", "SE"),
         ("SWText", "ZW", "SW"),
         ("CalibrateButtonText", "Kalibreren", "Calibrate"),
+        ("SensorStatusButtonText", "Sensorstatus tonen / verbergen", "Show / hide sensor status"),
         ("LocationSettingButtonText", "Lokatie instellingen", "Location settings"),
         ("MagneticFieldText", "Magnetisch veld status:", "Magnetic field status:"),
         ("CalibrationStatusText", "Kalibratie status:", "Calibration status:"),

@@ -78,6 +78,36 @@ public sealed class CompassTests
         Assert.Equal(90f, rose.Angle, 1);
     }
 
+    [Fact]
+    public void The_sensor_status_shows_on_opening_and_folds_away()
+    {
+        var s = new SensorApp();
+        s.Open("CompassScene");
+        Assert.True(s.T.Visible("CalibrationCard"));
+        s.Run("tap TogglePanel");
+        Assert.False(s.T.Visible("CalibrationCard"));
+        s.Run("tap TogglePanel");
+        Assert.True(s.T.Visible("CalibrationCard"));
+    }
+
+    [Fact]
+    public void Rose_letters_stand_on_a_ring_that_turns_with_the_rose()
+    {
+        var s = new SensorApp();
+        s.Motion.Heading = 90;
+        s.Open("CompassScene");
+        s.T.Tick(900);
+        var rose = s.T.Component<CompassRose>();
+        var wheel = rose.Wheel!;
+        Assert.Equal(8, wheel.uiElements.Count);
+        Assert.Equal([0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f], wheel.Angles);
+        // Facing east, north on the rose points to the left of the screen.
+        var c = rose.GameObject.W / 2;
+        var n = rose.Letters[0].GameObject;
+        Assert.Equal(c - wheel.currentRadius, n.X + n.W / 2, 1);
+        Assert.Equal(c, n.Y + n.H / 2, 1);
+    }
+
     [Theory]
     // field (µT), highlighted, verdict
     [InlineData(60f, false, "Goed")]

@@ -218,23 +218,32 @@ public sealed class DynamicWheelUI : Component
     public float minRadius = 1;
     public float spacingMultiplier = 1.5f;
     public float currentRadius;
+    /// <summary>Degrees added to every element's angle (a ring that turns, such as the letters of a compass rose).</summary>
+    public float rotation;
+    /// <summary>Whether each element is turned to face the centre (letters that must stay upright are not).</summary>
+    public bool faceCentre = true;
     /// <summary>The angle of each element, in degrees, as placed.</summary>
     public List<float> Angles { get; } = new();
 
-    public override void Opened()
+    public override void Opened() => Place();
+
+    public void Place()
     {
         int n = uiElements.Count;
         currentRadius = Math.Max(minRadius, spacingMultiplier * n);
+        Angles.Clear();
         if (wheel == null || n == 0) return;
-        float cx = wheel.X + wheel.W / 2, cy = wheel.Y + wheel.H / 2;
+        // The centre in the elements' parent's units (the wheel is their parent or a sibling).
+        bool inside = uiElements[0].Parent == wheel;
+        float cx = (inside ? 0 : wheel.X) + wheel.W / 2, cy = (inside ? 0 : wheel.Y) + wheel.H / 2;
         for (int i = 0; i < n; i++)
         {
-            float deg = 360f / n * i, rad = deg * MathF.PI / 180f;
+            float deg = 360f / n * i, rad = (deg + rotation) * MathF.PI / 180f;
             var e = uiElements[i];
             e.X = cx + MathF.Cos(rad) * currentRadius - e.W / 2;
             e.Y = cy + MathF.Sin(rad) * currentRadius - e.H / 2;
             // Facing the centre: the element's top points outwards.
-            if (e.Get<Panel>() is { } p) p.Rotation = deg + 90;
+            if (faceCentre && e.Get<Panel>() is { } p) p.Rotation = deg + rotation + 90;
             Angles.Add(deg);
         }
     }
