@@ -203,14 +203,15 @@ public sealed class Manager1 : ReportController, IChoosesProfile, IWired
                 [Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"), soort, lengte,
                     Fmt.N(AantalDubbel * Type, 2) + " m¹\n", Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n"],
                 [(float)AantalDubbel, Lengte],
-                [(Temp1, Temp), (Temp2, Temp3), (Temp6, Temp5), (Temp8, Temp7)],
+                [(Temp1 + Temp1a, Temp), (Temp2 + Temp2a, Temp3), (Temp6 + Temp6a, Temp5), (Temp8, Temp7)],
                 () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
+        // Evaluated after the double-pile line went in: the totals shown add both kinds.
         if (AantalEnkel > 0)
             yield return new ReportLine(
                 [Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"), soort, lengte,
                     Fmt.N(AantalEnkel * Type * 0.5, 2) + " m¹\n", Fmt.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2) + " t\n"],
                 [(float)AantalEnkel, Lengte],
-                [(Temp1a, TempEnkel), (Temp2a, Temp3a), (Temp6a, TempMetersEnkel), (Temp10, Temp9)],
+                [(Temp1 + Temp1a, TempEnkel), (Temp2 + Temp2a, Temp3a), (Temp6 + Temp6a, TempMetersEnkel), (Temp10, Temp9)],
                 () => { Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9; });
     }
 

@@ -339,10 +339,10 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     protected override IEnumerable<ReportLine> Lines()
     {
         string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
-        var (a, e, b, g) = RowSums<TRow>();
         float lengte = Lengte;
         if (Aantal > 0)
         {
+            var (a, _, b, g) = RowSums<TRow>();
             float aantal = Aantal, breedte = Breedte, gewicht = GewichtDubbel;
             yield return new ReportLine(
                 [Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
@@ -351,6 +351,7 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
         }
         if (AantalEnkel > 0)
         {
+            var (_, e, b, g) = RowSums<TRow>();
             float enkele = AantalEnkel, breedte = BreedteEnkel, gewicht = GewichtEnkel;
             yield return new ReportLine(
                 [Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
