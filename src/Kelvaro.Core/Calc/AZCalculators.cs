@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -367,10 +368,10 @@ public sealed class Lijst : Component
 /// <summary>Switches between the three AZ calculator screens (the mode strip under the title bar).</summary>
 public sealed class AZModus : Component
 {
-    public const string DubbelEnkelScreen = "Scene_AZDubbelEnkel";
-    public const string ProfielHouderScreen = "Scene_AZProfielHouder";
+    public const string DubbelEnkelScreen = ScreenNames.AZDubbelEnkel;
+    public const string ProfielHouderScreen = ScreenNames.AZProfielHouder;
 
-    public void AZScene() => App.Open("Scene_AZCalculator");
+    public void AZScene() => App.Open(AZScreens.Screen);
     public void AZDubbelEnkelScene() => App.Open(DubbelEnkelScreen);
     public void AZProfielHouderScene() => App.Open(ProfielHouderScreen);
 }
@@ -378,11 +379,11 @@ public sealed class AZModus : Component
 [ScreenProvider]
 public static class AZScreens
 {
-    public const string Screen = "Scene_AZCalculator";
-    public const string OptelLijstScreen = "Scene_OptelLijst";
+    public static readonly string Screen = ScreenNames.Of("AZ").CalculatorScreen;
+    public const string OptelLijstScreen = ScreenNames.OptelLijst;
     public const string TextsName = "LanguageAZCalcScript";
     public const string DimensionField = "ButtonAZAfm";
-    public const string DimensionCommand = "AZAfmScene";
+    public static readonly string DimensionCommand = ScreenNames.Of("AZ").Dimension;
 
     public static void Register(App app)
     {
@@ -408,12 +409,8 @@ public static class AZScreens
     /// <summary>Texts of the double/single screen and the quick-calculation screen that the sheet-pile set lacks.</summary>
     private static readonly Text[] ExtraTexts =
     [
-        ("TextAantalDubbel", "Aantal Dubbele (D)", "Quantity Double (D)"),
-        ("TextAantalEnkel", "Aantal Enkele (E)", "Quantity Single (S)"),
+        .. CalcTexts.DoubleSingle,
         ("VoerAantalDubbelIn", "Voer aantal Dubbele in...", "Enter quantity (D)..."),
-        ("VoerAantalEnkeleIn", "Voer aantal Enkele in...", "Enter quantity (S)..."),
-        ("RapportTotaalAantalDubbel", "Aantal Dubbel", "Quantity Double"),
-        ("RapportTotaalAantalEnkel", "Aantal Enkel", "Quantity Single"),
         ("OpnieuwButton", "Opnieuw\nbeginnen", "Start\nover"),
         ("GekozenProfiel", "Gekozen profiel", "Chosen profile"),
     ];

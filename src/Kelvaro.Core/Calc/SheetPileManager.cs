@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -13,7 +14,7 @@ namespace Kelvaro.Calc;
 /// </summary>
 public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
 {
-    public const string SelectType = "« Selecteer type »";
+    public const string SelectType = CalcTexts.SelectTypeNl;
 
     public SheetPileFamily Family { get; }
 
@@ -193,28 +194,10 @@ public static class SheetPileScreens
     /// <summary>Texts of every member but the title and the dimension button: field, Dutch, English.</summary>
     internal static readonly Text[] Texts =
     [
-        ("StrekkendMeter", "Strekkend meter", "Running meters"),
+        .. CalcTexts.SheetPile,
         ("Meters", "Meters", "Meters"),
-        ("Gewicht", "Gewicht", "Weight"),
-        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
-        ("Aantal", "Aantal", "Quantity"),
-        ("Lengte", "Lengte(m)", "Length(m)"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("SelectSoort", "« Selecteer type »", "« Select type »"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportType", "Type", "Type"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("Rapportm1", "m¹", "m¹"),
-        ("RapportGewicht", "Gewicht", "Weight"),
         ("RapportTotaal", "Totaal", "Total"),
         ("RapportTotaalAantal", "Aantal", "Quantity"),
-        ("RapportTotaalGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
-        ("RapportTerugButton", "Terug", "Back"),
     ];
 
     /// <summary>The entry card of the single-count designs: quantity in whole and half steps, and the length.</summary>

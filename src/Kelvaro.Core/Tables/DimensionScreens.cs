@@ -73,8 +73,7 @@ public static class DimensionScreens
     /// <summary>The calculator command beside the family's dimension command ("ZZAfmScene" → "ZZScene").</summary>
     private static string CalculatorOf(DimFamily f)
     {
-        var afm = Catalogue.Commands.Single(c => c.Screen == f.ScreenId).Command;
-        return afm.Replace("AfmScene", "Scene");
+        return ScreenNames.OfDimension(f.ScreenId).Calculator;
     }
 
     /// <summary>Row captions no text component writes: Dutch, English and the usual symbol of the dimension.</summary>

@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 namespace Kelvaro.Tables;
 
 /// <summary>
@@ -8,8 +9,8 @@ namespace Kelvaro.Tables;
 /// </summary>
 public static class UProfileTables
 {
-    public const string SelectSoortNl = "« Selecteer type »";
-    public const string SelectSoortEn = "« Select type »";
+    public const string SelectSoortNl = CalcTexts.SelectTypeNl;
+    public const string SelectSoortEn = CalcTexts.SelectTypeEn;
 
     /// <summary>Larssen: 35 profiles; widths and heights in centimetres, thicknesses in millimetres.</summary>
     public static readonly DimFamily Larssen = new(

@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 namespace Kelvaro.Tables;
 
 /// Dimension tables of the Z-type sheet-pile families. Cells are the exact texts the screens show (decimal comma,
@@ -247,7 +248,7 @@ public static class ZTypeTables
     };
 
     /// The choose-a-type prompt (`SelectSoort`), the same on every screen.
-    public static readonly (string Nl, string En) SelectSoort = ("« Selecteer type »", "« Select type »");
+    public static readonly (string Nl, string En) SelectSoort = (CalcTexts.SelectTypeNl, CalcTexts.SelectTypeEn);
 
     /// Column captions only the GPZ text component sets (`Breedte`, `Hoogte`).
     public static readonly (string Nl, string En) GpzBreedteCaption = ("Breedte", "Width");
@@ -257,6 +258,6 @@ public static class ZTypeTables
     /// text. PZC writes the Dutch prompt in both languages.
     public static readonly IReadOnlyDictionary<string, string> OpeningSoort = new Dictionary<string, string>
     {
-        ["PZC"] = "« Selecteer type »",
+        ["PZC"] = CalcTexts.SelectTypeNl,
     };
 }
