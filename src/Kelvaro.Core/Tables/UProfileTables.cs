@@ -12,6 +12,9 @@ public static class UProfileTables
     public const string SelectSoortNl = CalcTexts.SelectTypeNl;
     public const string SelectSoortEn = CalcTexts.SelectTypeEn;
 
+    /// <summary>Families whose captions that no text component writes read in Dutch in every language.</summary>
+    public static readonly string[] DutchCaptions = ["Hoesch"];
+
     /// <summary>Larssen: 35 profiles; widths and heights in centimetres, thicknesses in millimetres.</summary>
     public static readonly DimFamily Larssen = new(
         "Larssen", "Scene_LarssenAfmetingen", "LarssenAfmManager", "LanguageLarssenAfmScript",
