@@ -87,32 +87,16 @@ public static class AZProfiles
 /// AZ double and single piles: two quantities (a single pile counts as half a double pile in running metres and
 /// weight) and a send that adds a double-pile line and a single-pile line, each when its quantity is above 0.
 /// </summary>
-public sealed class Manager1 : ReportController, IChoosesProfile, IWired
+public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
 {
     public InputField? AantalDubbelInput;
     public InputField? AantalEnkelInput;
-    public InputField? LengteInput;
-    public Label? Meters;
-    public Label? Gewicht;
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? Lijst4;
-    public Label? optelText;
-    public Label? optelKiloText;
     public Label? StrekmeterText;
     public Label? TotaalAantalDubbelText;
     public Label? TotaalAantalEnkelText;
 
     public double AantalDubbel;
     public double AantalEnkel;
-    public float Lengte;
-    /// <summary>Running metres per double pile of the chosen profile.</summary>
-    public float Type;
-    /// <summary>Tonnes per metre per double pile of the chosen profile.</summary>
-    public float SGewicht;
     /// <summary>Current line, double piles: t, kg, running metres, count.</summary>
     public float Temp, Temp3, Temp5, Temp7;
     /// <summary>Current line, single piles: t, kg, running metres, count.</summary>
@@ -241,27 +225,12 @@ public sealed class ManagerGegevens : Component, IChoosesProfile
 
 /// <summary>An AZ calculator that takes its profile from a <see cref="ManagerGegevens"/> on every tick. Its running
 /// metres follow the system's own number format; it keeps weight totals only and has no counter.</summary>
-public sealed class ManagerTest : ReportController, IWired
+public sealed class ManagerTest : SheetPileReport, IWired
 {
     public ManagerGegevens? AZ;
     public InputField? AantalInput;
-    public InputField? LengteInput;
-    public Label? Meters;
-    public Label? Gewicht;
-    /// <summary>The holder's designation label (taken over on every tick).</summary>
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? Lijst4;
-    public Label? optelText;
-    public Label? optelKiloText;
 
     public double Aantal;
-    public float Lengte;
-    public float Type;
-    public float SGewicht;
     /// <summary>Report total (t), current line (t), report total (kg), current line (kg).</summary>
     public float Temp1, Temp, Temp2, Temp3;
 

@@ -217,8 +217,7 @@ public static class BeamScreens
     internal static readonly Text[] Texts =
     [
         .. CalcTexts.Pieces,
-        ("RapportTotaal", "Totaal", "Total"),
-        ("RapportTotaalAantal", "Aantal", "Quantity"),
+        .. CalcTexts.Totals,
         // The caption of the total length, which the family texts leave to the layout.
         ("TotaleLengte", "Totale lengte", "Total length"),
     ];

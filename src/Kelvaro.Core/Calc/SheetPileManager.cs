@@ -4,24 +4,9 @@ using Kelvaro.Shell;
 
 namespace Kelvaro.Calc;
 
-/// <summary>
-/// The single-count sheet-pile calculator (ZZ, PU, PZC, PAZ, PAL/PAU, GPU, GPZ, Larssen). One class for all eight;
-/// it answers to its family's name (ZZManager, …) and the family data say what differs.
-/// <para>
-/// <see cref="Aantal"/> is a double so that one class serves PAZ too; the other families keep it at single
-/// precision (read, stepped and written as a float) and every line value is computed in single precision.
-/// </para>
-/// </summary>
-public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
+/// <summary>The fields every five-column sheet-pile report binds to (the single-count screens and the AZ variants).</summary>
+public abstract class SheetPileReport : ReportController
 {
-    public const string SelectType = CalcTexts.SelectTypeNl;
-
-    public SheetPileFamily Family { get; }
-
-    /// <summary>Whether the back key opens the menu (the addition list ignores it).</summary>
-    public bool BackKeyOpensMenu { get; set; } = true;
-
-    public InputField? AantalInput;
     public InputField? LengteInput;
     public Label? Meters;
     public Label? Gewicht;
@@ -33,16 +18,36 @@ public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
     public Label? Lijst4;
     public Label? optelText;
     public Label? optelKiloText;
-    public Label? StrekmeterText;
-    public Label? TotaalAantalText;
-
-    /// <summary>Quantity of the current line (single precision unless the family keeps a double).</summary>
-    public double Aantal;
     public float Lengte;
     /// <summary>Running metres of wall per piece of the chosen profile.</summary>
     public float Type;
     /// <summary>Tonnes per metre of pile length per piece of the chosen profile.</summary>
     public float SGewicht;
+}
+
+/// <summary>
+/// The single-count sheet-pile calculator (ZZ, PU, PZC, PAZ, PAL/PAU, GPU, GPZ, Larssen). One class for all eight;
+/// it answers to its family's name (ZZManager, …) and the family data say what differs.
+/// <para>
+/// <see cref="Aantal"/> is a double so that one class serves PAZ too; the other families keep it at single
+/// precision (read, stepped and written as a float) and every line value is computed in single precision.
+/// </para>
+/// </summary>
+public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
+{
+    public const string SelectType = CalcTexts.SelectTypeNl;
+
+    public SheetPileFamily Family { get; }
+
+    /// <summary>Whether the back key opens the menu (the addition list ignores it).</summary>
+    public bool BackKeyOpensMenu { get; set; } = true;
+
+    public InputField? AantalInput;
+    public Label? StrekmeterText;
+    public Label? TotaalAantalText;
+
+    /// <summary>Quantity of the current line (single precision unless the family keeps a double).</summary>
+    public double Aantal;
     /// <summary>Current line: t, kg, running metres, quantity.</summary>
     public float Temp, Temp3, Temp5, Temp7;
     /// <summary>Report totals: t, kg, running metres, quantity.</summary>
@@ -195,9 +200,8 @@ public static class SheetPileScreens
     internal static readonly Text[] Texts =
     [
         .. CalcTexts.SheetPile,
+        .. CalcTexts.Totals,
         ("Meters", "Meters", "Meters"),
-        ("RapportTotaal", "Totaal", "Total"),
-        ("RapportTotaalAantal", "Aantal", "Quantity"),
     ];
 
     /// <summary>The entry card of the single-count designs: quantity in whole and half steps, and the length.</summary>

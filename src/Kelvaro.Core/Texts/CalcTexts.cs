@@ -34,6 +34,13 @@ public static class CalcTexts
         ("RapportTotaalGewicht", "Gewicht", "Weight"),
     ];
 
+    /// <summary>The totals card of a screen counted in pieces.</summary>
+    public static readonly Text[] Totals =
+    [
+        ("RapportTotaal", "Totaal", "Total"),
+        ("RapportTotaalAantal", "Aantal", "Quantity"),
+    ];
+
     /// <summary>A sheet-pile calculator: running metres beside the weight.</summary>
     public static readonly Text[] SheetPile =
     [
