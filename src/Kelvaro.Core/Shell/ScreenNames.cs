@@ -39,12 +39,16 @@ public static class ScreenNames
     public const string Schotten = "Scene_SchottenGewichten";
     public const string Disclaimer = "Scene_Disclaimer";
     public const string Info = "Scene_Info";
+    public const string Compass = "CompassScene";
+    public const string Location = "Scene_Locatie";
+    public const string Inclination = "GradenBovenWagen";
 
     /// <summary>The screens beside the family pairs.</summary>
     public static readonly string[] Others =
     [
         Catalogue.Start, Catalogue.VersionCheck, Catalogue.Menu, Disclaimer, Info,
         AZDubbelEnkel, AZProfielHouder, OptelLijst, Rijplaten, Schotten,
+        Compass, Location, Inclination,
     ];
 
     /// <summary>One screen of each design that most screens share, for warming the code up.</summary>
