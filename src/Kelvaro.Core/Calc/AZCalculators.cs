@@ -118,23 +118,9 @@ public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
 
     public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
 
-    // A plain read in the system's number format; a text that does not read leaves the value and is logged.
-    public void AantalDubbelInfo() => PlainRead(AantalDubbelInput, ref AantalDubbel);
-    public void AantalEnkelInfo() => PlainRead(AantalEnkelInput, ref AantalEnkel);
-
-    public void LengteInfo()
-    {
-        var text = LengteInput?.Text;
-        if (Fmt.TryParseFloat(text, Culture, out float v)) Lengte = v;
-        else App.Log.Info($"Manager1: length '{text}' is not a number");
-    }
-
-    private void PlainRead(InputField? field, ref double value)
-    {
-        var text = field?.Text;
-        if (Fmt.TryParse(text, Culture, out double v)) value = v;
-        else App.Log.Info($"Manager1: quantity '{text}' is not a number");
-    }
+    public void AantalDubbelInfo() => PlainQuantity(AantalDubbelInput, ref AantalDubbel);
+    public void AantalEnkelInfo() => PlainQuantity(AantalEnkelInput, ref AantalEnkel);
+    public void LengteInfo() => PlainLength();
 
     public void Plus1Dubbel() => Entry.Plus1(ref AantalDubbel, AantalDubbelInput, Culture);
     public void Min1Dubbel() => Entry.Min1(ref AantalDubbel, AantalDubbelInput, Culture);
@@ -242,19 +228,8 @@ public sealed class ManagerTest : SheetPileReport, IWired
         Type = 0;
     }
 
-    public void AantalInfo()
-    {
-        var text = AantalInput?.Text;
-        if (Fmt.TryParse(text, Culture, out double v)) Aantal = v;
-        else App.Log.Info($"ManagerTest: quantity '{text}' is not a number");
-    }
-
-    public void LengteInfo()
-    {
-        var text = LengteInput?.Text;
-        if (Fmt.TryParseFloat(text, Culture, out float v)) Lengte = v;
-        else App.Log.Info($"ManagerTest: length '{text}' is not a number");
-    }
+    public void AantalInfo() => PlainQuantity(AantalInput, ref Aantal);
+    public void LengteInfo() => PlainLength();
 
     public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
     public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);

@@ -23,6 +23,22 @@ public abstract class SheetPileReport : ReportController
     public float Type;
     /// <summary>Tonnes per metre of pile length per piece of the chosen profile.</summary>
     public float SGewicht;
+
+    // A plain read in the system's number format (the AZ variants): a text that does not read leaves the value and
+    // is logged.
+    protected void PlainQuantity(InputField? field, ref double value)
+    {
+        var text = field?.Text;
+        if (Fmt.TryParse(text, App.System.Culture, out double v)) value = v;
+        else App.Log.Info($"{ComponentName}: quantity '{text}' is not a number");
+    }
+
+    protected void PlainLength()
+    {
+        var text = LengteInput?.Text;
+        if (Fmt.TryParseFloat(text, App.System.Culture, out float v)) Lengte = v;
+        else App.Log.Info($"{ComponentName}: length '{text}' is not a number");
+    }
 }
 
 /// <summary>
