@@ -84,14 +84,23 @@ public static class MenuScreen
         var loader = view.Add(new LoadScenes());
         var texts = view.Add(new TextComponent("LanguageMenuScript"));
 
-        // Header: brand, version, info and disclaimer.
-        var head = Ui.Build.Panel(view, "Header", 0, 0, Theme.CanvasW, 250, Theme.Bar).GameObject;
-        Ui.Build.Label(head, "Brand", "KELVARO", Theme.Margin, 30, 600, 110, 84, Theme.Accent, bold: true);
-        manager.TextVersie = Ui.Build.Label(head, "TextVersie", "Kelvaro", Theme.Margin, 140, 600, 70, Theme.Small, Theme.BarText);
-        loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 720, 60, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
-        loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 890, 60, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
+        // Header, the scrolling groups, the no-internet panel while it shows, the footer: a column.
+        view.Add(new VStack { Spacing = 0, FitHeight = false });
 
-        var content = Ui.Build.Scroll(view, "MenuScroll", 0, 250, Theme.CanvasW, Theme.CanvasH - 250 - 200, "MenuContent", 18, Theme.Margin);
+        // Header: brand and version, info and disclaimer.
+        var head = Ui.Build.Panel(view, "Header", 0, 0, 0, 250, Theme.Bar).GameObject;
+        head.Add(new HStack { FitHeight = false, Padding = 35, PaddingX = Theme.Margin, Spacing = 30 });
+        var brand = Ui.Build.Obj(head, "Merk");
+        brand.Add(new VStack { Spacing = 0, FitHeight = false });
+        brand.Add(new Fill());
+        brand.StretchHeight = true;
+        Ui.Build.Label(brand, "Brand", "KELVARO", 0, 0, 0, 110, 84, Theme.Accent, bold: true);
+        manager.TextVersie = Ui.Build.Label(brand, "TextVersie", "Kelvaro", 0, 0, 0, 70, Theme.Small, Theme.BarText);
+        loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 0, 0, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
+        loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 0, 0, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
+
+        var content = Ui.Build.Scroll(view, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
+        content.Parent!.Add(new Fill());
         string T(string field) => TextTable.Layout(MenuTexts, field, false);
         foreach (var (field, buttons) in Groups)
         {
@@ -149,16 +158,20 @@ public static class MenuScreen
         texts.Bind("GoogleplayAdverText", pro.Caption, null, null);
         texts.Bind("DelenText", share.Caption, null, null);
 
-        // Footer: free-edition version line and exit.
-        var foot = Ui.Build.Panel(view, "Footer", 0, Theme.CanvasH - 200, Theme.CanvasW, 200, Theme.Bar).GameObject;
-        manager.PanelTextVersie = Ui.Build.Label(foot, "PanelTextVersie", " Kelvaro Free version", Theme.Margin, 40, 640, 120, Theme.Small, Theme.BarText);
-        loader.Bind(Ui.Build.Button(foot, "ExitButton", "✕", 840, 35, 200, 130, null, "ExitIcon", Ui.Build.Style.Danger, 64));
+        // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.
+        Startup.InternetPanel.AddTo(view);
 
-        // No-internet panel above the footer, with its connectivity check.
-        Startup.InternetPanel.AddTo(view, Theme.CanvasH - 200, view.Find("MenuScroll"));
+        // Footer: free-edition version line and exit.
+        var foot = Ui.Build.Panel(view, "Footer", 0, 0, 0, 200, Theme.Bar).GameObject;
+        foot.Add(new HStack { FitHeight = false, Padding = 35, PaddingX = Theme.Margin, Spacing = 30 });
+        manager.PanelTextVersie = Ui.Build.Label(foot, "PanelTextVersie", " Kelvaro Free version", 0, 0, 0, 0, Theme.Small, Theme.BarText);
+        manager.PanelTextVersie.GameObject.Add(new Fill());
+        manager.PanelTextVersie.GameObject.StretchHeight = true;
+        loader.Bind(Ui.Build.Button(foot, "ExitButton", "✕", 0, 0, 200, 130, null, "ExitIcon", Ui.Build.Style.Danger, 64));
 
         // Review panel (asked for at set moments): hidden until then.
         var review = Ui.Build.Panel(view, "ReviewPanel", 90, 560, 900, 640, Theme.Surface, Theme.Radius);
+        review.GameObject.Add(new Overlay());
         review.BlocksPointer = true;
         review.BorderColor = Theme.Divider;
         var rt = Ui.Build.Label(review.GameObject, "ReviewPanelText", "Vind je de app handig?\nGeef de app een beoordeling op Google Play",
