@@ -39,6 +39,13 @@ public static class ScreenNames
     public const string Schotten = "Scene_SchottenGewichten";
     public const string Disclaimer = "Scene_Disclaimer";
     public const string Info = "Scene_Info";
+    public const string ConcretePiles = "Scene_Betonpalen";
+    public const string SupportPoints = "Scene_PaalOplegPunten";
+    public const string Pipes = "Scene_BuizenCalculator";
+    public const string ConcreteInPipes = "Scene_BetonInBuizenCalculator";
+    public const string Grommets = "Scene_GrommerBetonpaal";
+    public const string Chains = "Scene_Hijskettingen";
+    public const string CornerPieces = "Scene_Hoeknaalden";
     public const string Compass = "CompassScene";
     public const string Location = "Scene_Locatie";
     public const string Inclination = "GradenBovenWagen";
@@ -48,6 +55,7 @@ public static class ScreenNames
     [
         Catalogue.Start, Catalogue.VersionCheck, Catalogue.Menu, Disclaimer, Info,
         AZDubbelEnkel, AZProfielHouder, OptelLijst, Rijplaten, Schotten,
+        ConcretePiles, SupportPoints, Pipes, ConcreteInPipes, Grommets, Chains, CornerPieces,
         Compass, Location, Inclination,
     ];
 
