@@ -46,6 +46,12 @@ public static class ScreenNames
     public const string Grommets = "Scene_GrommerBetonpaal";
     public const string Chains = "Scene_Hijskettingen";
     public const string CornerPieces = "Scene_Hoeknaalden";
+    public const string BlowCounter = "Scene_SlagenTeller";
+    public const string Raking = "Scene_SchoorStanden";
+    public const string Densities = "Scene_SGewichten";
+    public const string Volume = "Scene_VolumeCalculator";
+    public const string PyramidVolume = "Scene_PiramideVolume";
+    public const string Reports = "Scene_Rapporten";
     public const string Compass = "CompassScene";
     public const string Location = "Scene_Locatie";
     public const string Inclination = "GradenBovenWagen";
@@ -56,6 +62,7 @@ public static class ScreenNames
         Catalogue.Start, Catalogue.VersionCheck, Catalogue.Menu, Disclaimer, Info,
         AZDubbelEnkel, AZProfielHouder, OptelLijst, Rijplaten, Schotten,
         ConcretePiles, SupportPoints, Pipes, ConcreteInPipes, Grommets, Chains, CornerPieces,
+        BlowCounter, Raking, Densities, Volume, PyramidVolume, Reports,
         Compass, Location, Inclination,
     ];
 
