@@ -70,6 +70,7 @@ public static class Program
             Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
         Catalogue.RegisterAll(app);
+        ScreenNames.Check(app);
         return (app, log);
     }
 
@@ -169,9 +170,7 @@ public static class Program
                     Http = new OfflineHttpClient(),
                 });
                 Catalogue.RegisterAll(warm);
-                // One screen of each of the three designs that most screens share.
-                foreach (var id in new[] { "Scene_GPZCalculator", "Scene_ESZCalculator", "Scene_HEAAfmetingen" })
-                    if (warm.HasScreen(id)) warm.OpenNow(id);
+                foreach (var id in ScreenNames.WarmUp) warm.OpenNow(id);
             }
             catch (Exception) { /* only a head start; the real screens do not depend on it */ }
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };

@@ -77,8 +77,25 @@ public static class NameResolver
                 if (t != null && inScope.Contains(t) && !set.Contains(t)) set.Add(t);
             }
         if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
+        if (set.Count > 1 && Preferred(set) is { } one) return one;
         if (set.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({set.Count} objects)");
         return set[0];
+    }
+
+    // Among several objects of one name: a button whose caption (a field of that name) lies inside it is the button,
+    // and a hidden one (a row template) does not compete with the one that is shown.
+    private static GameObject? Preferred(List<GameObject> set)
+    {
+        foreach (var o in set)
+            if (o.Get<Button>() != null && set.All(x => x == o || Inside(x, o))) return o;
+        var shown = set.Where(o => o.ActiveInHierarchy).ToList();
+        return shown.Count == 1 ? shown[0] : null;
+    }
+
+    private static bool Inside(GameObject x, GameObject o)
+    {
+        for (var p = x.Parent; p != null; p = p.Parent) if (p == o) return true;
+        return false;
     }
 
     private static bool HasMember(Component c, string field)

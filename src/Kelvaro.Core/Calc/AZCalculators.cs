@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -86,32 +87,16 @@ public static class AZProfiles
 /// AZ double and single piles: two quantities (a single pile counts as half a double pile in running metres and
 /// weight) and a send that adds a double-pile line and a single-pile line, each when its quantity is above 0.
 /// </summary>
-public sealed class Manager1 : ReportController, IChoosesProfile, IWired
+public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
 {
     public InputField? AantalDubbelInput;
     public InputField? AantalEnkelInput;
-    public InputField? LengteInput;
-    public Label? Meters;
-    public Label? Gewicht;
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? Lijst4;
-    public Label? optelText;
-    public Label? optelKiloText;
     public Label? StrekmeterText;
     public Label? TotaalAantalDubbelText;
     public Label? TotaalAantalEnkelText;
 
     public double AantalDubbel;
     public double AantalEnkel;
-    public float Lengte;
-    /// <summary>Running metres per double pile of the chosen profile.</summary>
-    public float Type;
-    /// <summary>Tonnes per metre per double pile of the chosen profile.</summary>
-    public float SGewicht;
     /// <summary>Current line, double piles: t, kg, running metres, count.</summary>
     public float Temp, Temp3, Temp5, Temp7;
     /// <summary>Current line, single piles: t, kg, running metres, count.</summary>
@@ -133,23 +118,9 @@ public sealed class Manager1 : ReportController, IChoosesProfile, IWired
 
     public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
 
-    // A plain read in the system's number format; a text that does not read leaves the value and is logged.
-    public void AantalDubbelInfo() => PlainRead(AantalDubbelInput, ref AantalDubbel);
-    public void AantalEnkelInfo() => PlainRead(AantalEnkelInput, ref AantalEnkel);
-
-    public void LengteInfo()
-    {
-        var text = LengteInput?.Text;
-        if (Fmt.TryParseFloat(text, Culture, out float v)) Lengte = v;
-        else App.Log.Info($"Manager1: length '{text}' is not a number");
-    }
-
-    private void PlainRead(InputField? field, ref double value)
-    {
-        var text = field?.Text;
-        if (Fmt.TryParse(text, Culture, out double v)) value = v;
-        else App.Log.Info($"Manager1: quantity '{text}' is not a number");
-    }
+    public void AantalDubbelInfo() => PlainQuantity(AantalDubbelInput, ref AantalDubbel);
+    public void AantalEnkelInfo() => PlainQuantity(AantalEnkelInput, ref AantalEnkel);
+    public void LengteInfo() => PlainLength();
 
     public void Plus1Dubbel() => Entry.Plus1(ref AantalDubbel, AantalDubbelInput, Culture);
     public void Min1Dubbel() => Entry.Min1(ref AantalDubbel, AantalDubbelInput, Culture);
@@ -203,14 +174,15 @@ public sealed class Manager1 : ReportController, IChoosesProfile, IWired
                 [Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"), soort, lengte,
                     Fmt.N(AantalDubbel * Type, 2) + " m¹\n", Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n"],
                 [(float)AantalDubbel, Lengte],
-                [(Temp1, Temp), (Temp2, Temp3), (Temp6, Temp5), (Temp8, Temp7)],
+                [(Temp1 + Temp1a, Temp), (Temp2 + Temp2a, Temp3), (Temp6 + Temp6a, Temp5), (Temp8, Temp7)],
                 () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
+        // Evaluated after the double-pile line went in: the totals shown add both kinds.
         if (AantalEnkel > 0)
             yield return new ReportLine(
                 [Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"), soort, lengte,
                     Fmt.N(AantalEnkel * Type * 0.5, 2) + " m¹\n", Fmt.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2) + " t\n"],
                 [(float)AantalEnkel, Lengte],
-                [(Temp1a, TempEnkel), (Temp2a, Temp3a), (Temp6a, TempMetersEnkel), (Temp10, Temp9)],
+                [(Temp1 + Temp1a, TempEnkel), (Temp2 + Temp2a, Temp3a), (Temp6 + Temp6a, TempMetersEnkel), (Temp10, Temp9)],
                 () => { Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9; });
     }
 
@@ -239,27 +211,12 @@ public sealed class ManagerGegevens : Component, IChoosesProfile
 
 /// <summary>An AZ calculator that takes its profile from a <see cref="ManagerGegevens"/> on every tick. Its running
 /// metres follow the system's own number format; it keeps weight totals only and has no counter.</summary>
-public sealed class ManagerTest : ReportController, IWired
+public sealed class ManagerTest : SheetPileReport, IWired
 {
     public ManagerGegevens? AZ;
     public InputField? AantalInput;
-    public InputField? LengteInput;
-    public Label? Meters;
-    public Label? Gewicht;
-    /// <summary>The holder's designation label (taken over on every tick).</summary>
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? Lijst4;
-    public Label? optelText;
-    public Label? optelKiloText;
 
     public double Aantal;
-    public float Lengte;
-    public float Type;
-    public float SGewicht;
     /// <summary>Report total (t), current line (t), report total (kg), current line (kg).</summary>
     public float Temp1, Temp, Temp2, Temp3;
 
@@ -271,19 +228,8 @@ public sealed class ManagerTest : ReportController, IWired
         Type = 0;
     }
 
-    public void AantalInfo()
-    {
-        var text = AantalInput?.Text;
-        if (Fmt.TryParse(text, Culture, out double v)) Aantal = v;
-        else App.Log.Info($"ManagerTest: quantity '{text}' is not a number");
-    }
-
-    public void LengteInfo()
-    {
-        var text = LengteInput?.Text;
-        if (Fmt.TryParseFloat(text, Culture, out float v)) Lengte = v;
-        else App.Log.Info($"ManagerTest: length '{text}' is not a number");
-    }
+    public void AantalInfo() => PlainQuantity(AantalInput, ref Aantal);
+    public void LengteInfo() => PlainLength();
 
     public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
     public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
@@ -366,10 +312,10 @@ public sealed class Lijst : Component
 /// <summary>Switches between the three AZ calculator screens (the mode strip under the title bar).</summary>
 public sealed class AZModus : Component
 {
-    public const string DubbelEnkelScreen = "Scene_AZDubbelEnkel";
-    public const string ProfielHouderScreen = "Scene_AZProfielHouder";
+    public const string DubbelEnkelScreen = ScreenNames.AZDubbelEnkel;
+    public const string ProfielHouderScreen = ScreenNames.AZProfielHouder;
 
-    public void AZScene() => App.Open("Scene_AZCalculator");
+    public void AZScene() => App.Open(AZScreens.Screen);
     public void AZDubbelEnkelScene() => App.Open(DubbelEnkelScreen);
     public void AZProfielHouderScene() => App.Open(ProfielHouderScreen);
 }
@@ -377,11 +323,11 @@ public sealed class AZModus : Component
 [ScreenProvider]
 public static class AZScreens
 {
-    public const string Screen = "Scene_AZCalculator";
-    public const string OptelLijstScreen = "Scene_OptelLijst";
+    public static readonly string Screen = ScreenNames.Of("AZ").CalculatorScreen;
+    public const string OptelLijstScreen = ScreenNames.OptelLijst;
     public const string TextsName = "LanguageAZCalcScript";
     public const string DimensionField = "ButtonAZAfm";
-    public const string DimensionCommand = "AZAfmScene";
+    public static readonly string DimensionCommand = ScreenNames.Of("AZ").Dimension;
 
     public static void Register(App app)
     {
@@ -407,12 +353,8 @@ public static class AZScreens
     /// <summary>Texts of the double/single screen and the quick-calculation screen that the sheet-pile set lacks.</summary>
     private static readonly Text[] ExtraTexts =
     [
-        ("TextAantalDubbel", "Aantal Dubbele (D)", "Quantity Double (D)"),
-        ("TextAantalEnkel", "Aantal Enkele (E)", "Quantity Single (S)"),
+        .. CalcTexts.DoubleSingle,
         ("VoerAantalDubbelIn", "Voer aantal Dubbele in...", "Enter quantity (D)..."),
-        ("VoerAantalEnkeleIn", "Voer aantal Enkele in...", "Enter quantity (S)..."),
-        ("RapportTotaalAantalDubbel", "Aantal Dubbel", "Quantity Double"),
-        ("RapportTotaalAantalEnkel", "Aantal Enkel", "Quantity Single"),
         ("OpnieuwButton", "Opnieuw\nbeginnen", "Start\nover"),
         ("GekozenProfiel", "Gekozen profiel", "Chosen profile"),
     ];

@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -10,12 +11,12 @@ public sealed record BeamProfile(string Operation, string Designation, float SGe
 /// the dimension command HEAAfmScene. Everything else is one design.</summary>
 public sealed record BeamFamily(string Key, BeamProfile[] Profiles)
 {
-    public string Screen => "Scene_" + Key;
+    public string Screen => ScreenNames.Of(Key).CalculatorScreen;
     public string ManagerName => Key + "Manager";
     public string TextsName => "Language" + Key + "Script";
     public string Title => Key + " Calculator";
     public string DimensionField => "Button" + Key + "Afm";
-    public string DimensionCommand => Key + "AfmScene";
+    public string DimensionCommand => ScreenNames.Of(Key).Dimension;
 
     public BeamProfile? Find(string operation) => Profiles.FirstOrDefault(p => p.Operation == operation);
 }
@@ -215,23 +216,8 @@ public static class BeamScreens
     /// <summary>Texts of every family but the title and the dimension button: field, Dutch, English.</summary>
     internal static readonly Text[] Texts =
     [
-        ("Gewicht", "Gewicht", "Weight"),
-        ("Aantal", "Aantal", "Quantity"),
-        ("Lengte", "Lengte(m)", "Length(m)"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("SelectSoort", "« Selecteer type »", "« Select type »"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportType", "Type", "Type"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("RapportGewicht", "Gewicht", "Weight"),
-        ("RapportTotaal", "Totaal", "Total"),
-        ("RapportTotaalAantal", "Aantal", "Quantity"),
-        ("RapportTotaalGewicht", "Gewicht", "Weight"),
-        ("RapportTerugButton", "Terug", "Back"),
+        .. CalcTexts.Pieces,
+        .. CalcTexts.Totals,
         // The caption of the total length, which the family texts leave to the layout.
         ("TotaleLengte", "Totale lengte", "Total length"),
     ];

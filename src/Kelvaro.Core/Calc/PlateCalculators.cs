@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -9,9 +10,9 @@ namespace Kelvaro.Calc;
 /// </summary>
 public sealed record PlateKind(string Key, string Screen, string Manager, string Totals, string Texts, bool RoadPlates)
 {
-    public static readonly PlateKind Rijplaten = new("Rijplaten", "Scene_RijplatenGewichten", "RijplatenManager",
+    public static readonly PlateKind Rijplaten = new("Rijplaten", Shell.ScreenNames.Rijplaten, "RijplatenManager",
         "ZendRapportTellerRijplaten", "LanguageRijplatenScript", RoadPlates: true);
-    public static readonly PlateKind Schotten = new("Schotten", "Scene_SchottenGewichten", "SchottenManager",
+    public static readonly PlateKind Schotten = new("Schotten", Shell.ScreenNames.Schotten, "SchottenManager",
         "ZendRapportTellerSchotten", "LanguageSchottenScript", RoadPlates: false);
 
     public string ThicknessUnit => RoadPlates ? " mm" : " cm";
@@ -214,55 +215,19 @@ public static class PlateScreens
     public static readonly Text[] RijplatenTexts =
     [
         ("Titel", "Stalen rijplaten", "Steel road plates"),
+        .. CalcTexts.Plates,
         ("GewichtText", "Gewicht", "Weight"),
-        ("LengteInMText", "Lengte in m", "Length in m"),
-        ("BreedteInMText", "Breedte in m", "Width in m"),
         ("DikteInCMText", "Dikte in mm", "Thickness in mm"),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("VoerBreedteIn", "Voer breedte in...", "Enter width..."),
-        ("VoerDikteIn", "Voer dikte in...", "Enter thickness..."),
-        ("AantalText", "Aantal", "Quantity"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter Quantity..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("RapportBreedte", "Breedte", "Width"),
-        ("RapportDikte", "Dikte", "Thickness"),
-        ("RapportGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalText", "Totaal", "Total"),
-        ("RapportTotaalAantalText", "Aantal", "Quantity"),
         ("RapportTotaalm2Text", "Vierkante meters", "Square meters"),
-        ("RapportTotaalGewichtText", "Gewicht", "Weight"),
-        ("RapportTerugButton", "Terug", "Back"),
     ];
 
     /// <summary>Texts of <c>LanguageSchottenScript</c>: field, Dutch, English.</summary>
     public static readonly Text[] SchottenTexts =
     [
         ("Titel", "Azobé schotten", "Azobé mats"),
-        ("LengteInMText", "Lengte in m", "Length in m"),
-        ("BreedteInMText", "Breedte in m", "Width in m"),
+        .. CalcTexts.Plates,
         ("DikteInCMText", "Dikte in cm", "Thickness in cm"),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("VoerBreedteIn", "Voer breedte in...", "Enter width..."),
-        ("VoerDikteIn", "Voer dikte in...", "Enter thickness..."),
-        ("AantalText", "Aantal", "Quantity"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter Quantity..."),
         ("Omschrijving", OmschrijvingNl, OmschrijvingEn),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("RapportBreedte", "Breedte", "Width"),
-        ("RapportDikte", "Dikte", "Thickness"),
-        ("RapportGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalText", "Totaal", "Total"),
-        ("RapportTotaalAantalText", "Aantal", "Quantity"),
-        ("RapportTotaalGewichtText", "Gewicht", "Weight"),
-        ("RapportTerugButton", "Terug", "Back"),
     ];
 
     private static readonly Column[] Columns =

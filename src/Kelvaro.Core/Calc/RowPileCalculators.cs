@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
@@ -16,11 +17,11 @@ public sealed record RowProfile(string Operation, string Naam, float SGewicht, f
 public sealed record RowPileFamily(string Key, string Title, bool DoubleSingle, string? DimensionNl, string DimensionEn,
     string DimensionLayout, RowProfile[] Profiles)
 {
-    public string Screen => "Scene_" + Key + "Calculator";
+    public string Screen => ScreenNames.Of(Key).CalculatorScreen;
     public string ManagerName => Key + "Manager";
     public string TextsName => "Language" + Key + "CalcScript";
     public string DimensionField => "Button" + Key + "Afm";
-    public string DimensionCommand => Catalogue.AfmCommand(Key);
+    public string DimensionCommand => ScreenNames.Of(Key).Dimension;
 
     public RowProfile? Find(string operation) => Profiles.FirstOrDefault(p => p.Operation == operation);
 }
@@ -339,10 +340,10 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     protected override IEnumerable<ReportLine> Lines()
     {
         string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
-        var (a, e, b, g) = RowSums<TRow>();
         float lengte = Lengte;
         if (Aantal > 0)
         {
+            var (a, _, b, g) = RowSums<TRow>();
             float aantal = Aantal, breedte = Breedte, gewicht = GewichtDubbel;
             yield return new ReportLine(
                 [Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
@@ -351,6 +352,7 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
         }
         if (AantalEnkel > 0)
         {
+            var (_, e, b, g) = RowSums<TRow>();
             float enkele = AantalEnkel, breedte = BreedteEnkel, gewicht = GewichtEnkel;
             yield return new ReportLine(
                 [Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
@@ -424,31 +426,11 @@ public static class RowPileScreens
     /// <summary>Texts of ESZ and ESC-HRZ but the title and the dimension button: field, Dutch, English.</summary>
     internal static readonly Text[] DoubleSingleTexts =
     [
-        ("StrekkendMeter", "Strekkend meter", "Running meters"),
+        .. TextTable.Without(CalcTexts.SheetPile, "Aantal", "VoerAantalIn"),
+        .. CalcTexts.DoubleSingle,
         ("Meters", "m¹", "m¹"),
-        ("Gewicht", "Gewicht", "Weight"),
-        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
-        ("TextAantalDubbel", "Aantal Dubbele (D)", "Quantity Double (D)"),
-        ("TextAantalEnkel", "Aantal Enkele (E)", "Quantity Single (S)"),
-        ("Lengte", "Lengte(m)", "Length(m)"),
         ("VoerAantalIn", "Voer aantal Dubbele in...", "Enter quantity (D)..."),
-        ("VoerAantalEnkeleIn", "Voer aantal Enkele in...", "Enter quantity (S)..."),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("SelectSoort", "« Selecteer type »", "« Select type »"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportType", "Type", "Type"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("Rapportm1", "m¹", "m¹"),
-        ("RapportGewicht", "Gewicht", "Weight"),
         ("RapportTotaal", "T o t a a l", "T o t a l"),
-        ("RapportTotaalAantalDubbel", "Aantal Dubbel", "Quantity Double"),
-        ("RapportTotaalAantalEnkel", "Aantal Enkel", "Quantity Single"),
-        ("RapportTotaalGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
-        ("RapportTerugButton", "Terug", "Back"),
     ];
 
     private static readonly Column[] Columns =

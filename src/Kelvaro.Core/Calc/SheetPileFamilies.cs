@@ -29,11 +29,11 @@ public sealed record SheetPileFamily(string Key, string Title, string CounterFie
     bool SelectOnOpen, string? DimensionNl, string DimensionEn, string DimensionLayout, SheetPileProfile[] Profiles)
 {
     public string ManagerName => Key + "Manager";
-    public string Screen => "Scene_" + Key + "Calculator";
+    public string Screen => Shell.ScreenNames.Of(Key).CalculatorScreen;
     public string CounterFamily => Key;
     public string TextsName => "Language" + Key + "CalcScript";
     public string DimensionField => "Button" + Key + "Afm";
-    public string DimensionCommand => Shell.Catalogue.AfmCommand(Key);
+    public string DimensionCommand => Shell.ScreenNames.Of(Key).Dimension;
 
     public SheetPileProfile? Find(string operation)
     {

@@ -1,26 +1,12 @@
+using Kelvaro.Texts;
 using System.Globalization;
 using Kelvaro.Shell;
 
 namespace Kelvaro.Calc;
 
-/// <summary>
-/// The single-count sheet-pile calculator (ZZ, PU, PZC, PAZ, PAL/PAU, GPU, GPZ, Larssen). One class for all eight;
-/// it answers to its family's name (ZZManager, …) and the family data say what differs.
-/// <para>
-/// <see cref="Aantal"/> is a double so that one class serves PAZ too; the other families keep it at single
-/// precision (read, stepped and written as a float) and every line value is computed in single precision.
-/// </para>
-/// </summary>
-public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
+/// <summary>The fields every five-column sheet-pile report binds to (the single-count screens and the AZ variants).</summary>
+public abstract class SheetPileReport : ReportController
 {
-    public const string SelectType = "« Selecteer type »";
-
-    public SheetPileFamily Family { get; }
-
-    /// <summary>Whether the back key opens the menu (the addition list ignores it).</summary>
-    public bool BackKeyOpensMenu { get; set; } = true;
-
-    public InputField? AantalInput;
     public InputField? LengteInput;
     public Label? Meters;
     public Label? Gewicht;
@@ -32,16 +18,52 @@ public sealed class SheetPileManager : ReportController, IChoosesProfile, IWired
     public Label? Lijst4;
     public Label? optelText;
     public Label? optelKiloText;
-    public Label? StrekmeterText;
-    public Label? TotaalAantalText;
-
-    /// <summary>Quantity of the current line (single precision unless the family keeps a double).</summary>
-    public double Aantal;
     public float Lengte;
     /// <summary>Running metres of wall per piece of the chosen profile.</summary>
     public float Type;
     /// <summary>Tonnes per metre of pile length per piece of the chosen profile.</summary>
     public float SGewicht;
+
+    // A plain read in the system's number format (the AZ variants): a text that does not read leaves the value and
+    // is logged.
+    protected void PlainQuantity(InputField? field, ref double value)
+    {
+        var text = field?.Text;
+        if (Fmt.TryParse(text, App.System.Culture, out double v)) value = v;
+        else App.Log.Info($"{ComponentName}: quantity '{text}' is not a number");
+    }
+
+    protected void PlainLength()
+    {
+        var text = LengteInput?.Text;
+        if (Fmt.TryParseFloat(text, App.System.Culture, out float v)) Lengte = v;
+        else App.Log.Info($"{ComponentName}: length '{text}' is not a number");
+    }
+}
+
+/// <summary>
+/// The single-count sheet-pile calculator (ZZ, PU, PZC, PAZ, PAL/PAU, GPU, GPZ, Larssen). One class for all eight;
+/// it answers to its family's name (ZZManager, …) and the family data say what differs.
+/// <para>
+/// <see cref="Aantal"/> is a double so that one class serves PAZ too; the other families keep it at single
+/// precision (read, stepped and written as a float) and every line value is computed in single precision.
+/// </para>
+/// </summary>
+public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
+{
+    public const string SelectType = CalcTexts.SelectTypeNl;
+
+    public SheetPileFamily Family { get; }
+
+    /// <summary>Whether the back key opens the menu (the addition list ignores it).</summary>
+    public bool BackKeyOpensMenu { get; set; } = true;
+
+    public InputField? AantalInput;
+    public Label? StrekmeterText;
+    public Label? TotaalAantalText;
+
+    /// <summary>Quantity of the current line (single precision unless the family keeps a double).</summary>
+    public double Aantal;
     /// <summary>Current line: t, kg, running metres, quantity.</summary>
     public float Temp, Temp3, Temp5, Temp7;
     /// <summary>Report totals: t, kg, running metres, quantity.</summary>
@@ -193,28 +215,9 @@ public static class SheetPileScreens
     /// <summary>Texts of every member but the title and the dimension button: field, Dutch, English.</summary>
     internal static readonly Text[] Texts =
     [
-        ("StrekkendMeter", "Strekkend meter", "Running meters"),
+        .. CalcTexts.SheetPile,
+        .. CalcTexts.Totals,
         ("Meters", "Meters", "Meters"),
-        ("Gewicht", "Gewicht", "Weight"),
-        ("Totaalgewicht", "Totaal gewicht", "Total weight"),
-        ("Aantal", "Aantal", "Quantity"),
-        ("Lengte", "Lengte(m)", "Length(m)"),
-        ("VoerAantalIn", "Voer aantal in...", "Enter quantity..."),
-        ("VoerLengteIn", "Voer lengte in...", "Enter length..."),
-        ("ZieRapportButton", "Zie\nrapport", "See\nreport"),
-        ("ZendNaarRapportButton", "Zend naar\nrapport", "Send to\nreport"),
-        ("SelectSoort", "« Selecteer type »", "« Select type »"),
-        ("RapportTitel", "Rapport totalen", "Report totals"),
-        ("RapportAantal", "Aantal", "Quantity"),
-        ("RapportType", "Type", "Type"),
-        ("RapportLengte", "Lengte", "Length"),
-        ("Rapportm1", "m¹", "m¹"),
-        ("RapportGewicht", "Gewicht", "Weight"),
-        ("RapportTotaal", "Totaal", "Total"),
-        ("RapportTotaalAantal", "Aantal", "Quantity"),
-        ("RapportTotaalGewicht", "Gewicht", "Weight"),
-        ("RapportTotaalStrekkendMeter", "Strekkend meter", "Running meters"),
-        ("RapportTerugButton", "Terug", "Back"),
     ];
 
     /// <summary>The entry card of the single-count designs: quantity in whole and half steps, and the length.</summary>

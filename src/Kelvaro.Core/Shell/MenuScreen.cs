@@ -1,3 +1,4 @@
+using Kelvaro.Calc;
 namespace Kelvaro.Shell;
 
 /// <summary>Main-menu controller: writes the two version labels from the app-wide object.</summary>
@@ -38,75 +39,39 @@ public sealed class MenuGroup : Component
 [ScreenProvider]
 public static class MenuScreen
 {
-    /// <summary>Menu groups: title field, layout title (English) and the buttons (command, caption, sub caption, caption field).</summary>
-    internal static readonly (string Field, string Title, (string Cmd, string Caption, string Sub, string? CaptionField)[] Buttons)[] Groups =
+    /// <summary>A menu button: its command, and either its caption field (texts from <see cref="MenuTexts"/>) or a
+    /// caption that is the same in every language; likewise its sub caption.</summary>
+    internal sealed record MenuButton(string Cmd, string? CaptionField, string Caption = "", string? SubField = null, string Sub = "");
+
+    private static MenuButton Pair(string cmd, string caption, string sub) => new(cmd, null, caption, null, sub);
+
+    /// <summary>Menu groups: the title field and the buttons. A family's calculator stands beside its dimension table.</summary>
+    internal static readonly (string Field, MenuButton[] Buttons)[] Groups =
     [
-        ("PanelDamwandText", "Hot rolled Sheet pile weights/dimensions",
+        ("PanelDamwandText", [.. Families(["AZ", "PU", "ZZ", "PZC", "Larssen", "Hoesch", "ESCHRZ"], "t · m¹", "mm · cm"), Pair("TotGewScene", "AZ Σ", "t · m¹")]),
+        ("PanelKoudDamwandText", Families(["PAZ", "PALPAU", "GPU", "GPZ", "ESZ"], "t · m¹", "mm · cm")),
+        ("PanelBalkstaalText", Families(["HEA", "HEB", "HEM", "IPE", "INP", "UNP", "UPE"], "kg · t", "mm")),
+        ("PanelBetonpaalText",
         [
-            ("AZScene", "AZ", "t · m¹", null), ("AZAfmScene", "AZ", "mm · cm", null),
-            ("PUScene", "PU", "t · m¹", null), ("PUAfmScene", "PU", "mm · cm", null),
-            ("ZZScene", "ZZ", "t · m¹", null), ("ZZAfmScene", "ZZ", "mm · cm", null),
-            ("PZCScene", "PZC", "t · m¹", null), ("PZCAfmScene", "PZC", "mm · cm", null),
-            ("LarssenScene", "Larssen", "t · m¹", null), ("LarssenAfmScene", "Larssen", "mm · cm", null),
-            ("HoeschScene", "Hoesch", "t · m¹", null), ("HoeschAfmScene", "Hoesch", "mm · cm", null),
-            ("ESCHRZScene", "ESC-HRZ", "t · m¹", null), ("ESCHRZAfmScene", "ESC-HRZ", "mm · cm", null),
-            ("TotGewScene", "AZ Σ", "t · m¹", null),
+            new("BetonPaalScene", "BetonPaalGew"), new("POPunten", "BetonPaalOpleg"), new("Schoorstand", "Schoorstand"),
+            new("BetonBuizenScene", "BetonSpecie", SubField: "BetonSpecievoorbuizen"), new("HoekprofielenScene", "HoekPr"),
+            new("WLLGrommer", "WLLGrommer", SubField: "WLLGrommer1"), new("KalenderStaat", "SlagenTeller", SubField: "SlagenTellerKalendering"),
         ]),
-        ("PanelKoudDamwandText", "Cold formed Sheet pile weights/dimensions",
-        [
-            ("PAZScene", "PAZ", "t · m¹", null), ("PAZAfmScene", "PAZ", "mm · cm", null),
-            ("PALPAUScene", "PAL/PAU", "t · m¹", null), ("PALPAUAfmScene", "PAL/PAU", "mm · cm", null),
-            ("GPUScene", "GPU", "t · m¹", null), ("GPUAfmScene", "GPU", "mm · cm", null),
-            ("GPZScene", "GPZ", "t · m¹", null), ("GPZAfmScene", "GPZ", "mm · cm", null),
-            ("ESZScene", "ESZ", "t · m¹", null), ("ESZAfmScene", "ESZ", "mm · cm", null),
-        ]),
-        ("PanelBalkstaalText", "Steel beams and profiles weights/dimensions",
-        [
-            ("HEAScene", "HEA", "kg · t", null), ("HEAAfmScene", "HEA", "mm", null),
-            ("HEBScene", "HEB", "kg · t", null), ("HEBAfmScene", "HEB", "mm", null),
-            ("HEMScene", "HEM", "kg · t", null), ("HEMAfmScene", "HEM", "mm", null),
-            ("IPEScene", "IPE", "kg · t", null), ("IPEAfmScene", "IPE", "mm", null),
-            ("INPScene", "INP", "kg · t", null), ("INPAfmScene", "INP", "mm", null),
-            ("UNPScene", "UNP", "kg · t", null), ("UNPAfmScene", "UNP", "mm", null),
-            ("UPEScene", "UPE", "kg · t", null), ("UPEAfmScene", "UPE", "mm", null),
-        ]),
-        ("PanelBetonpaalText", "Piling and drilling related",
-        [
-            ("BetonPaalScene", "Concrete pile Weights", "", "BetonPaalGew"),
-            ("POPunten", "Concrete pile support points", "", "BetonPaalOpleg"),
-            ("Schoorstand", "Bracing position", "", "Schoorstand"),
-            ("BetonBuizenScene", "Concrete mortar Calculator", "(for tubular piles)", "BetonSpecie"),
-            ("HoekprofielenScene", "Corner Sections", "", "HoekPr"),
-            ("WLLGrommer", "WLL Grommet", "(for concrete piles)", "WLLGrommer"),
-            ("KalenderStaat", "Strokes Counter", "Kalendering", "SlagenTeller"),
-        ]),
-        ("PanelSchottenRijplatenText", "Azobe mats/steel road plates weights",
-        [
-            ("SchottenScene", "Dragline mats Weights", "", "DragLineGew"),
-            ("StalenRijplaten", "Steel road plates", "", "StalenRijplaten"),
-        ]),
-        ("PanelBuisText", "Tube weights",
-        [
-            ("BuizenScene", "Tube  Weights", "Steel/PVC/Concrete", "BuizenGew"),
-        ]),
-        ("PanelHijsmiddelenText", "Lifting equipment rejection standards",
-        [
-            ("Hijsketting", "Hoist chains", "", "HijsKett"),
-        ]),
-        ("PanelVariaText", "Miscellaneous",
-        [
-            ("SGewichtenScene", "Mass Densities", "", "SGew"),
-            ("VolumeCalc", "Volume Calculator", "rechthoekige vorm", "VolumeText"),
-            ("DecibelCompass", "Decibel Meter\n&\nCompass", "", "DeciCompass"),
-        ]),
+        ("PanelSchottenRijplatenText", [new("SchottenScene", "DragLineGew"), new("StalenRijplaten", "StalenRijplaten")]),
+        ("PanelBuisText", [new("BuizenScene", "BuizenGew", SubField: "BuizenGewType")]),
+        ("PanelHijsmiddelenText", [new("Hijsketting", "HijsKett")]),
+        ("PanelVariaText", [new("SGewichtenScene", "SGew"), new("VolumeCalc", "VolumeText", SubField: "VolumeText1"), new("DecibelCompass", "DeciCompass")]),
     ];
 
-    /// <summary>Sub-caption fields of the buttons that have one.</summary>
-    private static readonly Dictionary<string, string> SubFields = new()
+    /// <summary>Menu captions of the families: the calculator's and the dimension table's, with their unit lines.</summary>
+    private static MenuButton[] Families(string[] keys, string weights, string sizes) => keys.SelectMany(k =>
     {
-        ["BetonBuizenScene"] = "BetonSpecievoorbuizen", ["WLLGrommer"] = "WLLGrommer1",
-        ["KalenderStaat"] = "SlagenTellerKalendering", ["BuizenScene"] = "BuizenGewType", ["VolumeCalc"] = "VolumeText1",
-    };
+        var f = ScreenNames.Of(k);
+        var caption = Caption(k);
+        return new[] { Pair(f.Calculator, caption, weights), Pair(f.Dimension, caption, sizes) };
+    }).ToArray();
+
+    private static string Caption(string family) => family switch { "PALPAU" => "PAL/PAU", "ESCHRZ" => "ESC-HRZ", _ => family };
 
     public static void Register(App app) => app.Register(Catalogue.Menu, Build);
 
@@ -119,82 +84,94 @@ public static class MenuScreen
         var loader = view.Add(new LoadScenes());
         var texts = view.Add(new TextComponent("LanguageMenuScript"));
 
-        // Header: brand, version, info and disclaimer.
-        var head = Ui.Build.Panel(view, "Header", 0, 0, Theme.CanvasW, 250, Theme.Bar).GameObject;
-        Ui.Build.Label(head, "Brand", "KELVARO", Theme.Margin, 30, 600, 110, 84, Theme.Accent, bold: true);
-        manager.TextVersie = Ui.Build.Label(head, "TextVersie", "Kelvaro", Theme.Margin, 140, 600, 70, Theme.Small, Theme.BarText);
-        loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 720, 60, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
-        loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 890, 60, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
+        // Header, the scrolling groups, the no-internet panel while it shows, the footer: a column.
+        view.Add(new VStack { Spacing = 0, FitHeight = false });
 
-        var content = Ui.Build.Scroll(view, "MenuScroll", 0, 250, Theme.CanvasW, Theme.CanvasH - 250 - 200, "MenuContent", 18, Theme.Margin);
-        foreach (var (field, title, buttons) in Groups)
+        // Header: brand and version, info and disclaimer.
+        var head = Ui.Build.Panel(view, "Header", 0, 0, 0, 250, Theme.Bar).GameObject;
+        head.Add(new HStack { FitHeight = false, Padding = 35, PaddingX = Theme.Margin, Spacing = 30 });
+        var brand = Ui.Build.Obj(head, "Merk");
+        brand.Add(new VStack { Spacing = 0, FitHeight = false });
+        brand.Add(new Fill());
+        brand.StretchHeight = true;
+        Ui.Build.Label(brand, "Brand", "KELVARO", 0, 0, 0, 110, 84, Theme.Accent, bold: true);
+        manager.TextVersie = Ui.Build.Label(brand, "TextVersie", "Kelvaro", 0, 0, 0, 70, Theme.Small, Theme.BarText);
+        loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 0, 0, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
+        loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 0, 0, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
+
+        var content = Ui.Build.Scroll(view, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
+        content.Parent!.Add(new Fill());
+        string T(string field) => TextTable.Layout(MenuTexts, field, false);
+        foreach (var (field, buttons) in Groups)
         {
             var group = Ui.Build.Obj(content, field.Replace("Text", ""), 0, 0, 0, 0);
             group.Add(new VStack { Spacing = 12 });
             var mg = group.Add(new MenuGroup());
-            var head2 = Ui.Build.Button(group, field.Replace("Text", "Button"), "", 0, 0, 0, 130, mg.Toggle, "GroupCaption", Ui.Build.Style.Primary);
+            var head2 = Ui.Build.Button(group, field.Replace("Text", "Button"), T(field), 0, 0, 0, 130, mg.Toggle, field, Ui.Build.Style.Primary);
             var cap = head2.Caption!;
-            cap.GameObject.Name = field;
             cap.Align = HAlign.Left;
             cap.GameObject.InsetLeft = 36;
             cap.GameObject.InsetRight = 100;
-            cap.Text = title;
             texts.Bind(field, cap, null, null);
             var chev = Ui.Build.Label(head2.GameObject, "Chevron", "▸", 0, 0, 0, 130, 56, Theme.PrimaryText, HAlign.Right);
             chev.GameObject.StretchWidth = true;
             chev.GameObject.InsetRight = 36;
             chev.GameObject.StretchHeight = true;
             mg.Chevron = chev;
-            var body = Ui.Build.Grid(group, field.Replace("Text", "Body"), 0, 0, 0, 300, 150, 14);
+            var body = Ui.Build.Grid(group, field.Replace("Text", "Body"), 0, 0, 0, 460, 150, 14);
             body.SetActive(false);
             mg.Body = body;
             // Two columns: a family's calculator beside its dimension table.
-            body.Get<WrapGrid>()!.CellWidth = 460;
-            foreach (var (cmd, caption, sub, capField) in buttons)
+            foreach (var mb in buttons)
             {
-                var b = Ui.Build.Button(body, cmd, caption, 0, 0, 300, 150, null, capField ?? "Text", Ui.Build.Style.Chip, Theme.Body);
+                var caption = mb.CaptionField != null ? T(mb.CaptionField) : mb.Caption;
+                var b = Ui.Build.Button(body, mb.Cmd, caption, 0, 0, 300, 150, null, mb.CaptionField ?? "Text", Ui.Build.Style.Chip, Theme.Body);
                 loader.Bind(b);
                 var main = b.Caption!;
-                if (sub.Length > 0)
+                var sub = mb.SubField != null ? T(mb.SubField) : mb.Sub;
+                if (mb.SubField != null || sub.Length > 0)
                 {
                     main.GameObject.StretchHeight = false;
                     main.GameObject.Y = 10; main.GameObject.H = 84;
-                    var subName = SubFields.TryGetValue(cmd, out var sf) ? sf : "Sub";
-                    var sl = Ui.Build.Label(b.GameObject, subName, sub, 12, 92, 0, 50, Theme.Small, Theme.TextMuted, HAlign.Center);
+                    var sl = Ui.Build.Label(b.GameObject, mb.SubField ?? "Sub", sub, 12, 92, 0, 50, Theme.Small, Theme.TextMuted, HAlign.Center);
                     sl.MinFontSize = Theme.Tiny;
                     sl.GameObject.StretchWidth = true;
                     sl.GameObject.InsetLeft = sl.GameObject.InsetRight = 8;
-                    if (SubFields.ContainsKey(cmd)) texts.Bind(subName, sl, null, null);
+                    if (mb.SubField != null) texts.Bind(mb.SubField, sl, null, null);
                 }
-                if (capField != null) texts.Bind(capField, main, null, null);
+                if (mb.CaptionField != null) texts.Bind(mb.CaptionField, main, null, null);
             }
         }
 
         // Links and the rest: no-ads listing, share, mail, video channel, web site, forum, exit.
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
-        var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", "Rapporten", 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
-        texts.Bind("RapportenText", reports.Caption, "Rapporten", "Reports");
-        var pro = Ui.Build.Button(links, "GoogleplayPro", "Prefer no ads?", 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
+        var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", T("RapportenText"), 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
+        texts.Bind("RapportenText", reports.Caption, null, null);
+        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
         loader.Bind(pro);
-        var share = Ui.Build.Button(links, "Delen", "Share", 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
+        var share = Ui.Build.Button(links, "Delen", T("DelenText"), 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(Ui.Build.Button(links, "Email", "✉ Mail", 0, 0, 0, 0, null, "MailText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "Youtube", "▶ YouTube", 0, 0, 0, 0, null, "YoutubeText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "Website", "www", 0, 0, 0, 0, null, "WebsiteText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "Forum", "Forum", 0, 0, 0, 0, null, "ForumText", Ui.Build.Style.Quiet, Theme.Small));
         loader.Bind(Ui.Build.Button(links, "GoogleplayFree", "Google Play", 0, 0, 0, 0, null, "GoogleplayFreeText", Ui.Build.Style.Quiet, Theme.Small));
-        texts.Bind("GoogleplayAdverText", pro.Caption, "Liever geen advertenties?", "Prefer no ads?");
-        texts.Bind("DelenText", share.Caption, "Delen", "Share");
+        texts.Bind("GoogleplayAdverText", pro.Caption, null, null);
+        texts.Bind("DelenText", share.Caption, null, null);
+
+        // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.
+        Startup.InternetPanel.AddTo(view);
 
         // Footer: free-edition version line and exit.
-        var foot = Ui.Build.Panel(view, "Footer", 0, Theme.CanvasH - 200, Theme.CanvasW, 200, Theme.Bar).GameObject;
-        manager.PanelTextVersie = Ui.Build.Label(foot, "PanelTextVersie", " Kelvaro Free version", Theme.Margin, 40, 640, 120, Theme.Small, Theme.BarText);
-        loader.Bind(Ui.Build.Button(foot, "ExitButton", "✕", 840, 35, 200, 130, null, "ExitIcon", Ui.Build.Style.Danger, 64));
-
-        // No-internet panel above the footer, with its connectivity check.
-        Startup.InternetPanel.AddTo(view, Theme.CanvasH - 200, view.Find("MenuScroll"));
+        var foot = Ui.Build.Panel(view, "Footer", 0, 0, 0, 200, Theme.Bar).GameObject;
+        foot.Add(new HStack { FitHeight = false, Padding = 35, PaddingX = Theme.Margin, Spacing = 30 });
+        manager.PanelTextVersie = Ui.Build.Label(foot, "PanelTextVersie", " Kelvaro Free version", 0, 0, 0, 0, Theme.Small, Theme.BarText);
+        manager.PanelTextVersie.GameObject.Add(new Fill());
+        manager.PanelTextVersie.GameObject.StretchHeight = true;
+        loader.Bind(Ui.Build.Button(foot, "ExitButton", "✕", 0, 0, 200, 130, null, "ExitIcon", Ui.Build.Style.Danger, 64));
 
         // Review panel (asked for at set moments): hidden until then.
         var review = Ui.Build.Panel(view, "ReviewPanel", 90, 560, 900, 640, Theme.Surface, Theme.Radius);
+        review.GameObject.Add(new Overlay());
         review.BlocksPointer = true;
         review.BorderColor = Theme.Divider;
         var rt = Ui.Build.Label(review.GameObject, "ReviewPanelText", "Vind je de app handig?\nGeef de app een beoordeling op Google Play",
@@ -207,7 +184,7 @@ public static class MenuScreen
         texts.Bind("ReviewPanelJaButtonText", ja.Caption, null, "Yes");
         texts.Bind("ReviewPanelNeeButtonText", nee.Caption, null, "No,\nNot now");
 
-        foreach (var (f, nl, en) in MenuTexts) ApplyBinding(texts, view, f, nl, en);
+        foreach (var t in MenuTexts) ApplyBinding(texts, view, t.Field, t.Nl, t.En);
         Telemetry.TelemetryScreens.AttachToMenu(app);
     }
 
@@ -219,36 +196,42 @@ public static class MenuScreen
         texts.Rebind(field, target, nl, en);
     }
 
-    /// <summary>Menu texts: field, Dutch, English (null: the layout text stays).</summary>
-    internal static readonly (string Field, string? Nl, string? En)[] MenuTexts =
+    /// <summary>Menu texts: field, Dutch, English (null: the layout text stays); the layout text is the English one
+    /// unless given.</summary>
+    internal static readonly Text[] MenuTexts =
     [
-        ("PanelDamwandText", "Warmgewalste Damwand gewichten / afmetingen", "Hot rolled Sheet pile weights/dimensions"),
-        ("PanelKoudDamwandText", "Koudgewalste Damwand gewichten / afmetingen", "Cold formed Sheet pile weights/dimensions"),
-        ("PanelBalkstaalText", "Stalen balken en profielen gewichten / afmetingen", "Steel beams and profiles weights/dimensions"),
-        ("PanelBetonpaalText", "Heien en boren gerelateerd", "Piling and drilling related"),
-        ("PanelSchottenRijplatenText", "Azobe schotten / stalen rijplaten gewichten", "Azobe mats/steel road plates weights"),
-        ("PanelBuisText", "Buis gewichten", "Tube weights"),
-        ("PanelHijsmiddelenText", "Hijsmiddelen afkeur normen", "Lifting equipment rejection standards"),
-        ("PanelVariaText", "Varia", "Miscellaneous"),
-        ("BetonPaalGew", "Beton paal Gewichten", "Concrete pile Weights"),
-        ("BetonPaalOpleg", "Beton paal Opleg Punten", "Concrete pile support points"),
-        ("Schoorstand", "Schoorstand calculator", "Bracing position"),
-        ("BetonSpecie", "Betonspecie Calculator", "Concrete mortar Calculator"),
-        ("BetonSpecievoorbuizen", "(voor buispalen)", "(for tubular piles)"),
-        ("HoekPr", "Hoek Profielen", "Corner Sections"),
-        ("WLLGrommer", "WLL Grommer", "WLL Grommet"),
-        ("WLLGrommer1", "(voor betonpalen)", "(for concrete piles)"),
-        ("SGew", "Soortelijke Gewichten", "Mass Densities"),
-        ("BuizenGew", "Buis Gewichten", "Tube  Weights"),
-        ("BuizenGewType", "Staal/PVC/Beton", "Steel/PVC/Concrete"),
-        ("DragLineGew", "Dragline Schotten Gewichten", "Dragline mats Weights"),
-        ("HijsKett", "Hijskettingen", "Hoist chains"),
-        ("StalenRijplaten", "Stalen rijplaten", "Steel road plates"),
-        ("SlagenTeller", "Slagen Teller", "Strokes Counter"),
-        ("SlagenTellerKalendering", "Kalendering", ""),
-        ("DeciCompass", "Decibel Meter\n&\nKompas", "Decibel Meter\n&\nCompass"),
-        ("VolumeText1", null, "rectangular shape"),
-        ("GoogleplayAdverText", "Liever geen advertenties?", "Prefer no ads?"),
-        ("DelenText", "Delen", "Share"),
+        M("PanelDamwandText", "Warmgewalste Damwand gewichten / afmetingen", "Hot rolled Sheet pile weights/dimensions"),
+        M("PanelKoudDamwandText", "Koudgewalste Damwand gewichten / afmetingen", "Cold formed Sheet pile weights/dimensions"),
+        M("PanelBalkstaalText", "Stalen balken en profielen gewichten / afmetingen", "Steel beams and profiles weights/dimensions"),
+        M("PanelBetonpaalText", "Heien en boren gerelateerd", "Piling and drilling related"),
+        M("PanelSchottenRijplatenText", "Azobe schotten / stalen rijplaten gewichten", "Azobe mats/steel road plates weights"),
+        M("PanelBuisText", "Buis gewichten", "Tube weights"),
+        M("PanelHijsmiddelenText", "Hijsmiddelen afkeur normen", "Lifting equipment rejection standards"),
+        M("PanelVariaText", "Varia", "Miscellaneous"),
+        M("BetonPaalGew", "Beton paal Gewichten", "Concrete pile Weights"),
+        M("BetonPaalOpleg", "Beton paal Opleg Punten", "Concrete pile support points"),
+        M("Schoorstand", "Schoorstand calculator", "Bracing position"),
+        M("BetonSpecie", "Betonspecie Calculator", "Concrete mortar Calculator"),
+        M("BetonSpecievoorbuizen", "(voor buispalen)", "(for tubular piles)"),
+        M("HoekPr", "Hoek Profielen", "Corner Sections"),
+        M("WLLGrommer", "WLL Grommer", "WLL Grommet"),
+        M("WLLGrommer1", "(voor betonpalen)", "(for concrete piles)"),
+        M("SGew", "Soortelijke Gewichten", "Mass Densities"),
+        M("VolumeText", null, null, "Volume Calculator"),
+        M("BuizenGew", "Buis Gewichten", "Tube  Weights"),
+        M("BuizenGewType", "Staal/PVC/Beton", "Steel/PVC/Concrete"),
+        M("DragLineGew", "Dragline Schotten Gewichten", "Dragline mats Weights"),
+        M("HijsKett", "Hijskettingen", "Hoist chains"),
+        M("StalenRijplaten", "Stalen rijplaten", "Steel road plates"),
+        M("SlagenTeller", "Slagen Teller", "Strokes Counter"),
+        M("SlagenTellerKalendering", "Kalendering", "", "Kalendering"),
+        M("DeciCompass", "Decibel Meter\n&\nKompas", "Decibel Meter\n&\nCompass"),
+        M("VolumeText1", null, "rectangular shape", "rechthoekige vorm"),
+        M("GoogleplayAdverText", "Liever geen advertenties?", "Prefer no ads?"),
+        M("DelenText", "Delen", "Share"),
+        M("RapportenText", "Rapporten", "Reports", "Rapporten"),
     ];
+
+    private static Text M(string field, string? nl, string? en, string? layout = null) => new(field, nl, en, layout ?? en);
+
 }

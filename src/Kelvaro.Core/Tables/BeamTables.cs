@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 namespace Kelvaro.Tables;
 
 /// <summary>
@@ -7,8 +8,8 @@ namespace Kelvaro.Tables;
 /// </summary>
 public static class BeamTables
 {
-    public const string SelectSoortNl = "« Selecteer type »";
-    public const string SelectSoortEn = "« Select type »";
+    public const string SelectSoortNl = CalcTexts.SelectTypeNl;
+    public const string SelectSoortEn = CalcTexts.SelectTypeEn;
 
     /// <summary>
     /// What every beam controller writes into <c>Soort</c> when its screen opens, in either language; the value labels

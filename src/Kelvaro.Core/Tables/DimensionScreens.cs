@@ -6,8 +6,8 @@ namespace Kelvaro.Tables;
 /// <summary>
 /// What one family's dimension screen needs beyond its table: the texts its text component sets, the designation
 /// its controller writes on opening (null keeps the layout text), the value fields held as numbers and turned into
-/// text under the current culture, whether its sizes are millimetres throughout (beams), and the command of its
-/// weight calculator.
+/// text under the current culture, whether its sizes are millimetres throughout (beams), the command of its
+/// weight calculator, and whether the captions no text component writes read in Dutch in every language.
 /// </summary>
 public sealed record DimScreen(
     DimFamily Family,
@@ -15,7 +15,8 @@ public sealed record DimScreen(
     string? OpeningSoort,
     IReadOnlyDictionary<string, float> NumericCells,
     bool Millimetres,
-    string CalculatorCommand)
+    string CalculatorCommand,
+    bool DutchCaptions = false)
 {
     public string Key => Family.Key;
 
@@ -48,33 +49,29 @@ public static class DimensionScreens
                 ["Titel"] = ZTypeTables.Titles[f.Key],
                 ["SelectSoort"] = ZTypeTables.SelectSoort,
             };
-            if (f == ZTypeTables.GPZ)
-            {
-                texts["Breedte"] = ZTypeTables.GpzBreedteCaption;
-                texts["Hoogte"] = ZTypeTables.GpzHoogteCaption;
-            }
+            foreach (var (field, t) in ZTypeTables.ColumnTexts.GetValueOrDefault(f.Key, [])) texts[field] = t;
+            // A width held as a number in the controller is shown under the culture of the system.
             var numeric = new Dictionary<string, float>();
-            if (f == ZTypeTables.PAZ)
+            foreach (var field in ZTypeTables.NumericFields.GetValueOrDefault(f.Key, []))
             {
-                // The PAZ width is a number in the controller, shown under the culture of the system.
-                var i = f.FieldIndex("Breedte");
+                var i = f.FieldIndex(field);
                 foreach (var r in f.Rows)
-                    numeric[r.Operation + "/Breedte"] = float.Parse(r.Cells[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+                    numeric[r.Operation + "/" + field] = float.Parse(r.Cells[i], NumberStyles.Float, CultureInfo.InvariantCulture);
             }
             list.Add(new DimScreen(f, texts, ZTypeTables.OpeningSoort.GetValueOrDefault(f.Key), numeric, false, CalculatorOf(f)));
         }
         foreach (var f in BeamTables.All)
             list.Add(new DimScreen(f, BeamTables.Texts[f.Key], BeamTables.OpeningSoort, new Dictionary<string, float>(), true, CalculatorOf(f)));
         foreach (var f in UProfileTables.All)
-            list.Add(new DimScreen(f, UProfileTables.Texts[f.Key], null, new Dictionary<string, float>(), false, CalculatorOf(f)));
+            list.Add(new DimScreen(f, UProfileTables.Texts[f.Key], null, new Dictionary<string, float>(), false, CalculatorOf(f),
+                DutchCaptions: UProfileTables.DutchCaptions.Contains(f.Key)));
         return list;
     }
 
     /// <summary>The calculator command beside the family's dimension command ("ZZAfmScene" → "ZZScene").</summary>
     private static string CalculatorOf(DimFamily f)
     {
-        var afm = Catalogue.Commands.Single(c => c.Screen == f.ScreenId).Command;
-        return afm.Replace("AfmScene", "Scene");
+        return ScreenNames.OfDimension(f.ScreenId).Calculator;
     }
 
     /// <summary>Row captions no text component writes: Dutch, English and the usual symbol of the dimension.</summary>
@@ -96,6 +93,14 @@ public static class DimensionScreens
 
     private const float RowH = 92;
     private const float SoortRowH = 120;
+    private const float Pad = 36;
+
+    private static GameObject Row(GameObject parent, string name, float h)
+    {
+        var row = Build.Obj(parent, name, 0, 0, 0, h);
+        row.Add(new HStack { Spacing = 0, FitHeight = false });
+        return row;
+    }
 
     private static void BuildScreen(App app, DimScreen s)
     {
@@ -103,6 +108,7 @@ public static class DimensionScreens
         var nl = app.System.IsDutch();
         var cam = Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var view = Build.View(app, "Canvas", cam);
+        view.Add(new VStack { Spacing = 16, FitHeight = false });
         var ctl = view.Add(new DimensionController(s));
         var loader = view.Add(new LoadScenes());
         var texts = view.Add(new TextComponent(family.TextComponent));
@@ -110,77 +116,77 @@ public static class DimensionScreens
         var (titleNl, titleEn) = s.Texts["Titel"];
         var title = Build.TitleBar(view, "Titel", nl ? titleNl : titleEn, () => loader.Run("MenuScene"));
         texts.Bind("Titel", title, titleNl, titleEn);
+        Build.Obj(view, "Ruimte", 0, 0, 0, 14);
 
         // The chosen profile as a table: designation first, then one row per dimension with its unit.
-        var values = family.Fields.Where(f => f != "Soort").ToArray();
-        float x = Theme.Margin, w = Theme.CanvasW - 2 * Theme.Margin, pad = 36;
-        float cardY = Theme.BarHeight + 30;
-        float cardH = 16 + SoortRowH + values.Length * RowH + 16;
-        var card = Build.Card(view, "Afmetingen", x, cardY, w, cardH).GameObject;
-
-        Build.Label(card, "SoortCaption", "Type", pad, 16, 260, SoortRowH, Theme.Body, Theme.TextMuted);
-        var soort = Build.Label(card, "Soort", "", 240, 16, w - 240 - pad, SoortRowH, DimensionController.SoortSize, Theme.Primary, HAlign.Right, bold: true);
+        var card = Build.Card(view, "Afmetingen", 0, 0, 0, 0).GameObject;
+        card.InsetLeft = card.InsetRight = Theme.Margin;
+        card.Add(new VStack { Padding = 16, PaddingX = Pad, Spacing = 0 });
+        var head = Row(card, "SoortRij", SoortRowH);
+        Build.Label(head, "SoortCaption", "Type", 0, 0, 204, SoortRowH, Theme.Body, Theme.TextMuted);
+        var soort = Build.Label(head, "Soort", "", 0, 0, 0, SoortRowH, DimensionController.SoortSize, Theme.Primary, HAlign.Right, bold: true);
+        soort.GameObject.Add(new Fill());
         soort.MinFontSize = 36;
         soort.Wrap = false;
         ctl.Bind("Soort", soort);
 
-        float y = 16 + SoortRowH;
-        foreach (var field in values)
+        foreach (var field in family.Fields.Where(f => f != "Soort"))
         {
-            Build.Panel(card, field + "Line", pad, y, w - 2 * pad, 2, Theme.Divider);
+            Build.Panel(card, field + "Line", 0, 0, 0, 2, Theme.Divider);
+            var row = Row(card, field + "Rij", RowH - 2);
             var (cNl, cEn, symbol) = Caption(s, field);
             var bound = s.Texts.TryGetValue(field, out var t);
-            // Hoesch's captions are layout texts that read the same in every language.
-            var captionText = bound ? (nl ? t.Nl : t.En) : (nl || family.Key == "Hoesch" ? cNl : cEn);
+            var captionText = bound ? (nl ? t.Nl : t.En) : (nl || s.DutchCaptions ? cNl : cEn);
             // A caption the text component writes carries that component's field name.
-            var caption = Build.Label(card, bound ? field : field + "Caption", captionText, pad, y, 470, RowH, Theme.Body, Theme.Text);
+            var caption = Build.Label(row, bound ? field : field + "Caption", captionText, 0, 0, 470, 0, Theme.Body, Theme.Text);
+            caption.GameObject.StretchHeight = true;
             caption.MinFontSize = 28;
             caption.Wrap = false;
             if (bound) texts.Bind(field, caption, t.Nl, t.En);
-            if (symbol.Length > 0)
-                Build.Label(card, field + "Symbol", symbol, pad + 470, y, 90, RowH, Theme.Small, Theme.TextMuted, HAlign.Center);
-            var value = Build.Label(card, field, "", pad + 560, y, w - 2 * pad - 560 - 110, RowH, Theme.Heading, Theme.Text, HAlign.Right, bold: true);
+            var sym = symbol.Length > 0
+                ? Build.Label(row, field + "Symbol", symbol, 0, 0, 90, 0, Theme.Small, Theme.TextMuted, HAlign.Center).GameObject
+                : Build.Obj(row, field + "Ruimte", 0, 0, 90, 0);
+            sym.StretchHeight = true;
+            var value = Build.Label(row, field, "", 0, 0, 0, 0, Theme.Heading, Theme.Text, HAlign.Right, bold: true);
+            value.GameObject.Add(new Fill());
+            value.GameObject.StretchHeight = true;
             value.MinFontSize = 30;
             value.Wrap = false;
             ctl.Bind(field, value);
-            Build.Label(card, field + "Unit", s.Unit(field), w - pad - 94, y, 94, RowH, Theme.Small, Theme.TextMuted);
-            y += RowH;
+            Build.Obj(row, field + "Tussen", 0, 0, 16, 0);
+            Build.Label(row, field + "Unit", s.Unit(field), 0, 0, 94, 0, Theme.Small, Theme.TextMuted).GameObject.StretchHeight = true;
         }
 
-        // The prompt over the profile buttons.
+        // The prompt over the profile buttons, set like the calculators' caption over their profile chips.
         var (pNl, pEn) = s.Texts["SelectSoort"];
-        float promptY = cardY + cardH + 16, promptH = 68;
-        // Set like the calculators' caption over their profile chips.
-        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, x, promptY, w, promptH, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true);
+        var prompt = Build.Label(view, "SelectSoort", nl ? pNl : pEn, 0, 0, 0, 68, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true);
+        prompt.GameObject.InsetLeft = prompt.GameObject.InsetRight = Theme.Margin;
         texts.Bind("SelectSoort", prompt, pNl, pEn);
-
-        // The way to the family's weight calculator, at the bottom within thumb reach.
-        float calcY = Theme.CanvasH - Theme.Margin - Theme.ButtonHeight;
-        var calc = Build.Button(view, s.CalculatorCommand, family.Key + " Calculator", x, calcY, w, Theme.ButtonHeight,
-            null, "CalculatorText", Build.Style.Primary);
-        loader.Bind(calc);
 
         // Profile buttons: a scrollable grid of chips, each named after its operation. The scroll area spans the
         // whole width so that its bar runs in the right margin, clear of the chips, which line up with the card.
-        const float spacing = 16, listPad = Theme.Margin;
-        float gridY = promptY + promptH;
-        var content = Build.Scroll(view, "ProfielScroll", 0, gridY, Theme.CanvasW, calcY - 16 - gridY, "ProfielContent", 0, listPad);
+        const float spacing = 16;
+        var content = Build.Scroll(view, "ProfielScroll", 0, 0, 0, 0, "ProfielContent", 0, Theme.Margin);
+        content.Parent!.Add(new Fill());
         // Chips as wide as the longest designation needs, three to four a row; a long name shrinks on one line.
         var longest = family.Rows.Max(r => r.Cells[family.FieldIndex("Soort")].Length);
         var cellW = Math.Clamp(longest * 23 + 48, 220, 310);
-        var grid = Build.Grid(content, "Profielen", 0, 0, w, cellW, Theme.ChipHeight, spacing);
-        // Chips get the width the grid will give them, so their captions fit from the first frame on.
-        var inner = w;
-        var cols = Math.Max(1, (int)((inner + spacing) / (cellW + spacing)));
-        var chipW = (inner - spacing * (cols - 1)) / cols;
+        var grid = Build.Grid(content, "Profielen", 0, 0, 0, cellW, Theme.ChipHeight, spacing);
         foreach (var row in family.Rows)
         {
             var op = row.Operation;
-            var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, chipW, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip, Theme.ChipFont);
+            var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, 0, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip, Theme.ChipFont);
             chip.Caption!.Wrap = false;
             chip.Caption.MinFontSize = Theme.Tiny;
             ctl.AddChip(op, chip);
         }
+
+        // The way to the family's weight calculator, at the bottom within thumb reach.
+        var calc = Build.Button(view, s.CalculatorCommand, family.Key + " Calculator", 0, 0, 0, Theme.ButtonHeight,
+            null, "CalculatorText", Build.Style.Primary);
+        calc.GameObject.InsetLeft = calc.GameObject.InsetRight = Theme.Margin;
+        loader.Bind(calc);
+        Build.Obj(view, "Marge", 0, 0, 0, Theme.Margin - 16);
     }
 }
 

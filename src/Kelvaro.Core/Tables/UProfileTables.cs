@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 namespace Kelvaro.Tables;
 
 /// <summary>
@@ -8,8 +9,11 @@ namespace Kelvaro.Tables;
 /// </summary>
 public static class UProfileTables
 {
-    public const string SelectSoortNl = "« Selecteer type »";
-    public const string SelectSoortEn = "« Select type »";
+    public const string SelectSoortNl = CalcTexts.SelectTypeNl;
+    public const string SelectSoortEn = CalcTexts.SelectTypeEn;
+
+    /// <summary>Families whose captions that no text component writes read in Dutch in every language.</summary>
+    public static readonly string[] DutchCaptions = ["Hoesch"];
 
     /// <summary>Larssen: 35 profiles; widths and heights in centimetres, thicknesses in millimetres.</summary>
     public static readonly DimFamily Larssen = new(

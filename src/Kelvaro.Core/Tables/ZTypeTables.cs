@@ -1,3 +1,4 @@
+using Kelvaro.Texts;
 namespace Kelvaro.Tables;
 
 /// Dimension tables of the Z-type sheet-pile families. Cells are the exact texts the screens show (decimal comma,
@@ -247,16 +248,25 @@ public static class ZTypeTables
     };
 
     /// The choose-a-type prompt (`SelectSoort`), the same on every screen.
-    public static readonly (string Nl, string En) SelectSoort = ("« Selecteer type »", "« Select type »");
+    public static readonly (string Nl, string En) SelectSoort = (CalcTexts.SelectTypeNl, CalcTexts.SelectTypeEn);
 
-    /// Column captions only the GPZ text component sets (`Breedte`, `Hoogte`).
-    public static readonly (string Nl, string En) GpzBreedteCaption = ("Breedte", "Width");
-    public static readonly (string Nl, string En) GpzHoogteCaption = ("Hoogte", "Height");
+    /// Column captions a family's text component sets beyond the title and the prompt (GPZ: `Breedte`, `Hoogte`).
+    public static readonly IReadOnlyDictionary<string, (string Field, (string Nl, string En) Text)[]> ColumnTexts =
+        new Dictionary<string, (string, (string, string))[]>
+        {
+            ["GPZ"] = [("Breedte", ("Breedte", "Width")), ("Hoogte", ("Hoogte", "Height"))],
+        };
+
+    /// Value fields a family's controller holds as numbers, shown under the system's culture (PAZ: the width).
+    public static readonly IReadOnlyDictionary<string, string[]> NumericFields = new Dictionary<string, string[]>
+    {
+        ["PAZ"] = ["Breedte"],
+    };
 
     /// `Soort` text a controller writes when its screen opens, per family key; families not listed keep the layout's
     /// text. PZC writes the Dutch prompt in both languages.
     public static readonly IReadOnlyDictionary<string, string> OpeningSoort = new Dictionary<string, string>
     {
-        ["PZC"] = "« Selecteer type »",
+        ["PZC"] = CalcTexts.SelectTypeNl,
     };
 }

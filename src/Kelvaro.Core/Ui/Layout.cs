@@ -11,6 +11,7 @@ namespace Kelvaro.Ui;
  * Across the axis a column stretches its children to its inner width; a row keeps their heights (a child with
  * StretchHeight takes the row's). A stack that does not fit its height (FitHeight = false)
  * hands its leftover to its fill children; one that fits has no leftover, so fill children keep their size there.
+ * A child with an Overlay floats above the stack (a dialogue) and keeps its own rectangle.
  * Labels fit their text to the box they are given (MinFontSize, Ellipsis): nothing sizes from its text in here.
  */
 
@@ -30,7 +31,7 @@ public abstract class LayoutGroup : Component
     private protected static List<GameObject> Active(GameObject o)
     {
         var kids = new List<GameObject>(o.Children.Count);
-        foreach (var c in o.Children) if (c.ActiveSelf && !c.Destroyed) kids.Add(c);
+        foreach (var c in o.Children) if (c.ActiveSelf && !c.Destroyed && c.Get<Overlay>() == null) kids.Add(c);
         return kids;
     }
 
@@ -59,6 +60,9 @@ public abstract class LayoutGroup : Component
         return changed;
     }
 }
+
+/// <summary>Marks a child that floats above its stack (a dialogue over the screen): the stack leaves it where it is.</summary>
+public sealed class Overlay : Component;
 
 /// <summary>Marks a child of a stack as taking a share of the room the other children leave, by <see cref="Weight"/>.</summary>
 public sealed class Fill : Component

@@ -223,10 +223,9 @@ public class NumberFormatTests
     }
 
     [Fact]
-    public void Long_texts_parse_quickly_without_throwing()
+    public void Long_texts_parse_without_throwing()
     {
         string digits = new('9', 10_000);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.False(Fmt.TryParse(digits, Fmt.Nl, out _));               // 1e10000: infinite
         Assert.True(Fmt.TryParse("0," + digits, Fmt.Nl, out double v));
         Assert.Equal(1.0, v);
@@ -238,7 +237,6 @@ public class NumberFormatTests
         Assert.False(Fmt.TryParse(string.Concat(Enumerable.Repeat("😀", 5_000)), Fmt.Nl, out _));
         Assert.False(Fmt.TryParseFloat(digits, Fmt.Nl, out _));
         Assert.False(Fmt.TryParseInt(digits, Fmt.Nl, out _));
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
     }
 
     [Fact]

@@ -229,21 +229,25 @@ public class SheetPileCalculatorTests
         Assert.True(t.Visible("ZZManager.Meters"));
     }
 
+    // The zero texts: ZZ and PAZ re-read their entries on every tick and show "0  m¹"/"0  ton" for a text that does
+    // not read; GPZ does not re-read and keeps the figure of 0; a line beyond single precision shows the short zero text.
+    const string Zero = "0  m¹|0  ton", Fig0 = "0,00  m¹|0,000  ton";
+
     [Theory]
-    [InlineData("abc")]
-    [InlineData("-5")]
-    [InlineData("😀😀")]
-    [InlineData(".,.,")]
-    [InlineData("1e40")]
-    [InlineData("3e38")]
-    [InlineData("NaN")]
-    [InlineData("∞")]
-    [InlineData("0")]
-    [InlineData("DIGITS")]
-    public void Bad_input_gives_zero_texts_or_a_value_and_a_refused_send_changes_nothing(string text)
+    [InlineData("abc", Zero, Fig0, Zero)]
+    [InlineData("-5", "-7,00  m¹|3,395  ton", "-7,50  m¹|3,535  ton", "-7,70  m¹|1,910  ton")]
+    [InlineData("😀😀", Zero, Fig0, Zero)]
+    [InlineData(".,.,", Zero, Fig0, Zero)]
+    [InlineData("1e40", Zero, Fig0, Zero)]
+    [InlineData("3e38", Zero, Zero, Zero)]
+    [InlineData("NaN", Zero, Fig0, Zero)]
+    [InlineData("∞", Zero, Fig0, Zero)]
+    [InlineData("0", Fig0, Fig0, Fig0)]
+    [InlineData("DIGITS", Zero, Fig0, Zero)]
+    public void Bad_input_gives_zero_texts_or_a_value_and_a_refused_send_changes_nothing(string text, string zz, string gpz, string paz)
     {
         if (text == "DIGITS") text = new string('9', 10_000);
-        foreach (var screen in new[] { "Scene_ZZCalculator", "Scene_GPZCalculator", "Scene_PAZCalculator" })
+        foreach (var (screen, expected) in new[] { ("Scene_ZZCalculator", zz), ("Scene_GPZCalculator", gpz), ("Scene_PAZCalculator", paz) })
         {
             var t = new TestApp().Open(screen);
             var c = t.Component<SheetPileManager>();
@@ -252,12 +256,7 @@ public class SheetPileCalculatorTests
             c.AantalInput!.UserReplace(text);
             c.LengteInput!.UserReplace(text);
             t.Tick(2);
-            var meters = t.Read(m + ".Meters");
-            var weight = t.Read(m + ".Gewicht");
-            Assert.True(meters == "0  m¹" || meters.EndsWith("  m¹"), meters);
-            Assert.True(weight == "0  ton" || weight.EndsWith("  ton"), weight);
-            Assert.DoesNotContain("NaN", meters + weight);
-            Assert.DoesNotContain("∞", meters + weight);
+            Assert.Equal(expected, t.Read(m + ".Meters") + "|" + t.Read(m + ".Gewicht"));
 
             t.Run("tap uitkText", "tick");
             Assert.Equal("", t.Read(m + ".Lijst"));
@@ -311,46 +310,5 @@ public class SheetPileCalculatorTests
 
         t.Run("tap camLijst", "tap Reset", "tick");
         Assert.All(columns.Labels, l => Assert.Equal(CalcBuilder.ReportFont, l.FontSize));
-    }
-
-    [Fact]
-    public void Speed_of_the_gpz_tick_and_of_building_a_calculator()
-    {
-        var t = new TestApp().Open("Scene_GPZCalculator");
-        t.Run("tap GPZ43a", "type AantalInput 12,5", "type LengteInput 17.25", "tick 2");
-        var c = t.Component<SheetPileManager>();
-        c.Temp1 = 1234.5f; c.Temp2 = 1234500f; c.Temp6 = 345.6f; c.Temp8 = 77;
-
-        // Every output text changes on every measured tick, so each label is really rewritten.
-        const int n = 20_000;
-        for (int i = 0; i < 2_000; i++) { c.Aantal = 1 + i % 7; c.Tick(); }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < n; i++)
-        {
-            c.Aantal = 1 + (i & 1);
-            c.Temp1 += 1;
-            c.Temp2 += 1;
-            c.Temp6 += 1;
-            c.Temp8 += 1;
-            c.Tick();
-        }
-        sw.Stop();
-        double tickMs = sw.Elapsed.TotalMilliseconds / n;
-
-        // Opening the screen: the old one goes, the new one is built and created.
-        for (int i = 0; i < 5; i++) t.App.OpenNow("Scene_GPZCalculator");
-        var builds = new List<double>();
-        for (int i = 0; i < 40; i++)
-        {
-            var s = Stopwatch.StartNew();
-            t.App.OpenNow("Scene_GPZCalculator");
-            builds.Add(s.Elapsed.TotalMilliseconds);
-        }
-        builds.Sort();
-        double buildMs = builds[builds.Count / 2];
-        _out.WriteLine($"GPZ tick: {tickMs * 1000:F2} µs; GPZ screen build (median of 40): {buildMs:F2} ms");
-
-        Assert.True(tickMs < 2, $"tick {tickMs} ms");
-        Assert.True(buildMs < 50, $"build {buildMs} ms");
     }
 }

@@ -20,7 +20,8 @@ public sealed class StartupScreensTests
         float full = scroll.H;
         RunUntil(t, () => t.Visible("AdsPanel"));
         Assert.Equal("No internet connection!\n\nTurn on internet", t.Read("GeenIntText"));
-        // The menu gives the panel its room instead of hiding buttons behind it.
+        // The menu gives the panel its room instead of hiding buttons behind it (as laid out for the next drawing).
+        t.App.Ui.Layout();
         Assert.Equal(full - InternetPanel.Height, scroll.H);
 
         t.Build.Values["ConnectivityCheckUrl"] = server.Url("/");
@@ -28,6 +29,7 @@ public sealed class StartupScreensTests
         Assert.False(t.App.FindObject("OpnieuwButton")!.Get<Button>()!.Interactable);
         RunUntil(t, () => !t.Visible("AdsPanel"));
         Assert.Equal(1, server.Requests);
+        t.App.Ui.Layout();
         Assert.Equal(full, scroll.H);
         Assert.True(t.App.FindObject("OpnieuwButton")!.Get<Button>()!.Interactable);
     }

@@ -37,6 +37,7 @@ public sealed class TestApp
         });
         app = App;
         Catalogue.RegisterAll(App);
+        ScreenNames.Check(App);
         Host = new HeadlessHost(App);
     }
 

@@ -41,7 +41,8 @@ public abstract class ReportController : Component, ITextReportHost
     public Label? TextTeller;
     public string[] RowLabels = [];
 
-    /// <summary>The lines a send would add now, in order; a line the send rule leaves out (quantity 0) is not given.</summary>
+    /// <summary>The lines a send would add now, in order; a line the send rule leaves out (quantity 0) is not given.
+    /// Make each line when it is asked for (an iterator): its sums then include the lines committed before it.</summary>
     protected abstract IEnumerable<ReportLine> Lines();
 
     /// <summary>Zeroes the totals the calculator keeps itself (a row report sums its rows and keeps none).</summary>
@@ -59,10 +60,11 @@ public abstract class ReportController : Component, ITextReportHost
         }
     }
 
-    /// <summary>Send to report: every acceptable line goes into the totals and the report.</summary>
+    /// <summary>Send to report: every acceptable line goes into the totals and the report. The lines are taken one by
+    /// one, so a later line is judged against the totals with the earlier ones in.</summary>
     public void uitkText()
     {
-        foreach (var l in Lines().ToList())
+        foreach (var l in Lines())
         {
             if (!l.Acceptable) continue;
             l.Commit?.Invoke();

@@ -11,11 +11,7 @@ public sealed class CheckInternet : Component
 {
     public GameObject? AdsPanel;
     public Button? OpnieuwButton;
-    /// <summary>An object that gives up height while the panel shows (the menu's scroll area), so nothing hides behind it.</summary>
-    public GameObject? Squeeze;
-
     private StepRunner.Sequence? _run;
-    private float _fullHeight = -1;
 
     public override void Opened()
     {
@@ -53,14 +49,8 @@ public sealed class CheckInternet : Component
         if (OpnieuwButton != null) OpnieuwButton.Interactable = true;
     }
 
-    private void Show(bool on)
-    {
-        if (AdsPanel == null) return;
-        AdsPanel.SetActive(on);
-        if (Squeeze == null) return;
-        if (_fullHeight < 0) _fullHeight = Squeeze.H;
-        Squeeze.H = on ? Math.Max(0, _fullHeight - AdsPanel.H) : _fullHeight;
-    }
+    // In a column the panel takes its height from its fill neighbour (the menu's groups) while it shows.
+    private void Show(bool on) => AdsPanel?.SetActive(on);
 }
 
 /// <summary>The no-internet panel and its check, for a screen that wants them (the menu).</summary>
@@ -68,12 +58,13 @@ public static class InternetPanel
 {
     public const float Height = 250;
 
-    /// <summary>Adds the panel just above <paramref name="bottom"/> (canvas units from the top) and its check to a view.</summary>
-    public static CheckInternet AddTo(GameObject view, float bottom, GameObject? squeeze = null)
+    /// <summary>Adds the panel and its check to a view that is a column: the panel stands where it is added, hidden
+    /// until the check fails.</summary>
+    public static CheckInternet AddTo(GameObject view)
     {
-        var check = view.Add(new CheckInternet { Squeeze = squeeze });
+        var check = view.Add(new CheckInternet());
         var texts = view.Add(new TextComponent("LanguageAdsPanelScript"));
-        var panel = Ui.Build.Panel(view, "AdsPanel", 0, bottom - Height, Theme.CanvasW, Height, Theme.Surface);
+        var panel = Ui.Build.Panel(view, "AdsPanel", 0, 0, Theme.CanvasW, Height, Theme.Surface);
         panel.BlocksPointer = true;
         var p = panel.GameObject;
         Ui.Build.Panel(p, "AdsPanelStripe", 0, 0, Theme.CanvasW, 8, Theme.Danger);

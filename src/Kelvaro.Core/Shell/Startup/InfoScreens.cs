@@ -41,8 +41,8 @@ public sealed class DisclaimerInfo : Component
 [ScreenProvider]
 public static class InfoScreens
 {
-    public const string Disclaimer = "Scene_Disclaimer";
-    public const string Info = "Scene_Info";
+    public const string Disclaimer = ScreenNames.Disclaimer;
+    public const string Info = ScreenNames.Info;
 
     public static void Register(App app)
     {
