@@ -150,7 +150,7 @@ public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
         else AantalDubbel = 0;
         if (Fmt.TryParse(AantalEnkelInput?.Text, Culture, out AantalEnkel)) Set(Meters, meters);
         else AantalEnkel = 0;
-        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte) && float.IsFinite(w * 1000f)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
+        if (Entry.ReadDecimal(LengteInput?.Text, out Lengte) && float.IsFinite(w * 1000f)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
         else Set(Gewicht, "0  ton");
 
         BackRule.Check(App);
@@ -253,7 +253,7 @@ public sealed class ManagerTest : SheetPileReport, IWired
         // A line beyond single precision (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
         if (Fmt.TryParse(AantalInput?.Text, Culture, out Aantal) && float.IsFinite(m)) Set(Meters, Fmt.G(m, Culture) + "  m¹");
         else Set(Meters, "0  m¹");
-        if (Fmt.TryParseFloat(LengteInput?.Text, Culture, out Lengte) && float.IsFinite(Temp3)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
+        if (Entry.ReadDecimal(LengteInput?.Text, out Lengte) && float.IsFinite(Temp3)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
         else Set(Gewicht, "0  ton");
         BackRule.Check(App);
     }

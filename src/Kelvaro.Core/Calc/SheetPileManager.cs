@@ -30,14 +30,16 @@ public abstract class SheetPileReport : ReportController
     {
         var text = field?.Text;
         if (Fmt.TryParse(text, App.System.Culture, out double v)) value = v;
-        else App.Log.Info($"{ComponentName}: quantity '{text}' is not a number");
+        else App.Log.Info($"{ComponentName}: quantity {LogText.Quote(text)} is not a number");
     }
 
     protected void PlainLength()
     {
         var text = LengteInput?.Text;
-        if (Fmt.TryParseFloat(text, App.System.Culture, out float v)) Lengte = v;
-        else App.Log.Info($"{ComponentName}: length '{text}' is not a number");
+        // ',' and '.' are both the decimal mark, as in every other length entry: on a Dutch system "12.5" would
+        // otherwise read as 125 m.
+        if (Entry.ReadDecimal(text, out float v)) Lengte = v;
+        else App.Log.Info($"{ComponentName}: length {LogText.Quote(text)} is not a number");
     }
 }
 

@@ -74,6 +74,19 @@ public class AZCalculatorTests
     }
 
     [Theory]
+    [InlineData("12,5", "nl", "nl-NL")]
+    [InlineData("12.5", "nl", "nl-NL")]   // not 125 m on a Dutch system
+    [InlineData("12.5", "en", "en-US")]
+    public void The_length_reads_a_point_or_a_comma_as_the_decimal_mark(string length, string language, string culture)
+    {
+        var t = Manager1("3", "1", length, language: language, culture: culture);
+        Assert.Equal(12.5f, t.Component<Manager1>().Lengte);
+        Assert.Equal("6,694  ton", t.Read("Manager1.Gewicht"));
+        t.Run("open " + AZ, "tap AZProfielHouderScene", "tick 2", "tap AZ12700", "type AantalInput 2", $"type LengteInput {length}", "tick 2");
+        Assert.Equal(12.5f, t.Component<ManagerTest>().Lengte);
+    }
+
+    [Theory]
     [InlineData("nl", "nl-NL", "2 st (E)\n", "0 st")]
     [InlineData("en", "en-US", "2 pcs (S)\n", "0 pcs")]
     public void Manager1_single_piles_only_make_one_line(string language, string culture, string line, string doubles)
