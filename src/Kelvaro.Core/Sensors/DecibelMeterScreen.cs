@@ -1,0 +1,113 @@
+using Kelvaro.Shell;
+
+namespace Kelvaro.Sensors;
+
+[ScreenProvider]
+public static class DecibelMeterScreen
+{
+    public const string Id = "DecibelMeterScene";
+    public static void Register(App app) => app.Register(Id, Build);
+
+    /// <summary>Texts of the meter screen: field, English layout text, Dutch.</summary>
+    internal static readonly (string Field, string En, string Nl)[] Texts =
+    [
+        ("Titel", "Decibel meter", "Decibel meter"),
+        ("DecibelLevelText", "Decibels", "Decibels"),
+        ("PeakLevelText", "Peak level", "Piek niveau"),
+        ("AverageText", "Average:", "Gemiddeld:"),
+        ("PauseText", "Pause", "Pauze"),
+        ("ResetPeakText", "Reset peak", "Piek wissen"),
+        ("ResetAverageText", "Reset average", "Gemiddelde wissen"),
+        ("StopChronometerText", "Stop timer", "Stop tijd"),
+        ("ResetChronometerText", "Reset timer", "Tijd wissen"),
+        ("ToolsText", "Sound tools", "Geluid testen"),
+    ];
+
+    /// <summary>The camera, view, title bar and tab bar every sound screen shares; returns the view.</summary>
+    internal static GameObject Frame(App app, string screen, SettingsRuleTexts texts, string titleEn)
+    {
+        var cam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
+        var view = Ui.Build.View(app, "Canvas", cam);
+        var loader = view.Add(new LoadScenes());
+        view.Add(texts);
+        var title = Ui.Build.TitleBar(view, "Titel", titleEn, () => loader.Run("MenuScene"));
+        texts.Bind("Titel", title, null, null);
+        SensorTabBar.AddTo(view, screen);
+        return view;
+    }
+
+    private static void Build(App app)
+    {
+        var texts = new LanguageCheckDecibel();
+        var view = Frame(app, Id, texts, "Decibel meter");
+        var meter = view.Add(new DecibelMeter());
+
+        meter.statusText = Ui.Build.Label(view, "statusText", "", Theme.Margin, 160, Theme.CanvasW - 2 * Theme.Margin, 70,
+            Theme.Small, Theme.Danger, HAlign.Center, bold: true);
+        meter.statusText.GameObject.SetActive(false);
+
+        // The dial: a scale from 0 (left) to 120 dB (right), the peak needle behind the level needle, pivot at the bottom.
+        const float dialTop = 240, dialH = 640, pivotX = 504, pivotY = 560, radius = 470;
+        var dial = Ui.Build.Card(view, "Dial", Theme.Margin, dialTop, Theme.CanvasW - 2 * Theme.Margin, dialH).GameObject;
+        var arc = Ui.Build.Obj(dial, "Scale", 0, 0, dial.W, dial.H).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
+        var pts = new List<(float, float)>();
+        for (int a = 60; a >= -60; a -= 5)
+        {
+            var r = a * MathF.PI / 180;
+            pts.Add((pivotX - radius * MathF.Sin(r), pivotY - radius * MathF.Cos(r)));
+        }
+        arc.SetPoints(pts);
+        for (int db = 0; db <= 120; db += 20)
+        {
+            var r = (60 - db) * MathF.PI / 180;
+            float x = pivotX - (radius + 50) * MathF.Sin(r), y = pivotY - (radius + 50) * MathF.Cos(r);
+            Ui.Build.Label(dial, "Scale" + db, db.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
+                x - 60, y - 25, 120, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
+        }
+        meter.peakDecibelNeedleTransform = Needle(dial, "peakDecibelNeedleTransform", pivotX, pivotY, radius - 30, 10, Theme.Accent);
+        meter.decibelNeedleTransform = Needle(dial, "decibelNeedleTransform", pivotX, pivotY, radius - 10, 14, Theme.Text);
+        // The needles are bars centred on the pivot: this cover hides their lower halves.
+        Ui.Build.Panel(dial, "DialBase", 0, pivotY, dial.W, dialH - pivotY, Theme.Surface, Theme.Radius);
+        Ui.Build.Panel(dial, "Pivot", pivotX - 26, pivotY - 26, 52, 52, Theme.Text, 26);
+
+        // Figures: level, peak, average and the chronometer.
+        var figures = Ui.Build.Column(view, "Figures", Theme.Margin, dialTop + dialH + Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, 12);
+        Label Row(string captionField, string caption, string valueField, string value, float size)
+        {
+            var row = Ui.Build.Row(figures, captionField + "Row", 0, 0, 0, 110, Theme.Gap);
+            var c = Ui.Build.Label(row, captionField, caption, 0, 0, 0, 110, Theme.Body, Theme.TextMuted);
+            texts.Bind(captionField, c, null, null);
+            var v = Ui.Build.Label(row, valueField, value, 0, 0, 0, 110, size, Theme.Text, HAlign.Right, bold: true);
+            v.MinFontSize = Theme.Body;
+            return v;
+        }
+        meter.decibelText = Row("DecibelLevelText", "Decibels", "decibelText", 0f.ToString("F1", app.System.Culture), Theme.Result);
+        meter.peakDecibelText = Row("PeakLevelText", "Peak level", "peakDecibelText", "0", Theme.Heading);
+        meter.averageDecibelText = Row("AverageText", "Average:", "averageDecibelText", "0.00", Theme.Heading);
+        meter.chronometerText = Ui.Build.Label(figures, "chronometerText", DecibelLevel.Chronometer(0), 0, 0, 0, 90, Theme.Heading, Theme.Text, HAlign.Center);
+        meter.textToHighlight = meter.decibelText;
+        meter.highlightColor = Theme.Danger;
+        meter.backhighlightColor = Theme.Text;
+        meter.maxRotation = 120;
+
+        // Controls.
+        var controls = Ui.Build.Grid(view, "Controls", Theme.Margin, SensorTabBar.Top - 2 * 110 - 24 - Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, 300, 110, 14);
+        void Control(string op, string captionField, Action act, Ui.Build.Style style)
+            => texts.Bind(captionField, Ui.Build.Button(controls, op, En(captionField), 0, 0, 0, 0, act, captionField, style, Theme.Small).Caption, null, null);
+        Control("Pause", "PauseText", meter.Pause, Ui.Build.Style.Primary);
+        Control("ResetPeak", "ResetPeakText", meter.ResetPeak, Ui.Build.Style.Quiet);
+        Control("ResetAverageDecibel", "ResetAverageText", meter.ResetAverageDecibel, Ui.Build.Style.Quiet);
+        Control("StopChronometer", "StopChronometerText", meter.StopChronometer, Ui.Build.Style.Quiet);
+        Control("ResetChronometer", "ResetChronometerText", meter.ResetChronometer, Ui.Build.Style.Quiet);
+        Control("DecibelTools", "ToolsText", () => app.Open(DecibelToolsScreens.First), Ui.Build.Style.Chip);
+
+        foreach (var (field, _, nl) in Texts) texts.Rebind(field, null, nl, null);
+        ThemeManager.Place(app, [.. figures.DescendantsAndSelf().Select(o => o.Get<Label>()).OfType<Label>().Where(l => l != meter.decibelText)]);
+    }
+
+    private static string En(string field) => Texts.First(t => t.Field == field).En;
+
+    /// <summary>A needle: a bar centred on the pivot, turned by its rotation (clockwise degrees).</summary>
+    private static Panel Needle(GameObject dial, string name, float px, float py, float length, float width, Rgba color)
+        => Ui.Build.Panel(dial, name, px - width / 2, py - length, width, 2 * length, color, width / 2);
+}

@@ -1,0 +1,166 @@
+using Kelvaro.Sensors;
+
+namespace Kelvaro.Shell;
+
+/// <summary>The settings screen's texts: Dutch unless the system language is English (the layout texts are English).</summary>
+public sealed class LanguageCheck : SettingsRuleTexts
+{
+    public LanguageCheck() : base(nameof(LanguageCheck)) { }
+
+    public Label? Settings => this[nameof(Settings)];
+
+    public override void TranslateTextToDutch()
+    {
+        if (Settings == null) return;
+        base.TranslateTextToDutch();
+    }
+}
+
+/// <summary>The decibel sensitivity slider: shows value / 10, stores the value on save; the meter reads it when it opens.</summary>
+public sealed class SliderLoader : Component
+{
+    public Slider? sensitivitySlider;
+    public Label? sensitivityValueText;
+    public string SensitivitySliderValueKey = DecibelMeter.SensitivityKey;
+
+    public override void Opened()
+    {
+        if (sensitivitySlider == null) return;
+        sensitivitySlider.SetValueWithoutNotify(App.Settings.GetFloat(SensitivitySliderValueKey, 0.5f));
+        UpdateSensitivityValueText(sensitivitySlider.Value);
+        sensitivitySlider.AddListener(UpdateSensitivityValueText);
+    }
+
+    public void UpdateSensitivityValueText(float value)
+    {
+        if (sensitivityValueText != null) sensitivityValueText.Text = (value / 10).ToString("F0", App.System.Culture);
+    }
+
+    public void SaveSensitivityValue()
+    {
+        if (sensitivitySlider == null) return;
+        App.Settings.SetFloat(SensitivitySliderValueKey, sensitivitySlider.Value);
+        App.Settings.Save();
+    }
+}
+
+/// <summary>An on/off preference kept in the settings store (1 on, 0 off), shown as a toggle on the settings screen.</summary>
+public sealed class StoredToggle : Component
+{
+    public Toggle? toggle;
+    public string Key = "";
+    public int Default;
+
+    public override void Opened()
+    {
+        if (toggle == null) return;
+        toggle.SetIsOnWithoutNotify(App.Settings.GetInt(Key, Default) != 0);
+        toggle.AddListener(on =>
+        {
+            App.Settings.SetInt(Key, on ? 1 : 0);
+            App.Settings.Save();
+        });
+    }
+}
+
+[ScreenProvider]
+public static class SettingsScreen
+{
+    public const string Id = "SettingsScene";
+
+    /// <summary>
+    /// Stored on/off preferences of other features, shown in their own card under the theme: one row each (object
+    /// name, label field, English text, Dutch text, settings key, default). The card stays hidden while this is empty.
+    /// </summary>
+    internal static readonly (string Name, string LabelField, string En, string Nl, string Key, int Default)[] StoredToggles =
+    [
+    ];
+
+    public const string DescriptionEn =
+        "Here you can adjust the sensitivity of the decibel meter. It is best to use a real decibel meter alongside it to set the right decibels. If you don't have one, set the value at or near 1.\nThen it comes quite close to real measurements.";
+    public const string DescriptionNl =
+        "Hier kunt u de gevoeligheid van de decibelmeter aanpassen. Je kunt het beste een echte decibelmeter erbij gebruiken om de juiste decibel in te stellen. Als u er geen heeft, stelt u de waarde in op of nabij 1.\nDan komt het aardig in de buurt van echte metingen.";
+
+    public static void Register(App app) => app.Register(Id, Build);
+
+    private static void Build(App app)
+    {
+        var texts = new LanguageCheck();
+        var view = DecibelMeterScreen.Frame(app, Id, texts, "Settings");
+        // The title of this screen is its Settings field.
+        var title = texts["Titel"]!;
+        title.GameObject.Name = "Settings";
+        texts.Rebind("Titel", null, null, null);
+        texts.Rebind("Settings", title, "Instellingen", null);
+        var loader = view.Add(new SliderLoader());
+
+        var content = Ui.Build.Scroll(view, "SettingsScroll", 0, Theme.BarHeight, Theme.CanvasW, SensorTabBar.Top - Theme.BarHeight,
+            "SettingsContent", Theme.Gap, Theme.Margin);
+        var labels = new List<Label>();
+
+        // Sensitivity.
+        var sens = Card(content, "SensitivityCard");
+        labels.Add(Heading(sens, "SensitivityTitel", "Adjust decibel sensitivity", texts, "Decibel gevoeligheid aanpassen"));
+        var desc = Ui.Build.Label(sens, "OmschrijvingText", DescriptionEn, 0, 0, 0, 0, Theme.Small, Theme.Text, HAlign.Left, VAlign.Top);
+        desc.GameObject.Add(new Startup.TextFit { Text = desc });
+        texts.Bind("OmschrijvingText", desc, DescriptionNl, null);
+        labels.Add(desc);
+        var row = Ui.Build.Row(sens, "SensitivityRow", 0, 0, 0, 110, Theme.Gap, distribute: false);
+        var slider = Ui.Build.Slider(row, "sensitivitySlider", 0, 0, 760, 110, 0, 100, 0.5f);
+        var value = Ui.Build.Label(row, "sensitivityValueText", "0", 0, 0, 150, 110, Theme.Heading, Theme.Text, HAlign.Center, bold: true);
+        labels.Add(value);
+        loader.sensitivitySlider = slider;
+        loader.sensitivityValueText = value;
+        var save = Ui.Build.Button(sens, "SaveSensitivityValue", "Save", 0, 0, 0, Theme.ButtonHeight, loader.SaveSensitivityValue, "SaveText");
+        texts.Bind("SaveText", save.Caption, "Opslaan", null);
+
+        // Theme.
+        var theme = Card(content, "ThemeCard");
+        labels.Add(Heading(theme, "ThemeTitel", "Select theme", texts, "Selecteer thema"));
+        var toggle = Ui.Build.Toggle(theme, "themeToggle", "ToggleDarkLightLabel", "Dark/Light", 0, 0, 0, 110);
+        var toggleLabel = toggle.GameObject.Child("ToggleDarkLightLabel")!.Get<Label>()!;
+        texts.Bind("ToggleDarkLightLabel", toggleLabel, "Donker/Licht", null);
+        labels.Add(toggleLabel);
+        toggle.AddListener(_ => ThemeManager.instance(app)?.ToggleTheme());
+        view.Add(new ThemeToggleState { toggle = toggle });
+
+        // Other stored preferences (location, usage statistics) come here.
+        var more = Card(content, "SettingsToggles");
+        foreach (var (name, field, en, nl, key, def) in StoredToggles)
+        {
+            var t = Ui.Build.Toggle(more, name, field, en, 0, 0, 0, 110);
+            var l = t.GameObject.Child(field)!.Get<Label>()!;
+            texts.Bind(field, l, nl, null);
+            labels.Add(l);
+            t.GameObject.Add(new StoredToggle { toggle = t, Key = key, Default = def });
+        }
+        more.SetActive(StoredToggles.Length > 0);
+
+        ThemeManager.Place(app, [.. labels]);
+    }
+
+    private static GameObject Card(GameObject content, string name)
+    {
+        var card = Ui.Build.Card(content, name, 0, 0, 0, 0).GameObject;
+        card.Add(new VStack { Spacing = Theme.Gap, Padding = Theme.Margin });
+        return card;
+    }
+
+    private static Label Heading(GameObject card, string field, string en, SettingsRuleTexts texts, string nl)
+    {
+        var l = Ui.Build.Label(card, field, en, 0, 0, 0, 80, Theme.Heading, Theme.Text, bold: true);
+        l.MinFontSize = Theme.Body;
+        texts.Bind(field, l, nl, null);
+        return l;
+    }
+}
+
+/// <summary>Shows the current theme choice on the settings screen's toggle (on = dark) without switching anything.</summary>
+public sealed class ThemeToggleState : Component
+{
+    public Toggle? toggle;
+    public override void Opened()
+    {
+        if (toggle != null && ThemeManager.instance(App) is { } m) toggle.SetIsOnWithoutNotify(!m.isLightTheme);
+    }
+}
