@@ -102,6 +102,14 @@ public sealed class AudioClip
         Volatile.Write(ref _write, w);
     }
 
+    /// <summary>Moves the write position on by whole frames without writing (what they would hold is overwritten next).</summary>
+    public void Skip(long frames)
+    {
+        long samples = frames * Channels;
+        Interlocked.Add(ref _written, samples);
+        Volatile.Write(ref _write, (int)((_write + samples) % _data.Length));
+    }
+
     /// <summary>Mean of |x| over every value of the ring (samples × channels), the not yet written ones as 0.</summary>
     public double MeanAbs => Interlocked.Read(ref _absSum) / Scale / _data.Length;
 

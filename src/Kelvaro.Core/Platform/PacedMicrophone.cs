@@ -68,10 +68,19 @@ public sealed class PacedMicrophone : IMicrophone
         long due = (long)Math.Floor((_clock() - c.Start) * OutputSampleRate + 1e-6);
         long missing = due - c.Delivered;
         if (missing <= 0) return;
-        // Only the newest ring's worth can still be heard: skip what the ring would overwrite anyway.
-        long keep = c.Clip.Loop ? Math.Min(missing, c.Clip.Frames) : Math.Min(missing, Math.Max(0, c.Clip.Frames - c.Delivered));
-        long skip = missing - keep;
-        c.Cursor = (int)((c.Cursor + skip) % frames);
+        long keep, skip = 0;
+        if (c.Clip.Loop)
+        {
+            // Only the newest ring's worth can still be heard: skip what the ring would overwrite anyway.
+            keep = Math.Min(missing, c.Clip.Frames);
+            skip = missing - keep;
+        }
+        else keep = Math.Min(missing, Math.Max(0, c.Clip.Frames - c.Clip.Written / Channels));
+        if (skip > 0)
+        {
+            c.Cursor = (int)((c.Cursor + skip) % frames);
+            c.Clip.Skip(skip);
+        }
         while (keep > 0)
         {
             int n = (int)Math.Min(keep, frames - c.Cursor);

@@ -226,10 +226,6 @@ public static class DecibelToolsScreens
                 tool == id ? Ui.Build.Style.Accent : Ui.Build.Style.Chip, Theme.Small);
         var body = Ui.Build.Column(view, "ToolBody", Theme.Margin, Theme.BarHeight + Theme.ButtonHeight + 2 * Theme.Gap + 20,
             Theme.CanvasW - 2 * Theme.Margin, Theme.Gap);
-        var back = Ui.Build.Button(view, "LoadDecibelMeterScene", en ? "Back to the meter" : "Terug naar de meter",
-            Theme.Margin, SensorTabBar.Top - Theme.ButtonHeight - Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, Theme.ButtonHeight,
-            () => app.Open(DecibelMeterScreen.Id), "BackText", Ui.Build.Style.Quiet);
-        _ = back;
         switch (id)
         {
             case Test:
