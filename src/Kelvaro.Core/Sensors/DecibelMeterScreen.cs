@@ -23,55 +23,56 @@ public static class DecibelMeterScreen
         ("ToolsText", "Sound tools", "Geluid testen"),
     ];
 
-    /// <summary>The camera, view, title bar and tab bar every sound screen shares; returns the view.</summary>
-    internal static GameObject Frame(App app, string screen, SettingsRuleTexts texts, string titleEn)
+    /// <summary>The camera, the column view with its title bar, a body that fills the room and the tab bar at the foot,
+    /// shared by the sound screens; returns the view and the body.</summary>
+    internal static (GameObject View, GameObject Body) Frame(App app, string screen, SettingsRuleTexts texts, string titleEn)
     {
         var cam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var view = Ui.Build.View(app, "Canvas", cam);
+        view.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         var loader = view.Add(new LoadScenes());
         view.Add(texts);
         var title = Ui.Build.TitleBar(view, "Titel", titleEn, () => loader.Run("MenuScene"));
         texts.Bind("Titel", title, null, null);
+        var body = Ui.Build.Obj(view, "Body");
+        body.InsetLeft = body.InsetRight = Theme.Margin;
+        body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        body.Add(new Fill());
         SensorTabBar.AddTo(view, screen);
-        return view;
+        return (view, body);
     }
+
+    private const float DialH = 600, PivotX = 504, PivotY = 520, Radius = 430;
 
     private static void Build(App app)
     {
         var texts = new LanguageCheckDecibel();
-        var view = Frame(app, Id, texts, "Decibel meter");
+        var (view, body) = Frame(app, Id, texts, "Decibel meter");
         var meter = view.Add(new DecibelMeter());
 
-        meter.statusText = Ui.Build.Label(view, "statusText", "", Theme.Margin, 160, Theme.CanvasW - 2 * Theme.Margin, 70,
-            Theme.Small, Theme.Danger, HAlign.Center, bold: true);
+        meter.statusText = Ui.Build.Label(body, "statusText", "", 0, 0, 0, 70, Theme.Small, Theme.Danger, HAlign.Center, bold: true);
         meter.statusText.GameObject.SetActive(false);
 
         // The dial: a scale from 0 (left) to 120 dB (right), the peak needle behind the level needle, pivot at the bottom.
-        const float dialTop = 240, dialH = 640, pivotX = 504, pivotY = 560, radius = 470;
-        var dial = Ui.Build.Card(view, "Dial", Theme.Margin, dialTop, Theme.CanvasW - 2 * Theme.Margin, dialH).GameObject;
-        var arc = Ui.Build.Obj(dial, "Scale", 0, 0, dial.W, dial.H).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
+        var dial = Ui.Build.Card(body, "Dial", 0, 0, 0, DialH).GameObject;
+        var arc = Ui.Build.Obj(dial, "Scale", 0, 0, Theme.CanvasW - 2 * Theme.Margin, DialH).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
         var pts = new List<(float, float)>();
-        for (int a = 60; a >= -60; a -= 5)
-        {
-            var r = a * MathF.PI / 180;
-            pts.Add((pivotX - radius * MathF.Sin(r), pivotY - radius * MathF.Cos(r)));
-        }
+        for (int a = 60; a >= -60; a -= 5) pts.Add(OnArc(a, Radius));
         arc.SetPoints(pts);
         for (int db = 0; db <= 120; db += 20)
         {
-            var r = (60 - db) * MathF.PI / 180;
-            float x = pivotX - (radius + 50) * MathF.Sin(r), y = pivotY - (radius + 50) * MathF.Cos(r);
+            var (x, y) = OnArc(60 - db, Radius + 50);
             Ui.Build.Label(dial, "Scale" + db, db.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
                 x - 60, y - 25, 120, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
         }
-        meter.peakDecibelNeedleTransform = Needle(dial, "peakDecibelNeedleTransform", pivotX, pivotY, radius - 30, 10, Theme.Accent);
-        meter.decibelNeedleTransform = Needle(dial, "decibelNeedleTransform", pivotX, pivotY, radius - 10, 14, Theme.Text);
+        meter.peakDecibelNeedleTransform = Needle(dial, "peakDecibelNeedleTransform", Radius - 30, 10, Theme.Accent);
+        meter.decibelNeedleTransform = Needle(dial, "decibelNeedleTransform", Radius - 10, 14, Theme.Text);
         // The needles are bars centred on the pivot: this cover hides their lower halves.
-        Ui.Build.Panel(dial, "DialBase", 0, pivotY, dial.W, dialH - pivotY, Theme.Surface, Theme.Radius);
-        Ui.Build.Panel(dial, "Pivot", pivotX - 26, pivotY - 26, 52, 52, Theme.Text, 26);
+        Ui.Build.Panel(dial, "DialBase", 0, PivotY, Theme.CanvasW - 2 * Theme.Margin, DialH - PivotY, Theme.Surface, Theme.Radius);
+        Ui.Build.Panel(dial, "Pivot", PivotX - 26, PivotY - 26, 52, 52, Theme.Text, 26);
 
         // Figures: level, peak, average and the chronometer.
-        var figures = Ui.Build.Column(view, "Figures", Theme.Margin, dialTop + dialH + Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, 12);
+        var figures = Ui.Build.Column(body, "Figures", 0, 0, 0, 12);
         Label Row(string captionField, string caption, string valueField, string value, float size)
         {
             var row = Ui.Build.Row(figures, captionField + "Row", 0, 0, 0, 110, Theme.Gap);
@@ -90,8 +91,10 @@ public static class DecibelMeterScreen
         meter.backhighlightColor = Theme.Text;
         meter.maxRotation = 120;
 
+        Ui.Build.Obj(body, "Spacer").Add(new Fill());
+
         // Controls.
-        var controls = Ui.Build.Grid(view, "Controls", Theme.Margin, SensorTabBar.Top - 2 * 110 - 24 - Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, 300, 110, 14);
+        var controls = Ui.Build.Grid(body, "Controls", 0, 0, 0, 300, 110, 14);
         void Control(string op, string captionField, Action act, Ui.Build.Style style)
             => texts.Bind(captionField, Ui.Build.Button(controls, op, En(captionField), 0, 0, 0, 0, act, captionField, style, Theme.Small).Caption, null, null);
         Control("Pause", "PauseText", meter.Pause, Ui.Build.Style.Primary);
@@ -105,9 +108,16 @@ public static class DecibelMeterScreen
         ThemeManager.Place(app, [.. figures.DescendantsAndSelf().Select(o => o.Get<Label>()).OfType<Label>().Where(l => l != meter.decibelText)]);
     }
 
+    /// <summary>A point of the dial at an angle (degrees counter-clockwise from upright) and a distance from the pivot.</summary>
+    private static (float X, float Y) OnArc(float degrees, float distance)
+    {
+        var r = degrees * MathF.PI / 180;
+        return (PivotX - distance * MathF.Sin(r), PivotY - distance * MathF.Cos(r));
+    }
+
     private static string En(string field) => Texts.First(t => t.Field == field).En;
 
     /// <summary>A needle: a bar centred on the pivot, turned by its rotation (clockwise degrees).</summary>
-    private static Panel Needle(GameObject dial, string name, float px, float py, float length, float width, Rgba color)
-        => Ui.Build.Panel(dial, name, px - width / 2, py - length, width, 2 * length, color, width / 2);
+    private static Panel Needle(GameObject dial, string name, float length, float width, Rgba color)
+        => Ui.Build.Panel(dial, name, PivotX - width / 2, PivotY - length, width, 2 * length, color, width / 2);
 }

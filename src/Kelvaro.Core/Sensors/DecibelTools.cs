@@ -217,15 +217,14 @@ public static class DecibelToolsScreens
     private static void Build(App app, string id)
     {
         var texts = new SettingsRuleTexts("LanguageCheckSoundTools");
-        var view = DecibelMeterScreen.Frame(app, id, texts, "Sound tools");
+        var (view, page) = DecibelMeterScreen.Frame(app, id, texts, "Sound tools");
         texts.Rebind("Titel", null, "Geluid testen", null);
         bool en = app.System.IsEnglish();
-        var chips = Ui.Build.Row(view, "SoundTools", Theme.Margin, Theme.BarHeight + Theme.Gap, Theme.CanvasW - 2 * Theme.Margin, Theme.ButtonHeight, 14);
+        var chips = Ui.Build.Row(page, "SoundTools", 0, 0, 0, Theme.ButtonHeight, 14);
         foreach (var (tool, op, cen, cnl) in Tools)
             Ui.Build.Button(chips, op, en ? cen : cnl, 0, 0, 0, Theme.ButtonHeight, () => app.Open(tool), op + "Text",
                 tool == id ? Ui.Build.Style.Accent : Ui.Build.Style.Chip, Theme.Small);
-        var body = Ui.Build.Column(view, "ToolBody", Theme.Margin, Theme.BarHeight + Theme.ButtonHeight + 2 * Theme.Gap + 20,
-            Theme.CanvasW - 2 * Theme.Margin, Theme.Gap);
+        var body = Ui.Build.Column(page, "ToolBody", 0, 0, 0, Theme.Gap);
         switch (id)
         {
             case Test:

@@ -11,7 +11,7 @@ public static class SensorTabBar
 {
     public const string ObjectName = "SensorTabBar";
     public const float Height = 190;
-    /// <summary>Canvas y where the bar starts: screen content ends above it.</summary>
+    /// <summary>Canvas y where the bar starts when the view is not a stack: screen content ends above it.</summary>
     public const float Top = Theme.CanvasH - Height;
 
     public sealed record Tab(string Command, string Screen, string Nl, string En);
@@ -24,21 +24,23 @@ public static class SensorTabBar
         new("LoadSettingsScene", "SettingsScene", "Instellingen", "Settings"),
     ];
 
-    /// <summary>Adds the bar to the bottom of a screen's view; returns the loader its tabs are bound to.</summary>
+    /// <summary>Adds the bar as the last child of a screen's view (a column view places it at its foot; any other
+    /// view gets it at the bottom of the canvas); returns the loader its tabs are bound to.</summary>
     public static SceneLoader AddTo(GameObject view, string currentScreen)
     {
         var bar = Build.Panel(view, ObjectName, 0, Top, Theme.CanvasW, Height, Theme.Bar).GameObject;
+        bar.Add(new HStack { Padding = 12, Spacing = 12, Distribute = true, FitHeight = false });
         var loader = bar.Add(new SceneLoader());
-        var row = Build.Row(bar, "SensorTabs", 12, 10, Theme.CanvasW - 24, Height - 20, 12);
         bool english = view.App?.System.IsEnglish() ?? false;
         foreach (var tab in Tabs)
         {
             bool current = tab.Screen == currentScreen;
-            var b = Build.Button(row, tab.Command, english ? tab.En : tab.Nl, 0, 0, 0, Height - 20, null, tab.Command + "Text",
+            var b = Build.Button(bar, tab.Command, english ? tab.En : tab.Nl, 0, 0, 0, 0, null, tab.Command + "Text",
                 current ? Build.Style.Accent : Build.Style.Bar, Theme.Small);
+            b.GameObject.StretchHeight = true;
             var cmd = tab.Command;
             b.AddListener(() => Run(loader, cmd));
-            // The showing screen's tab is marked, not hidden: tapping it opens the screen afresh, as a tab does.
+            // The showing screen's tab is marked, not disabled: tapping it opens the screen afresh, as a tab does.
             if (current) b.GameObject.Get<Panel>()!.CornerRadius = Theme.Radius;
         }
         return loader;

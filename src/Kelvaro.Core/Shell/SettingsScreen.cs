@@ -44,22 +44,27 @@ public sealed class SliderLoader : Component
     }
 }
 
-/// <summary>An on/off preference kept in the settings store (1 on, 0 off), shown as a toggle on the settings screen.</summary>
-public sealed class StoredToggle : Component
+/// <summary>An on/off preference of some feature, shown as a toggle on the settings screen.</summary>
+public sealed record SettingToggle(string Name, string LabelField, string En, string Nl, Func<App, bool> Get, Action<App, bool> Set)
+{
+    /// <summary>A preference kept under a key of the settings store (1 on, 0 off), saved at once.</summary>
+    public static SettingToggle Stored(string name, string labelField, string en, string nl, string key, bool byDefault)
+        => new(name, labelField, en, nl, a => a.Settings.GetInt(key, byDefault ? 1 : 0) != 0,
+            (a, on) => { a.Settings.SetInt(key, on ? 1 : 0); a.Settings.Save(); });
+}
+
+/// <summary>Shows a preference on its toggle when the screen opens and hands every change to it.</summary>
+public sealed class SettingToggleBinding : Component
 {
     public Toggle? toggle;
-    public string Key = "";
-    public int Default;
+    public SettingToggle? Setting;
 
     public override void Opened()
     {
-        if (toggle == null) return;
-        toggle.SetIsOnWithoutNotify(App.Settings.GetInt(Key, Default) != 0);
-        toggle.AddListener(on =>
-        {
-            App.Settings.SetInt(Key, on ? 1 : 0);
-            App.Settings.Save();
-        });
+        if (toggle == null || Setting == null) return;
+        toggle.SetIsOnWithoutNotify(Setting.Get(App));
+        var s = Setting;
+        toggle.AddListener(on => s.Set(App, on));
     }
 }
 
@@ -69,11 +74,13 @@ public static class SettingsScreen
     public const string Id = "SettingsScene";
 
     /// <summary>
-    /// Stored on/off preferences of other features, shown in their own card under the theme: one row each (object
-    /// name, label field, English text, Dutch text, settings key, default). The card stays hidden while this is empty.
+    /// On/off preferences of other features, shown in their own card under the theme, one toggle each: add a row here
+    /// (for a plain stored key, <see cref="SettingToggle.Stored"/>). The card stays hidden while this is empty.
     /// </summary>
-    internal static readonly (string Name, string LabelField, string En, string Nl, string Key, int Default)[] StoredToggles =
+    internal static readonly SettingToggle[] Toggles =
     [
+        new("SendUsageStatistics", "SendUsageStatisticsText", "Send usage statistics", "Gebruiksstatistieken versturen",
+            Telemetry.UsageStatistics.UserChoice, Telemetry.UsageStatistics.SetUserChoice),
     ];
 
     public const string DescriptionEn =
@@ -86,7 +93,7 @@ public static class SettingsScreen
     private static void Build(App app)
     {
         var texts = new LanguageCheck();
-        var view = DecibelMeterScreen.Frame(app, Id, texts, "Settings");
+        var (view, body) = DecibelMeterScreen.Frame(app, Id, texts, "Settings");
         // The title of this screen is its Settings field.
         var title = texts["Titel"]!;
         title.GameObject.Name = "Settings";
@@ -94,8 +101,8 @@ public static class SettingsScreen
         texts.Rebind("Settings", title, "Instellingen", null);
         var loader = view.Add(new SliderLoader());
 
-        var content = Ui.Build.Scroll(view, "SettingsScroll", 0, Theme.BarHeight, Theme.CanvasW, SensorTabBar.Top - Theme.BarHeight,
-            "SettingsContent", Theme.Gap, Theme.Margin);
+        var content = Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0);
+        content.Parent!.Add(new Fill());
         var labels = new List<Label>();
 
         // Sensitivity.
@@ -126,15 +133,15 @@ public static class SettingsScreen
 
         // Other stored preferences (location, usage statistics) come here.
         var more = Card(content, "SettingsToggles");
-        foreach (var (name, field, en, nl, key, def) in StoredToggles)
+        foreach (var setting in Toggles)
         {
-            var t = Ui.Build.Toggle(more, name, field, en, 0, 0, 0, 110);
-            var l = t.GameObject.Child(field)!.Get<Label>()!;
-            texts.Bind(field, l, nl, null);
+            var t = Ui.Build.Toggle(more, setting.Name, setting.LabelField, setting.En, 0, 0, 0, 110);
+            var l = t.GameObject.Child(setting.LabelField)!.Get<Label>()!;
+            texts.Bind(setting.LabelField, l, setting.Nl, null);
             labels.Add(l);
-            t.GameObject.Add(new StoredToggle { toggle = t, Key = key, Default = def });
+            t.GameObject.Add(new SettingToggleBinding { toggle = t, Setting = setting });
         }
-        more.SetActive(StoredToggles.Length > 0);
+        more.SetActive(Toggles.Length > 0);
 
         ThemeManager.Place(app, [.. labels]);
     }

@@ -63,6 +63,7 @@ public sealed class SettingsAndThemeTests
         t.Run("toggle themeToggle on");
         Assert.Equal((1, 1), (t.Settings.GetInt(ThemeManager.ThemeKey), t.Settings.SaveCount));
         Assert.Equal(manager.darkBackgroundColor, Background(t));
+        Assert.Same(Palettes.Dark, t.App.Ui.Palette);
         // The labels of the screen that created the manager turn white; the rest keep their palette roles.
         Assert.Equal(Rgba.White, t.App.FindObject("SensitivityTitel")!.Get<Label>()!.Color);
 
@@ -73,6 +74,7 @@ public sealed class SettingsAndThemeTests
         t.Run("toggle themeToggle off");
         Assert.Equal(0, t.Settings.GetInt(ThemeManager.ThemeKey));
         Assert.Equal(light, Background(t));
+        Assert.Same(Palettes.Light, t.App.Ui.Palette);
     }
 
     [Fact]
@@ -100,6 +102,7 @@ public sealed class SettingsAndThemeTests
         t.Run($"open {screen}");
         Assert.Contains(screen, ThemeManager.ExcludedScenes);
         Assert.Equal(Background(light), Background(t));
+        Assert.Same(Palettes.Light, t.App.Ui.Palette);
         // The choice is dark (the menu, an override screen, does not read it), yet the screen is as laid out.
         Assert.Equal(screen == "Scene_Menu", ThemeManager.instance(t.App)!.isLightTheme);
     }
@@ -130,6 +133,33 @@ public sealed class SettingsAndThemeTests
         Assert.Same(first, ThemeManager.instance(t.App));
         // Two app runs in one process keep their own manager.
         Assert.NotSame(first, ThemeManager.instance(new TestApp().Open(SettingsScreen.Id).App));
+    }
+
+    [Fact]
+    public void The_black_and_white_labels_read_on_their_palette_and_the_dark_palette_keeps_text_readable()
+    {
+        foreach (var (palette, label) in new[] { (Palettes.Light, Rgba.Black), (Palettes.Dark, Rgba.White) })
+            foreach (var ground in new[] { ColorRole.Background, ColorRole.Surface })
+                Assert.True(Palettes.Contrast(label, palette[ground]) >= 4.5, $"{palette} {ground}");
+        // What the sound screens draw text in, on what they draw it.
+        foreach (var palette in Palettes.All)
+            foreach (var (text, ground) in new[] { (ColorRole.Text, ColorRole.Surface), (ColorRole.Text, ColorRole.Background),
+                         (ColorRole.TextMuted, ColorRole.Background), (ColorRole.Danger, ColorRole.Background), (ColorRole.BarText, ColorRole.Bar) })
+                Assert.True(Palettes.Contrast(palette[text], palette[ground]) >= 4.5, $"{palette} {text} on {ground}");
+    }
+
+    [Fact]
+    public void Other_features_toggles_sit_on_the_settings_screen_and_keep_their_choice()
+    {
+        var t = new TestApp("nl", "nl-NL").Open(SettingsScreen.Id);
+        Assert.Equal("Gebruiksstatistieken versturen", t.Read("SendUsageStatisticsText"));
+        Assert.False(t.App.FindObject("SendUsageStatistics")!.Get<Toggle>()!.IsOn);
+        t.Run("toggle SendUsageStatistics on");
+        Assert.True(Kelvaro.Telemetry.UsageStatistics.UserChoice(t.App));
+        t.Run("open SettingsScene");
+        Assert.True(t.App.FindObject("SendUsageStatistics")!.Get<Toggle>()!.IsOn);
+        t.Run("toggle SendUsageStatistics off");
+        Assert.False(Kelvaro.Telemetry.UsageStatistics.UserChoice(t.App));
     }
 
     [Theory]
