@@ -124,8 +124,7 @@ public static class SettingsScreen
         // Theme.
         var theme = Card(content, "ThemeCard");
         labels.Add(Heading(theme, "ThemeTitel", "Select theme", texts, "Selecteer thema"));
-        var toggle = Ui.Build.Toggle(theme, "themeToggle", "ToggleDarkLightLabel", "Dark/Light", 0, 0, 0, 110);
-        var toggleLabel = toggle.GameObject.Child("ToggleDarkLightLabel")!.Get<Label>()!;
+        var (toggle, toggleLabel) = ToggleRow(theme, "themeToggle", "ToggleDarkLightLabel", "Dark/Light");
         texts.Bind("ToggleDarkLightLabel", toggleLabel, "Donker/Licht", null);
         labels.Add(toggleLabel);
         toggle.AddListener(_ => ThemeManager.instance(app)?.ToggleTheme());
@@ -135,8 +134,7 @@ public static class SettingsScreen
         var more = Card(content, "SettingsToggles");
         foreach (var setting in Toggles)
         {
-            var t = Ui.Build.Toggle(more, setting.Name, setting.LabelField, setting.En, 0, 0, 0, 110);
-            var l = t.GameObject.Child(setting.LabelField)!.Get<Label>()!;
+            var (t, l) = ToggleRow(more, setting.Name, setting.LabelField, setting.En);
             texts.Bind(setting.LabelField, l, setting.Nl, null);
             labels.Add(l);
             t.GameObject.Add(new SettingToggleBinding { toggle = t, Setting = setting });
@@ -144,6 +142,19 @@ public static class SettingsScreen
         more.SetActive(Toggles.Length > 0);
 
         ThemeManager.Place(app, [.. labels]);
+    }
+
+    /// <summary>A toggle as wide as its card, its label beside the box taking the rest of the width.</summary>
+    private static (Toggle Toggle, Label Label) ToggleRow(GameObject card, string name, string labelField, string text)
+    {
+        const float h = 110;
+        var t = Ui.Build.Toggle(card, name, labelField, text, 0, 0, 0, h);
+        var lo = t.GameObject.Child(labelField)!;
+        lo.StretchWidth = true;
+        lo.InsetLeft = h + 16;
+        var l = lo.Get<Label>()!;
+        l.MinFontSize = Theme.Small;
+        return (t, l);
     }
 
     private static GameObject Card(GameObject content, string name)
