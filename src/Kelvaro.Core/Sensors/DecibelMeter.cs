@@ -26,6 +26,28 @@ public static class DecibelLevel
 }
 
 /// <summary>
+/// A dial needle: a bar turned about its foot. Turning it sets the panel's rotation and moves the bar so that its foot
+/// stays on the pivot (a panel turns about its own centre).
+/// </summary>
+public sealed class DialNeedle : Component
+{
+    public float PivotX, PivotY, Length;
+
+    /// <summary>Turns a needle to an angle in degrees counter-clockwise from upright.</summary>
+    public static void Turn(Panel? needle, float degrees)
+    {
+        if (needle == null) return;
+        needle.Rotation = -degrees;
+        if (needle.GameObject.Get<DialNeedle>() is not { } n) return;
+        var r = degrees * MathF.PI / 180;
+        float cx = n.PivotX - n.Length / 2 * MathF.Sin(r), cy = n.PivotY - n.Length / 2 * MathF.Cos(r);
+        var go = needle.GameObject;
+        go.X = cx - go.W / 2;
+        go.Y = cy - go.H / 2;
+    }
+}
+
+/// <summary>
 /// The sound-level meter: level, peak and average of the microphone, two needles and a chronometer that runs while the
 /// average is above a threshold. The capture writes on its own thread; a tick reads the clip's running mean, so it costs
 /// the same at any sample rate and allocates nothing. Shown figures change at most 20 times a second.
@@ -129,8 +151,8 @@ public sealed class DecibelMeter : Component
         _dirty = false;
         var culture = App.System.Culture;
         bool finite = float.IsFinite(level);
-        if (decibelNeedleTransform != null) decibelNeedleTransform.Rotation = -Quantize(DecibelLevel.NeedleAngle(level, maxRotation));
-        if (peakDecibelNeedleTransform != null) peakDecibelNeedleTransform.Rotation = -Quantize(DecibelLevel.NeedleAngle(peakNeedle, maxRotation));
+        DialNeedle.Turn(decibelNeedleTransform, Quantize(DecibelLevel.NeedleAngle(level, maxRotation)));
+        DialNeedle.Turn(peakDecibelNeedleTransform, Quantize(DecibelLevel.NeedleAngle(peakNeedle, maxRotation)));
         if (decibelText != null)
         {
             if (!finite) { if (!_shownFloor) { decibelText.Text = DecibelLevel.Floor; _shownFloor = true; _shownLevel = long.MinValue; } }

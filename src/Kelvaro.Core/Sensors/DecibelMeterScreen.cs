@@ -42,34 +42,19 @@ public static class DecibelMeterScreen
         return (view, body);
     }
 
-    private const float DialH = 600, PivotX = 504, PivotY = 520, Radius = 430;
+    private const float DialH = 700, PivotX = 504;
 
     private static void Build(App app)
     {
         var texts = new LanguageCheckDecibel();
         var (view, body) = Frame(app, Id, texts, "Decibel meter");
-        var meter = view.Add(new DecibelMeter());
+        // The meter sits on its own object: the audio player it makes under itself stays out of the layout.
+        var meter = app.CreateRoot(nameof(DecibelMeter)).Add(new DecibelMeter());
 
         meter.statusText = Ui.Build.Label(body, "statusText", "", 0, 0, 0, 70, Theme.Small, Theme.Danger, HAlign.Center, bold: true);
         meter.statusText.GameObject.SetActive(false);
 
-        // The dial: a scale from 0 (left) to 120 dB (right), the peak needle behind the level needle, pivot at the bottom.
-        var dial = Ui.Build.Card(body, "Dial", 0, 0, 0, DialH).GameObject;
-        var arc = Ui.Build.Obj(dial, "Scale", 0, 0, Theme.CanvasW - 2 * Theme.Margin, DialH).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
-        var pts = new List<(float, float)>();
-        for (int a = 60; a >= -60; a -= 5) pts.Add(OnArc(a, Radius));
-        arc.SetPoints(pts);
-        for (int db = 0; db <= 120; db += 20)
-        {
-            var (x, y) = OnArc(60 - db, Radius + 50);
-            Ui.Build.Label(dial, "Scale" + db, db.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
-                x - 60, y - 25, 120, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
-        }
-        meter.peakDecibelNeedleTransform = Needle(dial, "peakDecibelNeedleTransform", Radius - 30, 10, Theme.Accent);
-        meter.decibelNeedleTransform = Needle(dial, "decibelNeedleTransform", Radius - 10, 14, Theme.Text);
-        // The needles are bars centred on the pivot: this cover hides their lower halves.
-        Ui.Build.Panel(dial, "DialBase", 0, PivotY, Theme.CanvasW - 2 * Theme.Margin, DialH - PivotY, Theme.Surface, Theme.Radius);
-        Ui.Build.Panel(dial, "Pivot", PivotX - 26, PivotY - 26, 52, 52, Theme.Text, 26);
+        (meter.decibelNeedleTransform, meter.peakDecibelNeedleTransform) = Dial(body, DialH);
 
         // Figures: level, peak, average and the chronometer.
         var figures = Ui.Build.Column(body, "Figures", 0, 0, 0, 12);
@@ -108,16 +93,45 @@ public static class DecibelMeterScreen
         ThemeManager.Place(app, [.. figures.DescendantsAndSelf().Select(o => o.Get<Label>()).OfType<Label>().Where(l => l != meter.decibelText)]);
     }
 
+    /// <summary>
+    /// A dial card of a given height: a scale from 0 (left) to 120 dB (right) and two needles turning about a pivot
+    /// near its foot, the peak needle behind the level needle. Returns (level needle, peak needle).
+    /// </summary>
+    internal static (Panel Level, Panel Peak) Dial(GameObject parent, float height)
+    {
+        float pivotY = height - 70, radius = Math.Min(pivotY - 110, 470);
+        var dial = Ui.Build.Card(parent, "Dial", 0, 0, 0, height).GameObject;
+        var arc = Ui.Build.Obj(dial, "Scale", 0, 0, 2 * PivotX, height).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
+        var pts = new List<(float, float)>();
+        for (int a = 60; a >= -60; a -= 5) pts.Add(OnArc(a, radius, pivotY));
+        arc.SetPoints(pts);
+        for (int db = 0; db <= 120; db += 20)
+        {
+            var (x, y) = OnArc(60 - db, radius + 50, pivotY);
+            Ui.Build.Label(dial, "Scale" + db, db.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
+                x - 60, y - 25, 120, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
+        }
+        var peak = Needle(dial, "peakDecibelNeedleTransform", pivotY, radius - 30, 10, Theme.Accent);
+        var level = Needle(dial, "decibelNeedleTransform", pivotY, radius - 10, 14, Theme.Text);
+        Ui.Build.Panel(dial, "Pivot", PivotX - 26, pivotY - 26, 52, 52, Theme.Text, 26);
+        return (level, peak);
+    }
+
     /// <summary>A point of the dial at an angle (degrees counter-clockwise from upright) and a distance from the pivot.</summary>
-    private static (float X, float Y) OnArc(float degrees, float distance)
+    private static (float X, float Y) OnArc(float degrees, float distance, float pivotY)
     {
         var r = degrees * MathF.PI / 180;
-        return (PivotX - distance * MathF.Sin(r), PivotY - distance * MathF.Cos(r));
+        return (PivotX - distance * MathF.Sin(r), pivotY - distance * MathF.Cos(r));
+    }
+
+    /// <summary>A needle resting at 60° (the level 0).</summary>
+    private static Panel Needle(GameObject dial, string name, float pivotY, float length, float width, Rgba color)
+    {
+        var p = Ui.Build.Panel(dial, name, 0, 0, width, length, color, width / 2);
+        p.GameObject.Add(new DialNeedle { PivotX = PivotX, PivotY = pivotY, Length = length });
+        DialNeedle.Turn(p, 60);
+        return p;
     }
 
     private static string En(string field) => Texts.First(t => t.Field == field).En;
-
-    /// <summary>A needle: a bar centred on the pivot, turned by its rotation (clockwise degrees).</summary>
-    private static Panel Needle(GameObject dial, string name, float length, float width, Rgba color)
-        => Ui.Build.Panel(dial, name, PivotX - width / 2, PivotY - length, width, 2 * length, color, width / 2);
 }

@@ -33,6 +33,8 @@ public sealed class DecibelMeter1 : Component
         audioSource = AudioSource.Under(GameObject);
         sensitivitySlider?.SetValueWithoutNotify(App.Settings.GetFloat(SliderKey, 0.5f));
         calibrationButton?.AddListener(() => { Calibrate(); App.Log.Info("Manual calibration complete!"); });
+        // Calibrated on an earlier visit: no calibration will run, so the line must not say one is running.
+        isCalibrated = App.Settings.GetInt(CalibrationKey, 0) == 1;
         ShowCalibration();
         App.Steps.Start(this, StartUp());
     }
@@ -81,8 +83,8 @@ public sealed class DecibelMeter1 : Component
         if (sensitivitySlider != null) sensitivity = sensitivitySlider.Value;
         if (_started && !isCalibrated && App.Settings.GetInt(CalibrationKey, 0) != 1) Calibrate();
         var level = CalculateDecibelLevel();
-        if (decibelNeedleTransform != null) decibelNeedleTransform.Rotation = -DecibelLevel.NeedleAngle(level, maxRotation);
-        if (peakDecibelNeedleTransform != null) peakDecibelNeedleTransform.Rotation = -DecibelLevel.NeedleAngle(peakDecibelLevel, maxRotation);
+        DialNeedle.Turn(decibelNeedleTransform, DecibelLevel.NeedleAngle(level, maxRotation));
+        DialNeedle.Turn(peakDecibelNeedleTransform, DecibelLevel.NeedleAngle(peakDecibelLevel, maxRotation));
         if (decibelText != null) decibelText.Text = float.IsFinite(level) ? level.ToString("F1", App.System.Culture) : DecibelLevel.Floor;
         if (float.IsFinite(level) && level > peakDecibelLevel)
         {
@@ -217,7 +219,7 @@ public static class DecibelToolsScreens
     private static void Build(App app, string id)
     {
         var texts = new SettingsRuleTexts("LanguageCheckSoundTools");
-        var (view, page) = DecibelMeterScreen.Frame(app, id, texts, "Sound tools");
+        var (_, page) = DecibelMeterScreen.Frame(app, id, texts, "Sound tools");
         texts.Rebind("Titel", null, "Geluid testen", null);
         bool en = app.System.IsEnglish();
         var chips = Ui.Build.Row(page, "SoundTools", 0, 0, 0, Theme.ButtonHeight, 14);
@@ -228,24 +230,23 @@ public static class DecibelToolsScreens
         switch (id)
         {
             case Test:
-                var t = view.Add(new DeciTest());
+                var t = app.CreateRoot(nameof(DeciTest)).Add(new DeciTest());
                 t.decibelText = Figure(body, "decibelText", "Decibels: –");
                 break;
             case Meter1:
-                var m = view.Add(new DecibelMeter1());
+                var m = app.CreateRoot(nameof(DecibelMeter1)).Add(new DecibelMeter1());
                 m.calibrationStatusText = Ui.Build.Label(body, "calibrationStatusText", "Calibrating...", 0, 0, 0, 80, Theme.Body, Theme.TextMuted, HAlign.Center);
-                m.decibelText = Figure(body, "decibelText", "0");
-                m.peakDecibelText = Ui.Build.Label(body, "peakDecibelText", "0", 0, 0, 0, 90, Theme.Heading, Theme.Text, HAlign.Center, bold: true);
-                var bar = Ui.Build.Obj(body, "NeedleBox", 0, 0, 0, 420);
-                bar.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-                m.peakDecibelNeedleTransform = Ui.Build.Panel(bar, "peakDecibelNeedleTransform", 499, 20, 10, 760, Theme.Accent, 5);
-                m.decibelNeedleTransform = Ui.Build.Panel(bar, "decibelNeedleTransform", 497, 20, 14, 760, Theme.Text, 7);
-                Ui.Build.Panel(bar, "NeedleCover", 0, 400, 1008, 420, Theme.Background);
+                var figures = Ui.Build.Row(body, "Figures", 0, 0, 0, 140, Theme.Gap);
+                Caption(figures, "LevelCaption", en ? "Level" : "Niveau");
+                m.decibelText = Figure(figures, "decibelText", "0");
+                Caption(figures, "PeakCaption", en ? "Peak" : "Piek");
+                m.peakDecibelText = Figure(figures, "peakDecibelText", "0");
+                (m.decibelNeedleTransform, m.peakDecibelNeedleTransform) = DecibelMeterScreen.Dial(body, 520);
                 m.sensitivitySlider = Ui.Build.Slider(body, "sensitivitySlider", 0, 0, 0, 110, 0, 200, 100);
                 m.calibrationButton = Ui.Build.Button(body, "calibrationButton", en ? "Calibrate" : "IJken", 0, 0, 0, Theme.ButtonHeight, null, "CalibrateText");
                 break;
             case Recorder:
-                var r = view.Add(new audiorecorde());
+                var r = app.CreateRoot(nameof(audiorecorde)).Add(new audiorecorde());
                 r.Check = Ui.Build.Label(body, "Check", "", 0, 0, 0, 110, Theme.Body, Theme.Text, HAlign.Center, bold: true);
                 Ui.Build.Button(body, "StartRecording", en ? "Record" : "Opnemen", 0, 0, 0, Theme.ButtonHeight, r.StartRecording, "StartRecordingText");
                 Ui.Build.Button(body, "StopRecording", en ? "Stop" : "Stoppen", 0, 0, 0, Theme.ButtonHeight, r.StopRecording, "StopRecordingText", Ui.Build.Style.Quiet);
@@ -254,6 +255,9 @@ public static class DecibelToolsScreens
         }
         ThemeManager.Place(app);
     }
+
+    private static void Caption(GameObject row, string name, string text)
+        => Ui.Build.Label(row, name, text, 0, 0, 0, 140, Theme.Body, Theme.TextMuted, HAlign.Right);
 
     private static Label Figure(GameObject body, string name, string text)
     {

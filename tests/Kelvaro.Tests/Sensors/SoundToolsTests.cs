@@ -58,6 +58,7 @@ public sealed class SoundToolsTests
         again.App.Platform.Extra[typeof(IMicrophone)] = new PacedMicrophone("m", [0.1f], 1, 48000, () => again.App.Time.UnscaledTime);
         again.Open(DecibelToolsScreens.Meter1).Run("wait 4");
         Assert.False(again.Log.Has("Calibrated Ambient"));
+        Assert.Equal("Calibrated", again.Read("calibrationStatusText"));
     }
 
     [Fact]
