@@ -18,7 +18,7 @@ public static class DecibelLevel
         var total = Math.Max(0, elapsed);
         var minutes = (long)Math.Floor(total / 60);
         var seconds = (long)Math.Floor(total % 60);
-        return string.Format(CultureInfo.InvariantCulture, "dB over {0:00}:{1:00}", minutes, seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"dB over {minutes:00}:{seconds:00}");
     }
 
     /// <summary>Shown instead of a figure while the level is not finite (exact silence).</summary>

@@ -233,4 +233,31 @@ public sealed class DecibelMeterTests
         Assert.True(once.IsFull);
         Assert.Equal(1000L, once.Written);
     }
+
+    [Fact]
+    public void A_meter_tick_allocates_only_the_texts_that_change_while_a_device_thread_fills_the_ring()
+    {
+        var t = new TestApp("en", "en-US");
+        var clip = new AudioClip(Rate, 1, Rate);
+        var meter = new DecibelMeter();
+        t.App.CreateRoot("m").Add(meter);
+        t.Tick();
+        meter.audioSource!.clip = clip;
+        var block = Square(0.1f, 0.01);
+        using var stop = new CancellationTokenSource();
+        var device = new Thread(() => { while (!stop.IsCancellationRequested) { clip.Write(block); Thread.Sleep(1); } });
+        device.Start();
+        while (clip.Written < Rate) Thread.Sleep(1);
+        void Tick() { t.App.Time.Advance(1 / 60f); meter.Tick(); }
+        for (int i = 0; i < 200; i++) Tick();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Over half a minute of the program's time: the chronometer's text changes every second, nothing else.
+        for (int i = 0; i < 2000; i++) Tick();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        stop.Cancel();
+        device.Join();
+        // 33 chronometer texts of some 50 bytes each.
+        Assert.InRange(allocated, 0, 33 * 64);
+        Assert.Equal(DecibelLevel.Of(0.1, 0.5f), meter.Level, 3);
+    }
 }
