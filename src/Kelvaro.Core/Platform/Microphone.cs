@@ -18,6 +18,8 @@ public interface IMicrophone
     bool IsRecording(string? device);
     /// <summary>A player for clips on the default output device.</summary>
     IAudioPlayer CreatePlayer();
+    /// <summary>Gets the sound system ready in the background (a screen that will capture soon calls it on opening).</summary>
+    void Warm() { }
 }
 
 /// <summary>A computer without any capture device.</summary>

@@ -90,6 +90,7 @@ public sealed class DecibelMeter : Component
     {
         audioSource = AudioSource.Under(GameObject);
         sensitivity = App.Settings.GetFloat(SensitivityKey, 0.5f);
+        App.Platform.Get<IMicrophone>()?.Warm();
         App.Steps.Start(this, StartUp());
     }
 

@@ -11,15 +11,28 @@ namespace Kelvaro.Desktop.Platform;
 /// <summary>
 /// Microphone and playback through SoundFlow (miniaudio: PulseAudio/PipeWire first on Linux, then ALSA; WASAPI and
 /// Core Audio elsewhere). The audio engine starts on first use, so a run that never opens a sound screen never touches
-/// the sound system. Captured samples go straight from the device thread into the clip's ring.
+/// the sound system. Devices open on a worker thread, never on the tick; captured samples go straight from the device
+/// thread into the clip's ring.
 /// </summary>
 internal sealed class SoundFlowAudio : IMicrophone, IDisposable
 {
     private readonly ILog _log;
     private readonly object _gate = new();
     private MiniAudioEngine? _engine;
-    private bool _engineFailed;
-    private readonly Dictionary<string, (AudioCaptureDevice Device, AudioClip Clip)> _captures = new();
+    private bool _engineFailed, _disposed;
+    private readonly Dictionary<string, Capture> _captures = new();
+    private DeviceInfo[]? _warmList;
+    // Work on the sound system that is under way: the engine must outlive it.
+    private readonly List<Task> _work = new();
+    private string? _lastFailure;
+
+    /// <summary>A capture being opened or running; ending it before the device is open closes the device at once.</summary>
+    private sealed class Capture(AudioClip clip)
+    {
+        public readonly AudioClip Clip = clip;
+        public AudioCaptureDevice? Device;
+        public bool Ended;
+    }
 
     public SoundFlowAudio(ILog log) { _log = log; }
 
@@ -57,7 +70,31 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         }
     }
 
-    public IReadOnlyList<string> Devices => [.. CaptureInfos().Select(d => d.Name)];
+    public IReadOnlyList<string> Devices
+    {
+        get
+        {
+            DeviceInfo[]? warm;
+            lock (_gate) { warm = _warmList; _warmList = null; }
+            return [.. (warm ?? CaptureInfos()).Select(d => d.Name)];
+        }
+    }
+
+    public void Warm() => Background(() =>
+    {
+        var list = CaptureInfos();
+        lock (_gate) _warmList = list;
+    });
+
+    private void Background(Action work)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _work.RemoveAll(t => t.IsCompleted);
+            _work.Add(Task.Run(work));
+        }
+    }
 
     // A period of 50 ms and eight of them: servers that hand over audio in large blocks (a virtual source, a busy
     // PipeWire graph) lose nothing, and the meter still follows the sound within a tick or three.
@@ -67,8 +104,16 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
     {
         var clip = new AudioClip(Math.Max(1, lengthSeconds) * sampleRate, 1, sampleRate, loop);
         End(device);
+        var capture = new Capture(clip);
+        lock (_gate) _captures[device ?? ""] = capture;
+        Background(() => Open(capture, device, sampleRate));
+        return clip;
+    }
+
+    private void Open(Capture capture, string? device, int sampleRate)
+    {
         var engine = Engine();
-        if (engine == null) return clip;
+        if (engine == null) return;
         try
         {
             DeviceInfo? info = null;
@@ -78,30 +123,45 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                 if (match.Length > 0) info = match[0];
             }
             var format = new AudioFormat { Format = SampleFormat.F32, Channels = 1, SampleRate = sampleRate, Layout = ChannelLayout.Mono };
-            var capture = engine.InitializeCaptureDevice(info, format, Config());
-            capture.OnAudioProcessed += (samples, _) =>
+            var clip = capture.Clip;
+            var dev = engine.InitializeCaptureDevice(info, format, Config());
+            dev.OnAudioProcessed += (samples, _) =>
             {
                 if (!clip.IsFull) clip.Write(samples);
             };
-            capture.Start();
-            lock (_gate) _captures[device ?? ""] = (capture, clip);
+            dev.Start();
+            bool ended;
+            lock (_gate) { capture.Device = dev; ended = capture.Ended; _lastFailure = null; }
+            if (ended) Close(dev);
         }
         catch (Exception e)
         {
             // A refused or vanished device: the clip stays silent and the screen says so after its wait.
+            // Said once while the same failure repeats on every retry.
+            lock (_gate)
+            {
+                if (_lastFailure == e.Message) return;
+                _lastFailure = e.Message;
+            }
             _log.Warning($"Microphone capture could not start: {e.Message}");
         }
-        return clip;
     }
 
     public void End(string? device)
     {
-        (AudioCaptureDevice Device, AudioClip Clip) c;
+        AudioCaptureDevice? dev;
         lock (_gate)
         {
-            if (!_captures.Remove(device ?? "", out c)) return;
+            if (!_captures.Remove(device ?? "", out var c)) return;
+            c.Ended = true;
+            dev = c.Device;
         }
-        try { c.Device.Stop(); c.Device.Dispose(); }
+        if (dev != null) Close(dev);
+    }
+
+    private void Close(AudioCaptureDevice dev)
+    {
+        try { dev.Stop(); dev.Dispose(); }
         catch (Exception e) { _log.Warning($"Microphone capture did not stop cleanly: {e.Message}"); }
     }
 
@@ -114,6 +174,9 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
 
     public void Dispose()
     {
+        Task[] work;
+        lock (_gate) { _disposed = true; work = [.. _work]; }
+        try { Task.WaitAll(work, TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         string[] keys;
         lock (_gate) keys = [.. _captures.Keys];
         foreach (var k in keys) End(k.Length == 0 ? null : k);
