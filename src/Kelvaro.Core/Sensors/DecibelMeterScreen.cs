@@ -80,9 +80,15 @@ public static class DecibelMeterScreen
 
         // Controls.
         var controls = Ui.Build.Grid(body, "Controls", 0, 0, 0, 300, 110, 14);
-        void Control(string op, string captionField, Action act, Ui.Build.Style style)
-            => texts.Bind(captionField, Ui.Build.Button(controls, op, En(captionField), 0, 0, 0, 0, act, captionField, style, Theme.Small).Caption, null, null);
-        Control("Pause", "PauseText", meter.Pause, Ui.Build.Style.Primary);
+        Button Control(string op, string captionField, Action act, Ui.Build.Style style)
+        {
+            var b = Ui.Build.Button(controls, op, En(captionField), 0, 0, 0, 0, act, captionField, style, Theme.Small);
+            texts.Bind(captionField, b.Caption, null, null);
+            return b;
+        }
+        var pause = Control("Pause", "PauseText", meter.Pause, Ui.Build.Style.Primary);
+        // While paused the button says how to go on.
+        pause.AddListener(() => pause.Caption!.Text = MicrophoneStatus.Text(app, meter.isPaused ? "Resume" : "Pause", meter.isPaused ? "Verder" : "Pauze"));
         Control("ResetPeak", "ResetPeakText", meter.ResetPeak, Ui.Build.Style.Quiet);
         Control("ResetAverageDecibel", "ResetAverageText", meter.ResetAverageDecibel, Ui.Build.Style.Quiet);
         Control("StopChronometer", "StopChronometerText", meter.StopChronometer, Ui.Build.Style.Quiet);

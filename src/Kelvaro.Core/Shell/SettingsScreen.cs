@@ -141,7 +141,7 @@ public static class SettingsScreen
         }
         more.SetActive(Toggles.Length > 0);
 
-        ThemeManager.Place(app, [.. labels]);
+        ThemeManager.Place(app, [.. labels]).themeToggle = toggle;
     }
 
     /// <summary>A toggle as wide as its card, its label beside the box taking the rest of the width.</summary>

@@ -150,7 +150,7 @@ public sealed class DecibelMeterTests
         var t = Meter(Then(Square(0.1f, 3), Square(0.01f, 3)));
         t.Run("wait 2.5");
         t.Run("tap Pause");
-        Assert.Equal(0f, t.App.Time.TimeScale);
+        Assert.Equal((0f, "Resume"), (t.App.Time.TimeScale, t.Read("PauseText")));
         var shown = t.Read("decibelText");
         t.Run("tick 240");
         Assert.Equal(shown, t.Read("decibelText"));
