@@ -79,6 +79,8 @@ public static class SettingsScreen
     /// </summary>
     internal static readonly SettingToggle[] Toggles =
     [
+        new("LocationSwitchedOn", "LocationSwitchedOnText", "Location switched on", "Locatie ingeschakeld",
+            a => LocationSwitch.IsOn(a.Settings), (a, on) => LocationSwitch.Set(a.Settings, on)),
         new("SendUsageStatistics", "SendUsageStatisticsText", "Send usage statistics", "Gebruiksstatistieken versturen",
             Telemetry.UsageStatistics.UserChoice, Telemetry.UsageStatistics.SetUserChoice),
     ];
@@ -132,6 +134,7 @@ public static class SettingsScreen
 
         // Other stored preferences (location, usage statistics) come here.
         var more = Card(content, "SettingsToggles");
+        labels.Add(Heading(more, "OtherTitel", "Other settings", texts, "Overige instellingen"));
         foreach (var setting in Toggles)
         {
             var (t, l) = ToggleRow(more, setting.Name, setting.LabelField, setting.En);

@@ -160,11 +160,18 @@ public sealed class SettingsAndThemeTests
         Assert.True(t.App.FindObject("SendUsageStatistics")!.Get<Toggle>()!.IsOn);
         t.Run("toggle SendUsageStatistics off");
         Assert.False(Kelvaro.Telemetry.UsageStatistics.UserChoice(t.App));
+
+        Assert.Equal("Locatie ingeschakeld", t.Read("LocationSwitchedOnText"));
+        Assert.True(t.App.FindObject("LocationSwitchedOn")!.Get<Toggle>()!.IsOn);
+        t.Run("toggle LocationSwitchedOn off");
+        Assert.False(LocationSwitch.IsOn(t.Settings));
     }
 
     [Theory]
     [InlineData(DecibelMeterScreen.Id)]
     [InlineData(SettingsScreen.Id)]
+    [InlineData("CompassScene")]
+    [InlineData("GradenBovenWagen")]
     public void Every_tab_opens_its_screen_whatever_text_the_command_gets(string from)
     {
         foreach (var tab in SensorTabBar.Tabs)
@@ -172,8 +179,7 @@ public sealed class SettingsAndThemeTests
             var t = new TestApp("en", "en-US").Open(from);
             Assert.Equal(from, t.Screen);
             t.Run($"tap {tab.Command}", "tick 2");
-            if (t.App.HasScreen(tab.Screen)) Assert.Equal(tab.Screen, t.Screen);
-            else Assert.True(t.Log.Has($"Screen '{tab.Screen}' is not in the catalogue"), tab.Screen);
+            Assert.Equal(tab.Screen, t.Screen);
         }
         var loader = new TestApp().Open(from).Component<SceneLoader>();
         loader.LoadSettingsScene("Scene_Menu");
