@@ -61,6 +61,8 @@ public static class MicrophoneStatus
         return null;
     }
 
+    public static string NoMicrophoneText(App app) => Text(app, NoMicrophoneEn, NoMicrophoneNl);
+
     /// <summary>The sensor screens' language rule: English on an English system, Dutch otherwise.</summary>
     public static string Text(App app, string en, string nl) => app.System.IsEnglish() ? en : nl;
 

@@ -100,7 +100,7 @@ public sealed class DecibelMeter : Component
         _mic = MicrophoneStatus.Find(App);
         if (_mic == null)
         {
-            ShowStatus(MicrophoneStatus.Text(App, MicrophoneStatus.NoMicrophoneEn, MicrophoneStatus.NoMicrophoneNl));
+            ShowStatus(MicrophoneStatus.NoMicrophoneText(App));
             yield break;
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,

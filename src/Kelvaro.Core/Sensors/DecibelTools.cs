@@ -149,13 +149,10 @@ public sealed class audiorecorde : Component
     {
         _mic = App.Platform.Get<IMicrophone>();
         // A desktop grants the microphone without asking; the one-second recheck of a phone stays as the same pause.
+        // Without any capture device there is nothing to grant: the line says so rather than blame a permission.
         App.Steps.After(this, 1, () =>
         {
-            if (_mic == null || _mic.Devices.Count == 0)
-            {
-                App.Log.Error("Microphone permission denied");
-                Say("Microphone permission denied");
-            }
+            if (MicrophoneStatus.Find(App) == null) Say(MicrophoneStatus.NoMicrophoneText(App));
             else Say("Microphone access granted");
         });
     }
@@ -164,7 +161,8 @@ public sealed class audiorecorde : Component
 
     public void StartRecording()
     {
-        if (_mic == null || _mic.Devices.Count == 0) { App.Log.Info(MicrophoneStatus.NoMicrophoneLog); Say(MicrophoneStatus.NoMicrophoneEn); return; }
+        if (MicrophoneStatus.Find(App) is not { } mic) { Say(MicrophoneStatus.NoMicrophoneText(App)); return; }
+        _mic = mic;
         if (_mic.IsRecording(null)) { Say("Already recording"); return; }
         recordedClip = _mic.Start(null, true, 10, 44100);
         Say("Recording…");

@@ -38,6 +38,17 @@ public sealed class SoundToolsTests
     }
 
     [Fact]
+    public void Without_a_microphone_the_recorder_says_so_instead_of_blaming_a_permission()
+    {
+        var t = WithRecording(0.1f, out _, new NoMicrophone()).Open(DecibelToolsScreens.Recorder);
+        t.Run("wait 1.5");
+        Assert.Equal(MicrophoneStatus.NoMicrophoneEn, t.Read("Check"));
+        t.Run("tap StartRecording", "tap PlayRecording");
+        Assert.Equal("No recorded audio available", t.Read("Check"));
+        Assert.True(t.Log.Has(MicrophoneStatus.NoMicrophoneLog));
+    }
+
+    [Fact]
     public void The_calibrating_meter_calibrates_once_stores_it_and_recalibrates_on_the_button()
     {
         var t = WithRecording(0.001f, out _);
