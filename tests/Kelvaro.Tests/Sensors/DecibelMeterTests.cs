@@ -235,6 +235,25 @@ public sealed class DecibelMeterTests
     }
 
     [Fact]
+    public void The_screen_changes_at_most_20_times_a_second_and_not_at_all_while_nothing_shown_changes()
+    {
+        var t = Meter(Square(0.1f, 0.1));
+        t.Run("wait 3");
+        int Changes(int ticks)
+        {
+            int n = 0;
+            for (int i = 0; i < ticks; i++) { var v = t.App.Version; t.Tick(); if (t.App.Version != v) n++; }
+            return n;
+        }
+        // The average still creeps up in its second decimal: a change every 50 ms, not every tick.
+        Assert.InRange(Changes(120), 1, 40);
+        // Steady: with the average held, only the chronometer's second moves.
+        t.Component<DecibelMeter>().sampleCount = int.MaxValue / 2;
+        Changes(6);
+        Assert.InRange(Changes(120), 1, 3);
+    }
+
+    [Fact]
     public void A_meter_tick_allocates_only_the_texts_that_change_while_a_device_thread_fills_the_ring()
     {
         var t = new TestApp("en", "en-US");
