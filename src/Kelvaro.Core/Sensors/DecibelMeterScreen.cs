@@ -5,7 +5,7 @@ namespace Kelvaro.Sensors;
 [ScreenProvider]
 public static class DecibelMeterScreen
 {
-    public const string Id = "DecibelMeterScene";
+    public const string Id = ScreenNames.DecibelMeter;
     public static void Register(App app) => app.Register(Id, Build);
 
     /// <summary>Texts of the meter screen: field, English layout text, Dutch.</summary>

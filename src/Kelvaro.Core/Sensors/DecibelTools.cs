@@ -197,7 +197,7 @@ public sealed class audiorecorde : Component
 [ScreenProvider]
 public static class DecibelToolsScreens
 {
-    public const string Meter1 = "DecibelMeter1Scene", Test = "DeciTestScene", Recorder = "AudioRecorderScene";
+    public const string Meter1 = ScreenNames.DecibelMeter1, Test = ScreenNames.DeciTest, Recorder = ScreenNames.AudioRecorder;
     public const string First = Test;
 
     private static readonly (string Id, string Op, string En, string Nl)[] Tools =

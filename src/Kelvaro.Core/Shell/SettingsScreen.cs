@@ -71,7 +71,7 @@ public sealed class SettingToggleBinding : Component
 [ScreenProvider]
 public static class SettingsScreen
 {
-    public const string Id = "SettingsScene";
+    public const string Id = ScreenNames.Settings;
 
     /// <summary>
     /// On/off preferences of other features, shown in their own card under the theme, one toggle each: add a row here
