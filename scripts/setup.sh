@@ -5,6 +5,8 @@ set -euo pipefail
 
 want=(fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
 if [[ "${1:-}" == "--test" ]]; then want+=(xvfb xauth xclip poppler-utils gpsd gpsd-clients); fi
+# The tests use a real PulseAudio server with a sine source as the microphone.
+if [[ "${1:-}" == "--test" ]]; then want+=(pulseaudio pulseaudio-utils); fi
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then

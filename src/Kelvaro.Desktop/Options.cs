@@ -7,6 +7,8 @@ public sealed class Options
 {
     public bool Headless, Bench, Help;
     public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone;
+    /// <summary>A WAV file the microphone plays in a loop instead of a sound card.</summary>
+    public string? MicrophoneFile;
     public DateTime? Now;
     public List<KeyValuePair<string, string>> Set = new();
 
@@ -22,6 +24,7 @@ public sealed class Options
           --set NAME=VALUE        a build setting (repeatable; beats KELVARO_NAME and the settings file)
           --now INSTANT           start the wall clock at an ISO 8601 instant (it then runs on)
           --time-zone ZONE        local time zone: a fixed offset (+01:00) or a zone id (Europe/Amsterdam)
+          --microphone-file FILE  the microphone delivers this WAV file in a loop, paced by the program's clock
           --bench                 window mode: print start-up and frame timings as JSON and exit
           --help                  this text
         """;
@@ -60,6 +63,10 @@ public sealed class Options
                     var eq = kv?.IndexOf('=') ?? -1;
                     if (kv == null || eq <= 0) { error = "--set needs NAME=VALUE"; return null; }
                     o.Set.Add(new(kv[..eq], kv[(eq + 1)..]));
+                    break;
+                case "--microphone-file":
+                    o.MicrophoneFile = Value();
+                    if (string.IsNullOrEmpty(o.MicrophoneFile)) { error = "--microphone-file needs FILE.wav"; return null; }
                     break;
                 case "--now":
                     var n = Value();

@@ -69,13 +69,40 @@ public static class Program
         platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
             Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
+        platform.Extra[typeof(IMicrophone)] = Microphone(opts, log, () => app.Time.UnscaledTime);
         Catalogue.RegisterAll(app);
         ScreenNames.Check(app);
         return (app, log);
     }
 
+    /// <summary>The sound card, or the WAV file of --microphone-file paced by the program's clock.</summary>
+    private static IMicrophone Microphone(Options opts, ILog log, Func<double> clock)
+    {
+        var output = new SoundFlowAudio(log);
+        if (opts.MicrophoneFile == null) return output;
+        try
+        {
+            var wav = WavFile.Read(opts.MicrophoneFile);
+            return new PacedMicrophone(Path.GetFileName(opts.MicrophoneFile), wav.Samples, wav.Channels, wav.SampleRate, clock, output.CreatePlayer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error($"Microphone file {opts.MicrophoneFile} not usable: {e.Message}");
+            return new NoMicrophone();
+        }
+    }
+
     public static int Run(Options opts, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
+        if (opts.MicrophoneFile != null)
+        {
+            try { WavFile.Read(opts.MicrophoneFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                stderr.WriteLine($"kelvaro: --microphone-file {opts.MicrophoneFile}: {e.Message}");
+                return 2;
+            }
+        }
         var startTime = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         if (!opts.Headless)
         {
@@ -101,6 +128,8 @@ public static class Program
         using var _ = log;
         // The location service's thread ends with the run, before the log closes.
         using var location = app.Platform.Get<ILocationService>() as IDisposable;
+        // The sound devices close with the run too.
+        using var audio = app.Platform.Get<IMicrophone>() as IDisposable;
         if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
 
         IEnumerable<string>? script = null;

@@ -66,6 +66,8 @@ public static class SensorScreens
         texts.Bind("Titel", title, nl, null);
         float top = Theme.BarHeight + Theme.Gap;
         page.Column = Build.Scroll(view, "Scroll", Theme.Margin, top, W, ContentBottom - top - Theme.Gap, "Content", Theme.Gap);
+        // The screens of the tab bar carry it below their content.
+        if (SensorTabBar.Tabs.Any(t => t.Screen == app.CurrentScreen)) SensorTabBar.AddTo(view, app.CurrentScreen!);
         return page;
     }
 

@@ -78,6 +78,8 @@ public static class MenuScreen
     private static void Build(App app)
     {
         KelvaroClass.Place(app);
+        // The theme manager starts here, before the sensor tools, so they show the stored choice from their first opening.
+        ThemeManager.Place(app);
         var cam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var view = Ui.Build.View(app, "Canvas", cam);
         var manager = view.Add(new MenuManager());

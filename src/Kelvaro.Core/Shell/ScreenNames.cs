@@ -55,6 +55,9 @@ public static class ScreenNames
     public const string Compass = "CompassScene";
     public const string Location = "Scene_Locatie";
     public const string Inclination = "GradenBovenWagen";
+    public const string DecibelMeter = "DecibelMeterScene";
+    public const string Settings = "SettingsScene";
+    public const string DeciTest = "DeciTestScene", DecibelMeter1 = "DecibelMeter1Scene", AudioRecorder = "AudioRecorderScene";
 
     /// <summary>The screens beside the family pairs.</summary>
     public static readonly string[] Others =
@@ -64,6 +67,7 @@ public static class ScreenNames
         ConcretePiles, SupportPoints, Pipes, ConcreteInPipes, Grommets, Chains, CornerPieces,
         BlowCounter, Raking, Densities, Volume, PyramidVolume, Reports,
         Compass, Location, Inclination,
+        DecibelMeter, Settings, DeciTest, DecibelMeter1, AudioRecorder,
     ];
 
     /// <summary>One screen of each design that most screens share, for warming the code up.</summary>
