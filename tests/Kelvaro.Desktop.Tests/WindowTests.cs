@@ -14,7 +14,7 @@ public sealed class WindowTests : IDisposable
     public void The_real_window_draws_the_menu_and_a_screenshot_shows_it()
     {
         var png = Path.Combine(_dir, "menu.png");
-        var script = $"screen\ntap PanelDamwandButton\ntick 2\nscreenshot {png}\nread TextVersie\n";
+        var script = $"screen\ntick 2\nscreenshot {png}\nread TextVersie\n";
         var r = ProgramRunner.Run(Args("--app-version", "3.2.1", "--open", "Scene_Menu", "--script", "-"), script);
         Assert.True(r.Code == 0, r.Stderr + r.Stdout);
         Assert.Equal(["{\"screen\":\"Scene_Menu\"}", "{\"name\":\"TextVersie\",\"text\":\"Kelvaro v3.2.1\"}"],

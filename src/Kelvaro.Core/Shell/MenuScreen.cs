@@ -23,17 +23,18 @@ public sealed class MenuManager : Component
     }
 }
 
-/// <summary>Opens and closes a menu group when its title is tapped (the slide helper replaces this later).</summary>
+/// <summary>A menu group: its title button opens its side panel; the chevron shows whether it is open.</summary>
 public sealed class MenuGroup : Component
 {
-    public GameObject? Body;
+    public Helpers.SlidePanel? Slide;
     public Label? Chevron;
-    public void Toggle()
+
+    public override void Opened()
     {
-        if (Body == null) return;
-        Body.SetActive(!Body.ActiveSelf);
-        if (Chevron != null) Chevron.Text = Body.ActiveSelf ? "▾" : "▸";
+        if (Slide != null) Slide.Toggled += open => { if (Chevron != null) Chevron.Text = open ? "◂" : "▸"; };
     }
+
+    public void Toggle() => Slide?.TogglePanel();
 }
 
 [ScreenProvider]
@@ -75,6 +76,13 @@ public static class MenuScreen
 
     public static void Register(App app) => app.Register(Catalogue.Menu, Build);
 
+    /// <summary>Width of a group's side panel; the strip of menu it leaves shows that a tap there closes it.</summary>
+    private const float SideWidth = 960;
+    /// <summary>Canvas units a second: the panel is in within a quarter of a second.</summary>
+    private const float SlideSpeed = 4000;
+
+    private static Text Text(string field) => MenuTexts.First(t => t.Field == field);
+
     private static void Build(App app)
     {
         KelvaroClass.Place(app);
@@ -104,12 +112,18 @@ public static class MenuScreen
         var content = Ui.Build.Scroll(view, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
         content.Parent!.Add(new Fill());
         string T(string field) => TextTable.Layout(MenuTexts, field, false);
+        // The groups slide in from the left over the menu; a tap beside the open panel, or a leftward swipe, closes it.
+        var scrim = Ui.Build.Button(view, "MenuAchtergrond", "", 0, 0, Theme.CanvasW, Theme.CanvasH, null, "MenuAchtergrondTekst", Ui.Build.Style.Bar);
+        scrim.GameObject.Add(new Overlay());
+        scrim.GameObject.Get<Panel>()!.Color = Theme.Scrim;
+        scrim.Color = Theme.Scrim;
+        scrim.GameObject.SetActive(false);
+        var groups = new List<GameObject>();
         foreach (var (field, buttons) in Groups)
         {
-            var group = Ui.Build.Obj(content, field.Replace("Text", ""), 0, 0, 0, 0);
-            group.Add(new VStack { Spacing = 12 });
-            var mg = group.Add(new MenuGroup());
-            var head2 = Ui.Build.Button(group, field.Replace("Text", "Button"), T(field), 0, 0, 0, 130, mg.Toggle, field, Ui.Build.Style.Primary);
+            string name = field.Replace("Text", "");
+            var mg = view.Add(new MenuGroup());
+            var head2 = Ui.Build.Button(content, field.Replace("Text", "Button"), T(field), 0, 0, 0, 130, mg.Toggle, field, Ui.Build.Style.Primary);
             var cap = head2.Caption!;
             cap.Align = HAlign.Left;
             cap.GameObject.InsetLeft = 36;
@@ -120,9 +134,33 @@ public static class MenuScreen
             chev.GameObject.InsetRight = 36;
             chev.GameObject.StretchHeight = true;
             mg.Chevron = chev;
-            var body = Ui.Build.Grid(group, field.Replace("Text", "Body"), 0, 0, 0, 460, 150, 14);
-            body.SetActive(false);
-            mg.Body = body;
+
+            // The side panel: the group's title on top, its buttons below (scrolling when they are many).
+            var panel = Ui.Build.Panel(view, name, -SideWidth, 0, SideWidth, Theme.CanvasH, Theme.Background).GameObject;
+            panel.Add(new Overlay());
+            panel.Add(new VStack { Spacing = 0, FitHeight = false });
+            var top = Ui.Build.Panel(panel, name + "Kop", 0, 0, 0, Theme.BarHeight + 40, Theme.Bar).GameObject;
+            top.Add(new HStack { FitHeight = false, Padding = 20, PaddingX = Theme.Margin, Spacing = 20 });
+            var title = Ui.Build.Label(top, name + "Titel", T(field), 0, 0, 0, 0, Theme.Heading, Theme.BarText, bold: true);
+            title.MinFontSize = Theme.Small;
+            title.GameObject.Add(new Fill());
+            title.GameObject.StretchHeight = true;
+            texts.Bind(name + "Titel", title, Text(field).Nl, Text(field).En);
+            var close = Ui.Build.Button(top, name + "Sluiten", "◂", 0, 0, 130, 0, mg.Toggle, name + "SluitenTekst", Ui.Build.Style.Bar, 64);
+            close.GameObject.StretchHeight = true;
+            var scroll = Ui.Build.Scroll(panel, name + "Scroll", 0, 0, 0, 0, name + "Inhoud", 0, Theme.Margin);
+            scroll.Parent!.Add(new Fill());
+            var body = Ui.Build.Grid(scroll, field.Replace("Text", "Body"), 0, 0, 0, 400, 150, 14);
+            mg.Slide = view.Add(new Helpers.SlidePanel
+            {
+                panel = panel,
+                backgroundButton = scrim.GameObject,
+                hiddenPosition = new(-SideWidth - 40, 0),
+                visiblePosition = new(0, 0),
+                slideSpeed = SlideSpeed,
+                deactivateWhenHidden = true,
+            });
+            groups.Add(panel);
             // Two columns: a family's calculator beside its dimension table.
             foreach (var mb in buttons)
             {
@@ -159,6 +197,14 @@ public static class MenuScreen
         loader.Bind(Ui.Build.Button(links, "GoogleplayFree", "Google Play", 0, 0, 0, 0, null, "GoogleplayFreeText", Ui.Build.Style.Quiet, Theme.Small));
         texts.Bind("GoogleplayAdverText", pro.Caption, null, null);
         texts.Bind("DelenText", share.Caption, null, null);
+
+        // A blinking hint that the list goes on below.
+        var hint = Ui.Build.Label(view, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
+        hint.GameObject.Add(new Overlay());
+        view.Add(new Helpers.ScrollArrow
+        {
+            scrollRect = content.Parent!.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true, keepAtBottom = true,
+        });
 
         // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.
         Startup.InternetPanel.AddTo(view);

@@ -14,6 +14,7 @@ public sealed class UiSystem
     private ScrollView? _scrollTarget;
     private float _pressX, _pressY, _pressScroll, _lastY;
     private bool _dragging;
+    private bool _swiped;
     private string _memClipboard = "";
 
     /// <summary>Canvas units the pointer must travel before a press becomes a scroll drag.</summary>
@@ -174,6 +175,7 @@ public sealed class UiSystem
             _pressTarget = hit;
             _pressX = inp.PointerX; _pressY = inp.PointerY; _lastY = inp.PointerY;
             _dragging = false;
+            _swiped = false;
             _scrollTarget = hit as ScrollView ?? ScrollAncestor(hit?.GameObject);
             _pressScroll = _scrollTarget?.Scroll ?? 0;
             if (_scrollTarget != null) _scrollTarget.Velocity = 0;
@@ -184,6 +186,8 @@ public sealed class UiSystem
         }
         else if (inp.PointerDown && _pressTarget != null || inp.PointerDown && _scrollTarget != null)
         {
+            // A press that travels sideways is a swipe (a panel closing, say), not a click on what it started on.
+            if (Math.Abs(inp.PointerX - _pressX) > DragThreshold) _swiped = true;
             if (_pressTarget is Slider s && s.Interactable) SlideTo(s, inp.PointerX);
             else if (_scrollTarget != null)
             {
@@ -205,13 +209,13 @@ public sealed class UiSystem
         if (inp.PointerReleased)
         {
             var target = _pressTarget;
-            if (!_dragging && target != null && target.GameObject.WorldRect.Contains(inp.PointerX, inp.PointerY))
+            if (!_dragging && !_swiped && target != null && target.GameObject.WorldRect.Contains(inp.PointerX, inp.PointerY))
             {
                 if (target is Button b) b.Click();
                 else if (target is Toggle t && t.Interactable && IsShown(t.GameObject)) t.IsOn = !t.IsOn;
             }
             if (_scrollTarget != null) { _scrollTarget.Dragging = false; if (!_dragging) _scrollTarget.Velocity = 0; }
-            _pressTarget = null; _scrollTarget = null; _dragging = false;
+            _pressTarget = null; _scrollTarget = null; _dragging = false; _swiped = false;
             _app.MarkDirty();
         }
         if (inp.Wheel != 0)

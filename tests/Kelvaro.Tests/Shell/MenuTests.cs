@@ -37,14 +37,42 @@ public class MenuTests
     }
 
     [Fact]
-    public void Group_titles_open_and_close_their_panels()
+    public void Group_titles_slide_their_panels_in_and_out()
     {
         var t = new TestApp().Open(Catalogue.Menu);
+        var panel = t.App.FindObject("PanelDamwand")!;
         Assert.False(t.Visible("ZZScene"));
         t.Run("tap PanelDamwandButton");
         Assert.True(t.Visible("ZZScene"));
-        t.Run("tap PanelDamwandButton");
-        Assert.False(t.Visible("ZZScene"));
+        Assert.True(t.Visible("MenuAchtergrond"));
+        t.Run("wait 0.5");
+        Assert.Equal(0f, panel.X);
+        Assert.Equal("◂", t.Read("PanelDamwandButton>Chevron"));
+        // The title again, the close button and the background all close it.
+        foreach (var closer in new[] { "PanelDamwandButton", "PanelDamwandSluiten", "MenuAchtergrond" })
+        {
+            if (!t.Visible("ZZScene")) t.Run("tap PanelDamwandButton", "wait 0.5");
+            t.Run("tap " + closer, "wait 0.5");
+            Assert.False(t.Visible("ZZScene"));
+            Assert.False(t.Visible("MenuAchtergrond"));
+        }
+        Assert.Equal("▸", t.Read("PanelDamwandButton>Chevron"));
+    }
+
+    [Theory]
+    [InlineData(101, false)]
+    [InlineData(99, true)]
+    public void A_leftward_swipe_beyond_100_pixels_closes_an_open_group(float pixels, bool stillOpen)
+    {
+        var t = new TestApp().Open(Catalogue.Menu);
+        t.Run("tap PanelBalkstaalButton", "wait 0.5");
+        var i = t.App.Input;
+        i.PixelsPerUnit = 1;
+        i.PointerX = 600; i.PointerY = 1000; i.PointerDown = i.PointerPressed = true; t.Tick();
+        i.PointerX = 600 - pixels; t.Tick();
+        i.PointerDown = false; i.PointerReleased = true; t.Tick();
+        t.Run("wait 0.5");
+        Assert.Equal(stillOpen, t.Visible("HEAScene"));
     }
 
     [Fact]

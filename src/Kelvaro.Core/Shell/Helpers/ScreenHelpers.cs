@@ -20,6 +20,8 @@ public sealed class SlidePanel : Component
     public bool isOpen;
     public Vector2 touchStartPos;
     public bool isSwiping;
+    /// <summary>Take the panel out of the screen while it rests hidden (nothing on it can be reached or read then).</summary>
+    public bool deactivateWhenHidden;
 
     /// <summary>Raised after the panel was opened or closed (not while it moves).</summary>
     public event Action<bool>? Toggled;
@@ -32,6 +34,7 @@ public sealed class SlidePanel : Component
         targetPosition = hiddenPosition;
         backgroundButton?.SetActive(false);
         backgroundButton?.Get<Button>()?.AddListener(OnBackgroundClicked);
+        if (deactivateWhenHidden) panel?.SetActive(false);
     }
 
     public void TogglePanel()
@@ -39,6 +42,7 @@ public sealed class SlidePanel : Component
         isOpen = !isOpen;
         targetPosition = isOpen ? visiblePosition : hiddenPosition;
         backgroundButton?.SetActive(isOpen);
+        if (isOpen && deactivateWhenHidden) panel?.SetActive(true);
         panel?.SetAsLastSibling();
         Toggled?.Invoke(isOpen);
     }
@@ -70,6 +74,7 @@ public sealed class SlidePanel : Component
         pos = left <= step ? targetPosition : pos + to / left * step;
         panel.X = pos.X;
         panel.Y = pos.Y;
+        if (deactivateWhenHidden && !isOpen && pos == hiddenPosition) panel.SetActive(false);
     }
 
     private void DetectSwipe()
@@ -98,15 +103,33 @@ public sealed class ScrollArrow : Component
     public ScrollView? scrollRect;
     public GameObject? arrow;
     public float blinkInterval = 0.6f;
+    /// <summary>Keep the hint hidden while the list fits its view (there is nothing to scroll to).</summary>
+    public bool onlyWhenScrollable;
+    /// <summary>Keep the hint at the bottom centre of the list's view, wherever layout puts the view.</summary>
+    public bool keepAtBottom;
 
     public override void Opened() => App.Steps.Start(this, Blink());
+
+    public override void Tick()
+    {
+        if (!keepAtBottom || scrollRect == null || arrow?.Parent == null) return;
+        var view = scrollRect.GameObject.WorldRect;
+        var parent = arrow.Parent.WorldRect;
+        arrow.X = view.X - parent.X + (view.W - arrow.W) / 2;
+        arrow.Y = view.Y - parent.Y + view.H - arrow.H;
+    }
 
     private IEnumerator Blink()
     {
         while (true)
         {
             if (scrollRect == null || arrow == null) yield break;
-            if (scrollRect.VerticalNormalizedPosition >= 0)
+            if (onlyWhenScrollable && scrollRect.MaxScroll <= 0)
+            {
+                arrow.SetActive(false);
+                yield return Wait.Seconds(blinkInterval);
+            }
+            else if (scrollRect.VerticalNormalizedPosition >= 0)
             {
                 arrow.SetActive(!arrow.ActiveSelf);
                 yield return Wait.Seconds(blinkInterval);
