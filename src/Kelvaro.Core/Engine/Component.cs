@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -6,8 +8,14 @@ namespace Kelvaro.Engine;
 /// Removed (when its object is removed or its screen closes). Components run in tree order (depth first),
 /// and on one object in the order they were added.
 /// </summary>
+/// <remarks>The annotation keeps the fields and properties of every component type in a trimmed or native build:
+/// the automation driver reads component fields by name and a copy rewires the fields that point into it.</remarks>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     public GameObject GameObject { get; private set; } = null!;
     public App App => GameObject.App ?? throw new InvalidOperationException($"{GetType().Name} is not on a live screen");
     internal bool WasCreated, WasOpened, WasRemoved;
