@@ -22,6 +22,7 @@ public static class Program
             return 2;
         }
         if (opts.Help) { Console.Out.WriteLine(Options.Usage); return 0; }
+        if (opts.ShowVersion) { Console.Out.WriteLine($"Kelvaro {DesktopSystemInfo.AssemblyVersion()}"); return 0; }
         return Run(opts, Console.In, Console.Out, Console.Error);
     }
 
