@@ -37,6 +37,9 @@ internal static class ProgramRunner
         }
     }
 
+    /// <summary>The command line that starts the program, before its own arguments.</summary>
+    public static string[] Command => NativeProgram is { } native ? [native] : ["dotnet", DesktopDll];
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public sealed record Result(int Code, string Stdout, string Stderr, TimeSpan Elapsed);
@@ -44,8 +47,7 @@ internal static class ProgramRunner
     public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
         IReadOnlyDictionary<string, string>? env = null)
     {
-        var native = NativeProgram;
-        string[] command = native != null ? [native] : ["dotnet", DesktopDll];
+        var command = Command;
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         if (withDisplay && !HasDisplay)
         {

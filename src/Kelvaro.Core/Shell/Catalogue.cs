@@ -50,6 +50,7 @@ public static class Catalogue
         (typeof(Calc.BeamScreens), Calc.BeamScreens.Register),
         (typeof(Calc.PlateScreens), Calc.PlateScreens.Register),
         (typeof(Tables.DimensionScreens), Tables.DimensionScreens.Register),
+        (typeof(Sensors.SensorScreens), Sensors.SensorScreens.Register),
     ];
 
     /// <summary>Registers every screen that a provider builds.</summary>
