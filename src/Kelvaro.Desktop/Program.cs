@@ -164,7 +164,8 @@ public static class Program
         }
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
-        win.OnFirstDraw += WarmUp;
+        // A native build has nothing to compile ahead, so the warm-up would only cost memory.
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
         if (opts.Bench) return Bench(win, app, startTime, stdout);
         if (script != null)
         {
