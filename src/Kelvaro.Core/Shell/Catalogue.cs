@@ -51,6 +51,14 @@ public static class Catalogue
         (typeof(Calc.PlateScreens), Calc.PlateScreens.Register),
         (typeof(Tables.DimensionScreens), Tables.DimensionScreens.Register),
         (typeof(Sensors.SensorScreens), Sensors.SensorScreens.Register),
+        (typeof(Site.BetonpaalScreens), Site.BetonpaalScreens.Register),
+        (typeof(Site.BlowCounterScreen), Site.BlowCounterScreen.Register),
+        (typeof(Site.BuizenScreens), Site.BuizenScreens.Register),
+        (typeof(Site.GrommerBetonpaalScreen), Site.GrommerBetonpaalScreen.Register),
+        (typeof(Site.HijskettingenScreen), Site.HijskettingenScreen.Register),
+        (typeof(Site.HoeknaaldenScreen), Site.HoeknaaldenScreen.Register),
+        (typeof(Site.RakingScreen), Site.RakingScreen.Register),
+        (typeof(Site.VolumeScreens), Site.VolumeScreens.Register),
     ];
 
     /// <summary>Registers every screen that a provider builds.</summary>
