@@ -1,17 +1,23 @@
 #!/usr/bin/env bash
-# Installs what the program (and, with --test, its tests) needs on a Debian/Ubuntu machine.
+# Installs what the program (with --native, its native build; with --test, its tests) needs on a Debian/Ubuntu machine.
 # Safe to run again: packages already present are skipped.
 set -euo pipefail
 
 want=(fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
-if [[ "${1:-}" == "--test" ]]; then want+=(xvfb xauth xclip poppler-utils gpsd gpsd-clients); fi
-# The tests use a real PulseAudio server with a sine source as the microphone.
-if [[ "${1:-}" == "--test" ]]; then want+=(pulseaudio pulseaudio-utils); fi
+# The native build links with clang; the tests also publish it and check the desktop entry, and use a real
+# PulseAudio server with a sine source as the microphone.
+native=(clang zlib1g-dev)
+case "${1:-}" in
+  --test) want+=(xvfb xauth xclip poppler-utils gpsd gpsd-clients pulseaudio pulseaudio-utils desktop-file-utils "${native[@]}") ;;
+  --native) want+=("${native[@]}") ;;
+esac
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
+  # One query for all (run.sh calls this on every start).
+  installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${want[@]}" 2>/dev/null | awk '/install ok installed/ { printf "%s ", $1 }') "
   for p in "${want[@]}"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    [[ "$installed" == *" $p "* || "$installed" == *" ${p}:"* ]] || missing+=("$p")
   done
 fi
 

@@ -5,7 +5,7 @@ namespace Kelvaro.Desktop;
 /// <summary>The command line.</summary>
 public sealed class Options
 {
-    public bool Headless, Bench, Help;
+    public bool Headless, Bench, Help, ShowVersion;
     public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone;
     /// <summary>A WAV file the microphone plays in a loop instead of a sound card.</summary>
     public string? MicrophoneFile;
@@ -26,6 +26,7 @@ public sealed class Options
           --time-zone ZONE        local time zone: a fixed offset (+01:00) or a zone id (Europe/Amsterdam)
           --microphone-file FILE  the microphone delivers this WAV file in a loop, paced by the program's clock
           --bench                 window mode: print start-up and frame timings as JSON and exit
+          --version               print the program's name and version
           --help                  this text
         """;
 
@@ -47,6 +48,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--script": o.Script = Value(); if (string.IsNullOrEmpty(o.Script)) { error = "--script needs FILE or -"; return null; } break;
                 case "--open": o.OpenScreen = Value(); if (o.OpenScreen == null) { error = "--open needs SCREEN"; return null; } break;
                 case "--language": o.Language = Value(); if (string.IsNullOrWhiteSpace(o.Language)) { error = "--language needs CODE"; return null; } break;

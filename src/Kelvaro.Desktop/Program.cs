@@ -22,6 +22,7 @@ public static class Program
             return 2;
         }
         if (opts.Help) { Console.Out.WriteLine(Options.Usage); return 0; }
+        if (opts.ShowVersion) { Console.Out.WriteLine($"Kelvaro {DesktopSystemInfo.AssemblyVersion()}"); return 0; }
         return Run(opts, Console.In, Console.Out, Console.Error);
     }
 
@@ -130,7 +131,7 @@ public static class Program
         using var location = app.Platform.Get<ILocationService>() as IDisposable;
         // The sound devices close with the run too.
         using var audio = app.Platform.Get<IMicrophone>() as IDisposable;
-        if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new { error = $"unknown screen '{first}'" })); return 2; }
+        if (!app.HasScreen(first)) { stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = $"unknown screen '{first}'" }, KelvaroJson.Default.DictionaryStringString)); return 2; }
 
         IEnumerable<string>? script = null;
         if (opts.Script != null)
@@ -138,7 +139,7 @@ public static class Program
             try { script = opts.Script == "-" ? ReadLines(stdin) : File.ReadAllLines(opts.Script); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stdout.WriteLine(JsonSerializer.Serialize(new { error = $"cannot read script: {e.Message}" }));
+                stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = $"cannot read script: {e.Message}" }, KelvaroJson.Default.DictionaryStringString));
                 return 2;
             }
         }
@@ -163,7 +164,8 @@ public static class Program
         }
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
-        win.OnFirstDraw += WarmUp;
+        // A native build has nothing to compile ahead, so the warm-up would only cost memory.
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
         if (opts.Bench) return Bench(win, app, startTime, stdout);
         if (script != null)
         {
@@ -229,13 +231,13 @@ public static class Program
         for (int i = 0; i < 600; i++) { win.Frame(); times.Add(win.LastWorkMs); }
         times.Sort();
         double peakMb = PeakRssMb();
-        var json = JsonSerializer.Serialize(new Dictionary<string, object>
+        var json = JsonSerializer.Serialize(new Dictionary<string, double>
         {
             ["first_frame_ms"] = Math.Round(firstFrameMs, 1),
             ["frame_ms_median"] = Math.Round(times[times.Count / 2], 3),
             ["frame_ms_p99"] = Math.Round(times[(int)(times.Count * 0.99)], 3),
             ["peak_rss_mb"] = Math.Round(peakMb, 1),
-        });
+        }, KelvaroJson.Default.DictionaryStringDouble);
         stdout.WriteLine(json);
         return 0;
     }

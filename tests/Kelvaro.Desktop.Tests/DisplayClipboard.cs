@@ -19,8 +19,9 @@ internal static class DisplayClipboard
     public static (string? Clip, string Stdout) WhileRunning(IEnumerable<string> args, string script, string prefix,
         IReadOnlyDictionary<string, string>? env = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(ProgramRunner.DesktopDll);
+        var command = ProgramRunner.Command;
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["KELVARO_FONT"] = "";
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;

@@ -2,22 +2,43 @@ using System.Diagnostics;
 
 namespace Kelvaro.Desktop.Tests;
 
-/// <summary>Starts the real program (the built Kelvaro.Desktop.dll) as a child process.</summary>
+/// <summary>Starts the real program as a child process: the native build named by KELVARO_PROGRAM (the test script
+/// publishes one and sets it), else the built Kelvaro.Desktop.dll under dotnet.</summary>
 internal static class ProgramRunner
 {
+    public static string? NativeProgram
+    {
+        get
+        {
+            var p = Environment.GetEnvironmentVariable("KELVARO_PROGRAM");
+            if (string.IsNullOrEmpty(p)) return null;
+            return File.Exists(p) ? Path.GetFullPath(p) : throw new InvalidOperationException($"KELVARO_PROGRAM: no file {p}");
+        }
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Kelvaro.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+        }
+    }
+
     public static string DesktopDll
     {
         get
         {
             var here = AppContext.BaseDirectory; // tests/Kelvaro.Desktop.Tests/bin/<cfg>/net10.0/
-            var dir = new DirectoryInfo(here);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Kelvaro.sln"))) dir = dir.Parent;
-            if (dir == null) throw new InvalidOperationException("repository root not found");
             var cfg = new DirectoryInfo(here).Parent!.Parent!.Name;
-            var dll = Path.Combine(dir.FullName, "src", "Kelvaro.Desktop", "bin", cfg, "net10.0", "Kelvaro.Desktop.dll");
+            var dll = Path.Combine(RepoRoot, "src", "Kelvaro.Desktop", "bin", cfg, "net10.0", "Kelvaro.Desktop.dll");
             return File.Exists(dll) ? dll : Path.Combine(here, "Kelvaro.Desktop.dll");
         }
     }
+
+    /// <summary>The command line that starts the program, before its own arguments.</summary>
+    public static string[] Command => NativeProgram is { } native ? [native] : ["dotnet", DesktopDll];
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -26,14 +47,15 @@ internal static class ProgramRunner
     public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
         IReadOnlyDictionary<string, string>? env = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        var command = Command;
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         if (withDisplay && !HasDisplay)
         {
             // Outside the test script: get a virtual display of our own.
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", command[0] }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         psi.Environment["KELVARO_FONT"] = "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kelvaro.Automation;
@@ -128,7 +129,7 @@ public static class NameResolver
     }
 
     /// <summary>Public fields (and properties declared outside the toolkit) that hold an object or a component.</summary>
-    private static MemberInfo[] MembersOf(Type t)
+    private static MemberInfo[] MembersOf([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
     {
         lock (Members)
         {

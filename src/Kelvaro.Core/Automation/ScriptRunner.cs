@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Kelvaro.Automation;
@@ -21,7 +20,6 @@ public interface IScriptHost
 public sealed class ScriptRunner
 {
     public const float TickSeconds = 1f / 60f;
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly IScriptHost _host;
     private readonly TextWriter _out;
 
@@ -186,7 +184,7 @@ public sealed class ScriptRunner
         s = s.Trim();
         if (s.Length >= 2 && s[0] == '"')
         {
-            try { return JsonSerializer.Deserialize<string>(s) ?? ""; }
+            try { return JsonSerializer.Deserialize(s, KelvaroJson.Default.String) ?? ""; }
             catch (JsonException) { throw new ScriptError($"bad quoted text {s}"); }
         }
         return s;
@@ -340,7 +338,7 @@ public sealed class ScriptRunner
 
     private void Print(Dictionary<string, object?> obj)
     {
-        _out.WriteLine(JsonSerializer.Serialize(obj, Json));
+        _out.WriteLine(JsonSerializer.Serialize(obj, KelvaroJson.Relaxed.DictionaryStringObject));
         _out.Flush();
     }
 }

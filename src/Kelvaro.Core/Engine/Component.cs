@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -6,8 +8,16 @@ namespace Kelvaro.Engine;
 /// Removed (when its object is removed or its screen closes). Components run in tree order (depth first),
 /// and on one object in the order they were added.
 /// </summary>
+/// <remarks>The annotation keeps the fields, properties and public methods of every component type in a trimmed or
+/// native build: the automation driver reads component fields by name, a copy rewires the fields that point into
+/// it, and screen builders bind fields and operations by name.</remarks>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
     public GameObject GameObject { get; private set; } = null!;
     public App App => GameObject.App ?? throw new InvalidOperationException($"{GetType().Name} is not on a live screen");
     internal bool WasCreated, WasOpened, WasRemoved;

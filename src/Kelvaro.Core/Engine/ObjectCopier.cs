@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kelvaro.Engine;
@@ -57,13 +58,13 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
     {
         lock (RefFields)
         {
             if (RefFields.TryGetValue(t, out var fs)) return fs;
             var list = new List<FieldInfo>();
-            for (var tt = t; tt != null && tt != typeof(object); tt = tt.BaseType)
+            for (Type? tt = t; tt != null && tt != typeof(object); tt = BaseComponentType(tt))
                 foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
                         list.Add(f);
@@ -72,4 +73,10 @@ internal static class ObjectCopier
             return fs;
         }
     }
+
+    /// <summary>The base type of a component type: Component itself or another component type, each kept whole by
+    /// the annotation on Component (the walk stops at object).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every base below object of a component type is a component type, whose fields the annotation on Component keeps.")]
+    [return: DynamicallyAccessedMembers(Component.ComponentMembers)]
+    private static Type? BaseComponentType([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t) => t.BaseType;
 }

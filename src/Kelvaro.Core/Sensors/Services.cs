@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kelvaro.Sensors;
 
@@ -88,13 +89,13 @@ public static class SensorServices
     /// <summary>The error text of a failed request, without the key.</summary>
     public static string ErrorOf(HttpRequest r, string key) => Redact(r.Error.Length > 0 ? r.Error : "no answer", key);
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
     /// <summary>Reads a JSON answer into a record by field names; false for anything that is not such JSON.</summary>
     public static bool TryRead<T>(string text, out T? value) where T : class
     {
         value = null;
-        try { value = JsonSerializer.Deserialize<T>(text, Json); }
+        var info = SensorJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+                   ?? throw new InvalidOperationException($"{typeof(T).Name} is not in {nameof(SensorJson)}");
+        try { value = JsonSerializer.Deserialize(text, info); }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException) { return false; }
         return value != null;
     }

@@ -1,8 +1,7 @@
-using System.Reflection;
-
 namespace Kelvaro.Shell;
 
-/// <summary>Marks a static class with <c>public static void Register(App app)</c> that adds screens to the catalogue.</summary>
+/// <summary>Marks a static class with <c>public static void Register(App app)</c> that adds screens to the catalogue;
+/// <see cref="Catalogue.RegisterAll"/> must name it (a test checks that it names every one).</summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ScreenProviderAttribute : Attribute;
 
@@ -38,14 +37,37 @@ public static class Catalogue
         return null;
     }
 
-    /// <summary>Registers every screen that a provider in this assembly builds.</summary>
+    /// <summary>Every screen provider, listed by hand: a native build keeps no types for a scan to find.</summary>
+    public static readonly IReadOnlyList<(Type Provider, Action<App> Register)> Providers =
+    [
+        (typeof(StartScreen), StartScreen.Register),
+        (typeof(Startup.VersionCheckScreen), Startup.VersionCheckScreen.Register),
+        (typeof(Startup.InfoScreens), Startup.InfoScreens.Register),
+        (typeof(MenuScreen), MenuScreen.Register),
+        (typeof(Calc.SheetPileScreens), Calc.SheetPileScreens.Register),
+        (typeof(Calc.AZScreens), Calc.AZScreens.Register),
+        (typeof(Calc.RowPileScreens), Calc.RowPileScreens.Register),
+        (typeof(Calc.BeamScreens), Calc.BeamScreens.Register),
+        (typeof(Calc.PlateScreens), Calc.PlateScreens.Register),
+        (typeof(Tables.DimensionScreens), Tables.DimensionScreens.Register),
+        (typeof(Sensors.SensorScreens), Sensors.SensorScreens.Register),
+        (typeof(Sensors.DecibelMeterScreen), Sensors.DecibelMeterScreen.Register),
+        (typeof(Sensors.DecibelToolsScreens), Sensors.DecibelToolsScreens.Register),
+        (typeof(SettingsScreen), SettingsScreen.Register),
+        (typeof(Reports.ReportsScreen), Reports.ReportsScreen.Register),
+        (typeof(Site.BetonpaalScreens), Site.BetonpaalScreens.Register),
+        (typeof(Site.BlowCounterScreen), Site.BlowCounterScreen.Register),
+        (typeof(Site.BuizenScreens), Site.BuizenScreens.Register),
+        (typeof(Site.GrommerBetonpaalScreen), Site.GrommerBetonpaalScreen.Register),
+        (typeof(Site.HijskettingenScreen), Site.HijskettingenScreen.Register),
+        (typeof(Site.HoeknaaldenScreen), Site.HoeknaaldenScreen.Register),
+        (typeof(Site.RakingScreen), Site.RakingScreen.Register),
+        (typeof(Site.VolumeScreens), Site.VolumeScreens.Register),
+    ];
+
+    /// <summary>Registers every screen that a provider builds.</summary>
     public static void RegisterAll(App app)
     {
-        foreach (var t in typeof(Catalogue).Assembly.GetTypes())
-        {
-            if (t.GetCustomAttribute<ScreenProviderAttribute>() == null) continue;
-            var m = t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(App)]);
-            m?.Invoke(null, [app]);
-        }
+        foreach (var (_, register) in Providers) register(app);
     }
 }

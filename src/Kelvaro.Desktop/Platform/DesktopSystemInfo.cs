@@ -51,7 +51,7 @@ public sealed class DesktopSystemInfo : ISystemInfo
         return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
     }
 
-    private static string AssemblyVersion()
+    internal static string AssemblyVersion()
     {
         var a = Assembly.GetEntryAssembly() ?? typeof(DesktopSystemInfo).Assembly;
         var info = a.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

@@ -84,7 +84,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+                var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, KelvaroJson.Indented.JsonObject);
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }

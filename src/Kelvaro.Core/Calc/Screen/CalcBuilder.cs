@@ -500,7 +500,8 @@ internal static class Binder
     {
         foreach (var c in components)
         {
-            var f = Fields.GetOrAdd((c.GetType(), name), k => k.Item1.GetField(k.Item2, BindingFlags.Public | BindingFlags.Instance));
+            var t = c.GetType();
+            if (!Fields.TryGetValue((t, name), out var f)) Fields[(t, name)] = f = t.GetField(name, BindingFlags.Public | BindingFlags.Instance);
             if (f != null && f.FieldType.IsInstanceOfType(value)) f.SetValue(c, value);
         }
     }
