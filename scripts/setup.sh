@@ -8,14 +8,15 @@ want=(fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 
 # PulseAudio server with a sine source as the microphone.
 native=(clang zlib1g-dev)
 case "${1:-}" in
-  --test) want+=(xvfb xauth xclip poppler-utils gpsd gpsd-clients pulseaudio pulseaudio-utils desktop-file-utils "${native[@]}") ;;
+  --test) want+=(xvfb xauth xclip xdotool poppler-utils gpsd gpsd-clients pulseaudio pulseaudio-utils desktop-file-utils "${native[@]}") ;;
   --native) want+=("${native[@]}") ;;
 esac
 
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
   # One query for all (run.sh calls this on every start).
-  installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${want[@]}" 2>/dev/null | awk '/install ok installed/ { printf "%s ", $1 }') "
+  # dpkg-query fails when it has never heard of a package: that package is simply missing.
+  installed=" $({ dpkg-query -W -f='${Package} ${Status}\n' "${want[@]}" 2>/dev/null || true; } | awk '/install ok installed/ { printf "%s ", $1 }') "
   for p in "${want[@]}"; do
     [[ "$installed" == *" $p "* || "$installed" == *" ${p}:"* ]] || missing+=("$p")
   done

@@ -89,6 +89,17 @@ public sealed class ScreenHelperTests
         Assert.Equal((1.1f, new Rgba(1, 0, 0, 1)), (b.Scale, b.Get<Panel>()!.Color));
     }
 
+    [Fact]
+    public void Calculator_chips_mark_only_the_last_chosen_profile()
+    {
+        var t = new TestApp().Open("Scene_ZZCalculator");
+        t.Run("tap ZZ12700", "tap ZZ18700", "tick");
+        var a = t.App.FindObject("ZZ12700")!; var b = t.App.FindObject("ZZ18700")!;
+        Assert.Equal((1f, Theme.Chip, Theme.ChipText), (a.Scale, a.Get<Panel>()!.Color, a.Get<Button>()!.Caption!.Color));
+        Assert.Equal((1.06f, Theme.Primary, Theme.PrimaryText), (b.Scale, b.Get<Panel>()!.Color, b.Get<Button>()!.Caption!.Color));
+        Assert.Single(t.App.FindComponents<ButtonScaler>(), s => s.Marked);
+    }
+
     [Theory]
     [InlineData(4, 6f, new[] { 0f, 90f, 180f, 270f })]
     [InlineData(0, 1f, new float[0])]

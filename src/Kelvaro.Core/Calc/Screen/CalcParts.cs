@@ -56,20 +56,27 @@ public sealed class ChipGroup : Component
         return false;
     }
 
+    /// <summary>Marks the chosen chip: a <see cref="Shell.Helpers.ButtonScaler"/> on every chip enlarges the last
+    /// chosen one and gives it the primary colours, and puts the one chosen before back as it was.</summary>
     public void Select(Button b)
     {
         if (_selected == b) return;
-        if (_selected != null) Paint(_selected, Theme.Chip, Theme.ChipText);
         _selected = b;
-        Paint(b, Theme.Primary, Theme.PrimaryText);
+        Scaler(b.GameObject).OnClick();
     }
 
-    private static void Paint(Button b, Rgba bg, Rgba fg)
+    private static Shell.Helpers.ButtonScaler Scaler(GameObject chip)
+        => chip.Get<Shell.Helpers.ButtonScaler>() ?? chip.Add(new Shell.Helpers.ButtonScaler
+        {
+            clickedColor = Theme.Primary,
+            clickedTextColor = Theme.PrimaryText,
+            // The chip is not grown past the gap to its neighbours.
+            scaleFactor = 1.06f,
+        });
+
+    public override void Created()
     {
-        var p = b.GameObject.Get<Panel>();
-        if (p != null) p.Color = bg;
-        b.Color = bg;
-        if (b.Caption != null) b.Caption.Color = fg;
+        foreach (var chip in GameObject.Children) if (chip.Get<Button>() != null) Scaler(chip);
     }
 }
 

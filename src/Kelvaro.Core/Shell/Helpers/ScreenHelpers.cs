@@ -156,19 +156,30 @@ public sealed class ButtonScaler : Component
     public Rgba? clickedTextColor;
     private Rgba _originalText;
 
+    private bool _captured;
+
     public override void Opened()
     {
+        Capture();
+        GameObject.Get<Button>()?.AddListener(OnClick);
+    }
+
+    // What the control looked like before it was marked; taken once, however early the first click comes.
+    private void Capture()
+    {
+        if (_captured) return;
+        _captured = true;
         originalScale = GameObject.Scale;
         buttonImage = GameObject.Get<Panel>();
         if (buttonImage != null) originalColor = buttonImage.Color;
         var cap = GameObject.Get<Button>()?.Caption;
         if (cap != null) _originalText = cap.Color;
-        GameObject.Get<Button>()?.AddListener(OnClick);
     }
 
     public void OnClick()
     {
-        foreach (var other in App.FindComponents<ButtonScaler>()) if (other.WasOpened) other.Restore();
+        Capture();
+        foreach (var other in App.FindComponents<ButtonScaler>()) if (other != this && other._captured) other.Restore();
         GameObject.Scale = originalScale * scaleFactor;
         if (buttonImage != null) buttonImage.Color = clickedColor;
         if (clickedTextColor is { } t && GameObject.Get<Button>()?.Caption is { } cap) cap.Color = t;
