@@ -3,8 +3,12 @@ using System.Globalization;
 
 namespace Kelvaro.Desktop.Tests;
 
+/// <summary>The display's one pointer: a test that moves it runs while no other window test runs.</summary>
+[CollectionDefinition("Pointer", DisableParallelization = true)]
+public sealed class PointerCollection;
+
 /// <summary>A menu group's side panel closed by a real mouse drag in the window (xdotool moves the display's pointer).</summary>
-[Collection("Clipboard")]
+[Collection("Pointer")]
 public sealed class SwipeWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-swipe-").FullName;
@@ -37,7 +41,9 @@ public sealed class SwipeWindowTests : IDisposable
         p.StandardInput.Write("tap PanelDamwandButton\nwait 6\nvisible ZZScene\n");
         p.StandardInput.Close();
 
-        var id = Xdo("search", "--sync", "--onlyvisible", "--name", "^Kelvaro$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        var id = Xdo("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        Xdo("windowraise", id);
         var geometry = Xdo("getwindowgeometry", "--shell", id).Split('\n').Where(l => l.Contains('='))
             .ToDictionary(l => l[..l.IndexOf('=')], l => int.Parse(l[(l.IndexOf('=') + 1)..], CultureInfo.InvariantCulture));
         Thread.Sleep(1500); // the panel is open and still
