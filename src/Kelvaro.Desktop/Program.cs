@@ -176,10 +176,13 @@ public static class Program
         return Ended(app, 0);
     }
 
-    /// <summary>The run is over: the app hears it once (the usage-time report is sent then).</summary>
+    /// <summary>The run is over: the app hears it once (the usage-time report is sent then), and the settings are written.</summary>
     private static int Ended(App app, int code)
     {
         app.NotifyQuit();
+        // Values stored without a save of their own (the launch counter of the review asker, say) last like the rest,
+        // as the settings of a phone are written when its app ends.
+        app.Settings.Save();
         return code;
     }
 

@@ -330,6 +330,13 @@ public static class ReportsScreen
         var scroll = Ui.Build.Scroll(body, "RapportenScroll", 0, 0, 0, 0, "RapportenLijst", 16, 0);
         scroll.Parent!.Add(new Fill());
         m.Lijst = scroll;
+        // A long list blinks a hint that it goes on below.
+        var hint = Ui.Build.Label(list, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
+        hint.GameObject.Add(new Overlay());
+        list.Add(new Shell.Helpers.ScrollArrow
+        {
+            scrollRect = scroll.Parent.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true, keepAtBottom = true,
+        });
 
         var undo = Ui.Build.Panel(list, "Ongedaan", 0, 0, 0, CalcBuilder.ActionBarHeight, Theme.Bar).GameObject;
         undo.Add(new HStack { Padding = 22, PaddingX = Theme.Margin, Spacing = Theme.Gap, FitHeight = false });
