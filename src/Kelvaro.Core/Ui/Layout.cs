@@ -12,8 +12,22 @@ namespace Kelvaro.Ui;
  * StretchHeight takes the row's). A stack that does not fit its height (FitHeight = false)
  * hands its leftover to its fill children; one that fits has no leftover, so fill children keep their size there.
  * A child with an Overlay floats above the stack (a dialogue) and keeps its own rectangle.
- * Labels fit their text to the box they are given (MinFontSize, Ellipsis): nothing sizes from its text in here.
+ * Labels fit their text to the box they are given (MinFontSize, Ellipsis). What must size itself from its text (a
+ * block of long text, a set of headers sharing one size, report columns, chips breaking onto two lines) does so here
+ * too, as an IMeasuresText component: the pass measures with the app's measurer once its object has its size and
+ * before its children are placed, so no tick-time second pass is needed.
  */
+
+/// <summary>What the layout pass measures text with: the app's measurer, and a generation that changes whenever its
+/// measure may have changed (another measurer, the window's scale), so a component can keep what it measured until then.</summary>
+public readonly record struct TextMeasure(ITextMeasurer Measurer, int Generation);
+
+/// <summary>A component that sizes its object, or labels it holds, from their text. Called in the layout pass once its
+/// object has its size and its own children are placed, before they are laid out in turn.</summary>
+public interface IMeasuresText
+{
+    void Measure(TextMeasure m);
+}
 
 /// <summary>Places the active children of its object; runs in the layout pass before input and drawing.</summary>
 public abstract class LayoutGroup : Component
@@ -154,7 +168,7 @@ public sealed class WrapGrid : LayoutGroup
 
 internal static class LayoutPass
 {
-    public static void Apply(GameObject o)
+    public static void Apply(GameObject o, TextMeasure m)
     {
         // A hidden view (the report while the main view shows) is laid out too: what sizes itself from its box
         // (report columns, chips) then has its box before it is first shown.
@@ -173,10 +187,13 @@ internal static class LayoutPass
         }
         // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
         group?.Arrange(o);
-        foreach (var ch in o.Children) Apply(ch);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IMeasuresText t && comps[i].Enabled) t.Measure(m);
+        foreach (var ch in o.Children) Apply(ch, m);
         // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
         if (group != null && group.Arrange(o))
-            foreach (var ch in o.Children) Apply(ch);
+            foreach (var ch in o.Children) Apply(ch, m);
         var sv = o.Get<ScrollView>();
         if (sv?.Content != null && !sv.Dragging && sv.Scroll > sv.MaxScroll && sv.Velocity == 0 && sv.MaxScroll >= 0)
         {
@@ -191,24 +208,24 @@ internal static class LayoutPass
 /// every one of them fits its width, and not below <see cref="MinSize"/>. Left to shrink alone, a long header would
 /// stand smaller than its neighbours. Measures again when a text, a width or the measurer changes.
 /// </summary>
-public sealed class SharedFontSize : Component
+public sealed class SharedFontSize : Component, IMeasuresText
 {
     public List<Label> Labels { get; } = new();
     public float Size { get; set; } = Theme.Small;
     public float MinSize { get; set; } = Theme.Tiny;
     private string?[] _texts = [];
     private float[] _widths = [];
-    private ITextMeasurer? _measurer;
+    private int _generation = -1;
 
-    public override void Tick()
+    public void Measure(TextMeasure tm)
     {
-        var m = App.Ui.Measurer;
-        if (_texts.Length != Labels.Count) { _texts = new string?[Labels.Count]; _widths = new float[Labels.Count]; _measurer = null; }
-        bool changed = !ReferenceEquals(m, _measurer);
+        var m = tm.Measurer;
+        if (_texts.Length != Labels.Count) { _texts = new string?[Labels.Count]; _widths = new float[Labels.Count]; _generation = -1; }
+        bool changed = tm.Generation != _generation;
         for (int i = 0; i < Labels.Count && !changed; i++)
             changed = !ReferenceEquals(_texts[i], Labels[i].Text) || _widths[i] != Labels[i].GameObject.W;
         if (!changed) return;
-        _measurer = m;
+        _generation = tm.Generation;
         float size = Size;
         for (int i = 0; i < Labels.Count; i++)
         {

@@ -57,7 +57,22 @@ public sealed class UiSystem
     public event Action<Palette>? PaletteChanged;
 
     /// <summary>The next display list is built again even if the app did not change (the window's scale changed).</summary>
-    public void InvalidateDrawing() => _drawingStale = true;
+    /// <summary>Lays out and draws again before the next frame: text measures may have changed (the window's scale).</summary>
+    public void InvalidateDrawing()
+    {
+        _drawingStale = true;
+        _measureGeneration++;
+        _laidOutVersion = -1;
+    }
+
+    private int _measureGeneration;
+    private readonly List<ScrollView> _followEnd = new();
+
+    /// <summary>Scrolls to the end of its content once the layout pass has sized it (a report following its newest line).</summary>
+    public void ScrollToEndAfterLayout(ScrollView sv)
+    {
+        if (!_followEnd.Contains(sv)) _followEnd.Add(sv);
+    }
 
     /// <summary>The shown tree as drawing steps; built again only when the app changed since the last call.</summary>
     public DisplayList BuildDisplayList()
@@ -92,11 +107,13 @@ public sealed class UiSystem
             {
                 if (r.Destroyed) continue;
                 if (r.Get<Canvas>() != null) { r.X = 0; r.Y = 0; r.W = Theme.CanvasW; r.H = Theme.CanvasH; }
-                LayoutPass.Apply(r);
+                LayoutPass.Apply(r, new TextMeasure(_measurer, _measureGeneration));
             }
             _laidOutVersion = before;
             if (_app.Version == before) break;
         }
+        foreach (var sv in _followEnd) if (!sv.GameObject.Destroyed) sv.Scroll = sv.MaxScroll;
+        _followEnd.Clear();
         _laidOutVersion = _app.Version;
     }
 

@@ -17,22 +17,23 @@ public sealed class EmptyHint : Component
 /// Highlights the last chosen chip of a profile grid, and lets a designation far wider than its chip (such as
 /// "AZ13 700 10/10") break onto two lines at the grid's size instead of shrinking well below its neighbours.
 /// </summary>
-public sealed class ChipGroup : Component
+public sealed class ChipGroup : Component, IMeasuresText
 {
     private Button? _selected;
     private float _fittedWidth;
-    private ITextMeasurer? _measurer;
+    private int _generation = -1;
     public Button? Selected => _selected;
 
-    public override void Tick()
+    // The grid has placed its chips when this runs.
+    public void Measure(TextMeasure tm)
     {
         var kids = GameObject.Children;
         if (kids.Count == 0) return;
         float w = kids[0].W;
-        var m = App.Ui.Measurer;
-        if (w <= 0 || (w == _fittedWidth && ReferenceEquals(m, _measurer))) return;
+        var m = tm.Measurer;
+        if (w <= 0 || (w == _fittedWidth && tm.Generation == _generation)) return;
         _fittedWidth = w;
-        _measurer = m;
+        _generation = tm.Generation;
         foreach (var chip in kids)
         {
             var cap = chip.Get<Button>()?.Caption;
@@ -85,33 +86,35 @@ public sealed class ChipGroup : Component
 /// all columns together (down to <see cref="CalcBuilder.ReportMinFont"/>) when a line is wider than its column:
 /// one size for every column keeps the lines level, where shrinking one column alone would not.
 /// </summary>
-public sealed class ReportColumns : Component
+public sealed class ReportColumns : Component, IMeasuresText
 {
     public Label[] Labels = [];
     public ScrollView? Scroll;
     private string?[] _seen = [];
     private int _lines = -1;
     private float _size = -1;
+    private float[] _widths = [];
+    private int _generation = -1;
 
     /// <summary>The line size the columns are drawn at now.</summary>
     public float FontSize => _size < 0 ? CalcBuilder.ReportFont : _size;
 
-    public override void Tick()
+    public void Measure(TextMeasure tm)
     {
-        if (_seen.Length != Labels.Length) _seen = new string?[Labels.Length];
-        bool changed = false;
-        for (int i = 0; i < Labels.Length; i++)
-        {
-            if (!ReferenceEquals(_seen[i], Labels[i].Text)) { changed = true; break; }
-        }
+        if (_seen.Length != Labels.Length) { _seen = new string?[Labels.Length]; _widths = new float[Labels.Length]; }
+        bool changed = tm.Generation != _generation;
+        for (int i = 0; i < Labels.Length && !changed; i++)
+            changed = !ReferenceEquals(_seen[i], Labels[i].Text) || _widths[i] != Labels[i].GameObject.W;
         if (!changed && _lines >= 0) return;
+        _generation = tm.Generation;
         int max = 0;
         float over = 1; // widest line against its column, at the preferred size
-        var measurer = App.Ui.Measurer;
+        var measurer = tm.Measurer;
         for (int i = 0; i < Labels.Length; i++)
         {
             var t = Labels[i].Text;
             _seen[i] = t;
+            _widths[i] = Labels[i].GameObject.W;
             max = Math.Max(max, LineCount(t));
             float w = Labels[i].GameObject.W;
             if (w > 0 && t.Length > 0) over = Math.Max(over, WidestLine(measurer, t) / w);
@@ -128,7 +131,7 @@ public sealed class ReportColumns : Component
             l.GameObject.H = h;
         }
         // Follow the newest line.
-        if (grew && Scroll != null) Scroll.Scroll = Scroll.MaxScroll;
+        if (grew && Scroll != null) App.Ui.ScrollToEndAfterLayout(Scroll);
     }
 
     private static float WidestLine(ITextMeasurer m, string t)

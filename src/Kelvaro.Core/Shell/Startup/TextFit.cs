@@ -5,7 +5,7 @@ namespace Kelvaro.Shell.Startup;
 /// wrapped text of <see cref="Text"/> (wrapped the way the renderer wraps). An optional <see cref="Anchor"/> is
 /// placed in the middle of the last run of blank lines of the text, so a button can sit inside the text.
 /// </summary>
-public sealed class TextFit : Component
+public sealed class TextFit : Component, IMeasuresText
 {
     public Label? Text;
     public GameObject? Anchor;
@@ -14,19 +14,19 @@ public sealed class TextFit : Component
 
     private string? _text;
     private float _width = -1, _size;
-    private double _next;
+    private int _generation = -1;
 
-    public override void Tick()
+    public void Measure(TextMeasure tm)
     {
         if (Text == null) return;
-        var w = Text.GameObject.W;
-        // Recheck now and then as well: the real font's measure changes with the window scale.
-        bool due = App.Time.UnscaledTime >= _next;
-        if (!due && _text == Text.Text && _width == w && _size == Text.FontSize) return;
-        _next = App.Time.UnscaledTime + 0.5;
+        // The label is this object, or a child stretched across it that the pass has yet to size.
+        var l = Text.GameObject;
+        var w = l == GameObject || !l.StretchWidth ? l.W : Math.Max(0, GameObject.W - l.InsetLeft - l.InsetRight);
+        if (tm.Generation == _generation && _text == Text.Text && _width == w && _size == Text.FontSize) return;
+        _generation = tm.Generation;
         _text = Text.Text; _width = w; _size = Text.FontSize;
         if (w <= 0) return;
-        var m = App.Ui.Measurer;
+        var m = tm.Measurer;
         float lineH = _size * LineFactor;
         int lines = Lines(m, _text, w, _size);
         GameObject.H = (lines + 0.5f) * lineH;
