@@ -46,6 +46,8 @@ public sealed class GameObject
     /// <summary>Margins kept free at the left and right when stretching to the parent's width.</summary>
     public float InsetLeft { get; set; }
     public float InsetRight { get; set; }
+    /// <summary>Extra room above this object in a stack: beyond the spacing in a column, below the padding in a row.</summary>
+    public float InsetTop { get; set; }
     /// <summary>When set, the layout pass gives this object its parent's inner height.</summary>
     public bool StretchHeight { get; set; }
     /// <summary>Uniform draw scale around the rectangle's centre (button highlight and the like).</summary>

@@ -70,24 +70,25 @@ public static class StartScreen
         view.Add(new PermissionManager());
         var texts = view.Add(new TextComponent("LanguageDisclaimerScript"));
 
+        // A column: the title, the text card filling the screen down to the agreement, the agreement and the button.
+        view.Add(new VStack { Spacing = 30, PaddingBottom = 40, FitHeight = false });
         var bar = Ui.Build.TitleBar(view, "AppTitle", "KELVARO", null);
-        bar.GameObject.X = 180; bar.GameObject.W = Theme.CanvasW - 360;
         bar.Color = Theme.Accent;
 
-        // The text card fills the screen down to the agreement; the text scrolls inside it.
-        const float cardY = Theme.BarHeight + 30, bottomH = 380;
-        var card = Ui.Build.Card(view, "DisclaimerCard", Theme.Margin, cardY, Theme.CanvasW - 2 * Theme.Margin,
-            Theme.CanvasH - cardY - bottomH);
-        var block = StartupLayout.TextBlock(card.GameObject, "DisclaimerScroll", "TitelHeadLine", StartupTexts.DisclaimerTitleNl,
+        // The text scrolls inside its card.
+        var card = Ui.Build.Inset(Ui.Build.Card(view, "DisclaimerCard", 0, 0, Theme.CanvasW - 2 * Theme.Margin, 0).GameObject, Theme.Margin);
+        card.Add(new Fill());
+        var block = StartupLayout.TextBlock(card, "DisclaimerScroll", "TitelHeadLine", StartupTexts.DisclaimerTitleNl,
             "Omschrijving", StartupTexts.DisclaimerNl, StartupLayout.LinesHeight(2));
         popup.disclaimerText = block.Body;
 
-        var bottom = Theme.CanvasH - bottomH;
-        popup.agreeToggle = Ui.Build.Toggle(view, "agreeToggle", "AgreeText", StartupTexts.AgreeNl, 60, bottom + 40, Theme.CanvasW - 120, 110);
+        popup.agreeToggle = Ui.Build.Toggle(view, "agreeToggle", "AgreeText", StartupTexts.AgreeNl, 0, 0, Theme.CanvasW - 120, 110);
+        Ui.Build.Inset(popup.agreeToggle.GameObject, 60, top: 10);
         var agree = popup.agreeToggle.GameObject.Child("AgreeText")!.Get<Label>()!;
         agree.Bold = true;
-        popup.continueButton = Ui.Build.Button(view, "continueButton", StartupTexts.AcceptNl, Theme.Margin, bottom + 190,
+        popup.continueButton = Ui.Build.Button(view, "continueButton", StartupTexts.AcceptNl, 0, 0,
             Theme.CanvasW - 2 * Theme.Margin, 150, null, "ButtonAccept", Ui.Build.Style.Primary, Theme.Heading);
+        Ui.Build.Inset(popup.continueButton.GameObject, Theme.Margin, top: 10);
 
         texts.Bind("TitelHeadLine", block.Head, StartupTexts.DisclaimerTitleNl, StartupTexts.DisclaimerTitleEn);
         texts.Bind("Omschrijving", block.Body, StartupTexts.DisclaimerNl, StartupTexts.DisclaimerEn);

@@ -28,6 +28,15 @@ public static class Build
         return go;
     }
 
+    /// <summary>Keeps <paramref name="side"/> free at the left and right of <paramref name="o"/> in a column (and
+    /// <paramref name="top"/> above it, beyond the spacing); returns the object.</summary>
+    public static GameObject Inset(GameObject o, float side, float top = 0)
+    {
+        o.InsetLeft = o.InsetRight = side;
+        o.InsetTop = top;
+        return o;
+    }
+
     public static Panel Panel(GameObject parent, string name, float x, float y, float w, float h, Rgba? color = null, float radius = 0)
     {
         var go = Obj(parent, name, x, y, w, h);

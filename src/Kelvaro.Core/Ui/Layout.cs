@@ -90,14 +90,23 @@ public sealed class Fill : Component
 public sealed class VStack : LayoutGroup
 {
     public bool StretchChildren { get; set; } = true;
+    /// <summary>Padding at the foot where it differs from <see cref="LayoutGroup.Padding"/>.</summary>
+    public float? PaddingBottom { get; set; }
     internal override bool Arrange(GameObject o)
     {
         var kids = Active(o);
         bool changed = false;
-        if (!FitHeight) changed = Share(kids, o.H - 2 * Padding - Spacing * Math.Max(0, kids.Count - 1), vertical: true);
+        float bottom = PaddingBottom ?? Padding;
+        if (!FitHeight)
+        {
+            float room = o.H - Padding - bottom - Spacing * Math.Max(0, kids.Count - 1);
+            foreach (var ch in kids) room -= ch.InsetTop;
+            changed = Share(kids, room, vertical: true);
+        }
         float y = Padding;
         foreach (var ch in kids)
         {
+            y += ch.InsetTop;
             ch.Y = y;
             if (StretchChildren)
             {
@@ -107,7 +116,7 @@ public sealed class VStack : LayoutGroup
             }
             y += ch.H + Spacing;
         }
-        if (FitHeight) o.H = Math.Max(0, y - Spacing + Padding);
+        if (FitHeight) o.H = Math.Max(0, y - Spacing + bottom);
         return changed;
     }
 }
@@ -131,9 +140,9 @@ public sealed class HStack : LayoutGroup
         float x = PadX, maxH = 0;
         foreach (var ch in kids)
         {
-            ch.X = x; ch.Y = Padding;
+            ch.X = x; ch.Y = Padding + ch.InsetTop;
             x += ch.W + Spacing;
-            maxH = Math.Max(maxH, ch.H);
+            maxH = Math.Max(maxH, ch.InsetTop + ch.H);
         }
         if (FitHeight) o.H = maxH + 2 * Padding;
         return changed;

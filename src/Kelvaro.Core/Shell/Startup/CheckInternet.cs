@@ -57,6 +57,7 @@ public sealed class CheckInternet : Component
 public static class InternetPanel
 {
     public const float Height = 250;
+    private const float Stripe = 8;
 
     /// <summary>Adds the panel and its check to a view that is a column: the panel stands where it is added, hidden
     /// until the check fails.</summary>
@@ -67,11 +68,20 @@ public static class InternetPanel
         var panel = Ui.Build.Panel(view, "AdsPanel", 0, 0, Theme.CanvasW, Height, Theme.Surface);
         panel.BlocksPointer = true;
         var p = panel.GameObject;
-        Ui.Build.Panel(p, "AdsPanelStripe", 0, 0, Theme.CanvasW, 8, Theme.Danger);
-        var text = Ui.Build.Label(p, "GeenIntText", StartupTexts.NoInternetNl, Theme.Margin + 20, 8, 640, Height - 8, Theme.Body, Theme.Text);
+        // A red stripe over a row of the message and the retry button.
+        p.Add(new VStack { Spacing = 0 });
+        Ui.Build.Panel(p, "AdsPanelStripe", 0, 0, 0, Stripe, Theme.Danger);
+        var row = Ui.Build.Row(p, "AdsPanelRow", 0, 0, 0, Height - Stripe, 28, distribute: false);
+        row.InsetLeft = Theme.Margin + 20;
+        row.InsetRight = Theme.Margin;
+        var text = Ui.Build.Label(row, "GeenIntText", StartupTexts.NoInternetNl, 0, 0, 0, 0, Theme.Body, Theme.Text);
+        text.GameObject.Add(new Fill());
+        text.GameObject.StretchHeight = true;
         text.Bold = true;
-        var retry = Ui.Build.Button(p, "OpnieuwButton", StartupTexts.RetryNl, Theme.CanvasW - Theme.Margin - 320, 8 + (Height - 8 - 170) / 2, 320, 170,
+        const float retryH = 170;
+        var retry = Ui.Build.Button(row, "OpnieuwButton", StartupTexts.RetryNl, 0, 0, 320, retryH,
             null, "ButtonOpnieuwText", Ui.Build.Style.Primary, Theme.Body);
+        retry.GameObject.InsetTop = (Height - Stripe - retryH) / 2;
         check.AdsPanel = p;
         check.OpnieuwButton = retry;
         texts.Bind("GeenIntText", text, StartupTexts.NoInternetNl, StartupTexts.NoInternetEn);

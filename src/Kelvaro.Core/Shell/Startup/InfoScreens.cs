@@ -50,31 +50,44 @@ public static class InfoScreens
         app.Register(Info, BuildInfo);
     }
 
-    private static (GameObject View, LoadScenes Loader) Frame(App app, string titleName, string title)
+    /// <summary>The view as a column under its title bar: cards and rows follow one another, 30 apart.</summary>
+    private static (GameObject View, LoadScenes Loader, VStack Column) Frame(App app, string titleName, string title)
     {
         var cam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var view = Ui.Build.View(app, "Canvas", cam);
+        var column = view.Add(new VStack { Spacing = 30, FitHeight = false });
         var loader = view.Add(new LoadScenes());
         Ui.Build.TitleBar(view, titleName, title, () => loader.Run("MenuScene"));
-        return (view, loader);
+        return (view, loader, column);
+    }
+
+    /// <summary>A card across the column; with <paramref name="fill"/> it takes the room the others leave.</summary>
+    private static GameObject Card(GameObject view, string name, float h, bool fill = false)
+    {
+        var card = Ui.Build.Inset(Ui.Build.Card(view, name, 0, 0, Theme.CanvasW - 2 * Theme.Margin, h).GameObject, Theme.Margin);
+        if (fill) card.Add(new Fill());
+        return card;
     }
 
     private static void BuildDisclaimer(App app)
     {
-        var (view, _) = Frame(app, "Titel", "Disclaimer");
+        var (view, _, column) = Frame(app, "Titel", "Disclaimer");
+        column.PaddingBottom = Theme.Margin;
         var info = view.Add(new DisclaimerInfo());
         var texts = view.Add(new TextComponent("LanguageDisclaimerScript"));
 
-        const float top = Theme.BarHeight + 30, lineH = 190;
-        var card = Ui.Build.Card(view, "AcceptedCard", Theme.Margin, top, Theme.CanvasW - 2 * Theme.Margin, lineH);
-        Ui.Build.Panel(card.GameObject, "AcceptedStripe", 0, 0, 14, lineH, Theme.Primary, 7);
-        info.infoText = Ui.Build.Label(card.GameObject, "infoText", StartupTexts.NoDateNl, 60, 0, card.GameObject.W - 100, lineH,
-            Theme.Body, Theme.Text, bold: true);
+        var card = Card(view, "AcceptedCard", 190);
+        card.Add(new HStack { Spacing = 46, FitHeight = false });
+        Ui.Build.Panel(card, "AcceptedStripe", 0, 0, 14, 0, Theme.Primary, 7).GameObject.StretchHeight = true;
+        info.infoText = Ui.Build.Label(card, "infoText", StartupTexts.NoDateNl, 0, 0, 0, 0, Theme.Body, Theme.Text, bold: true);
+        info.infoText.GameObject.StretchHeight = true;
+        // The label keeps the same room free at its right.
+        info.infoText.GameObject.Add(new Fill());
+        Ui.Build.Obj(card, "AcceptedEnd");
 
         // The disclaimer itself, to read again.
-        float y = top + lineH + 30;
-        var textCard = Ui.Build.Card(view, "DisclaimerCard", Theme.Margin, y, Theme.CanvasW - 2 * Theme.Margin, Theme.CanvasH - y - Theme.Margin);
-        var block = StartupLayout.TextBlock(textCard.GameObject, "DisclaimerScroll", "TitelHeadLine", StartupTexts.DisclaimerTitleNl,
+        var textCard = Card(view, "DisclaimerCard", 0, fill: true);
+        var block = StartupLayout.TextBlock(textCard, "DisclaimerScroll", "TitelHeadLine", StartupTexts.DisclaimerTitleNl,
             "Omschrijving", StartupTexts.DisclaimerNl, StartupLayout.LinesHeight(2));
         texts.Bind("TitelHeadLine", block.Head, StartupTexts.DisclaimerTitleNl, StartupTexts.DisclaimerTitleEn);
         texts.Bind("Omschrijving", block.Body, StartupTexts.DisclaimerNl, StartupTexts.DisclaimerEn);
@@ -82,34 +95,36 @@ public static class InfoScreens
 
     private static void BuildInfo(App app)
     {
-        var (view, loader) = Frame(app, "Titel", StartupTexts.InfoTitleNl);
+        var (view, loader, column) = Frame(app, "Titel", StartupTexts.InfoTitleNl);
+        column.Spacing = 20;
+        column.PaddingBottom = 60;
         var texts = view.Add(new TextComponent("LanguageInfoScript"));
         texts.Bind("Titel", view.Find("Titel")!.Get<Label>(), StartupTexts.InfoTitleNl, StartupTexts.InfoTitleEn);
 
-        const float top = Theme.BarHeight + 30, bottomH = 340;
-        var card = Ui.Build.Card(view, "InfoCard", Theme.Margin, top, Theme.CanvasW - 2 * Theme.Margin, Theme.CanvasH - top - bottomH);
-        var block = StartupLayout.TextBlock(card.GameObject, "InfoScroll", "TitelHeadLine", StartupTexts.InfoHeadNl,
+        var card = Card(view, "InfoCard", 0, fill: true);
+        card.InsetTop = 10;
+        var block = StartupLayout.TextBlock(card, "InfoScroll", "TitelHeadLine", StartupTexts.InfoHeadNl,
             "Omschrijving", StartupTexts.InfoNl, StartupLayout.LinesHeight(4));
         texts.Bind("TitelHeadLine", block.Head, StartupTexts.InfoHeadNl, StartupTexts.InfoHeadEn);
         texts.Bind("Omschrijving", block.Body, StartupTexts.InfoNl, StartupTexts.InfoEn);
 
         // The video-channel button sits in the room the text leaves for it.
-        var yt = Ui.Build.Button(block.Holder, "Youtube", "▶  YouTube", (block.Holder.W - 560) / 2, 0, 560, 130, null, "YoutubeText",
+        var yt = Ui.Build.Button(block.Holder, "Youtube", "▶  YouTube", 0, 0, 560, 130, null, "YoutubeText",
             Ui.Build.Style.Danger, Theme.Body);
         loader.Bind(yt);
         block.Holder.Get<TextFit>()!.Anchor = yt.GameObject;
 
         // Comments and improvements: mail bottom left; web site and share bottom right.
-        float by = Theme.CanvasH - bottomH + 20;
-        var opm = Ui.Build.Label(view, "OpmEnVerbet", StartupTexts.CommentsNl, Theme.Margin + 8, by, Theme.CanvasW - 2 * Theme.Margin, 90,
-            Theme.Body, Theme.Text, bold: true);
+        var opm = Ui.Build.Label(view, "OpmEnVerbet", StartupTexts.CommentsNl, 0, 0, 0, 90, Theme.Body, Theme.Text, bold: true);
+        opm.GameObject.InsetLeft = Theme.Margin + 8;
+        opm.GameObject.InsetRight = Theme.Margin - 8;
         texts.Bind("OpmEnVerbet", opm, StartupTexts.CommentsNl, StartupTexts.CommentsEn);
-        float rowY = by + 110, bh = 150, bw = 300;
-        loader.Bind(Ui.Build.Button(view, "Email", "✉  Mail", Theme.Margin, rowY, bw + 40, bh, null, "MailText", Ui.Build.Style.Primary, Theme.Body));
-        loader.Bind(Ui.Build.Button(view, "Website", "www", Theme.CanvasW - Theme.Margin - 2 * bw - Theme.Gap, rowY, bw, bh, null, "WebsiteText",
-            Ui.Build.Style.Quiet, Theme.Body));
-        var share = Ui.Build.Button(view, "shareButton", StartupTexts.ShareNl, Theme.CanvasW - Theme.Margin - bw, rowY, bw, bh,
-            null, "DelenText", Ui.Build.Style.Quiet, Theme.Body);
+        const float bh = 150, bw = 300;
+        var row = Ui.Build.Inset(Ui.Build.Row(view, "InfoButtons", 0, 0, 0, bh, Theme.Gap, distribute: false), Theme.Margin);
+        loader.Bind(Ui.Build.Button(row, "Email", "✉  Mail", 0, 0, bw + 40, bh, null, "MailText", Ui.Build.Style.Primary, Theme.Body));
+        Ui.Build.Obj(row, "InfoButtonsGap").Add(new Fill());
+        loader.Bind(Ui.Build.Button(row, "Website", "www", 0, 0, bw, bh, null, "WebsiteText", Ui.Build.Style.Quiet, Theme.Body));
+        var share = Ui.Build.Button(row, "shareButton", StartupTexts.ShareNl, 0, 0, bw, bh, null, "DelenText", Ui.Build.Style.Quiet, Theme.Body);
         texts.Bind("DelenText", share.Caption, StartupTexts.ShareNl, StartupTexts.ShareEn);
         Telemetry.TelemetryScreens.AttachShare(app, share.GameObject);
     }

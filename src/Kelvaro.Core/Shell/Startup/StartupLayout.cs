@@ -14,6 +14,7 @@ public static class StartupLayout
     {
         var content = Ui.Build.Scroll(parent, scrollName, 0, 0, parent.W, parent.H, scrollName + "Content", 0, Theme.Margin);
         content.Parent!.StretchWidth = true;
+        content.Parent.StretchHeight = true;
         var holder = Ui.Build.Obj(content, bodyName + "Block", 0, 0, parent.W - 2 * Theme.Margin, 200);
         var fit = holder.Add(new TextFit());
         var text = Ui.Build.Label(holder, bodyName, body, 0, 0, 0, 0, size, Theme.Text, HAlign.Left, VAlign.Top);

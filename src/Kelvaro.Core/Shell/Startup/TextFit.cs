@@ -3,7 +3,7 @@ namespace Kelvaro.Shell.Startup;
 /// <summary>
 /// Gives a block of long text its height so that a scroll view can reach its end: the object's height follows the
 /// wrapped text of <see cref="Text"/> (wrapped the way the renderer wraps). An optional <see cref="Anchor"/> is
-/// placed in the middle of the last run of blank lines of the text, so a button can sit inside the text.
+/// placed in the middle of the last run of blank lines of the text (centred across it), so a button can sit inside the text.
 /// </summary>
 public sealed class TextFit : Component, IMeasuresText
 {
@@ -37,6 +37,7 @@ public sealed class TextFit : Component, IMeasuresText
         // The run's first break ends the line before it; the others are blank lines.
         int before = Lines(m, _text[..run], w, _size);
         float top = before * lineH, gap = (breaks - 1) * lineH;
+        Anchor.X = (GameObject.W - Anchor.W) / 2;
         Anchor.Y = top + (gap - Anchor.H) / 2;
     }
 

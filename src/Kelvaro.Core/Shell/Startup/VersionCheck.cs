@@ -217,35 +217,56 @@ public static class VersionCheckScreen
         var texts = view.Add(new TextComponent("LanguageUpdatePanelScript"));
         var loader = view.Add(new LoadScenes());
 
-        Ui.Build.Label(view, "Brand", "KELVARO", 0, 620, Theme.CanvasW, 200, 130, Theme.Accent, HAlign.Center, bold: true);
-        Ui.Build.Label(view, "AppVersion", "v" + app.System.AppVersion, 0, 810, Theme.CanvasW, 70, Theme.Body, Theme.BarText.WithAlpha(0.75f), HAlign.Center);
-        var busy = Ui.Build.Obj(view, "Busy", Theme.CanvasW / 2 - 130, 960, 260, 60);
-        for (int i = 0; i < 3; i++) Ui.Build.Panel(busy, "Dot" + (i + 1), i * 100, 0, 60, 60, Theme.Accent, 30);
+        // A column: the name and version in the upper middle, the busy dots under them, the menu button near the foot.
+        view.Add(new VStack { Spacing = 0, PaddingBottom = 200, FitHeight = false });
+        Ui.Build.Label(view, "Brand", "KELVARO", 0, 0, 0, 190, 130, Theme.Accent, HAlign.Center, bold: true).GameObject.InsetTop = 625;
+        Ui.Build.Label(view, "AppVersion", "v" + app.System.AppVersion, 0, 0, 0, 60, Theme.Body, Theme.BarText.WithAlpha(0.75f), HAlign.Center);
+        var busy = Ui.Build.Inset(Ui.Build.Obj(view, "Busy", 0, 0, 260, 60), (Theme.CanvasW - 260) / 2, top: 85);
+        busy.Add(new HStack { Spacing = 40, FitHeight = false });
+        for (int i = 0; i < 3; i++) Ui.Build.Panel(busy, "Dot" + (i + 1), 0, 0, 60, 60, Theme.Accent, 30);
         check.Busy = busy;
+        Ui.Build.Obj(view, "Room").Add(new Fill());
 
-        var menu = Ui.Build.Button(view, "MenuScene", "⌂  Menu", Theme.Margin, 1560, Theme.CanvasW - 2 * Theme.Margin, 160, null, "MenuText",
+        var menu = Ui.Build.Button(view, "MenuScene", "⌂  Menu", 0, 0, Theme.CanvasW - 2 * Theme.Margin, 160, null, "MenuText",
             Ui.Build.Style.Primary, Theme.Heading);
+        Ui.Build.Inset(menu.GameObject, Theme.Margin);
         loader.Bind(menu);
         check.menuButton = menu.GameObject;
 
-        // The update panel, over everything while it shows.
+        // The update panel, over everything while it shows: a column of its own.
         var panel = Ui.Build.Card(view, "updatePanel", 60, 480, Theme.CanvasW - 120, 880);
         panel.BlocksPointer = true;
         var p = panel.GameObject;
+        p.Add(new Overlay());
+        p.Add(new VStack { Padding = 50, PaddingX = 60, PaddingBottom = 70, Spacing = 0 });
         check.updatePanel = p;
-        float w = p.W, inner = w - 120;
         var bind = new Dictionary<string, Label>();
-        bind["Titel"] = Ui.Build.Label(p, "Titel", "Update Beschikbaar", 60, 50, inner, 100, Theme.Heading, Theme.Primary, HAlign.Center, bold: true);
-        bind["TitelKlein"] = Ui.Build.Label(p, "TitelKlein", "Nieuwe versie van de Kelvaro app is beschikbaar!", 60, 160, inner, 150, Theme.Body, Theme.Text, HAlign.Center);
-        Ui.Build.Panel(p, "Divider", 60, 335, inner, 3, Theme.Divider);
-        bind["VersieNu"] = Ui.Build.Label(p, "VersieNu", "Huidige versie", 60, 370, inner * 0.6f, 90, Theme.Body, Theme.TextMuted, HAlign.Left, VAlign.Top);
-        check.CurVersionText = Ui.Build.Label(p, "CurVersionText", "", 60 + inner * 0.6f, 362, inner * 0.4f, 90, Theme.Heading, Theme.Text, HAlign.Right, VAlign.Top, bold: true);
-        bind["VersieNieuw"] = Ui.Build.Label(p, "VersieNieuw", "Nieuwe versie", 60, 480, inner * 0.6f, 90, Theme.Body, Theme.TextMuted, HAlign.Left, VAlign.Top);
-        check.NewVersionText = Ui.Build.Label(p, "NewVersionText", "", 60 + inner * 0.6f, 472, inner * 0.4f, 90, Theme.Heading, Theme.Success, HAlign.Right, VAlign.Top, bold: true);
-        var later = Ui.Build.Button(p, "OkforNowButton", "Niet nu", 60, 650, (inner - 40) / 2, 160, check.OkforNowButton, "OkVoorNuButton",
+        bind["Titel"] = Ui.Build.Label(p, "Titel", "Update Beschikbaar", 0, 0, 0, 100, Theme.Heading, Theme.Primary, HAlign.Center, bold: true);
+        bind["TitelKlein"] = Ui.Build.Label(p, "TitelKlein", "Nieuwe versie van de Kelvaro app is beschikbaar!", 0, 0, 0, 150, Theme.Body, Theme.Text, HAlign.Center);
+        bind["TitelKlein"].GameObject.InsetTop = 10;
+        Ui.Build.Panel(p, "Divider", 0, 0, 0, 3, Theme.Divider).GameObject.InsetTop = 25;
+        // Caption left, figure right; the caption stands a little lower, so the two texts share a baseline.
+        Label Version(string captionField, string caption, string valueField, Rgba color, float top)
+        {
+            var row = Ui.Build.Row(p, captionField + "Row", 0, 0, 0, 0, 0, distribute: false);
+            row.Get<HStack>()!.FitHeight = true;
+            row.InsetTop = top;
+            var c = Ui.Build.Label(row, captionField, caption, 0, 0, 0, 90, Theme.Body, Theme.TextMuted, HAlign.Left, VAlign.Top);
+            c.GameObject.InsetTop = 8;
+            c.GameObject.Add(new Fill { Weight = 0.6f });
+            bind[captionField] = c;
+            var v = Ui.Build.Label(row, valueField, "", 0, 0, 0, 90, Theme.Heading, color, HAlign.Right, VAlign.Top, bold: true);
+            v.GameObject.Add(new Fill { Weight = 0.4f });
+            return v;
+        }
+        check.CurVersionText = Version("VersieNu", "Huidige versie", "CurVersionText", Theme.Text, 24);
+        check.NewVersionText = Version("VersieNieuw", "Nieuwe versie", "NewVersionText", Theme.Success, 12);
+        var buttons = Ui.Build.Row(p, "UpdateButtons", 0, 0, 0, 160, 40);
+        buttons.InsetTop = 80;
+        var later = Ui.Build.Button(buttons, "OkforNowButton", "Niet nu", 0, 0, 0, 160, check.OkforNowButton, "OkVoorNuButton",
             Ui.Build.Style.Quiet, Theme.Heading);
         bind["OkVoorNuButton"] = later.Caption!;
-        bind["UpdateButton"] = UpdateButton(p, 60 + (inner + 40) / 2, 650, (inner - 40) / 2, 160, check.UpdateButton);
+        bind["UpdateButton"] = UpdateButton(buttons, 0, 0, 0, 160, check.UpdateButton);
         foreach (var (field, nl, en) in StartupTexts.UpdatePanel) texts.Bind(field, bind[field], nl, en);
         p.SetActive(false);
         menu.GameObject.SetActive(false);
