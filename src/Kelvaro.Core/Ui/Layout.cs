@@ -9,7 +9,8 @@ namespace Kelvaro.Ui;
  *   content  the size its own layout fits it to (a stack or grid with FitHeight),
  *   fill     a share of what the fixed and content children leave, by weight (a Fill component on the child).
  * Across the axis a column stretches its children to its inner width; a row keeps their heights (a child with
- * StretchHeight takes the row's). A stack that does not fit its height (FitHeight = false)
+ * StretchHeight takes the row's). A child's InsetTop keeps room free above it, beyond a column's spacing
+ * or below a row's padding. A stack that does not fit its height (FitHeight = false)
  * hands its leftover to its fill children; one that fits has no leftover, so fill children keep their size there.
  * A child with an Overlay floats above the stack (a dialogue) and keeps its own rectangle.
  * Labels fit their text to the box they are given (MinFontSize, Ellipsis). What must size itself from its text (a

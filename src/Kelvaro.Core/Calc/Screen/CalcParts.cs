@@ -22,6 +22,7 @@ public sealed class ChipGroup : Component, IMeasuresText
     private Button? _selected;
     private float _fittedWidth;
     private int _generation = -1;
+    private string?[] _texts = [];
     public Button? Selected => _selected;
 
     // The grid has placed its chips when this runs.
@@ -31,12 +32,19 @@ public sealed class ChipGroup : Component, IMeasuresText
         if (kids.Count == 0) return;
         float w = kids[0].W;
         var m = tm.Measurer;
-        if (w <= 0 || (w == _fittedWidth && tm.Generation == _generation)) return;
+        if (w <= 0) return;
+        // Captions change with the language once the screen opens.
+        bool same = w == _fittedWidth && tm.Generation == _generation && _texts.Length == kids.Count;
+        for (int i = 0; i < kids.Count && same; i++) same = ReferenceEquals(_texts[i], kids[i].Get<Button>()?.Caption?.Text);
+        if (same) return;
         _fittedWidth = w;
         _generation = tm.Generation;
-        foreach (var chip in kids)
+        if (_texts.Length != kids.Count) _texts = new string?[kids.Count];
+        for (int i = 0; i < kids.Count; i++)
         {
+            var chip = kids[i];
             var cap = chip.Get<Button>()?.Caption;
+            _texts[i] = cap?.Text;
             if (cap == null) continue;
             float inner = chip.W - cap.GameObject.InsetLeft - cap.GameObject.InsetRight;
             cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.Bold, inner, chip.H);

@@ -77,13 +77,13 @@ public static class InfoScreens
         var texts = view.Add(new TextComponent("LanguageDisclaimerScript"));
 
         var card = Card(view, "AcceptedCard", 190);
-        card.Add(new HStack { Spacing = 46, FitHeight = false });
+        // A stripe down the left edge; the line beside it takes the card's height and width less its margins.
         Ui.Build.Panel(card, "AcceptedStripe", 0, 0, 14, 0, Theme.Primary, 7).GameObject.StretchHeight = true;
         info.infoText = Ui.Build.Label(card, "infoText", StartupTexts.NoDateNl, 0, 0, 0, 0, Theme.Body, Theme.Text, bold: true);
-        info.infoText.GameObject.StretchHeight = true;
-        // The label keeps the same room free at its right.
-        info.infoText.GameObject.Add(new Fill());
-        Ui.Build.Obj(card, "AcceptedEnd");
+        var line = info.infoText.GameObject;
+        line.StretchWidth = line.StretchHeight = true;
+        line.InsetLeft = 60;
+        line.InsetRight = 40;
 
         // The disclaimer itself, to read again.
         var textCard = Card(view, "DisclaimerCard", 0, fill: true);
