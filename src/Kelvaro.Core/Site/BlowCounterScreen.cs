@@ -34,15 +34,18 @@ public static class BlowCounterScreen
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
-        var entries = Kelvaro.Ui.Build.Obj(pile, "Invoer", 0, 0, SiteLayout.CardInner, SiteLayout.CaptionHeight + 8 + 100);
-        float gap = 20, colW = (SiteLayout.CardInner - gap) / 2;
-        k.Paalnr = s.Entry(entries, "Paalnr", "PaalnrInvoerText", table.Layout("PaalnrInvoerText"), "PaalnrHint", "…", 0, 0, colW, 100);
-        k.Datum = s.Entry(entries, "Datum", "DatumInvoerText", table.Layout("DatumInvoerText"), "DatumHint", "…", colW + gap, 0, colW, 100);
+        const float gap = 20;
+        var entries = Kelvaro.Ui.Build.Row(pile, "Invoer", 0, 0, 0, 0, gap);
+        entries.Get<HStack>()!.FitHeight = true;
+        k.Paalnr = s.EntryColumn(entries, "Paalnr", "PaalnrInvoerText", table.Layout("PaalnrInvoerText"), "PaalnrHint", "…", 100);
+        k.Datum = s.EntryColumn(entries, "Datum", "DatumInvoerText", table.Layout("DatumInvoerText"), "DatumHint", "…", 100);
         k.Paalnr.Kind = k.Datum.Kind = InputKind.Text;
         k.Paalnr.CharacterLimit = k.Datum.CharacterLimit = EntryLimit;
-        var lines = Kelvaro.Ui.Build.Obj(pile, "Regels", 0, 0, SiteLayout.CardInner, 56);
-        k.Paalnummer = OneLine(lines, "Paalnummer", "Paalnr: ", 0, colW);
-        k.DatumVandaag = OneLine(lines, "DatumVandaag", "Datum: ", colW + gap, colW);
+        // Under the entries, each line 4 in from its entry's edges.
+        var lines = Kelvaro.Ui.Build.Row(pile, "Regels", 0, 0, 0, 56, gap + 8);
+        lines.Get<HStack>()!.PaddingX = 4;
+        k.Paalnummer = OneLine(lines, "Paalnummer", "Paalnr: ");
+        k.DatumVandaag = OneLine(lines, "DatumVandaag", "Datum: ");
 
         // The tap area: one tap (or the space bar) per blow.
         var tap = Kelvaro.Ui.Build.Button(s.Body, "Plus1", "", 0, 0, 0, 440, k.Plus1, "TapText", Kelvaro.Ui.Build.Style.Accent);
@@ -66,9 +69,11 @@ public static class BlowCounterScreen
         var log = s.Flex("Logboek");
         log.Add(new VStack { Spacing = 8, FitHeight = false });
         var head = Kelvaro.Ui.Build.Panel(log, "LogKop", 0, 0, 0, 72, Theme.Bar, Theme.Radius).GameObject;
+        // Each half of the header keeps colPad free at both sides of its caption.
         float colPad = 40, half = (Theme.CanvasW - 2 * Theme.Margin) / 2;
-        s.Caption(head, "LogDiepteText", table.Layout("LogDiepteText"), colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
-        s.Caption(head, "LogSlagenText", table.Layout("LogSlagenText"), half + colPad, 0, half - 2 * colPad, 72, HAlign.Right).Color = Theme.BarText;
+        head.Add(new HStack { PaddingX = colPad, Spacing = 2 * colPad, Distribute = true, FitHeight = false });
+        s.Caption(head, "LogDiepteText", table.Layout("LogDiepteText"), 0, 0, 0, 72, HAlign.Right).Color = Theme.BarText;
+        s.Caption(head, "LogSlagenText", table.Layout("LogSlagenText"), 0, 0, 0, 72, HAlign.Right).Color = Theme.BarText;
         var view = k.Tocht = Kelvaro.Ui.Build.Label(log, "Tocht", "", 0, 0, 0, 0);
         view.GameObject.SetActive(false);
         var scrollGo = Kelvaro.Ui.Build.Obj(log, "TochtScroll", 0, 72, 0, 0);
@@ -81,9 +86,8 @@ public static class BlowCounterScreen
         lv.Blows = LogColumn(content, "TochtSlagen", half + colPad, half - 2 * colPad, lv.LineHeight);
 
         var actions = s.BottomBar();
-        float w2 = (Theme.CanvasW - 2 * Theme.Margin - Theme.Gap) / 2;
-        s.BarButton(actions, "uitkText", "ZendNaarRapportButton", table.Layout("ZendNaarRapportButton"), Theme.Margin, w2, m.uitkText, Kelvaro.Ui.Build.Style.Accent);
-        s.BarButton(actions, "camLijst", "ZieRapportButton", table.Layout("ZieRapportButton"), Theme.Margin + w2 + Theme.Gap, w2, cams.camLijst);
+        s.BarButton(actions, "uitkText", "ZendNaarRapportButton", table.Layout("ZendNaarRapportButton"), m.uitkText, Kelvaro.Ui.Build.Style.Accent);
+        s.BarButton(actions, "camLijst", "ZieRapportButton", table.Layout("ZieRapportButton"), cams.camLijst);
 
         // Report view: one row per send, each a copy of the template with the pile, the date and the log.
         var r = s.Another("LijstCanvas", 1, "RapportTitel", table.Layout("RapportTitel"));
@@ -95,15 +99,15 @@ public static class BlowCounterScreen
         m.Panel = panel;
         m.prefab = Template(r, panel, table, out m.Lijst);
         var back = r.BottomBar();
-        r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
+        r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), cams.camMain);
 
         s.Finish(texts, table, cams, r);
         return m;
     }
 
-    private static Label OneLine(GameObject parent, string name, string text, float x, float w)
+    private static Label OneLine(GameObject parent, string name, string text)
     {
-        var l = Kelvaro.Ui.Build.Label(parent, name, text, x + 4, 0, w - 8, 56, Theme.Body, Theme.Text, bold: true);
+        var l = Kelvaro.Ui.Build.Label(parent, name, text, 0, 0, 0, 56, Theme.Body, Theme.Text, bold: true);
         l.MinFontSize = Theme.Small;
         l.Wrap = false;
         l.GameObject.Add(new TypedText());
@@ -125,19 +129,22 @@ public static class BlowCounterScreen
         row.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 14, BorderColor = Theme.Divider });
         row.Add(new VStack { Padding = pad, Spacing = 6 });
         row.Add(new SlagenRapportGegevens());
-        var pileLine = Kelvaro.Ui.Build.Obj(row, "RegelPaal", 0, 0, inner, 56);
+        // Caption and value lines: the caption 300 wide, the value taking the rest.
+        var pileLine = Kelvaro.Ui.Build.Row(row, "RegelPaal", 0, 0, inner, 56, 10, distribute: false);
         r.Caption(pileLine, "RapportPaalnrText", table.Layout("RapportPaalnrText"), 0, 0, 300, 56);
-        Value(pileLine, "RapportPaalnr", 310, inner - 310);
-        var dateLine = Kelvaro.Ui.Build.Obj(row, "RegelDatum", 0, 0, inner, 56);
+        Value(pileLine, "RapportPaalnr");
+        var dateLine = Kelvaro.Ui.Build.Row(row, "RegelDatum", 0, 0, inner, 56, 10, distribute: false);
         r.Caption(dateLine, "RapportDatumText", table.Layout("RapportDatumText"), 0, 0, 300, 56);
-        Value(dateLine, "RapportDatum", 310, inner - 310);
+        Value(dateLine, "RapportDatum");
         // Depths and blows as two right-aligned columns, as on the counting view.
         const float colGap = 80;
         float colW = (inner - colGap) / 2;
-        var heads = Kelvaro.Ui.Build.Obj(row, "RegelKop", 0, 0, inner, 52);
-        Kelvaro.Ui.Build.Panel(heads, "Lijn", 0, 50, inner, 2, Theme.Divider);
-        r.Caption(heads, "RapportDiepteText", table.Layout("RapportDiepteText"), 0, 0, colW, 48, HAlign.Right);
-        r.Caption(heads, "RapportSlagenText", table.Layout("RapportSlagenText"), colW + colGap, 0, colW, 48, HAlign.Right);
+        // The column heads over a rule.
+        var heads = Kelvaro.Ui.Build.Column(row, "RegelKop", 0, 0, inner, 2);
+        var headRow = Kelvaro.Ui.Build.Row(heads, "RegelKoppen", 0, 0, inner, 48, colGap);
+        r.Caption(headRow, "RapportDiepteText", table.Layout("RapportDiepteText"), 0, 0, colW, 48, HAlign.Right);
+        r.Caption(headRow, "RapportSlagenText", table.Layout("RapportSlagenText"), 0, 0, colW, 48, HAlign.Right);
+        Kelvaro.Ui.Build.Panel(heads, "Lijn", 0, 0, inner, 2, Theme.Divider);
         var cols = Kelvaro.Ui.Build.Obj(row, "RegelLog", 0, 0, inner, 0);
         cols.Add(new HStack { Spacing = colGap, Distribute = true, FitHeight = true });
         foreach (var name in new[] { SlagenManager.RowDepths, SlagenManager.RowBlows })
@@ -153,9 +160,10 @@ public static class BlowCounterScreen
         return row;
     }
 
-    private static void Value(GameObject parent, string name, float x, float w)
+    private static void Value(GameObject parent, string name)
     {
-        var l = Kelvaro.Ui.Build.Label(parent, name, "", x, 0, w, 56, Theme.Body, Theme.Text, bold: true);
+        var l = Kelvaro.Ui.Build.Label(parent, name, "", 0, 0, 0, 56, Theme.Body, Theme.Text, bold: true);
+        l.GameObject.Add(new Fill());
         l.MinFontSize = Theme.Small;
         l.Wrap = false;
         l.GameObject.Add(new TypedText());

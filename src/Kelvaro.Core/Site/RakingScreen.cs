@@ -62,7 +62,7 @@ public static class RakingScreen
         GaugeSketch(info, content, table);
         info.Paragraph(content, "InfoOmschrijving3", table.Layout("InfoOmschrijving3"), Theme.Small);
         var back = info.BottomBar();
-        info.BarButton(back, "camMain", "InfoTerugButton", table.Layout("InfoTerugButton"), Theme.Margin, Theme.CanvasW - 2 * Theme.Margin, cams.camMain);
+        info.BarButton(back, "camMain", "InfoTerugButton", table.Layout("InfoTerugButton"), cams.camMain);
 
         s.Finish(texts, table, cams, info);
         return c;

@@ -104,7 +104,23 @@ public sealed class SiteLayout
         string placeholder, float x, float y, float w, float h = 110)
     {
         Caption(parent, captionField, caption, x + 4, y, w - 8);
-        var input = Build.Input(parent, inputName, placeholderField, placeholder, x, y + CaptionHeight + 8, w, h, InputKind.Decimal);
+        return Input(parent, inputName, placeholderField, placeholder, x, y + CaptionHeight + 8, w, h);
+    }
+
+    /// <summary>A caption above an entry field as a column of its own, for a row of entries that share its width;
+    /// returns the field.</summary>
+    public InputField EntryColumn(GameObject row, string inputName, string captionField, string caption, string placeholderField,
+        string placeholder, float h = 110)
+    {
+        var column = Build.Obj(row, inputName + "Kolom");
+        column.Add(new VStack { Spacing = 8 });
+        Build.Inset(Caption(column, captionField, caption, 0, 0, 0).GameObject, 4);
+        return Input(column, inputName, placeholderField, placeholder, 0, 0, 0, h);
+    }
+
+    private InputField Input(GameObject parent, string inputName, string placeholderField, string placeholder, float x, float y, float w, float h)
+    {
+        var input = Build.Input(parent, inputName, placeholderField, placeholder, x, y, w, h, InputKind.Decimal);
         input.Placeholder!.MinFontSize = Theme.Tiny;
         input.Placeholder.Ellipsis = true;
         Captions[placeholderField] = input.Placeholder;
@@ -124,19 +140,24 @@ public sealed class SiteLayout
         return l;
     }
 
-    /// <summary>The fixed bar at the bottom of the view, for one or two buttons.</summary>
+    /// <summary>The fixed bar at the bottom of the view, for one or two buttons: a divider over a row that shares its
+    /// width among them.</summary>
     public GameObject BottomBar()
     {
         var bar = Build.Panel(View, "ActieBalk", 0, 0, Theme.CanvasW, BarHeight, Theme.Surface).GameObject;
+        bar.Add(new VStack { Spacing = 0, FitHeight = false });
         Build.Panel(bar, "Rand", 0, 0, Theme.CanvasW, 3, Theme.Divider);
+        Build.Inset(Build.Row(bar, BarRow, 0, 0, 0, BarHeight - 50, Theme.Gap), Theme.Margin, top: 22);
         return bar;
     }
 
-    /// <summary>A button of the bottom bar at (x, w), captioned by a text field.</summary>
-    public Button BarButton(GameObject bar, string name, string captionField, string caption, float x, float w, Action onClick,
+    private const string BarRow = "ActieRij";
+
+    /// <summary>A button of the bottom bar, captioned by a text field; the bar's buttons share its width.</summary>
+    public Button BarButton(GameObject bar, string name, string captionField, string caption, Action onClick,
         Build.Style style = Build.Style.Primary)
     {
-        var b = Build.Button(bar, name, caption, x, 25, w, BarHeight - 50, onClick, captionField, style, Theme.Body);
+        var b = Build.Button(bar.Child(BarRow)!, name, caption, 0, 0, 0, BarHeight - 50, onClick, captionField, style, Theme.Body);
         Captions[captionField] = b.Caption!;
         return b;
     }
@@ -166,15 +187,17 @@ public sealed class SiteLayout
     }
 }
 
-/// <summary>Keeps an object centred at the foot of its parent, whatever height the layout gives the parent.</summary>
-public sealed class PinToFoot : Component
+/// <summary>Keeps an object centred at the foot of its parent, whatever height the layout gives the parent; the
+/// parent's other children keep their places.</summary>
+public sealed class PinToFoot : LayoutGroup
 {
     public GameObject? Target;
 
-    public override void Tick()
+    internal override bool Arrange(GameObject o)
     {
-        if (Target == null) return;
-        float x = (GameObject.W - Target.W) / 2, y = GameObject.H - Target.H - 4;
-        if (Target.X != x || Target.Y != y) { Target.X = x; Target.Y = y; }
+        if (Target == null) return false;
+        Target.X = (o.W - Target.W) / 2;
+        Target.Y = o.H - Target.H - 4;
+        return false;
     }
 }

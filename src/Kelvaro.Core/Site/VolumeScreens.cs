@@ -103,8 +103,7 @@ public static class VolumeScreens
         c.resultText.Bold = c.GewichtText.Bold = true;
 
         var bar = s.BottomBar();
-        s.BarButton(bar, "PiramideScene", "PiramideButtonText", table.Layout("PiramideButtonText"), Theme.Margin,
-            Theme.CanvasW - 2 * Theme.Margin, () => app.Open(Piramide), Build.Style.Quiet);
+        s.BarButton(bar, "PiramideScene", "PiramideButtonText", table.Layout("PiramideButtonText"), () => app.Open(Piramide), Build.Style.Quiet);
 
         s.Finish(texts, table);
         return c;
@@ -154,8 +153,7 @@ public static class VolumeScreens
         c.resultText.MinFontSize = Theme.Small;
 
         var bar = s.BottomBar();
-        s.BarButton(bar, "VolumeCalc", "TerugButtonText", table.Layout("TerugButtonText"), Theme.Margin,
-            Theme.CanvasW - 2 * Theme.Margin, () => app.Open(Volume));
+        s.BarButton(bar, "VolumeCalc", "TerugButtonText", table.Layout("TerugButtonText"), () => app.Open(Volume));
 
         s.Finish(texts, table);
         return c;
