@@ -33,8 +33,10 @@ public sealed class HoeknaaldManager : PieceLineManager
         return true;
     }
 
-    protected override void ShowLine(float running, float tonnes, bool quantityRead)
-        => Set(KiloGewicht, "(" + Figure(tonnes * 1000f, 2, "\t kilo)"));
+    protected override void ShowLine(float running, float tonnes, bool quantityRead) => ShowKilos(KiloGewicht, tonnes);
+
+    // This report writes nothing to the log.
+    protected override void Logged() { }
 }
 
 [ScreenProvider]
@@ -57,7 +59,7 @@ public static class HoeknaaldenScreen
                 new ResultRow("Gewicht", null, "Gewicht", "0  ton"),
                 new LineRow("KiloGewicht", "(0,00\t kilo)")),
         ],
-        BetonpaalScreens.PieceReport, BetonpaalScreens.PieceTotals,
+        BetonpaalScreens.PieceReport, PieceLineDesign.Totals,
         Chips: new(HoeknaaldManager.Sections.Select(p => (p.Operation, p.Designation)).ToList(), CellWidth: 300));
 
     public static void Register(App app) => app.Register("Scene_Hoeknaalden", a =>
