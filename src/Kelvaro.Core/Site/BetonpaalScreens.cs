@@ -136,6 +136,11 @@ public static class BetonpaalScreens
         PieceReport, PieceLineDesign.Totals,
         Chips: new(PileSections.All.Select(p => (p.Operation, p.Short)).ToList()));
 
+    /// <summary>The support points: no report, one entry; the results and the drawing are the screen's own.</summary>
+    public static readonly CalcDesign SupportPoints = new("PaalOplegPunten", SupportTexts,
+        [new Card("Invoer", new EntryRow("LengteInput", "SelectSoort", "LengteInvoerPlaceHolder"))],
+        Report: null, Totals: [], Counter: null);
+
     public static void Register(App app)
     {
         app.Register("Scene_Betonpalen", a =>
@@ -149,11 +154,10 @@ public static class BetonpaalScreens
     public static void BuildSupportPoints(App app)
     {
         var c = new PaalOplegPunten();
-        var s = SiteScreen.Plain(app, "PaalOplegPunten", SupportTexts, "LanguageBetonpaalOplegScript", c);
+        var s = SiteScreen.Of(CalcBuilder.Build(app, SupportPoints, "LanguageBetonpaalOplegScript", c), SupportTexts);
         s.Captions["Titel"].Wrap = true;
         s.Captions["Titel"].FontSize = Theme.Heading; // two lines in the bar
 
-        c.LengteInput = s.Entry(s.Card("Invoer"), "LengteInput", "SelectSoort", "LengteInvoerPlaceHolder");
         var result = s.Card("Resultaat");
         c.AB = s.Result(result, "ABText", "AB", "", fixedCaption: "A = B  (m)");
         c.C = s.Result(result, "CText", "C", "", fixedCaption: "C  (m)");
