@@ -117,13 +117,7 @@ public sealed class BeamManager : PieceLineManager
 
     public override string ComponentName => Family.ManagerName;
 
-    public override bool Invoke(string operation)
-    {
-        var p = Family.Find(operation);
-        if (p == null) return false;
-        Choose(p.Designation, p.SGewicht);
-        return true;
-    }
+    protected override (string, float)? Find(string operation) => Family.Find(operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
     protected override void ShowLine(float running, float tonnes, bool quantityRead)
     {

@@ -40,8 +40,16 @@ public abstract class PieceLineManager : WeightReport, IChoosesProfile, IWired
 
     protected CultureInfo Culture => App.System.Culture;
 
+    /// <summary>The designation and weight per metre of the type an operation names; null when there is none.</summary>
+    protected abstract (string Designation, float SGewicht)? Find(string operation);
+
     /// <summary>Runs the type operation of that name; false when there is none.</summary>
-    public abstract bool Invoke(string operation);
+    public bool Invoke(string operation)
+    {
+        if (Find(operation) is not { } p) return false;
+        Choose(p.Designation, p.SGewicht);
+        return true;
+    }
 
     /// <summary>Chooses a type: its designation and its weight per metre; the figures follow on the next tick.</summary>
     public void Choose(string designation, float sGewicht)

@@ -39,14 +39,8 @@ public sealed class BetonpaalManager : PieceLineManager
 {
     public Label? Meters;
 
-    /// <summary>Runs the cross-section operation of that name (VK18 … VK50); false when there is none.</summary>
-    public override bool Invoke(string operation)
-    {
-        var p = PileSections.Find(operation);
-        if (p == null) return false;
-        Choose(p.Designation, p.SGewicht);
-        return true;
-    }
+    /// <summary>The cross-sections VK18 … VK50.</summary>
+    protected override (string, float)? Find(string operation) => PileSections.Find(operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
     protected override void ShowLine(float running, float tonnes, bool quantityRead)
         => Set(Meters, Entry.Figure(quantityRead && float.IsFinite(running), running, 2, "  m¹", "0  m¹"));

@@ -25,13 +25,8 @@ public sealed class HoeknaaldManager : PieceLineManager
 
     public Label? KiloGewicht;
 
-    public override bool Invoke(string operation)
-    {
-        var p = Sections.FirstOrDefault(x => x.Operation == operation);
-        if (p == null) return false;
-        Choose(p.Designation, p.SGewicht);
-        return true;
-    }
+    protected override (string, float)? Find(string operation)
+        => Sections.FirstOrDefault(x => x.Operation == operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
     protected override void ShowLine(float running, float tonnes, bool quantityRead) => ShowKilos(KiloGewicht, tonnes);
 
