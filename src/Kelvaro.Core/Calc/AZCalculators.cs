@@ -108,15 +108,7 @@ public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
 
     private CultureInfo Culture => App.System.Culture;
 
-    public bool Invoke(string operation)
-    {
-        var p = AZProfiles.Find(operation);
-        if (p == null) return false;
-        Choose(p);
-        return true;
-    }
-
-    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
+    public bool Invoke(string operation) => SheetPileProfile.Choose(AZProfiles.Find(operation), ref Type, ref SGewicht, Soort);
 
     public void AantalDubbelInfo() => PlainQuantity(AantalDubbelInput, ref AantalDubbel);
     public void AantalEnkelInfo() => PlainQuantity(AantalEnkelInput, ref AantalEnkel);
@@ -198,15 +190,7 @@ public sealed class ManagerGegevens : Component, IChoosesProfile
     public float Type;
     public float SGewicht;
 
-    public bool Invoke(string operation)
-    {
-        var p = AZProfiles.Find(operation);
-        if (p == null) return false;
-        Choose(p);
-        return true;
-    }
-
-    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
+    public bool Invoke(string operation) => SheetPileProfile.Choose(AZProfiles.Find(operation), ref Type, ref SGewicht, Soort);
 }
 
 /// <summary>An AZ calculator that takes its profile from a <see cref="ManagerGegevens"/> on every tick. Its running

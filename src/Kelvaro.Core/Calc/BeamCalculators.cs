@@ -106,102 +106,29 @@ public static class BeamFamilies
 /// length give the total length and the weight in tonnes and kilograms; the report has four text columns.
 /// <c>Meters</c> follows the system's own number format, every other figure "nl-NL".
 /// </summary>
-public sealed class BeamManager : ReportController, IChoosesProfile, IWired
+public sealed class BeamManager : PieceLineManager
 {
     public BeamFamily Family { get; }
 
-    public InputField? AantalInput;
-    public InputField? LengteInput;
     public Label? Meters;
-    public Label? Gewicht;
-    public Label? Soort;
-    public Label? Lijst;
     public Label? KiloGewicht;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? optelText;
-    public Label? optelKiloText;
-    public Label? TotaalAantalText;
-
-    public float Aantal;
-    public float Lengte;
-    /// <summary>Tonnes per metre of the chosen profile; 0 until one is chosen.</summary>
-    public float SGewicht;
-    /// <summary>Report total (t), current line (t), report total (kg), current line (kg).</summary>
-    public float Temp1, Temp, Temp2, Temp3;
-    /// <summary>Pieces of the current line and the report total of pieces.</summary>
-    public float Temp7, Temp8;
 
     public BeamManager(BeamFamily family) { Family = family; }
 
     public override string ComponentName => Family.ManagerName;
 
-    private CultureInfo Culture => App.System.Culture;
+    protected override (string, float)? Find(string operation) => Family.Find(operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
-    public bool Invoke(string operation)
+    protected override void ShowLine(float running, float tonnes, bool quantityRead)
     {
-        var p = Family.Find(operation);
-        if (p == null) return false;
-        Choose(p);
-        return true;
+        ShowKilos(KiloGewicht, tonnes);
+        Set(Meters, quantityRead && float.IsFinite(running) ? Fmt.G(running, Culture) + "  m¹" : "0  m¹");
     }
 
-    public void Choose(BeamProfile p)
-    {
-        SGewicht = p.SGewicht;
-        if (Soort != null) Soort.Text = p.Designation;
-    }
-
-    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
-    public void AantalTyping(string text) => Entry.ReadQuantity(text, Culture, out Aantal);
-    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
-    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
-    public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
-    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
-    public void Min05() => Entry.Min05(ref Aantal, AantalInput, Culture);
-
-    public override void Tick()
-    {
-        float length = Aantal * Lengte;
-        Temp = length * SGewicht;
-        Temp3 = Temp * 1000f;
-        Temp7 = Aantal;
-        // A line beyond single precision (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
-        bool lShown = float.IsFinite(length), wShown = float.IsFinite(Temp3);
-        Set(KiloGewicht, "(" + Fmt.N(wShown ? Temp3 : 0f, 2) + "\t kilo)");
-        Set(optelText, TextReport.TotalTon(Temp1));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
-        Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
-
-        // The values read here feed the next tick.
-        bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
-        Set(Meters, aRead && lShown ? Fmt.G(length, Culture) + "  m¹" : "0  m¹");
-        bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
-        Set(Gewicht, Entry.Figure(lRead && wShown, Temp, 3, "  ton", "0  ton"));
-
-        BackRule.Check(App);
-    }
-
-    public void Wire(CalcScreen screen)
-    {
-        Entry.BindQuantity(AantalInput, AantalInfo, AantalTyping);
-        Entry.BindDecimal(LengteInput, LengteInfo);
-    }
-
-    /// <summary>One line when the quantity is above 0: its four cells and the line values of the last tick.</summary>
-    protected override IEnumerable<ReportLine> Lines()
-    {
-        if (!(Aantal > 0)) yield break;
-        yield return new ReportLine(
-            [Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n",
-                (Gewicht?.Text ?? "") + "\n"],
-            [Aantal, Lengte],
-            [(Temp1, Temp), (Temp2, Temp3), (Temp8, Temp7)],
-            () => { Temp1 += Temp; Temp2 += Temp3; Temp8 += Temp7; });
-    }
-
-    protected override void ClearTotals() => Temp1 = Temp2 = Temp8 = 0;
+    // A weight whose kilograms are beyond single precision shows its zero text too; only the quantity and the
+    // length are judged as entries.
+    protected override bool WeightShown(float tonnes) => float.IsFinite(tonnes * 1000f);
+    protected override bool WeightIsEntry => false;
 }
 
 /// <summary>The seven beam calculator screens: one design made from the family data.</summary>
@@ -228,21 +155,9 @@ public static class BeamScreens
         new ResultRow("Gewicht", null, "Gewicht", "0,000  ton"),
         new LineRow("KiloGewicht", "(0,00\t kilo)"));
 
-    private static readonly TextColumns Report = new(
-        new Column("RapportAantal", "Lijst", 0.9f),
-        new Column("RapportType", "Lijst1", 1.2f),
-        new Column("RapportLengte", "Lijst2", 0.85f, HAlign.Right),
-        new Column("RapportGewicht", "Lijst3", 1.3f, HAlign.Right));
-
-    private static readonly Total[] Totals =
-    [
-        new("RapportTotaalAantal", "TotaalAantalText"),
-        new("RapportTotaalGewicht", "optelText", "optelKiloText"),
-    ];
-
     public static CalcDesign Design(BeamFamily f) => new(f.ManagerName,
         [("Titel", f.Title, f.Title), .. Texts, new Text(f.DimensionField, null, f.Key + " Dimensions", f.Key + " Afmetingen")],
-        [SheetPileScreens.Invoer, Resultaat], Report, Totals,
+        [SheetPileScreens.Invoer, Resultaat], PieceLineDesign.Report(1.2f), PieceLineDesign.Totals,
         Dimension: (f.DimensionCommand, f.DimensionField),
         Chips: new(f.Profiles.Select(p => (p.Operation, p.Designation)).ToList()));
 

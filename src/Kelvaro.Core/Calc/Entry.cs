@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Kelvaro.Calc;
 
@@ -12,7 +13,7 @@ namespace Kelvaro.Calc;
 /// <item><b>Decimal entry</b> (<see cref="Decimal(InputField?, out float)"/>): every '.' becomes ',' and is written
 /// back; the text is then read with ',' as the decimal mark whatever the culture. (Reading it in a culture whose
 /// decimal mark is '.' would turn the 12.5 a person typed into 125.) Bind it to every edit.</item>
-/// <item><b>Steps</b> (<see cref="Plus1(ref float, InputField?, CultureInfo)"/> and kin): +1, +0.5, −1, −0.5 on the
+/// <item><b>Steps</b> (<see cref="Plus1{T}(ref T, InputField?, CultureInfo)"/> and kin): +1, +0.5, −1, −0.5 on the
 /// numeric copy, never below 0 for the minus steps, and the field shows the new value in the culture's general
 /// format.</item>
 /// <item><b>Re-reading</b> on the tick: <see cref="ReadQuantity(InputField?, CultureInfo, out float)"/>,
@@ -123,33 +124,24 @@ public static class Entry
 
     // ---------------------------------------------------------------- steps
 
-    public static void Plus1(ref float copy, InputField? field, CultureInfo culture) => Step(ref copy, 1f, field, culture);
-    public static void Plus05(ref float copy, InputField? field, CultureInfo culture) => Step(ref copy, 0.5f, field, culture);
-    public static void Min1(ref float copy, InputField? field, CultureInfo culture) => Step(ref copy, -1f, field, culture);
-    public static void Min05(ref float copy, InputField? field, CultureInfo culture) => Step(ref copy, -0.5f, field, culture);
+    public static void Plus1<T>(ref T copy, InputField? field, CultureInfo culture) where T : IFloatingPointIeee754<T>
+        => Step(ref copy, T.One, field, culture);
+    public static void Plus05<T>(ref T copy, InputField? field, CultureInfo culture) where T : IFloatingPointIeee754<T>
+        => Step(ref copy, T.One / (T.One + T.One), field, culture);
+    public static void Min1<T>(ref T copy, InputField? field, CultureInfo culture) where T : IFloatingPointIeee754<T>
+        => Step(ref copy, -T.One, field, culture);
+    public static void Min05<T>(ref T copy, InputField? field, CultureInfo culture) where T : IFloatingPointIeee754<T>
+        => Step(ref copy, -T.One / (T.One + T.One), field, culture);
 
-    public static void Plus1(ref double copy, InputField? field, CultureInfo culture) => Step(ref copy, 1.0, field, culture);
-    public static void Plus05(ref double copy, InputField? field, CultureInfo culture) => Step(ref copy, 0.5, field, culture);
-    public static void Min1(ref double copy, InputField? field, CultureInfo culture) => Step(ref copy, -1.0, field, culture);
-    public static void Min05(ref double copy, InputField? field, CultureInfo culture) => Step(ref copy, -0.5, field, culture);
-
-    /// <summary>Adds <paramref name="delta"/>; a minus step stops at 0. The field shows the result in the culture's general format.</summary>
-    public static void Step(ref float copy, float delta, InputField? field, CultureInfo culture)
+    /// <summary>Adds <paramref name="delta"/> at the copy's own precision; a minus step stops at 0. The field shows
+    /// the result in the culture's general format (single or double precision digits, after the copy).</summary>
+    public static void Step<T>(ref T copy, T delta, InputField? field, CultureInfo culture) where T : IFloatingPointIeee754<T>
     {
         var v = copy + delta;
-        if (delta < 0 && v < 0) v = 0;
-        if (!float.IsFinite(v)) v = 0;
+        if (delta < T.Zero && v < T.Zero) v = T.Zero;
+        if (!T.IsFinite(v)) v = T.Zero;
         copy = v;
-        if (field != null) field.Text = Fmt.G(v, culture);
-    }
-
-    public static void Step(ref double copy, double delta, InputField? field, CultureInfo culture)
-    {
-        var v = copy + delta;
-        if (delta < 0 && v < 0) v = 0;
-        if (!double.IsFinite(v)) v = 0;
-        copy = v;
-        if (field != null) field.Text = Fmt.G(v, culture);
+        if (field != null) field.Text = v is float f ? Fmt.G(f, culture) : Fmt.G(double.CreateChecked(v), culture);
     }
 
     // ---------------------------------------------------------------- outputs

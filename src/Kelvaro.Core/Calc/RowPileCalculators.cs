@@ -341,24 +341,24 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     {
         string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
         float lengte = Lengte;
-        if (Aantal > 0)
+        // Made when it is asked for: the single-pile line's sums include the double-pile row sent before it.
+        ReportLine Line(bool single, float count, float breedte, float gewicht)
         {
-            var (a, _, b, g) = RowSums<TRow>();
-            float aantal = Aantal, breedte = Breedte, gewicht = GewichtDubbel;
-            yield return new ReportLine(
-                [Fmt.GNl(aantal) + (Dutch ? " st(D)" : " pcs(D)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
-                [aantal, lengte], [(a, aantal), (b, breedte), (g, gewicht)], null,
-                r => { var row = (TRow)r; row.aantal = aantal; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
+            var (a, e, b, g) = RowSums<TRow>();
+            string word = single ? (Dutch ? " st(E)" : " pcs(S)") : (Dutch ? " st(D)" : " pcs(D)");
+            return new ReportLine(
+                [Fmt.GNl(count) + word, naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
+                [count, lengte], [(single ? e : a, count), (b, breedte), (g, gewicht)], null,
+                r =>
+                {
+                    var row = (TRow)r;
+                    if (single) row.aantalEnkele = count;
+                    else row.aantal = count;
+                    row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht;
+                });
         }
-        if (AantalEnkel > 0)
-        {
-            var (_, e, b, g) = RowSums<TRow>();
-            float enkele = AantalEnkel, breedte = BreedteEnkel, gewicht = GewichtEnkel;
-            yield return new ReportLine(
-                [Fmt.GNl(enkele) + (Dutch ? " st(E)" : " pcs(S)"), naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
-                [enkele, lengte], [(e, enkele), (b, breedte), (g, gewicht)], null,
-                r => { var row = (TRow)r; row.aantalEnkele = enkele; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
-        }
+        if (Aantal > 0) yield return Line(false, Aantal, Breedte, GewichtDubbel);
+        if (AantalEnkel > 0) yield return Line(true, AantalEnkel, BreedteEnkel, GewichtEnkel);
     }
 }
 

@@ -11,6 +11,13 @@ public sealed record SheetPileProfile(string Operation, string Designation, floa
         sGewicht = SGewicht;
         if (soort != null) soort.Text = Designation;
     }
+
+    /// <summary>Chooses the profile an operation found; false, and nothing changes, when it found none.</summary>
+    public static bool Choose(SheetPileProfile? p, ref float type, ref float sGewicht, Label? soort)
+    {
+        p?.ApplyTo(ref type, ref sGewicht, soort);
+        return p != null;
+    }
 }
 
 /// <summary>

@@ -5,24 +5,12 @@ using Kelvaro.Shell;
 namespace Kelvaro.Calc;
 
 /// <summary>The fields every five-column sheet-pile report binds to (the single-count screens and the AZ variants).</summary>
-public abstract class SheetPileReport : ReportController
+public abstract class SheetPileReport : WeightReport
 {
-    public InputField? LengteInput;
     public Label? Meters;
-    public Label? Gewicht;
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
     public Label? Lijst4;
-    public Label? optelText;
-    public Label? optelKiloText;
-    public float Lengte;
     /// <summary>Running metres of wall per piece of the chosen profile.</summary>
     public float Type;
-    /// <summary>Tonnes per metre of pile length per piece of the chosen profile.</summary>
-    public float SGewicht;
 
     // A plain read in the system's number format (the AZ variants): a text that does not read leaves the value and
     // is logged.
@@ -86,15 +74,7 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
     // ---------------------------------------------------------------- profiles
 
     /// <summary>Runs the profile operation of that name; false when the family has none.</summary>
-    public bool Invoke(string operation)
-    {
-        var p = Family.Find(operation);
-        if (p == null) return false;
-        Choose(p);
-        return true;
-    }
-
-    public void Choose(SheetPileProfile p) => p.ApplyTo(ref Type, ref SGewicht, Soort);
+    public bool Invoke(string operation) => SheetPileProfile.Choose(Family.Find(operation), ref Type, ref SGewicht, Soort);
 
     // ---------------------------------------------------------------- entries
 
@@ -109,11 +89,7 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
     public void AantalTyping(string text) => Aantal = ReadQuantity(text, out _);
 
     /// <summary>Decimal entry (every edit): '.' becomes ',', then read with ',' as the decimal mark.</summary>
-    public void LengteInfo()
-    {
-        Entry.Decimal(LengteInput, out float l);
-        Lengte = l;
-    }
+    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
 
     private double ReadQuantity(string? text, out bool read)
     {
@@ -132,7 +108,7 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
         if (Family.DoubleQuantity)
         {
             double d = Aantal;
-            Entry.Step(ref d, delta, AantalInput, Culture);
+            Entry.Step(ref d, (double)delta, AantalInput, Culture);
             Aantal = d;
         }
         else

@@ -11,7 +11,7 @@ public static class ReportSnapshot
 {
     public static ReportDocument Of(App app, CalcScreen s, CalcDesign d)
     {
-        var columns = d.Report.Columns;
+        var columns = d.Report?.Columns ?? [];
         var doc = new ReportDocument
         {
             Screen = app.CurrentScreen ?? "",

@@ -34,117 +34,19 @@ public static class PileSections
     public static PileSection? Find(string operation) => All.FirstOrDefault(p => p.Operation == operation);
 }
 
-/// <summary>
-/// A calculator of pieces of a length with a weight per metre and a four-column text report (quantity, type, length,
-/// weight) with tonnes, kilograms and pieces totals. The concrete-pile and corner-section screens differ only in
-/// the one line figure beside the weight, which <see cref="ShowLine"/> writes, and in their types.
-/// </summary>
-public abstract class PieceLineManager : ReportController, IChoosesProfile, IWired
-{
-    public InputField? AantalInput;
-    public InputField? LengteInput;
-    public Label? Gewicht;
-    public Label? Soort;
-    public Label? Lijst;
-    public Label? Lijst1;
-    public Label? Lijst2;
-    public Label? Lijst3;
-    public Label? optelText;
-    public Label? optelKiloText;
-    public Label? TotaalAantalText;
-
-    public float Aantal;
-    public float Lengte;
-    /// <summary>Tonnes per metre of the chosen type; 0 until one is chosen.</summary>
-    public float SGewicht;
-    /// <summary>Current line: tonnes, kilograms, pieces.</summary>
-    public float Temp, Temp3, Temp7;
-    /// <summary>Report totals: tonnes, kilograms, pieces.</summary>
-    public float Temp1, Temp2, Temp8;
-
-    protected CultureInfo Culture => App.System.Culture;
-
-    /// <summary>Runs the type operation of that name; false when there is none.</summary>
-    public abstract bool Invoke(string operation);
-
-    /// <summary>Chooses a type: its designation and its weight per metre; the figures follow on the next tick.</summary>
-    public void Choose(string designation, float sGewicht)
-    {
-        SGewicht = sGewicht;
-        Set(Soort, designation);
-    }
-
-    public void AantalInfo() => Entry.Quantity(AantalInput, Culture, out Aantal);
-    public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
-    public void Plus1() => Entry.Plus1(ref Aantal, AantalInput, Culture);
-    public void Plus05() => Entry.Plus05(ref Aantal, AantalInput, Culture);
-    public void Min1() => Entry.Min1(ref Aantal, AantalInput, Culture);
-    public void Min05() => Entry.Min05(ref Aantal, AantalInput, Culture);
-
-    public void Wire(CalcScreen screen)
-    {
-        Entry.BindQuantity(AantalInput, AantalInfo, t => Entry.ReadQuantity(t, Culture, out Aantal));
-        Entry.BindDecimal(LengteInput, LengteInfo);
-    }
-
-    /// <summary>Writes the line figure beside the weight; <paramref name="quantityRead"/> tells whether the quantity
-    /// text read on this tick. Values are those of the start of the tick.</summary>
-    protected abstract void ShowLine(float running, float tonnes, bool quantityRead);
-
-    public override void Tick()
-    {
-        float running = Aantal * Lengte;
-        float t = running * SGewicht;
-        Temp = t;
-        Temp3 = t * 1000f;
-        Temp7 = Aantal;
-
-        Set(optelText, TextReport.TotalTon(Temp1));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
-        Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
-
-        // The values read here feed the next tick.
-        bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
-        ShowLine(running, t, aRead);
-        bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
-        // Beyond single precision the line shows its zero text rather than "∞"; it cannot be sent.
-        Set(Gewicht, Entry.Figure(lRead && float.IsFinite(t), t, 3, "  ton", "0  ton"));
-
-        BackRule.Check(App);
-    }
-
-    protected override IEnumerable<ReportLine> Lines()
-    {
-        if (!(Aantal > 0)) yield break;
-        yield return new ReportLine(
-            [Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + "\n"],
-            [Aantal, Lengte, Temp],
-            [(Temp1, Temp), (Temp2, Temp3), (Temp8, Temp7)],
-            () => { Temp1 += Temp; Temp2 += Temp3; Temp8 += Temp7; });
-    }
-
-    // These reports write nothing to the log.
-    protected override void Logged() { }
-
-    protected override void ClearTotals() => Temp1 = Temp2 = Temp8 = 0;
-}
-
 /// <summary>Concrete piles: pieces of a square cross-section and a length give the running metres and the weight.</summary>
 public sealed class BetonpaalManager : PieceLineManager
 {
     public Label? Meters;
 
-    /// <summary>Runs the cross-section operation of that name (VK18 … VK50); false when there is none.</summary>
-    public override bool Invoke(string operation)
-    {
-        var p = PileSections.Find(operation);
-        if (p == null) return false;
-        Choose(p.Designation, p.SGewicht);
-        return true;
-    }
+    /// <summary>The cross-sections VK18 … VK50.</summary>
+    protected override (string, float)? Find(string operation) => PileSections.Find(operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
     protected override void ShowLine(float running, float tonnes, bool quantityRead)
         => Set(Meters, Entry.Figure(quantityRead && float.IsFinite(running), running, 2, "  m¹", "0  m¹"));
+
+    // This report writes nothing to the log.
+    protected override void Logged() { }
 }
 
 /// <summary>
@@ -214,18 +116,8 @@ public static class BetonpaalScreens
         ("SelectSoort", "Lengte paal(m):", "Pile length(m):"),
     ];
 
-    /// <summary>The report of the piece calculators: quantity, type, length, weight, and the pieces and weight totals.</summary>
-    internal static readonly TextColumns PieceReport = new(
-        new Column("RapportAantal", "Lijst", 0.9f),
-        new Column("RapportType", "Lijst1", 1.3f),
-        new Column("RapportLengte", "Lijst2", 0.85f, HAlign.Right),
-        new Column("RapportGewicht", "Lijst3", 1.3f, HAlign.Right));
-
-    internal static readonly Total[] PieceTotals =
-    [
-        new("RapportTotaalAantal", "TotaalAantalText"),
-        new("RapportTotaalGewicht", "optelText", "optelKiloText"),
-    ];
+    /// <summary>The piece report; the designations ("40x40 (cm)", "Omega 18") take a wider column than the beams'.</summary>
+    internal static readonly TextColumns PieceReport = PieceLineDesign.Report(1.3f);
 
     public static readonly CalcDesign Calculator = new("BetonpaalManager", CalculatorTexts,
         [
@@ -235,8 +127,13 @@ public static class BetonpaalScreens
                 new ResultRow("MetersText", null, "Meters", "0  m¹"),
                 new ResultRow("Gewicht", null, "Gewicht", "0  ton")),
         ],
-        PieceReport, PieceTotals,
+        PieceReport, PieceLineDesign.Totals,
         Chips: new(PileSections.All.Select(p => (p.Operation, p.Short)).ToList()));
+
+    /// <summary>The support points: no report, one entry; the results and the drawing are the screen's own.</summary>
+    public static readonly CalcDesign SupportPoints = new("PaalOplegPunten", SupportTexts,
+        [new Card("Invoer", new EntryRow("LengteInput", "SelectSoort", "LengteInvoerPlaceHolder"))],
+        Report: null, Totals: [], Counter: null);
 
     public static void Register(App app)
     {
@@ -251,11 +148,10 @@ public static class BetonpaalScreens
     public static void BuildSupportPoints(App app)
     {
         var c = new PaalOplegPunten();
-        var s = SiteScreen.Plain(app, "PaalOplegPunten", SupportTexts, "LanguageBetonpaalOplegScript", c);
+        var s = SiteScreen.Of(CalcBuilder.Build(app, SupportPoints, "LanguageBetonpaalOplegScript", c), SupportTexts);
         s.Captions["Titel"].Wrap = true;
         s.Captions["Titel"].FontSize = Theme.Heading; // two lines in the bar
 
-        c.LengteInput = s.Entry(s.Card("Invoer"), "LengteInput", "SelectSoort", "LengteInvoerPlaceHolder");
         var result = s.Card("Resultaat");
         c.AB = s.Result(result, "ABText", "AB", "", fixedCaption: "A = B  (m)");
         c.C = s.Result(result, "CText", "C", "", fixedCaption: "C  (m)");

@@ -337,7 +337,7 @@ public static class BuizenScreens
         FillSketch(drawing, drawing.Area.W, drawing.Area.H);
 
         // The two weight lines of the report, under its total.
-        var totals = built.Report.Find("Totalen")!;
+        var totals = built.Report!.Find("Totalen")!;
         foreach (var name in new[] { "Lijst4", "Lijst5" })
         {
             var l = Ui.Build.Label(totals, name, "", 0, 0, 0, 56, Theme.Small, Theme.Text, HAlign.Right);

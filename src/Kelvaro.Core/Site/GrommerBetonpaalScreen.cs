@@ -8,7 +8,7 @@ namespace Kelvaro.Site;
 /// on it: 0,75 × (pile + hammer and cap), and never less than the pile's own weight. "0" while the hammer mass,
 /// the pile or the cross-section is not given (0 or less).
 /// </summary>
-public sealed class GrommerBetonpaalManager : Component
+public sealed class GrommerBetonpaalManager : Component, IChoosesProfile, IWired
 {
     public InputField? MassaHeiblokInput;
     public InputField? LengteInput;
@@ -40,6 +40,12 @@ public sealed class GrommerBetonpaalManager : Component
 
     public void HeiblokInfo() => Entry.Decimal(MassaHeiblokInput, out MassaHeiblok);
     public void LengteInfo() => Entry.Decimal(LengteInput, out Lengte);
+
+    public void Wire(CalcScreen screen)
+    {
+        Entry.BindDecimal(MassaHeiblokInput, HeiblokInfo);
+        Entry.BindDecimal(LengteInput, LengteInfo);
+    }
 
     public override void Opened() => SGewicht = 0;
 
@@ -104,25 +110,31 @@ public static class GrommerBetonpaalScreen
         ("TerugButtontext", "Terug", "Back"),
     ];
 
+    /// <summary>Fields the screen binds itself (the result card, the lift sketch, the explanations).</summary>
+    private static readonly string[] OwnFields = ["GewichtPaal", "TotaalHeiblokMutsText", "TotaalText", "TeGebruikText",
+        "WLLText", "PanelHeibloktext", "PanelGrommertext", "PanelPaaltext", "Omschrijvingtext", "Omschrijvingtext1"];
+
+    /// <summary>No report: the chips, the entries, and a bottom bar that opens the information.</summary>
+    public static readonly CalcDesign Design = new("GrommerBetonpaalManager", TextTable.Without(Texts, OwnFields),
+        [
+            new Card("Invoer",
+                new EntryRow("MassaHeiblokInput", "MassaHeiblok", "VoerMassaHeiblokIn", Lines: 2),
+                new EntryRow("LengteInput", "Lengte", "VoerLengteIn", Lines: 2)),
+        ],
+        Report: null, Totals: [],
+        Chips: new(PileSections.All.Select(p => (p.Operation, p.Short)).ToList(), 140),
+        Counter: null,
+        Info: new InfoView("InfoTitel", "TerugButtontext", "InfoButtontext"));
+
     public static void Register(App app) => app.Register("Scene_GrommerBetonpaal", Build);
 
     public static void Build(App app)
     {
         var c = new GrommerBetonpaalManager();
-        var s = SiteScreen.Plain(app, "GrommerBetonpaalManager", Texts, "LanguageGrommerBetonpaalScript", c);
+        var built = CalcBuilder.Build(app, Design, "LanguageGrommerBetonpaalScript", c);
+        var s = SiteScreen.Of(built, Texts);
         s.Captions["Titel"].Wrap = true;
         s.Captions["Titel"].FontSize = Theme.Heading; // two lines in the bar
-
-        var select = s.Bound(Ui.Build.Label(s.Body, "SelectSoort", s.T("SelectSoort"), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), "SelectSoort");
-        select.MinFontSize = Theme.Tiny;
-        var chips = s.Chips("Profielen", 140);
-        foreach (var p in PileSections.All) s.Chip(chips, p.Operation, p.Short, () => c.Choose(p));
-
-        var input = s.Card("Invoer");
-        c.MassaHeiblokInput = s.Entry(input, "MassaHeiblokInput", "MassaHeiblok", "VoerMassaHeiblokIn", lines: 2);
-        c.LengteInput = s.Entry(input, "LengteInput", "Lengte", "VoerLengteIn", lines: 2);
-        Entry.BindDecimal(c.MassaHeiblokInput, c.HeiblokInfo);
-        Entry.BindDecimal(c.LengteInput, c.LengteInfo);
 
         var result = s.Card("Resultaat");
         var soort = Ui.Build.Label(result, "Soort", "", 0, 0, 0, 84, 64, Theme.Primary, HAlign.Center, bold: true);
@@ -135,14 +147,7 @@ public static class GrommerBetonpaalScreen
         c.WLL = s.Result(result, "WLLText", "WLL", "0");
         c.WLL.Color = Theme.Primary;
 
-        // No report here: the bottom bar opens the information.
-        var bar = SiteScreen.Bar(s.Main, "ActieBalk");
-        var info = Ui.Build.Button(bar, "InfoCam", s.T("InfoButtontext"), 0, 0, 0, 0, s.InfoCam, "InfoButtontext", Ui.Build.Style.Primary, Theme.Body);
-        info.GameObject.Add(new Fill());
-        info.GameObject.StretchHeight = true;
-        s.Bound(info.Caption!, "InfoButtontext");
-
-        var content = s.Info("InfoTitel", "TerugButtontext");
+        var content = built.Info!;
         var sketch = s.Drawing("Tekening", 640, content);
         LiftSketch(s, sketch, sketch.Area.W);
         s.Paragraph(content, "Omschrijvingtext", Theme.Small);

@@ -181,11 +181,12 @@ public static class HijskettingenScreen
     private static readonly Text[] OwnCaptions =
     [
         new("RapportTotaalGewicht", "Gewicht", "Weight", Bound: false),
+        new("InfoText", "Info", "Info", Bound: false),
     ];
 
-    /// <summary>Fields the screen binds itself (the link card, the information view).</summary>
-    private static readonly string[] OwnFields = ["AfkeurText", "VeilWerklastText", "MinBreekkrachtText", "InfoTitel",
-        "AfkeurnormenTitelText", "AfkeurnormenText", "InfoTerugButton"];
+    /// <summary>Fields the screen binds itself (the link card, the information text).</summary>
+    private static readonly string[] OwnFields = ["AfkeurText", "VeilWerklastText", "MinBreekkrachtText",
+        "AfkeurnormenTitelText", "AfkeurnormenText"];
 
     public static readonly CalcDesign Design = new("HijskettingManager", [.. TextTable.Without(Texts, OwnFields), .. OwnCaptions],
         [
@@ -201,7 +202,8 @@ public static class HijskettingenScreen
             new Column("RapportGewicht", "Lijst3", 1.1f, HAlign.Right)),
         [new Total("RapportTotaalGewicht", "optelText", "optelKiloText")],
         Chips: new(HijskettingManager.Chains.Select(g => (g.Operation, "G" + g.Soort[6..].Replace("_", ""))).ToList()),
-        TotalsHeading: "RapportotaalText");
+        TotalsHeading: "RapportotaalText",
+        Info: new InfoView("InfoTitel", "InfoTerugButton", "InfoText", InTitleBar: true));
 
     public static void Register(App app) => app.Register("Scene_Hijskettingen", Build);
 
@@ -212,8 +214,6 @@ public static class HijskettingenScreen
         var s = SiteScreen.Of(built, Texts);
         // The chains need no prompt above their chips (the screen has no text for one).
         s.Body.Child(CalcDesign.SelectField)?.SetActive(false);
-        var info = Ui.Build.TitleButton(s.Main, "InfoCam", "Info", 220, "InfoText", Ui.Build.Style.Quiet, Theme.Small);
-        info.AddListener(s.InfoCam);
 
         // The link: its drawing beside D, E, H and their rejection limits; the loads under it.
         var link = s.Main.Find("Schakel")!;
@@ -245,12 +245,11 @@ public static class HijskettingenScreen
         foreach (var f in new[] { "VeilWerklastText", "MinBreekkrachtText" }) s.Captions[f].GameObject.W = 560;
 
         // The report's first column is never written; it stays, empty and out of sight, for the clear.
-        var unused = Ui.Build.Label(built.Report, "Lijst", "", 0, 0, 0, 0);
+        var unused = Ui.Build.Label(built.Report!, "Lijst", "", 0, 0, 0, 0);
         unused.GameObject.SetActive(false);
         c.Lijst = unused;
 
-        var content = s.Info("InfoTitel", "InfoTerugButton");
-        s.Paragraph(content, "AfkeurnormenText", Theme.Body, heading: "AfkeurnormenTitelText");
+        s.Paragraph(built.Info!, "AfkeurnormenText", Theme.Body, heading: "AfkeurnormenTitelText");
     }
 
     /// <summary>A link seen from the front between two links seen edge-on, with D (the bar), E (the inner length)

@@ -25,16 +25,13 @@ public sealed class HoeknaaldManager : PieceLineManager
 
     public Label? KiloGewicht;
 
-    public override bool Invoke(string operation)
-    {
-        var p = Sections.FirstOrDefault(x => x.Operation == operation);
-        if (p == null) return false;
-        Choose(p.Designation, p.SGewicht);
-        return true;
-    }
+    protected override (string, float)? Find(string operation)
+        => Sections.FirstOrDefault(x => x.Operation == operation) is { } p ? (p.Designation, p.SGewicht) : null;
 
-    protected override void ShowLine(float running, float tonnes, bool quantityRead)
-        => Set(KiloGewicht, "(" + Figure(tonnes * 1000f, 2, "\t kilo)"));
+    protected override void ShowLine(float running, float tonnes, bool quantityRead) => ShowKilos(KiloGewicht, tonnes);
+
+    // This report writes nothing to the log.
+    protected override void Logged() { }
 }
 
 [ScreenProvider]
@@ -57,7 +54,7 @@ public static class HoeknaaldenScreen
                 new ResultRow("Gewicht", null, "Gewicht", "0  ton"),
                 new LineRow("KiloGewicht", "(0,00\t kilo)")),
         ],
-        BetonpaalScreens.PieceReport, BetonpaalScreens.PieceTotals,
+        BetonpaalScreens.PieceReport, PieceLineDesign.Totals,
         Chips: new(HoeknaaldManager.Sections.Select(p => (p.Operation, p.Designation)).ToList(), CellWidth: 300));
 
     public static void Register(App app) => app.Register("Scene_Hoeknaalden", a =>

@@ -9,7 +9,11 @@ public sealed class CalcScreen
 {
     public required GameObject Host { get; init; }
     public required GameObject Main { get; init; }
-    public required GameObject Report { get; init; }
+    /// <summary>The report view; null on a screen without a report.</summary>
+    public GameObject? Report { get; init; }
+    /// <summary>The information view's scrolling column, which the screen fills; null without one.</summary>
+    public GameObject? Info { get; internal set; }
+    /// <summary>The view switcher (with the information view: a <see cref="CamEvents1"/>).</summary>
     public required CamEvents Cams { get; init; }
     public required TextComponent Texts { get; init; }
     /// <summary>Every caption, by its text field.</summary>
@@ -31,7 +35,8 @@ public interface IWired
 }
 
 /// <summary>
-/// Builds a calculator screen from its <see cref="CalcDesign"/>: two views (main and report) on stacks, the host with
+/// Builds a calculator screen from its <see cref="CalcDesign"/>: its views (main, report unless the design has none,
+/// information when it has one) on stacks, the host with
 /// the given components (controller, counter or totals, text component, …), outputs assigned to the components'
 /// fields by name, buttons bound to the operations they are named after, captions bound to the text component.
 /// </summary>
@@ -57,15 +62,15 @@ public static class CalcBuilder
 
         var host = app.CreateRoot(d.Host);
         var loader = host.Add(new LoadScenes());
-        var cams = host.Add(new CamEvents());
+        var cams = host.Add(d.Info != null ? new CamEvents1() : new CamEvents());
         foreach (var c in components) host.Add(c);
         var texts = host.Add(new TextComponent(textsName));
         var mainCam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
-        var reportCam = Ui.Build.Camera(app, "Rapport Camera", 1, Theme.Background);
+        var reportCam = d.Report != null ? Ui.Build.Camera(app, "Rapport Camera", 1, Theme.Background) : null;
         var main = View(app, "Canvas", mainCam);
-        var report = View(app, "LijstCanvas", reportCam);
+        var report = reportCam != null ? View(app, "LijstCanvas", reportCam) : null;
         cams.cams.Add(mainCam);
-        cams.cams.Add(reportCam);
+        if (reportCam != null) cams.cams.Add(reportCam);
         cams.myCanvas = main;
         cams.myLijstCanvas = report;
         var s = new CalcScreen { Host = host, Main = main, Report = report, Cams = cams, Texts = texts };
@@ -79,6 +84,12 @@ public static class CalcBuilder
             loader.Bind(b);
             Caption(s, b.Caption!, field);
         }
+        if (d.Info is { InTitleBar: true } titleInfo)
+        {
+            var b = Ui.Build.TitleButton(main, "InfoCam", T(titleInfo.ButtonField), 220, titleInfo.ButtonField, Ui.Build.Style.Quiet, Theme.Small);
+            b.AddListener(((CamEvents1)cams).InfoCam);
+            Caption(s, b.Caption!, titleInfo.ButtonField);
+        }
         var body = Body(main, "Body");
 
         if (d.Modes is { } modes) ModeButtons(s, body, modes, T, components);
@@ -89,17 +100,27 @@ public static class CalcBuilder
             Chips(body, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
-        ActionBar(s, main, d, T, components);
-
-        // ---------------------------------------------------------------- report view
-        var rt = Caption(s, Ui.Build.TitleBar(report, CalcDesign.ReportTitleField, T(CalcDesign.ReportTitleField), null), CalcDesign.ReportTitleField);
-        rt.Wrap = false;
-        var rbody = Body(report, "RapportBody");
         var controller = components.OfType<ReportController>().FirstOrDefault();
-        ReportTable(s, rbody, d.Report, d.Totals, d.TotalsHeading, T, components, controller);
-        // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
-        Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
-        ReportButtons(s, report, d, T, components);
+        if (report != null && d.Report != null)
+        {
+            ActionBar(s, main, d, T, components);
+
+            // ------------------------------------------------------------ report view
+            var rt = Caption(s, Ui.Build.TitleBar(report, CalcDesign.ReportTitleField, T(CalcDesign.ReportTitleField), null), CalcDesign.ReportTitleField);
+            rt.Wrap = false;
+            var rbody = Body(report, "RapportBody");
+            ReportTable(s, rbody, d.Report, d.Totals, d.TotalsHeading, T, components, controller);
+            // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
+            Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
+            ReportButtons(s, report, d, T, components);
+        }
+        else if (d.Info is { InTitleBar: false } barInfo)
+        {
+            // No report: the bottom bar opens the information.
+            var info = BarButton(Bar(main, "ActieBalk"), "InfoCam", T(barInfo.ButtonField), 0, ((CamEvents1)cams).InfoCam, barInfo.ButtonField, Ui.Build.Style.Primary);
+            Caption(s, info.Caption!, barInfo.ButtonField);
+        }
+        if (d.Info is { } infoView) s.Info = InfoView(s, (CamEvents1)cams, infoView, T);
 
         // ---------------------------------------------------------------- binding
         foreach (var (name, value) in s.Outputs) Binder.Assign(components, name, value);
@@ -113,6 +134,32 @@ public static class CalcBuilder
         foreach (var w in components.OfType<IWired>()) w.Wire(s);
         cams.camMain();
         return s;
+    }
+
+    /// <summary>
+    /// The information view (camera 2, shown by <c>InfoCam</c>): its title bar, a scrolling column for the content
+    /// (returned) and a bottom bar whose back button (<c>camMain</c>) returns to the main view. A screen without a
+    /// report repeats the information camera in the report's place of the switcher.
+    /// </summary>
+    private static GameObject InfoView(CalcScreen s, CamEvents1 cams, InfoView info, Func<string, string> T)
+    {
+        var app = s.Host.App!;
+        var cam = Ui.Build.Camera(app, "Info Camera", 2, Theme.Background);
+        var view = View(app, "InfoCanvas", cam);
+        cams.myInfoCanvas = view;
+        if (s.Report == null) cams.cams.Add(cam);
+        cams.cams.Add(cam);
+
+        var title = Caption(s, Ui.Build.TitleBar(view, info.TitleField, T(info.TitleField), null), info.TitleField);
+        title.FontSize = Theme.Heading;
+        var content = Ui.Build.Scroll(view, "InfoScroll", 0, 0, 0, 0, "InfoInhoud", Theme.Gap);
+        content.Parent!.InsetLeft = content.Parent.InsetRight = Theme.Margin;
+        content.Parent.Add(new Fill());
+        var back = BarButton(Bar(view, "InfoBalk"), "camMain", T(info.BackField), 0, cams.camMain, info.BackField, Ui.Build.Style.Primary);
+        Caption(s, back.Caption!, info.BackField);
+        view.SetActive(false);
+        cam.CameraEnabled = false;
+        return content;
     }
 
     /// <summary>The report's table (text columns or a row list) and its totals card; a saved report shows in the same.</summary>
@@ -192,7 +239,7 @@ public static class CalcBuilder
         }
     }
 
-    private static GameObject CardObj(GameObject parent, string name)
+    internal static GameObject CardObj(GameObject parent, string name)
     {
         var go = Ui.Build.Obj(parent, name);
         go.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
@@ -214,9 +261,9 @@ public static class CalcBuilder
         return go;
     }
 
-    private static Label SmallCaption(CalcScreen s, GameObject parent, string field, Func<string, string> T)
+    private static Label SmallCaption(CalcScreen s, GameObject parent, string field, Func<string, string> T, int lines = 1)
     {
-        var l = Caption(s, Ui.Build.Label(parent, field, T(field), 0, 0, 0, 52, Theme.Small, Theme.TextMuted, bold: true), field);
+        var l = Caption(s, Ui.Build.Label(parent, field, T(field), 0, 0, 0, 8 + 44 * lines, Theme.Small, Theme.TextMuted, bold: true), field);
         l.GameObject.InsetLeft = l.GameObject.InsetRight = 4;
         l.MinFontSize = Theme.Tiny;
         return l;
@@ -254,7 +301,7 @@ public static class CalcBuilder
                 case EntryRow e:
                 {
                     var col = Column(go, e.Input + "Rij", 4);
-                    SmallCaption(s, col, e.Caption, T);
+                    SmallCaption(s, col, e.Caption, T, e.Lines);
                     Input(s, col, e.Input, e.Placeholder, T);
                     break;
                 }

@@ -8,6 +8,8 @@ namespace Kelvaro.Calc;
  *               cards of items (quantity, entry, designation, result, line, note, caption) · action bar
  *               (send "uitkText", see-report "camLijst" with the counter badge)
  *   report view title bar · report (text columns or a row list) · totals card · Reset/start over and "camMain"
+ *               (none when the design has no report: then the action bar holds only the information button, if any)
+ *   info view   title bar · a scrolling column the screen fills · "camMain"
  *
  * Names: an output (entry, designation, figure, line, report column, total, counter) is an object named after the
  * field it binds to; the builder assigns it to every component on the host with a public field of that name. A
@@ -27,8 +29,8 @@ public sealed record Text(string Field, string? Nl, string? En, string? Layout =
 public abstract record Item;
 /// <summary>Caption above − 1 (− ½) [entry] (+ ½) + 1. The steps invoke Plus1/Min1/Plus05/Min05 + <paramref name="Suffix"/>.</summary>
 public sealed record QuantityRow(string Input, string Caption, string Placeholder, bool HalfSteps, string Suffix = "") : Item;
-/// <summary>Caption above a full-width decimal entry.</summary>
-public sealed record EntryRow(string Input, string Caption, string Placeholder) : Item;
+/// <summary>Caption (of <paramref name="Lines"/> lines) above a full-width decimal entry.</summary>
+public sealed record EntryRow(string Input, string Caption, string Placeholder, int Lines = 1) : Item;
 /// <summary>The chosen designation, large; a dash holds its place while it is empty.</summary>
 public sealed record DesignationRow(string Name, string Initial = "") : Item;
 /// <summary>Caption (and a smaller second caption) on the left, the large figure on the right.</summary>
@@ -62,11 +64,18 @@ public sealed record RowList(Func<RowRecord> Record, params Column[] Columns) : 
 /// <summary>A totals row: caption, the value's field and an optional smaller value under it.</summary>
 public sealed record Total(string Caption, string Value, string? Sub = null);
 
+/// <summary>A third view of information (camera 2) with its title and back caption fields; <paramref name="ButtonField"/>
+/// is the caption of the button "InfoCam" that opens it: a quiet button in the title bar, or, on a screen without a
+/// report, the main view's bottom bar.</summary>
+public sealed record InfoView(string TitleField, string BackField, string ButtonField, bool InTitleBar = false);
+
 /// <summary>What the report view's left button does: empty the report, or open the screen afresh.</summary>
 public enum ReportEnd { Reset, StartOver }
 
-/// <summary>A calculator screen with a report.</summary>
+/// <summary>A calculator screen, with a report or (<paramref name="Report"/> null) without one.</summary>
 /// <param name="Host">The host object (a root active in every view) that carries the components.</param>
+/// <param name="Report">The report's shape; null for a screen without a report (no report view, no send).</param>
+/// <param name="Info">The information view, or null.</param>
 /// <param name="Dimension">The dimension command (the button's operation) and its caption field, or null.</param>
 /// <param name="Counter">The counter badge's field, or null for no badge.</param>
 /// <param name="TotalsHeading">The caption field of the totals card's heading.</param>
@@ -74,14 +83,15 @@ public sealed record CalcDesign(
     string Host,
     IReadOnlyList<Text> Texts,
     Card[] Cards,
-    ReportShape Report,
+    ReportShape? Report,
     Total[] Totals,
     (string Command, string Field)? Dimension = null,
     ChipSet? Chips = null,
     ModeStrip? Modes = null,
     string? Counter = "zendRapportTeller",
     ReportEnd End = ReportEnd.Reset,
-    string TotalsHeading = "RapportTotaal")
+    string TotalsHeading = "RapportTotaal",
+    InfoView? Info = null)
 {
     public const string TitleField = "Titel";
     public const string ReportTitleField = "RapportTitel";
