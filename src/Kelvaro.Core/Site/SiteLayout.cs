@@ -99,28 +99,28 @@ public sealed class SiteLayout
         return l;
     }
 
-    /// <summary>A caption above an entry field, at (x, y) of <paramref name="parent"/>; returns the field.</summary>
-    public InputField Entry(GameObject parent, string inputName, string captionField, string caption, string placeholderField,
-        string placeholder, float x, float y, float w, float h = 110)
-    {
-        Caption(parent, captionField, caption, x + 4, y, w - 8);
-        return Input(parent, inputName, placeholderField, placeholder, x, y + CaptionHeight + 8, w, h);
-    }
-
     /// <summary>A caption above an entry field as a column of its own, for a row of entries that share its width;
     /// returns the field.</summary>
     public InputField EntryColumn(GameObject row, string inputName, string captionField, string caption, string placeholderField,
         string placeholder, float h = 110)
     {
-        var column = Build.Obj(row, inputName + "Kolom");
-        column.Add(new VStack { Spacing = 8 });
+        var column = EntryColumn(row, inputName);
         Build.Inset(Caption(column, captionField, caption, 0, 0, 0).GameObject, 4);
-        return Input(column, inputName, placeholderField, placeholder, 0, 0, 0, h);
+        return Field(column, inputName, placeholderField, placeholder, h);
     }
 
-    private InputField Input(GameObject parent, string inputName, string placeholderField, string placeholder, float x, float y, float w, float h)
+    /// <summary>The column of an entry, for a caption (or a row with one) and then its <see cref="Field"/>.</summary>
+    public static GameObject EntryColumn(GameObject row, string inputName)
     {
-        var input = Build.Input(parent, inputName, placeholderField, placeholder, x, y, w, h, InputKind.Decimal);
+        var column = Build.Obj(row, inputName + "Kolom");
+        column.Add(new VStack { Spacing = 8 });
+        return column;
+    }
+
+    /// <summary>An entry field with its placeholder (kept by field name), <paramref name="h"/> high, in a column.</summary>
+    public InputField Field(GameObject column, string inputName, string placeholderField, string placeholder, float h = 110)
+    {
+        var input = Build.Input(column, inputName, placeholderField, placeholder, 0, 0, 0, h, InputKind.Decimal);
         input.Placeholder!.MinFontSize = Theme.Tiny;
         input.Placeholder.Ellipsis = true;
         Captions[placeholderField] = input.Placeholder;

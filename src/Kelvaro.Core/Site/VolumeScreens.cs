@@ -59,23 +59,26 @@ public static class VolumeScreens
 
         // Length, width and height side by side, each with the letter that marks it.
         var input = s.Card("Invoer");
-        var cols = Build.Obj(input, "Maten", 0, 0, SiteLayout.CardInner, SiteLayout.CaptionHeight + 8 + 110);
-        float gap = 20, colW = (SiteLayout.CardInner - 2 * gap) / 3;
-        InputField Dim(int i, string name, string letterName, string letter, string caption, string placeholder)
+        var cols = Build.Row(input, "Maten", 0, 0, 0, 0, 20);
+        cols.Get<HStack>()!.FitHeight = true;
+        InputField Dim(string name, string letterName, string letter, string caption, string placeholder)
         {
-            float x = i * (colW + gap);
-            var badge = Build.Panel(cols, letterName + "Badge", x, 2, 44, 44, Theme.Primary, 22).GameObject;
+            // The letter's badge stands before the caption, in a row above the entry.
+            var column = SiteLayout.EntryColumn(cols, name);
+            // The caption keeps 10 free after the badge and 4 before the column's edge.
+            var head = Build.Row(column, letterName + "Kop", 0, 0, 0, SiteLayout.CaptionHeight, 0, distribute: false);
+            var badge = Build.Panel(head, letterName + "Badge", 0, 0, 44, 44, Theme.Primary, 22).GameObject;
+            badge.InsetTop = 2;
             var l = Build.Label(badge, letterName, letter, 0, 0, 44, 44, Theme.Small, Theme.PrimaryText, HAlign.Center, bold: true);
             s.Captions[letterName] = l;
-            var f = s.Entry(cols, name, caption, table.Layout(caption), placeholder, table.Layout(placeholder), x, 0, colW);
-            var cap = f.GameObject.Parent!.Child(caption)!;
-            cap.X = x + 54;
-            cap.W = colW - 58;
-            return f;
+            Build.Obj(head, letterName + "Voor", 0, 0, 10, 0);
+            s.Caption(head, caption, table.Layout(caption), 0, 0, 0).GameObject.Add(new Fill());
+            Build.Obj(head, letterName + "Na", 0, 0, 4, 0);
+            return s.Field(column, name, placeholder, table.Layout(placeholder));
         }
-        c.lengteInputField = Dim(0, "lengteInputField", "LText", "L", "LengteInputText", "LengteInputPlaceHolderText");
-        c.breedteInputField = Dim(1, "breedteInputField", "BText", table.Layout("BText"), "BreedteInputText", "BreedteInputPlaceHolderText");
-        c.hoogteInputField = Dim(2, "hoogteInputField", "HText", "H", "HoogteInputText", "HoogteInputPlaceHolderText");
+        c.lengteInputField = Dim("lengteInputField", "LText", "L", "LengteInputText", "LengteInputPlaceHolderText");
+        c.breedteInputField = Dim("breedteInputField", "BText", table.Layout("BText"), "BreedteInputText", "BreedteInputPlaceHolderText");
+        c.hoogteInputField = Dim("hoogteInputField", "HText", "H", "HoogteInputText", "HoogteInputPlaceHolderText");
         foreach (var f in new[] { c.lengteInputField, c.breedteInputField, c.hoogteInputField })
             f.AddValueChanged(_ => c.CalculateVolume());
 
@@ -138,15 +141,29 @@ public static class VolumeScreens
         c.HText = sketch.H = Mirror(s.Host, drawing, "HText", "h");
 
         var input = s.Card("Invoer");
-        var grid = Build.Obj(input, "Maten", 0, 0, SiteLayout.CardInner, 3 * (SiteLayout.CaptionHeight + 8 + 110) + 2 * 16);
-        float gap = 20, colW = (SiteLayout.CardInner - gap) / 2, rowH = SiteLayout.CaptionHeight + 8 + 110 + 16;
-        InputField Dim(int col, int row, string name, string caption, string letter)
-            => s.Entry(grid, name, caption, table.Layout(caption), name + "Hint", letter, col * (colW + gap), row * rowH, colW);
-        c.baseLength1Input = Dim(0, 0, "baseLength1Input", "L1Titel", "L1");
-        c.baseWidth1Input = Dim(1, 0, "baseWidth1Input", "B1Titel", "B1");
-        c.baseLength2Input = Dim(0, 1, "baseLength2Input", "L2Titel", "L2");
-        c.baseWidth2Input = Dim(1, 1, "baseWidth2Input", "B2Titel", "B2");
-        c.heightInput = Dim(0, 2, "heightInput", "HTitel", "h");
+        // Two entries a row; the height stands alone under the first column.
+        var grid = Build.Column(input, "Maten", 0, 0, SiteLayout.CardInner, 16);
+        GameObject Row(int i)
+        {
+            var row = Build.Row(grid, "MatenRij" + i, 0, 0, 0, 0, 20, distribute: false);
+            row.Get<HStack>()!.FitHeight = true;
+            return row;
+        }
+        InputField Dim(GameObject row, string name, string caption, string letter)
+        {
+            var f = s.EntryColumn(row, name, caption, table.Layout(caption), name + "Hint", letter);
+            f.GameObject.Parent!.Add(new Fill());
+            return f;
+        }
+        var first = Row(1);
+        c.baseLength1Input = Dim(first, "baseLength1Input", "L1Titel", "L1");
+        c.baseWidth1Input = Dim(first, "baseWidth1Input", "B1Titel", "B1");
+        var second = Row(2);
+        c.baseLength2Input = Dim(second, "baseLength2Input", "L2Titel", "L2");
+        c.baseWidth2Input = Dim(second, "baseWidth2Input", "B2Titel", "B2");
+        var third = Row(3);
+        c.heightInput = Dim(third, "heightInput", "HTitel", "h");
+        Build.Obj(third, "MatenLeeg").Add(new Fill());
 
         var result = s.Card("Resultaat");
         c.resultText = Build.Label(result, "resultText", "", 0, 0, SiteLayout.CardInner, 130, Theme.Heading, Theme.Text, HAlign.Center, bold: true);
@@ -174,21 +191,21 @@ public static class VolumeScreens
 
 /// <summary>
 /// The truncated pyramid in a two-point view: the base (front and right edges marked L1 and B1), the top face
-/// (L2, B2) and the height h, with the mirror labels beside their edges. Fits itself to its object's size.
+/// (L2, B2) and the height h, with the mirror labels beside their edges. Fits itself to the size the layout gives its object.
 /// </summary>
-public sealed class FrustumSketch : Component
+public sealed class FrustumSketch : LayoutGroup
 {
     public LineDrawing? Lines, Hidden, Height;
     public Label? L1, B1, L2, B2, H;
     private float _w = -1, _h = -1;
 
-    public override void Tick()
+    // The layout pass has given the box its size when this runs.
+    internal override bool Arrange(GameObject box)
     {
-        var box = GameObject;
-        if (box.W == _w && box.H == _h) return;
+        if (box.W == _w && box.H == _h) return false;
         _w = box.W;
         _h = box.H;
-        if (Lines == null || Hidden == null || Height == null) return;
+        if (Lines == null || Hidden == null || Height == null) return false;
         Lines.GameObject.Rect = Hidden.GameObject.Rect = Height.GameObject.Rect = new RectT(0, 0, box.W, box.H);
         float cx = box.W / 2, unit = Math.Min(box.W / 10f, box.H / 7f);
         float baseY = box.H / 2 + unit * 2.3f, topY = box.H / 2 - unit * 1.7f;
@@ -210,6 +227,7 @@ public sealed class FrustumSketch : Component
         Place(L2, (t0.Item1 + t1.Item1) / 2, t0.Item2 + 40, HAlign.Center);
         Place(B2, t2.Item1 + 24, t2.Item2 + 10, HAlign.Left);
         Place(H, mid.Item1 + 16, (mid.Item2 + midTop.Item2) / 2 + 40, HAlign.Left);
+        return false;
     }
 
     // At (x, y): the label's centre, or the middle of its left edge when it is left-aligned.
