@@ -26,11 +26,13 @@ public static class RakingScreen
         // The ratio n of an n:1 rake.
         var input = s.Card("Invoer", spacing: 8);
         s.Caption(input, "SchoorstandText", table.Layout("SchoorstandText"), 4, 0, SiteLayout.CardInner - 8);
-        var row = Kelvaro.Ui.Build.Obj(input, "InvoerRij", 0, 0, SiteLayout.CardInner, 120);
+        // The entry takes the row but for the ": 1" after it.
+        var row = Kelvaro.Ui.Build.Row(input, "InvoerRij", 0, 0, SiteLayout.CardInner, 120, 20, distribute: false);
         c.inputField = Kelvaro.Ui.Build.Input(row, "inputField", "InputPlaceHolderText", table.Layout("InputPlaceHolderText"),
-            0, 0, SiteLayout.CardInner - 150, 120, InputKind.Decimal, Theme.Heading);
+            0, 0, 0, 120, InputKind.Decimal, Theme.Heading);
+        c.inputField.GameObject.Add(new Fill());
         s.Captions["InputPlaceHolderText"] = c.inputField.Placeholder!;
-        Kelvaro.Ui.Build.Label(row, "OpEen", ": 1", SiteLayout.CardInner - 130, 0, 130, 120, Theme.Result, Theme.Text, HAlign.Center, bold: true);
+        Kelvaro.Ui.Build.Label(row, "OpEen", ": 1", 0, 0, 130, 120, Theme.Result, Theme.Text, HAlign.Center, bold: true);
 
         // The drawing: the box holds the line; the labels and the fill sit beside it in the card.
         var card = s.Flex("Tekening");

@@ -26,20 +26,22 @@ public static class VolumeScreens
         var card = s.Flex("Lijst");
         var content = s.ScrollList(card, "Lijst", 0, 12);
         const float rowH = 96, figW = 200, unitW = 170;
-        float w = Theme.CanvasW - 2 * Theme.Margin - 24, nameW = w - figW - unitW - 3 * 24;
         int i = 0;
         foreach (var m in Materials.All)
         {
-            // Alternate rows are tinted so the eye keeps its line from the name to the figure.
-            var row = Build.Obj(content, m.Field + "Rij", 0, 0, w, rowH);
+            // Alternate rows are tinted so the eye keeps its line from the name to the figure. The name takes what the
+            // figure and unit leave, 24 in from the row's start (the empty first child).
+            var row = Build.Row(content, m.Field + "Rij", 0, 0, 0, rowH, 24, distribute: false);
             row.Add(new Panel { Color = i++ % 2 == 0 ? Theme.Surface : Theme.SurfaceAlt, CornerRadius = 10 });
-            var name = Build.Label(row, m.Field, m.Nl, 24, 0, nameW, rowH, Theme.Body);
+            Build.Obj(row, m.Field + "Begin");
+            var name = Build.Label(row, m.Field, m.Nl, 0, 0, 0, rowH, Theme.Body);
+            name.GameObject.Add(new Fill());
             name.MinFontSize = Theme.Small;
             name.Wrap = false;
             s.Captions[m.Field] = name;
             Build.Label(row, m.Field + "Waarde", m.KgPerM3.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                24 + nameW + 24, 0, figW, rowH, Theme.Body, Theme.Text, HAlign.Right, bold: true);
-            Build.Label(row, m.Field + "Eenheid", "kg/m³", 24 + nameW + 24 + figW + 24, 0, unitW, rowH, Theme.Small, Theme.TextMuted);
+                0, 0, figW, rowH, Theme.Body, Theme.Text, HAlign.Right, bold: true);
+            Build.Label(row, m.Field + "Eenheid", "kg/m³", 0, 0, unitW, rowH, Theme.Small, Theme.TextMuted);
         }
         s.Finish(texts, table);
     }
