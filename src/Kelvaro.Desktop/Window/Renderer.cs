@@ -23,6 +23,7 @@ internal sealed class Renderer
     public void Fit(int winW, int winH)
     {
         _view = Viewport.Fit(winW, winH);
+        _app.Ui.CanvasWidth = _view.CanvasW;
         // Text is laid out with the real font at this scale: lay it out again.
         _app.Ui.InvalidateDrawing();
     }
@@ -37,7 +38,7 @@ internal sealed class Renderer
     {
         var list = _app.Ui.BuildDisplayList();
         Raylib.ClearBackground(new Color(16, 20, 26, 255));
-        _clip = CanvasRect;
+        _clip = list.Canvas;
         Scissor(_clip);
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
@@ -60,8 +61,6 @@ internal sealed class Renderer
         }
         Raylib.EndScissorMode();
     }
-
-    private static readonly RectT CanvasRect = new(0, 0, Theme.CanvasW, Theme.CanvasH);
 
     private static bool SameRect(RectT a, RectT b) => a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H;
 

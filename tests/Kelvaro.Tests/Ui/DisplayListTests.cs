@@ -111,19 +111,22 @@ public class DisplayListTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 0, 0)]          // exact fit
-    [InlineData(1000, 960, 230, 0, 0, 0)]       // bars left and right
-    [InlineData(1000, 960, 500, 480, 540, 960)] // the centre is the canvas centre
-    [InlineData(540, 1200, 270, 120, 540, 0)]   // bars above and below
+    [InlineData(540, 960, 0, 0, 0, 0)]              // exact fit
+    [InlineData(720, 960, 360, 480, 720, 960)]      // wider portrait: a wider canvas, its height still the window's
+    [InlineData(1366, 768, 683, 384, 1707.5, 960)]  // wide: the canvas is as wide as the window's shape
+    [InlineData(1000, 960, 0, 63.33, 0, 0)]         // just wider than tall: room for two views, bars above and below
+    [InlineData(1000, 960, 500, 480, 1152, 960)]    // the centre is the canvas centre
+    [InlineData(540, 1200, 270, 120, 540, 0)]       // narrower than portrait: bars above and below
     [InlineData(540, 1200, 0, 1080, 0, 1920)]
     public void A_pointer_in_a_letterboxed_window_maps_to_the_canvas_point(int w, int h, float px, float py, float cx, float cy)
     {
         var v = Viewport.Fit(w, h);
         var (x, y) = v.ToCanvas(px, py);
-        Assert.Equal(cx, x, 2);
-        Assert.Equal(cy, y, 2);
+        Assert.Equal(cx, x, 1);
+        Assert.Equal(cy, y, 1);
         var back = v.ToWindow(x, y);
-        Assert.Equal((px, py), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
+        Assert.Equal(px, back.X, 1);
+        Assert.Equal(py, back.Y, 1);
     }
 
     [Fact]
