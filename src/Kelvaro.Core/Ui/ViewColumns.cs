@@ -15,7 +15,8 @@ public sealed class ViewColumns
     public const float MaxPairWidth = 1440;
 
     private readonly App _app;
-    private readonly List<(GameObject First, GameObject Second)> _pairs = new();
+    private sealed record PairOf(GameObject First, GameObject Second) { public int Chosen; }
+    private readonly List<PairOf> _pairs = new();
 
     internal ViewColumns(App app) { _app = app; }
 
@@ -25,9 +26,19 @@ public sealed class ViewColumns
     /// <summary>Marks two views as partners: side by side on a wide canvas, the first on the left.</summary>
     public void Pair(GameObject first, GameObject second)
     {
+        if (_pairs.Exists(p => p.First == first && p.Second == second)) return;
         _pairs.RemoveAll(p => p.First.Destroyed || p.Second.Destroyed || p.First == first || p.Second == second);
-        _pairs.Add((first, second));
+        _pairs.Add(new PairOf(first, second));
         _app.MarkDirty();
+    }
+
+    /// <summary>Which of a pair's views was chosen last (0 the first, 1 the second, more: neither), kept here so
+    /// that every switcher of the two views agrees.</summary>
+    public int Chosen(GameObject first, GameObject second) => _pairs.Find(p => p.First == first && p.Second == second)?.Chosen ?? 0;
+
+    public void Choose(GameObject first, GameObject second, int index)
+    {
+        if (_pairs.Find(p => p.First == first && p.Second == second) is { } p) p.Chosen = index;
     }
 
     /// <summary>Whether the two views are a pair that stands side by side now (a wide canvas).</summary>

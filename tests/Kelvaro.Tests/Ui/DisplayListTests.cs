@@ -32,6 +32,37 @@ public class DisplayListTests
         t.Open(screen);
         t.App.Ui.Palette = Palettes.ByName(palette);
         var list = t.App.Ui.BuildDisplayList();
+        Assert.Empty(Overflows(list));
+        Assert.All(list.Items, i => Assert.Equal(ColorRole.None, i.Color.Role));
+    }
+
+    public static TheoryData<string, string, int, int> Shapes()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var id in new TestApp().App.ScreenIds.Order())
+            foreach (var lang in new[] { "nl", "en" })
+                foreach (var (w, h) in new[] { (1366, 768), (WindowGeometry.MinHeight + 1, WindowGeometry.MinHeight) })
+                    data.Add(id, lang, w, h);
+        return data;
+    }
+
+    /// <summary>A laptop's wide window, and the smallest window that is wider than tall (two views side by side
+    /// at the smallest scale).</summary>
+    [Theory, MemberData(nameof(Shapes))]
+    public void No_text_runs_past_its_box_in_a_wide_window_or_the_smallest_one(string screen, string lang, int w, int h)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB");
+        t.App.Ui.Measurer = WindowFont;
+        t.Open(screen);
+        t.App.Ui.CanvasWidth = Viewport.Fit(w, h).CanvasW;
+        t.Tick(2);
+        var list = t.App.Ui.BuildDisplayList();
+        Assert.Equal(t.App.Ui.CanvasRect, list.Canvas);
+        Assert.Empty(Overflows(list));
+    }
+
+    private static List<string> Overflows(DisplayList list)
+    {
         var runs = list.Items.Where(i => i.Kind == DrawKind.Text).ToList();
         Assert.NotEmpty(runs);
         var bad = new List<string>();
@@ -40,11 +71,10 @@ public class DisplayListTests
             // What the clip cuts away is not shown and cannot collide with anything.
             var seen = DisplayListBuilder.Intersect(r.Rect, r.Clip);
             if (seen.W <= 0 || seen.H <= 0) continue;
-            if (!Inside(seen, r.Box) || !Inside(seen, DisplayListBuilder.Canvas))
+            if (!Inside(seen, r.Box) || !Inside(seen, list.Canvas))
                 bad.Add($"{r.Source?.Name} \"{r.Text}\" at {r.Rect} in {r.Box}");
         }
-        Assert.Empty(bad);
-        Assert.All(list.Items, i => Assert.Equal(ColorRole.None, i.Color.Role));
+        return bad;
     }
 
     private static (TestApp, InputField Left, InputField Centred) Fields()
