@@ -199,11 +199,14 @@ public static class MenuScreen
         texts.Bind("DelenText", share.Caption, null, null);
 
         // A blinking hint that the list goes on below.
-        var hint = Ui.Build.Label(view, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
-        hint.GameObject.Add(new Overlay());
+        // On a disc of its own, so it reads over the list, a button or the bar alike.
+        var disc = Ui.Build.Panel(view, "ScrollHintDisc", 0, 0, 96, 96, Theme.Primary, 48).GameObject;
+        disc.Add(new Overlay());
+        var hint = Ui.Build.Label(disc, "ScrollHint", "▼", 0, 0, 96, 96, Theme.Small, Theme.PrimaryText, HAlign.Center);
+        hint.GameObject.StretchWidth = hint.GameObject.StretchHeight = true;
         view.Add(new Helpers.ScrollArrow
         {
-            scrollRect = content.Parent!.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true, keepAtBottom = true,
+            scrollRect = content.Parent!.Get<ScrollView>(), arrow = disc, onlyWhenScrollable = true, keepAtBottom = true,
         });
 
         // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.

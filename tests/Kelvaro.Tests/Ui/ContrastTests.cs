@@ -80,8 +80,9 @@ public class ContrastTests
     public void Text_and_controls_stand_out_from_what_is_behind_them(string screen, string palette)
     {
         var t = new TestApp();
-        t.Open(screen);
+        // As started in that palette: a screen that keeps its own look may set another one when it opens.
         t.App.Ui.Palette = Palettes.ByName(palette);
+        t.Open(screen);
         var bad = new List<string>();
         Check(t, bad);
         // Wide: a calculator's report view shows beside its main view.
