@@ -226,3 +226,23 @@ public class KeyboardTests
         Assert.Equal(Catalogue.Menu, t.Screen);
     }
 }
+
+public class MenuPairTests
+{
+    [Theory]
+    [InlineData("nl", "gewichten", "afmetingen")]
+    [InlineData("en", "weights", "dimensions")]
+    public void Each_family_pair_says_in_words_which_button_opens_the_weights_and_which_the_dimensions(string lang, string weights, string sizes)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB").Open(Catalogue.Menu);
+        // Families in the menu's groups; a family's buttons carry its name and, under it, what they open.
+        var inMenu = ScreenNames.Families.Where(f => t.App.FindObject(f.Calculator) != null).ToList();
+        Assert.True(inMenu.Count >= 19, $"{inMenu.Count}");
+        foreach (var f in inMenu)
+        {
+            string Sub(string cmd) => t.App.FindObject(cmd)!.Children.Select(c => c.Get<Label>()).Where(l => l != null).Last()!.Text;
+            Assert.Equal(weights, Sub(f.Calculator));
+            Assert.Equal(sizes, Sub(f.Dimension));
+        }
+    }
+}
