@@ -172,6 +172,7 @@ public static class DimensionScreens
         var longest = family.Rows.Max(r => r.Cells[family.FieldIndex("Soort")].Length);
         var cellW = Math.Clamp(longest * 23 + 48, 220, 310);
         var grid = Build.Grid(content, "Profielen", 0, 0, 0, cellW, Theme.ChipHeight, spacing);
+        grid.Add(new ChipFilter());
         foreach (var row in family.Rows)
         {
             var op = row.Operation;

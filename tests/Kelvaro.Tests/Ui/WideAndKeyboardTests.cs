@@ -202,6 +202,7 @@ public class KeyboardTests
     {
         var t = new TestApp().Open("Scene_ZZCalculator");
         var chips = t.Component<ChipGroup>();
+        var filter = t.Component<ChipFilter>();
         List<string> Shown() => chips.GameObject.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
         int all = Shown().Count;
         t.Run("key 1", "key 4", "tick 2");
@@ -210,9 +211,9 @@ public class KeyboardTests
         Assert.True(t.Visible("ProfielFilterText"));
         // A letter that would leave no chip is not taken.
         t.Run("key Q", "tick");
-        Assert.Equal("14", chips.Filter);
+        Assert.Equal("14", filter.Filter);
         t.Run("key Backspace", "tick");
-        Assert.Equal("1", chips.Filter);
+        Assert.Equal("1", filter.Filter);
         Assert.All(Shown(), n => Assert.Contains("1", n));
         Assert.True(Shown().Count is > 2 && Shown().Count < all);
         t.Run("key Escape", "tick 2");
@@ -224,6 +225,13 @@ public class KeyboardTests
         Assert.Equal(["ZZ46700"], Shown());
         t.Run("key Escape", "tick", "key Escape", "tick 2");
         Assert.Equal(Catalogue.Menu, t.Screen);
+
+        // The dimension tables filter their chips the same way.
+        t.Open("Scene_HEAAfmetingen");
+        var grid = t.Component<ChipFilter>().GameObject;
+        t.Run("key 3", "key 0", "key 0", "tick");
+        Assert.All(grid.Children.Where(c => c.ActiveSelf), c => Assert.Contains("300", c.Name));
+        Assert.Contains(grid.Children, c => c.ActiveSelf);
     }
 }
 
@@ -244,5 +252,22 @@ public class MenuPairTests
             Assert.Equal(weights, Sub(f.Calculator));
             Assert.Equal(sizes, Sub(f.Dimension));
         }
+    }
+}
+
+public class ReportBarTests
+{
+    [Theory]
+    [InlineData("Scene_AZDubbelEnkel", "AantalDubbelInput")]
+    [InlineData("Scene_AZProfielHouder", "AantalInput")]
+    public void A_screen_without_a_send_counter_still_shows_the_lines_of_its_report_on_the_badge(string screen, string quantity)
+    {
+        var t = new TestApp().Open(screen);
+        Assert.Equal("0", t.Read("RapportRegelTeller"));
+        t.Run("tap AZ12700", $"type {quantity} 2", "type LengteInput 10", "tick 2", "tap uitkText", "tick 2", "tap uitkText", "tick 2");
+        Assert.Equal("2", t.Read("RapportRegelTeller"));
+        // Start over clears the report, and the badge follows.
+        t.Run("tap camLijst", "tap RefreshScene", "tick 3");
+        Assert.Equal("0", t.Read("RapportRegelTeller"));
     }
 }

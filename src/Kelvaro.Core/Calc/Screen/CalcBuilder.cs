@@ -250,7 +250,7 @@ public static class CalcBuilder
         ft.GameObject.StretchHeight = true;
         ft.Wrap = false;
         filter.SetActive(false);
-        group.FilterShown = ft;
+        grid.Add(new ChipFilter { Shown = ft });
         foreach (var (op, caption) in chips.Profiles)
         {
             var b = Ui.Build.Button(grid, op, caption, 0, 0, 0, Theme.ChipHeight, null, "Text", Ui.Build.Style.Chip, Theme.ChipFont);

@@ -17,13 +17,9 @@ public sealed class EmptyHint : Component
 /// Highlights the last chosen chip of a profile grid, and lets a designation far wider than its chip (such as
 /// "AZ13 700 10/10") break onto two lines at the grid's size instead of shrinking well below its neighbours.
 /// </summary>
-public sealed class ChipGroup : Component, IMeasuresText, IKeyFilter
+public sealed class ChipGroup : Component, IMeasuresText
 {
     private Button? _selected;
-    private string _filter = "";
-    /// <summary>Shows the typed filter (its parent is shown only while there is one).</summary>
-    public Label? FilterShown;
-    public string Filter => _filter;
     private float _fittedWidth;
     private int _generation = -1;
     private string?[] _texts = [];
@@ -67,54 +63,6 @@ public sealed class ChipGroup : Component, IMeasuresText, IKeyFilter
             cut = text.LastIndexOf(' ', cut - 1);
         }
         return false;
-    }
-
-    // A designation matches when it holds the typed text, ignoring case and spaces ("az13" finds "AZ 13-770").
-    private static string Squeeze(string s) => new string(s.Where(c => !char.IsWhiteSpace(c)).ToArray());
-
-    private bool Matches(GameObject chip, string filter) =>
-        filter.Length == 0 || Squeeze(chip.Get<Button>()?.Caption?.Text ?? chip.Name).Contains(filter, StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Typed letters and digits narrow the chips; one that would leave none is not taken.</summary>
-    public bool Type(string text)
-    {
-        var next = _filter + text;
-        if (!GameObject.Children.Any(c => Matches(c, next))) return false;
-        Apply(next);
-        return true;
-    }
-
-    public bool Widen()
-    {
-        if (_filter.Length == 0) return false;
-        Apply(_filter[..^1]);
-        return true;
-    }
-
-    public bool Clear()
-    {
-        if (_filter.Length == 0) return false;
-        Apply("");
-        return true;
-    }
-
-    private void Apply(string filter)
-    {
-        _filter = filter;
-        foreach (var chip in GameObject.Children) chip.SetActive(Matches(chip, filter));
-        if (FilterShown is { } l)
-        {
-            l.Text = filter;
-            var box = l.GameObject.Parent!;
-            box.SetActive(filter.Length > 0);
-            var cap = box.Parent!;
-            box.W = Math.Min(cap.W, App.Ui.Measurer.Measure(filter, l.FontSize, true) + 48);
-            box.X = cap.W - box.W;
-            box.Y = (cap.H - box.H) / 2;
-        }
-        // The grid lost rows: show its top.
-        for (var p = GameObject.Parent; p != null; p = p.Parent)
-            if (p.Get<ScrollView>() is { } sv) { sv.Scroll = 0; break; }
     }
 
     /// <summary>Marks the chosen chip: a <see cref="Shell.Helpers.ButtonScaler"/> on every chip enlarges the last
