@@ -5,7 +5,9 @@ namespace Kelvaro.Desktop;
 /// <summary>The command line.</summary>
 public sealed class Options
 {
-    public bool Headless, Bench, Help, ShowVersion;
+    public bool Headless, Bench, Help, ShowVersion, Fullscreen;
+    /// <summary>--window WIDTHxHEIGHT.</summary>
+    public (int W, int H)? Window;
     public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone;
     /// <summary>A WAV file the microphone plays in a loop instead of a sound card.</summary>
     public string? MicrophoneFile;
@@ -25,6 +27,8 @@ public sealed class Options
           --now INSTANT           start the wall clock at an ISO 8601 instant (it then runs on)
           --time-zone ZONE        local time zone: a fixed offset (+01:00) or a zone id (Europe/Amsterdam)
           --microphone-file FILE  the microphone delivers this WAV file in a loop, paced by the program's clock
+          --window WxH            window size in pixels (for example 1366x768); else the size it was left in
+          --fullscreen            full screen
           --bench                 window mode: print start-up and frame timings as JSON and exit
           --version               print the program's name and version
           --help                  this text
@@ -47,6 +51,11 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--window":
+                    o.Window = Kelvaro.Desktop.Window.WindowGeometry.ParseSize(Value());
+                    if (o.Window == null) { error = "--window needs WIDTHxHEIGHT such as 1366x768"; return null; }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--script": o.Script = Value(); if (string.IsNullOrEmpty(o.Script)) { error = "--script needs FILE or -"; return null; } break;

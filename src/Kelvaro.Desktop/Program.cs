@@ -164,6 +164,7 @@ public static class Program
         }
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
+        win.Place(new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench });
         // A native build has nothing to compile ahead, so the warm-up would only cost memory.
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
         if (opts.Bench) return Bench(win, app, startTime, stdout);

@@ -15,7 +15,7 @@ public sealed class WindowTests : IDisposable
     {
         var png = Path.Combine(_dir, "menu.png");
         var script = $"screen\ntick 2\nscreenshot {png}\nread TextVersie\n";
-        var r = ProgramRunner.Run(Args("--app-version", "3.2.1", "--open", "Scene_Menu", "--script", "-"), script);
+        var r = ProgramRunner.Run(Args("--app-version", "3.2.1", "--window", "540x960", "--open", "Scene_Menu", "--script", "-"), script);
         Assert.True(r.Code == 0, r.Stderr + r.Stdout);
         Assert.Equal(["{\"screen\":\"Scene_Menu\"}", "{\"name\":\"TextVersie\",\"text\":\"Kelvaro v3.2.1\"}"],
             r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -106,7 +106,7 @@ public sealed class ScriptRunner
             case "tap" or "read" or "visible": One(rest, cmd); break;
             case "screenshot": One(rest, cmd); break;
             case "type": if (rest.Length == 0) throw new ScriptError("type needs a name"); break;
-            case "key": if (!Keys.ContainsKey(One(rest, cmd))) throw new ScriptError($"unknown key '{rest}'"); break;
+            case "key": if (!IsKey(One(rest, cmd))) throw new ScriptError($"unknown key '{rest}'"); break;
             case "tick": if (rest.Length > 0) PositiveInt(rest, cmd); break;
             case "wait": ParseSeconds(rest); break;
             case "toggle":
@@ -264,10 +264,17 @@ public sealed class ScriptRunner
         ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
+    // A key name, Shift+ a key name, or one letter or digit (typed as a person types it).
+    private static bool IsKey(string name) =>
+        Keys.ContainsKey(name) || name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase) && Keys.ContainsKey(name[6..])
+        || name.Length == 1 && char.IsLetterOrDigit(name[0]);
+
     private void KeyHold(string name)
     {
-        if (!Keys.TryGetValue(name, out var k)) throw new ScriptError($"unknown key '{name}'");
-        App.Input.InjectHold(k);
+        if (!IsKey(name)) throw new ScriptError($"unknown key '{name}'");
+        if (Keys.TryGetValue(name, out var k)) App.Input.InjectHold(k);
+        else if (name.Length == 1) App.Input.TypedChars.Add(name[0]);
+        else App.Input.InjectShifted(Keys[name[6..]]);
     }
 
     private void Ticks(int n) { for (int i = 0; i < n && !App.QuitRequested; i++) _host.Frame(); }

@@ -27,13 +27,21 @@ public sealed class InputState
     public bool IsHeld(Key k) => _held.Contains(k) || _injectedHeld.Contains(k);
     public bool WasPressed(Key k) => _pressed.Contains(k) || _injectedHeld.Contains(k);
     /// <summary>The back key (Escape) is down on this tick.</summary>
-    public bool BackHeld => IsHeld(Key.Escape);
+    public bool BackHeld => IsHeld(Key.Escape) && !_backSwallowed;
+    private bool _backSwallowed;
+
+    /// <summary>This press of the back key was used up (it ended an edit): it counts as back again only once it
+    /// has been let go and pressed anew.</summary>
+    public void SwallowBack() => _backSwallowed = true;
 
     public void SetHeld(Key k, bool down) { if (down) _held.Add(k); else _held.Remove(k); }
     /// <summary>A key went down (or repeated) this tick; presses keep their order.</summary>
     public void Press(Key k) => _pressed.Add(k);
     /// <summary>Holds a key down for the next tick only (automation).</summary>
     public void InjectHold(Key k) => _injectedHeld.Add(k);
+    /// <summary>Holds Shift with a key for the next tick only (automation).</summary>
+    public void InjectShifted(Key k) { _injectedHeld.Add(k); Shift = true; _shiftInjected = true; }
+    private bool _shiftInjected;
     public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
 
     internal void EndTick()
@@ -41,6 +49,8 @@ public sealed class InputState
         _pressed.Clear();
         _injectedHeld.Clear();
         TypedChars.Clear();
+        if (_shiftInjected) { Shift = false; _shiftInjected = false; }
+        if (!_held.Contains(Key.Escape)) _backSwallowed = false;
         PointerPressed = PointerReleased = false;
         Wheel = 0;
     }

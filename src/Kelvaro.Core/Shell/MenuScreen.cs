@@ -49,9 +49,9 @@ public static class MenuScreen
     /// <summary>Menu groups: the title field and the buttons. A family's calculator stands beside its dimension table.</summary>
     internal static readonly (string Field, MenuButton[] Buttons)[] Groups =
     [
-        ("PanelDamwandText", [.. Families(["AZ", "PU", "ZZ", "PZC", "Larssen", "Hoesch", "ESCHRZ"], "t · m¹", "mm · cm"), Pair("TotGewScene", "AZ Σ", "t · m¹")]),
-        ("PanelKoudDamwandText", Families(["PAZ", "PALPAU", "GPU", "GPZ", "ESZ"], "t · m¹", "mm · cm")),
-        ("PanelBalkstaalText", Families(["HEA", "HEB", "HEM", "IPE", "INP", "UNP", "UPE"], "kg · t", "mm")),
+        ("PanelDamwandText", [.. Families(["AZ", "PU", "ZZ", "PZC", "Larssen", "Hoesch", "ESCHRZ"]), new("TotGewScene", null, "AZ Σ", WeightsField)]),
+        ("PanelKoudDamwandText", Families(["PAZ", "PALPAU", "GPU", "GPZ", "ESZ"])),
+        ("PanelBalkstaalText", Families(["HEA", "HEB", "HEM", "IPE", "INP", "UNP", "UPE"])),
         ("PanelBetonpaalText",
         [
             new("BetonPaalScene", "BetonPaalGew"), new("POPunten", "BetonPaalOpleg"), new("Schoorstand", "Schoorstand"),
@@ -64,13 +64,16 @@ public static class MenuScreen
         ("PanelVariaText", [new("SGewichtenScene", "SGew"), new("VolumeCalc", "VolumeText", SubField: "VolumeText1"), new("DecibelCompass", "DeciCompass")]),
     ];
 
-    /// <summary>Menu captions of the families: the calculator's and the dimension table's, with their unit lines.</summary>
-    private static MenuButton[] Families(string[] keys, string weights, string sizes) => keys.SelectMany(k =>
+    /// <summary>Menu captions of the families: the calculator's and the dimension table's, each saying under the
+    /// family's name what it opens, in the words of the group's title.</summary>
+    private static MenuButton[] Families(string[] keys) => keys.SelectMany(k =>
     {
         var f = ScreenNames.Of(k);
         var caption = Caption(k);
-        return new[] { Pair(f.Calculator, caption, weights), Pair(f.Dimension, caption, sizes) };
+        return new MenuButton[] { new(f.Calculator, null, caption, WeightsField), new(f.Dimension, null, caption, DimensionsField) };
     }).ToArray();
+
+    private const string WeightsField = "PaarGewichten", DimensionsField = "PaarAfmetingen";
 
     private static string Caption(string family) => family switch { "PALPAU" => "PAL/PAU", "ESCHRZ" => "ESC-HRZ", _ => family };
 
@@ -168,7 +171,9 @@ public static class MenuScreen
                 var b = Ui.Build.Button(body, mb.Cmd, caption, 0, 0, 300, 150, null, mb.CaptionField ?? "Text", Ui.Build.Style.Chip, Theme.Body);
                 loader.Bind(b);
                 var main = b.Caption!;
-                var sub = mb.SubField != null ? T(mb.SubField) : mb.Sub;
+                // The weights / dimensions line is shared by many buttons: written in the language when built.
+                bool shared = mb.SubField is WeightsField or DimensionsField;
+                var sub = shared ? TextTable.Layout(MenuTexts, mb.SubField!, app.System.IsDutch()) : mb.SubField != null ? T(mb.SubField) : mb.Sub;
                 if (mb.SubField != null || sub.Length > 0)
                 {
                     main.GameObject.StretchHeight = false;
@@ -177,7 +182,14 @@ public static class MenuScreen
                     sl.MinFontSize = Theme.Tiny;
                     sl.GameObject.StretchWidth = true;
                     sl.GameObject.InsetLeft = sl.GameObject.InsetRight = 8;
-                    if (mb.SubField != null) texts.Bind(mb.SubField, sl, null, null);
+                    if (mb.SubField != null && !shared) texts.Bind(mb.SubField, sl, null, null);
+                    if (shared) { sl.Color = Theme.ChipText; sl.FontSize = Theme.Small; }
+                }
+                else
+                {
+                    // A caption of three lines keeps clear of the button's edges: it shrinks rather than touch them.
+                    main.GameObject.StretchHeight = false;
+                    main.GameObject.Y = 14; main.GameObject.H = 150 - 28;
                 }
                 if (mb.CaptionField != null) texts.Bind(mb.CaptionField, main, null, null);
             }
@@ -199,11 +211,14 @@ public static class MenuScreen
         texts.Bind("DelenText", share.Caption, null, null);
 
         // A blinking hint that the list goes on below.
-        var hint = Ui.Build.Label(view, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
-        hint.GameObject.Add(new Overlay());
+        // On a disc of its own, so it reads over the list, a button or the bar alike.
+        var disc = Ui.Build.Panel(view, "ScrollHintDisc", 0, 0, 96, 96, Theme.Primary, 48).GameObject;
+        disc.Add(new Overlay());
+        var hint = Ui.Build.Label(disc, "ScrollHint", "▼", 0, 0, 96, 96, Theme.Small, Theme.PrimaryText, HAlign.Center);
+        hint.GameObject.StretchWidth = hint.GameObject.StretchHeight = true;
         view.Add(new Helpers.ScrollArrow
         {
-            scrollRect = content.Parent!.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true, keepAtBottom = true,
+            scrollRect = content.Parent!.Get<ScrollView>(), arrow = disc, onlyWhenScrollable = true, keepAtBottom = true,
         });
 
         // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.
@@ -232,7 +247,7 @@ public static class MenuScreen
         texts.Bind("ReviewPanelJaButtonText", ja.Caption, null, "Yes");
         texts.Bind("ReviewPanelNeeButtonText", nee.Caption, null, "No,\nNot now");
 
-        foreach (var t in MenuTexts) ApplyBinding(texts, view, t.Field, t.Nl, t.En);
+        foreach (var t in MenuTexts) if (t.Bound) ApplyBinding(texts, view, t.Field, t.Nl, t.En);
         Telemetry.TelemetryScreens.AttachToMenu(app);
     }
 
@@ -249,6 +264,9 @@ public static class MenuScreen
     internal static readonly Text[] MenuTexts =
     [
         M("PanelDamwandText", "Warmgewalste Damwand gewichten / afmetingen", "Hot rolled Sheet pile weights/dimensions"),
+        // The two words of the group titles, under a family's pair of buttons.
+        new Text(WeightsField, "gewichten", "weights", Bound: false),
+        new Text(DimensionsField, "afmetingen", "dimensions", Bound: false),
         M("PanelKoudDamwandText", "Koudgewalste Damwand gewichten / afmetingen", "Cold formed Sheet pile weights/dimensions"),
         M("PanelBalkstaalText", "Stalen balken en profielen gewichten / afmetingen", "Steel beams and profiles weights/dimensions"),
         M("PanelBetonpaalText", "Heien en boren gerelateerd", "Piling and drilling related"),

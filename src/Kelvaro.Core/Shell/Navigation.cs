@@ -66,16 +66,37 @@ public class CamEvents : Component
     public List<Camera> cams = new();
     public GameObject? myCanvas;
     public GameObject? myLijstCanvas;
+    private int _current;
+    private bool _wide;
 
     public void camMain() => Show(0);
     public void camLijst() => Show(1);
 
+    /// <summary>The view the switch buttons chose last (0 main, 1 report, 2 info); on a wide canvas the main and
+    /// report views both show, and the chosen one takes the keyboard.</summary>
+    public int Current => myCanvas != null && myLijstCanvas != null ? App.Ui.Columns.Chosen(myCanvas, myLijstCanvas) : _current;
+
     protected void Show(int index)
     {
-        myCanvas?.SetActive(index == 0);
-        myLijstCanvas?.SetActive(index == 1);
+        _current = index;
+        if (myCanvas != null && myLijstCanvas != null)
+        {
+            App.Ui.Columns.Pair(myCanvas, myLijstCanvas);
+            App.Ui.Columns.Choose(myCanvas, myLijstCanvas, index);
+        }
+        _wide = App.Ui.Columns.SideBySide(myCanvas, myLijstCanvas);
+        bool both = _wide && index < 2;
+        myCanvas?.SetActive(index == 0 || both);
+        myLijstCanvas?.SetActive(index == 1 || both);
         ShowInfo(index == 2);
-        for (int i = 0; i < cams.Count; i++) cams[i].CameraEnabled = i == index;
+        for (int i = 0; i < cams.Count; i++) cams[i].CameraEnabled = i == index || both && i < 2;
+        if (both && WasOpened && (index == 0 ? myCanvas : myLijstCanvas) is { } chosen) App.Ui.FocusFirstIn(chosen);
+    }
+
+    /// <summary>The window turned from tall to wide or back: show the views the new shape shows.</summary>
+    public override void Tick()
+    {
+        if (App.Ui.Columns.SideBySide(myCanvas, myLijstCanvas) != _wide) { Show(Current); App.Ui.ClearKeyFocus(); }
     }
 
     protected virtual void ShowInfo(bool on) { }

@@ -172,6 +172,7 @@ public static class DimensionScreens
         var longest = family.Rows.Max(r => r.Cells[family.FieldIndex("Soort")].Length);
         var cellW = Math.Clamp(longest * 23 + 48, 220, 310);
         var grid = Build.Grid(content, "Profielen", 0, 0, 0, cellW, Theme.ChipHeight, spacing);
+        grid.Add(new ChipFilter());
         foreach (var row in family.Rows)
         {
             var op = row.Operation;
@@ -279,17 +280,9 @@ public sealed class DimensionController : Component
     private void Highlight(string operation)
     {
         if (_chosen == operation) return;
-        if (_chosen != null && _chips.TryGetValue(_chosen, out var old)) Paint(old, Build.Style.Chip);
-        if (_chips.TryGetValue(operation, out var chip)) Paint(chip, Build.Style.Primary);
+        if (_chosen != null && _chips.TryGetValue(_chosen, out var old)) Build.PaintChip(old, false);
+        if (_chips.TryGetValue(operation, out var chip)) Build.PaintChip(chip, true);
         _chosen = operation;
-    }
-
-    private static void Paint(Button b, Build.Style style)
-    {
-        var (bg, fg) = Build.Colors(style);
-        b.Color = bg;
-        if (b.GameObject.Get<Panel>() is { } p) p.Color = bg;
-        if (b.Caption is { } c) c.Color = fg;
     }
 
     public override void Tick() => BackRule.Check(App);

@@ -62,8 +62,7 @@ public static class Build
     {
         var go = Obj(parent, name, x, y, w, h);
         var (bg, fg) = Colors(style);
-        // A quiet button is nearly the colour of the page: an outline keeps its edge visible.
-        go.Add(new Panel { Color = bg, CornerRadius = style == Style.Bar ? 0 : Theme.Radius, BorderColor = style == Style.Quiet ? Theme.Divider : Rgba.Clear });
+        go.Add(new Panel { Color = bg, CornerRadius = style == Style.Bar ? 12 : Theme.Radius, BorderColor = Border(style), BorderWidth = 4 });
         var b = go.Add(new Button { Color = bg });
         if (onClick != null) b.AddListener(onClick);
         var cap = Obj(go, captionName ?? "Text", 12, 0, w - 24, h);
@@ -72,6 +71,27 @@ public static class Build
         cap.InsetLeft = cap.InsetRight = 12;
         cap.Add(new Label { Text = caption, FontSize = size, Color = fg, Align = HAlign.Center, VAlign = VAlign.Middle, Bold = style != Style.Quiet, MinFontSize = size * 0.6f });
         return b;
+    }
+
+    /// <summary>The outline of a button, for where its fill alone stands too close to what is around it (in some
+    /// palette): quiet and chip buttons on cards, title-bar buttons on the bar, the amber accent on a light page.</summary>
+    public static Rgba Border(Style s) => s switch
+    {
+        Style.Quiet or Style.Bar => Theme.ControlBorder,
+        Style.Chip => Theme.ChipBorder,
+        Style.Accent => Theme.AccentText,
+        // Their caption colour rims them where their fill is close to the page (a red button on the dark bar).
+        Style.Danger => Theme.DangerText,
+        _ => Theme.PrimaryText,
+    };
+
+    /// <summary>A profile chip's look, chosen or not (the colours are the theme's chip roles).</summary>
+    public static void PaintChip(Button b, bool chosen)
+    {
+        var (bg, fg, border) = chosen ? (Theme.ChipChosen, Theme.ChipChosenText, Theme.ChipChosenBorder) : (Theme.Chip, Theme.ChipText, Theme.ChipBorder);
+        if (b.GameObject.Get<Panel>() is { } p) { p.Color = bg; p.BorderColor = border; }
+        b.Color = bg;
+        if (b.Caption is { } c) c.Color = fg;
     }
 
     public static (Rgba Bg, Rgba Fg) Colors(Style s) => s switch
@@ -155,11 +175,13 @@ public static class Build
     public static Label TitleBar(GameObject view, string titleName, string title, Action? home, string homeName = "MenuScene")
     {
         var bar = Panel(view, "TitleBar", 0, 0, Theme.CanvasW, Theme.BarHeight, Theme.Bar).GameObject;
-        bar.Add(new HStack { Padding = home != null ? 15 : Theme.Margin, Spacing = 15, FitHeight = false });
+        bar.Add(new HStack { Padding = home != null ? 15 : Theme.Margin, Spacing = 15, FitHeight = false, Middle = true });
         if (home != null)
         {
             var b = Button(bar, homeName, "⌂", 0, 0, HomeWidth, 0, home, "HomeIcon", Style.Bar, 72);
             b.GameObject.StretchHeight = true;
+            // Balances a title-bar button wider than the home button, so the title stays in the middle.
+            Obj(bar, "TitleBalance", 0, 0, 0, 0).SetActive(false);
         }
         var l = Label(bar, titleName, title, 0, 0, 0, 0, Theme.Title, Theme.BarText, HAlign.Center, bold: true);
         l.GameObject.Add(new Fill());
@@ -171,13 +193,21 @@ public static class Build
 
     private const float HomeWidth = 150;
 
-    /// <summary>A button on the right of a title bar, in place of the slot that keeps the title centred.</summary>
+    /// <summary>A button on the right of a title bar, in place of the slot that keeps the title centred; lower than
+    /// the bar, and balanced on the left so the title keeps the middle. Its caption may take two lines.</summary>
     public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, Style style, float size)
     {
         var bar = view.Child("TitleBar")!;
         bar.Child("TitleSlot")?.SetActive(false);
-        var b = Button(bar, name, caption, 0, 0, width, 0, null, captionName, style, size);
-        b.GameObject.StretchHeight = true;
+        if (bar.Child("TitleBalance") is { } balance && width > HomeWidth)
+        {
+            balance.W = width - HomeWidth - 15;
+            balance.SetActive(true);
+        }
+        var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, style, size);
+        b.Caption!.MinFontSize = Theme.Tiny;
         return b;
     }
+
+    public const float TitleButtonHeight = 100;
 }

@@ -45,13 +45,18 @@ public sealed class DisplayList
     /// <summary>Counts rebuilds (a frame that only repaints leaves it alone).</summary>
     public int Builds { get; internal set; }
     public Palette Palette { get; internal set; } = Palettes.Light;
+    /// <summary>The canvas the list was built for (wider than the portrait one in a wide window).</summary>
+    public RectT Canvas { get; internal set; } = DisplayListBuilder.Canvas;
 }
 
 /// <summary>Turns the active tree into a <see cref="DisplayList"/>; the window only paints it.</summary>
 internal sealed class DisplayListBuilder
 {
+    /// <summary>The portrait canvas.</summary>
     public static readonly RectT Canvas = new(0, 0, Theme.CanvasW, Theme.CanvasH);
     private readonly UiSystem _ui;
+    private RectT _canvas = Canvas;
+    private GameObject? _ring;
     private readonly List<RectT> _clips = new();
     private List<DrawItem> _out = null!;
     private Palette _pal = Palettes.Light;
@@ -67,21 +72,29 @@ internal sealed class DisplayListBuilder
         _out.Clear();
         _pal = palette;
         _m = measurer;
+        _canvas = _ui.CanvasRect;
+        _ring = _ui.RingAround;
         _clips.Clear();
-        _clips.Add(Canvas);
+        _clips.Add(_canvas);
         bool anyCam = false;
-        foreach (var (cam, root) in _ui.Layers())
+        var layers = _ui.Layers().ToList();
+        foreach (var (cam, root) in layers)
         {
             if (cam != null && root == cam.GameObject)
             {
-                Fill(Canvas, cam.BackgroundColor, cam.GameObject);
+                // A camera whose views stand beside another camera's paints behind its own views only.
+                var views = layers.Where(l => l.Camera == cam && l.Root != cam.GameObject).Select(l => l.Root).ToList();
+                if (anyCam && views.Count > 0 && views.All(v => _ui.Columns.BesideOf(v) != null))
+                    foreach (var v in views) Fill(v.WorldRect, cam.BackgroundColor, cam.GameObject);
+                else Fill(_canvas, cam.BackgroundColor, cam.GameObject);
                 anyCam = true;
                 continue;
             }
-            if (!anyCam && cam == null) { Fill(Canvas, Theme.Background, root); anyCam = true; }
+            if (!anyCam && cam == null) { Fill(_canvas, Theme.Background, root); anyCam = true; }
             Tree(root);
         }
         list.Palette = palette;
+        list.Canvas = _canvas;
     }
 
     private Rgba C(Rgba c) => _pal.Resolve(c);
@@ -126,6 +139,7 @@ internal sealed class DisplayListBuilder
                 }
             }
         }
+        if (o == _ring && visible) FocusRing(o, wr);
         if (sv != null)
         {
             if (!visible) return;
@@ -173,6 +187,18 @@ internal sealed class DisplayListBuilder
                 Kind = DrawKind.Rect, Rect = wr, Clip = Clip, Color = Rgba.Clear, Radius = p.CornerRadius, Border = C(Theme.Focus),
                 BorderWidth = 5, MinPixels = 2, Source = o,
             });
+    }
+
+    /// <summary>The keyboard focus: a ring a little outside the control, so it shows on any fill.</summary>
+    private void FocusRing(GameObject o, RectT wr)
+    {
+        const float off = 9;
+        float radius = (o.Get<Panel>()?.CornerRadius ?? 0) + off;
+        _out.Add(new DrawItem
+        {
+            Kind = DrawKind.Rect, Rect = new RectT(wr.X - off, wr.Y - off, wr.W + 2 * off, wr.H + 2 * off), Clip = Clip,
+            Color = Rgba.Clear, Radius = radius, Border = C(Theme.Focus), BorderWidth = 6, MinPixels = 2, Source = o,
+        });
     }
 
     private void LabelItems(Label l, RectT wr)
@@ -274,13 +300,20 @@ internal sealed class DisplayListBuilder
     }
 }
 
-/// <summary>The portrait canvas scaled to fit a window and centred (letterboxed); maps window pixels to canvas units.</summary>
-public readonly record struct Viewport(float Scale, float OffX, float OffY)
+/// <summary>
+/// The canvas fitted to a window: its height maps to the window's height (text scales with it), its width grows with
+/// a window wider than the portrait shape; a window narrower than that, or one just wider than tall (which needs room
+/// for two views side by side), is letterboxed. Maps window pixels to canvas units.
+/// </summary>
+public readonly record struct Viewport(float Scale, float OffX, float OffY, float CanvasW = Theme.CanvasW)
 {
     public static Viewport Fit(int winW, int winH)
     {
-        var scale = Math.Min(winW / Theme.CanvasW, winH / Theme.CanvasH);
-        return new Viewport(scale, (winW - Theme.CanvasW * scale) / 2, (winH - Theme.CanvasH * scale) / 2);
+        winW = Math.Max(1, winW); winH = Math.Max(1, winH);
+        float cw = Math.Max(Theme.CanvasW, Theme.CanvasH * winW / winH);
+        if (winW > winH) cw = Math.Max(cw, ViewColumns.PairCanvasWidth);
+        var scale = Math.Min(winW / cw, winH / Theme.CanvasH);
+        return new Viewport(scale, (winW - cw * scale) / 2, (winH - Theme.CanvasH * scale) / 2, cw);
     }
 
     public (float X, float Y) ToCanvas(float px, float py) => ((px - OffX) / Scale, (py - OffY) / Scale);

@@ -62,6 +62,10 @@ public sealed class Label : UiElement
     /// <summary>A line of an unwrapped label that is still too wide (at <see cref="MinFontSize"/>, when set) ends in
     /// an ellipsis instead of running past the label. On by itself for unwrapped labels with a smallest size.</summary>
     public bool Ellipsis { get; set; }
+    /// <summary>Spaces a tab stands for when drawn (a figure and its unit keep one gap whether the text puts a tab
+    /// or spaces between them).</summary>
+    public int TabSpaces { get => _tabs; set => Set(ref _tabs, Math.Clamp(value, 0, 8)); }
+    private int _tabs = 4;
 }
 
 public sealed class Panel : UiElement

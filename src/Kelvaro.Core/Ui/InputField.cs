@@ -24,6 +24,8 @@ public sealed class InputField : UiElement
     public int CharacterLimit { get; set; }
     /// <summary>A hint for on-screen keyboards and the filtering of typed characters.</summary>
     public InputKind Kind { get; set; } = InputKind.Text;
+    /// <summary>Run after Enter ended an edit of this entry (on the next tick, once the edit has been read).</summary>
+    public Action? OnEnter { get; set; }
 
     public string Text
     {

@@ -69,6 +69,7 @@ public abstract class LayoutGroup : Component
             var f = c.Get<Fill>();
             if (f == null) continue;
             float size = Math.Max(f.Min, left * f.Weight / weights);
+            if (f.Step > 0 && size > f.Base + f.Step) size = Math.Max(f.Min, f.Base + MathF.Floor((size - f.Base) / f.Step + 1e-3f) * f.Step);
             if (vertical) { if (c.H != size) { c.H = size; changed = true; } }
             else if (c.W != size) { c.W = size; changed = true; }
         }
@@ -85,6 +86,10 @@ public sealed class Fill : Component
     public float Weight { get; set; } = 1;
     /// <summary>Never smaller than this along the stack's axis.</summary>
     public float Min { get; set; }
+    /// <summary>When set, the size is <see cref="Base"/> plus a whole number of steps (whole rows of a grid); what
+    /// the rounding leaves stays free after the stack's last child.</summary>
+    public float Step { get; set; }
+    public float Base { get; set; }
 }
 
 /// <summary>Column: children under one another, full inner width unless they have a fixed width.</summary>
@@ -93,6 +98,8 @@ public sealed class VStack : LayoutGroup
     public bool StretchChildren { get; set; } = true;
     /// <summary>Padding at the foot where it differs from <see cref="LayoutGroup.Padding"/>.</summary>
     public float? PaddingBottom { get; set; }
+    /// <summary>In a column taller than its children, they stand in its middle instead of at its top.</summary>
+    public bool Middle { get; set; }
     internal override bool Arrange(GameObject o)
     {
         var kids = Active(o);
@@ -105,6 +112,12 @@ public sealed class VStack : LayoutGroup
             changed = Share(kids, room, vertical: true);
         }
         float y = Padding;
+        if (Middle && !FitHeight)
+        {
+            float used = Spacing * Math.Max(0, kids.Count - 1);
+            foreach (var ch in kids) used += ch.H + ch.InsetTop;
+            y += Math.Max(0, o.H - Padding - bottom - used) / 2;
+        }
         foreach (var ch in kids)
         {
             y += ch.InsetTop;
@@ -127,6 +140,8 @@ public sealed class VStack : LayoutGroup
 public sealed class HStack : LayoutGroup
 {
     public bool Distribute { get; set; }
+    /// <summary>Children lower than the row stand in its middle instead of at its top.</summary>
+    public bool Middle { get; set; }
     internal override bool Arrange(GameObject o)
     {
         var kids = Active(o);
@@ -141,7 +156,7 @@ public sealed class HStack : LayoutGroup
         float x = PadX, maxH = 0;
         foreach (var ch in kids)
         {
-            ch.X = x; ch.Y = Padding + ch.InsetTop;
+            ch.X = x; ch.Y = Middle && !ch.StretchHeight ? Padding + Math.Max(0, o.H - 2 * Padding - ch.H) / 2 : Padding + ch.InsetTop;
             x += ch.W + Spacing;
             maxH = Math.Max(maxH, ch.InsetTop + ch.H);
         }

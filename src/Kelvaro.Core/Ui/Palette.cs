@@ -65,7 +65,7 @@ public static class Palettes
         [ColorRole.Disabled] = Rgba.Hex(0xAEB4BA),
         [ColorRole.Divider] = Rgba.Hex(0xC9CFD6),
         [ColorRole.EntryBg] = Rgba.Hex(0xFFFFFF),
-        [ColorRole.EntryBorder] = Rgba.Hex(0x8A96A3),
+        [ColorRole.EntryBorder] = Rgba.Hex(0x76828F),
         [ColorRole.Focus] = Rgba.Hex(0x1F5FA8),
         [ColorRole.Scrim] = new(0, 0, 0, 0.45f),
     });

@@ -30,7 +30,7 @@ public static class TextLayout
             color = rc;
             bold |= rb;
         }
-        text = Displayable(text.Replace("\t", "    "), m);
+        text = Displayable(text.Replace("\t", l.TabSpaces == 4 ? "    " : new string(' ', l.TabSpaces)), m);
         float size = l.FontSize;
         List<string> lines;
         while (true)

@@ -30,6 +30,14 @@ public static class Theme
     public static readonly Rgba Focus = Rgba.Token(ColorRole.Focus);
     public static readonly Rgba Scrim = Rgba.Token(ColorRole.Scrim);
 
+    // A profile chip: outlined so it reads as a control on a card, and filled in the primary colour once chosen.
+    public static readonly Rgba ChipBorder = Rgba.Token(ColorRole.EntryBorder);
+    public static readonly Rgba ChipChosen = Rgba.Token(ColorRole.Primary);
+    public static readonly Rgba ChipChosenText = Rgba.Token(ColorRole.PrimaryText);
+    public static readonly Rgba ChipChosenBorder = Rgba.Token(ColorRole.Primary);
+    /// <summary>Outline of a control whose fill is close to what surrounds it (quiet, chip, title-bar buttons).</summary>
+    public static readonly Rgba ControlBorder = Rgba.Token(ColorRole.EntryBorder);
+
     // Type scale.
     public const float Title = 60;
     public const float Heading = 50;

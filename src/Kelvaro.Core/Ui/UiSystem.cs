@@ -6,7 +6,7 @@ namespace Kelvaro.Ui;
 /// Pointer, wheel and keyboard handling of the UI: hit-testing, clicks, focus, caret and text editing,
 /// scrolling. The host only forwards raw input; everything here runs headless too.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly App _app;
     private long _laidOutVersion = -1;
@@ -28,6 +28,7 @@ public sealed class UiSystem
     internal UiSystem(App app)
     {
         _app = app;
+        Columns = new ViewColumns(app);
         _builder = new DisplayListBuilder(this);
         // A hidden build setting starts in the dark palette (for screenshots until the theme screen exists).
         _palette = Palettes.ByName(app.Platform.Build?.GetOr("Theme", "") ?? "");
@@ -36,6 +37,32 @@ public sealed class UiSystem
     }
 
     public InputField? Focused { get; internal set; }
+
+    /// <summary>Where each full-screen view stands on a canvas wider than the portrait one.</summary>
+    public ViewColumns Columns { get; }
+
+    /// <summary>Width of the canvas in canvas units: the portrait width, or more in a window wider than 9 : 16.
+    /// The height stays <see cref="Theme.CanvasH"/>, so text scales with the window's height.</summary>
+    public float CanvasWidth
+    {
+        get => _canvasW;
+        set
+        {
+            value = Math.Max(Theme.CanvasW, float.IsFinite(value) ? value : Theme.CanvasW);
+            if (value == _canvasW) return;
+            _canvasW = value;
+            _laidOutVersion = -1;
+            InvalidateDrawing();
+            _app.MarkDirty();
+        }
+    }
+    private float _canvasW = Theme.CanvasW;
+
+    /// <summary>The whole canvas.</summary>
+    public RectT CanvasRect => new(0, 0, _canvasW, Theme.CanvasH);
+
+    /// <summary>Wider than tall: a view and its partner view stand side by side.</summary>
+    public bool Wide => _canvasW > Theme.CanvasH;
     public ITextMeasurer Measurer { get => _measurer; set { _measurer = value; InvalidateDrawing(); } }
     private ITextMeasurer _measurer = new ApproxTextMeasurer();
 
@@ -92,7 +119,7 @@ public sealed class UiSystem
 
     internal void Reset()
     {
-        Focused = null; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1;
+        Focused = null; KeyFocus = null; FocusVisible = false; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1;
     }
 
 
@@ -106,7 +133,7 @@ public sealed class UiSystem
             foreach (var r in _app.Roots.ToArray())
             {
                 if (r.Destroyed) continue;
-                if (r.Get<Canvas>() != null) { r.X = 0; r.Y = 0; r.W = Theme.CanvasW; r.H = Theme.CanvasH; }
+                if (r.Get<Canvas>() != null) { var (x, w) = Columns.Place(r); r.X = x; r.Y = 0; r.W = w; r.H = Theme.CanvasH; }
                 LayoutPass.Apply(r, new TextMeasure(_measurer, _measureGeneration));
             }
             _laidOutVersion = before;
@@ -196,8 +223,13 @@ public sealed class UiSystem
             _scrollTarget = hit as ScrollView ?? ScrollAncestor(hit?.GameObject);
             _pressScroll = _scrollTarget?.Scroll ?? 0;
             if (_scrollTarget != null) _scrollTarget.Velocity = 0;
+            FocusVisible = false;
             if (hit is InputField f && f.Interactable) { Focus(f); PlaceCaret(f, inp.PointerX, inp.Shift); }
-            else if (Focused != null) Unfocus();
+            else
+            {
+                if (Focused != null) Unfocus();
+                KeyFocus = hit is Button or Toggle or Slider ? hit : null;
+            }
             if (hit is Slider s && s.Interactable) SlideTo(s, inp.PointerX);
             _app.MarkDirty();
         }
@@ -242,6 +274,7 @@ public sealed class UiSystem
             if (sv != null) { sv.Velocity = 0; sv.Scroll = Math.Clamp(sv.Scroll - inp.Wheel * 120f, 0, sv.MaxScroll); }
         }
         if (Focused != null) ProcessKeys(Focused, inp);
+        else Navigate(inp);
     }
 
     private static void SlideTo(Slider s, float x)
@@ -256,6 +289,7 @@ public sealed class UiSystem
         if (Focused == f) return;
         if (Focused != null) Unfocus();
         Focused = f;
+        KeyFocus = f;
         f.MoveCaret(f.Text.Length, false);
         _app.MarkDirty();
     }
@@ -268,19 +302,6 @@ public sealed class UiSystem
         Focused = null;
         _app.MarkDirty();
         if (!f.GameObject.Destroyed) f.RaiseEndEdit();
-    }
-
-    /// <summary>Tab and Shift+Tab: end this edit and move to the next (previous) shown entry field.</summary>
-    private void FocusNext(InputField current, int step)
-    {
-        var fields = _app.AllObjects().Select(o => o.Get<InputField>())
-            .Where(x => x != null && x.Interactable && IsShown(x.GameObject)).Cast<InputField>().ToList();
-        int i = fields.IndexOf(current);
-        if (fields.Count == 0 || i < 0) { Unfocus(); return; }
-        var next = fields[((i + step) % fields.Count + fields.Count) % fields.Count];
-        if (next == current) { Unfocus(); Focus(current); return; }
-        Focus(next);
-        next.SelectAll();
     }
 
     private void PlaceCaret(InputField f, float x, bool extend)
@@ -299,8 +320,14 @@ public sealed class UiSystem
                 case Key.Right: f.Right(inp.Shift); break;
                 case Key.Home: f.MoveCaret(0, inp.Shift); break;
                 case Key.End: f.MoveCaret(f.Text.Length, inp.Shift); break;
-                case Key.Enter: Unfocus(); return;
-                case Key.Tab: FocusNext(f, inp.Shift ? -1 : 1); return;
+                case Key.Enter:
+                    Unfocus();
+                    FocusVisible = true;
+                    // After the ticks that read the ended edit.
+                    if (f.OnEnter is { } then) _app.Post(then);
+                    return;
+                case Key.Escape: Unfocus(); inp.SwallowBack(); return;
+                case Key.Tab: MoveFocus(inp.Shift ? -1 : 1); return;
                 case Key.A when inp.Ctrl: f.SelectAll(); break;
                 case Key.C when inp.Ctrl: if (f.HasSelection) SetClipboard(f.SelectedText); break;
                 case Key.X when inp.Ctrl: if (f.HasSelection) { SetClipboard(f.SelectedText); f.Insert(""); } break;

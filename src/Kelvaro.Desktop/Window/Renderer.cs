@@ -23,6 +23,7 @@ internal sealed class Renderer
     public void Fit(int winW, int winH)
     {
         _view = Viewport.Fit(winW, winH);
+        _app.Ui.CanvasWidth = _view.CanvasW;
         // Text is laid out with the real font at this scale: lay it out again.
         _app.Ui.InvalidateDrawing();
     }
@@ -30,14 +31,20 @@ internal sealed class Renderer
     private static Color C(Rgba c) => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    private Rectangle R(RectT r) => new(_view.OffX + r.X * _view.Scale, _view.OffY + r.Y * _view.Scale, r.W * _view.Scale, r.H * _view.Scale);
+    // Edges on whole pixels, so an outline is as wide on every side and every control.
+    private Rectangle R(RectT r)
+    {
+        float x0 = MathF.Round(_view.OffX + r.X * _view.Scale), y0 = MathF.Round(_view.OffY + r.Y * _view.Scale);
+        float x1 = MathF.Round(_view.OffX + (r.X + r.W) * _view.Scale), y1 = MathF.Round(_view.OffY + (r.Y + r.H) * _view.Scale);
+        return new(x0, y0, x1 - x0, y1 - y0);
+    }
     private Vector2 P(Vector2 p) => new(_view.OffX + p.X * _view.Scale, _view.OffY + p.Y * _view.Scale);
 
     public void Draw(bool caretOn)
     {
         var list = _app.Ui.BuildDisplayList();
         Raylib.ClearBackground(new Color(16, 20, 26, 255));
-        _clip = CanvasRect;
+        _clip = list.Canvas;
         Scissor(_clip);
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
@@ -61,8 +68,6 @@ internal sealed class Renderer
         Raylib.EndScissorMode();
     }
 
-    private static readonly RectT CanvasRect = new(0, 0, Theme.CanvasW, Theme.CanvasH);
-
     private static bool SameRect(RectT a, RectT b) => a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H;
 
     private void Scissor(RectT clip)
@@ -81,7 +86,7 @@ internal sealed class Renderer
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), it.Rotation, C(it.Color));
             return;
         }
-        float line = Math.Max(it.MinPixels, it.BorderWidth * Scale);
+        float line = Math.Max(it.MinPixels, MathF.Round(it.BorderWidth * Scale));
         if (it.Radius > 0)
         {
             float roundness = Math.Min(1f, 2 * it.Radius / Math.Max(1, Math.Min(wr.W, wr.H)));

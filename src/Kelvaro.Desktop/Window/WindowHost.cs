@@ -10,7 +10,7 @@ namespace Kelvaro.Desktop.Window;
 /// The native window: scales the portrait canvas to fit, forwards raw input to Core, ticks at the app's target
 /// rate and redraws only when something changed (the last frame stays on screen otherwise).
 /// </summary>
-internal sealed class WindowHost : IScriptHost, IDisposable
+internal sealed partial class WindowHost : IScriptHost, IDisposable
 {
     private readonly App _app;
     private Fonts _fonts = null!;
@@ -47,10 +47,11 @@ internal sealed class WindowHost : IScriptHost, IDisposable
     public static bool InitNative(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until Place has given it its size and place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         return true;
@@ -190,6 +191,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
         int ch;
         while ((ch = Raylib.GetCharPressed()) > 0)
         {
+            if (ch < 32 || ch == 127) continue; // Tab and friends are keys, not text
             if (ch < 0x10000) inp.TypedChars.Add((char)ch);
             else foreach (var c in char.ConvertFromUtf32(ch)) inp.TypedChars.Add(c);
         }
@@ -198,6 +200,7 @@ internal sealed class WindowHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        Remember();
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -290,25 +290,21 @@ public class SheetPileCalculatorTests
     }
 
     [Fact]
-    public void Report_columns_shrink_together_when_a_line_does_not_fit()
+    public void Report_lines_keep_one_size_and_a_cell_too_wide_for_its_column_ends_in_an_ellipsis()
     {
         var t = new TestApp().Open("Scene_PAZCalculator");
         var columns = t.Component<ReportColumns>();
         t.Run("tap PAZ5690", "type AantalInput 3", "type LengteInput 12", "tick", "tap uitkText", "tick 2");
-        Assert.All(columns.Labels, l => Assert.Equal(CalcBuilder.ReportFont, l.FontSize));
-
-        t.Run("type AantalInput 1234567,25", "type LengteInput 12345,75", "tick 2", "tap uitkText", "tick 2");
-        float size = columns.Labels[0].FontSize;
-        Assert.True(size < CalcBuilder.ReportFont, $"{size}");
+        t.Run("type AantalInput 1234567,25", "type LengteInput 12345,75", "tick 2", "tap uitkText", "tick 2", "tap camLijst", "tick");
         Assert.All(columns.Labels, l =>
         {
-            Assert.Equal(size, l.FontSize); // one size keeps the lines level
-            Assert.Equal(2 * size * 1.18f, l.GameObject.H, 0.01f);
-            foreach (var line in l.Text.Split('\n'))
-                Assert.True(t.App.Ui.Measurer.Measure(line, size) <= l.GameObject.W + 0.01f, line);
+            Assert.Equal(CalcBuilder.ReportFont, l.FontSize);
+            Assert.Equal(2 * CalcBuilder.ReportFont * TextLayout.LineHeight, l.GameObject.H, 0.01f);
         });
-
-        t.Run("tap camLijst", "tap Reset", "tick");
-        Assert.All(columns.Labels, l => Assert.Equal(CalcBuilder.ReportFont, l.FontSize));
+        var runs = t.App.Ui.BuildDisplayList().Items
+            .Where(i => i.Kind == DrawKind.Text && columns.Labels.Any(l => l.GameObject == i.Source)).ToList();
+        Assert.All(runs, r => { Assert.Equal(CalcBuilder.ReportFont, r.FontSize); Assert.True(r.Rect.W <= r.Box.W + 0.5f, r.Text); });
+        Assert.Contains(runs, r => r.Text!.EndsWith('…'));
+        Assert.True(CalcBuilder.ReportFont >= Theme.Body);
     }
 }

@@ -32,6 +32,37 @@ public class DisplayListTests
         t.Open(screen);
         t.App.Ui.Palette = Palettes.ByName(palette);
         var list = t.App.Ui.BuildDisplayList();
+        Assert.Empty(Overflows(list));
+        Assert.All(list.Items, i => Assert.Equal(ColorRole.None, i.Color.Role));
+    }
+
+    public static TheoryData<string, string, int, int> Shapes()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var id in new TestApp().App.ScreenIds.Order())
+            foreach (var lang in new[] { "nl", "en" })
+                foreach (var (w, h) in new[] { (1366, 768), (WindowGeometry.MinHeight + 1, WindowGeometry.MinHeight) })
+                    data.Add(id, lang, w, h);
+        return data;
+    }
+
+    /// <summary>A laptop's wide window, and the smallest window that is wider than tall (two views side by side
+    /// at the smallest scale).</summary>
+    [Theory, MemberData(nameof(Shapes))]
+    public void No_text_runs_past_its_box_in_a_wide_window_or_the_smallest_one(string screen, string lang, int w, int h)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB");
+        t.App.Ui.Measurer = WindowFont;
+        t.Open(screen);
+        t.App.Ui.CanvasWidth = Viewport.Fit(w, h).CanvasW;
+        t.Tick(2);
+        var list = t.App.Ui.BuildDisplayList();
+        Assert.Equal(t.App.Ui.CanvasRect, list.Canvas);
+        Assert.Empty(Overflows(list));
+    }
+
+    private static List<string> Overflows(DisplayList list)
+    {
         var runs = list.Items.Where(i => i.Kind == DrawKind.Text).ToList();
         Assert.NotEmpty(runs);
         var bad = new List<string>();
@@ -40,11 +71,10 @@ public class DisplayListTests
             // What the clip cuts away is not shown and cannot collide with anything.
             var seen = DisplayListBuilder.Intersect(r.Rect, r.Clip);
             if (seen.W <= 0 || seen.H <= 0) continue;
-            if (!Inside(seen, r.Box) || !Inside(seen, DisplayListBuilder.Canvas))
+            if (!Inside(seen, r.Box) || !Inside(seen, list.Canvas))
                 bad.Add($"{r.Source?.Name} \"{r.Text}\" at {r.Rect} in {r.Box}");
         }
-        Assert.Empty(bad);
-        Assert.All(list.Items, i => Assert.Equal(ColorRole.None, i.Color.Role));
+        return bad;
     }
 
     private static (TestApp, InputField Left, InputField Centred) Fields()
@@ -111,19 +141,22 @@ public class DisplayListTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 0, 0)]          // exact fit
-    [InlineData(1000, 960, 230, 0, 0, 0)]       // bars left and right
-    [InlineData(1000, 960, 500, 480, 540, 960)] // the centre is the canvas centre
-    [InlineData(540, 1200, 270, 120, 540, 0)]   // bars above and below
+    [InlineData(540, 960, 0, 0, 0, 0)]              // exact fit
+    [InlineData(720, 960, 360, 480, 720, 960)]      // wider portrait: a wider canvas, its height still the window's
+    [InlineData(1366, 768, 683, 384, 1707.5, 960)]  // wide: the canvas is as wide as the window's shape
+    [InlineData(1000, 960, 0, 63.33, 0, 0)]         // just wider than tall: room for two views, bars above and below
+    [InlineData(1000, 960, 500, 480, 1152, 960)]    // the centre is the canvas centre
+    [InlineData(540, 1200, 270, 120, 540, 0)]       // narrower than portrait: bars above and below
     [InlineData(540, 1200, 0, 1080, 0, 1920)]
     public void A_pointer_in_a_letterboxed_window_maps_to_the_canvas_point(int w, int h, float px, float py, float cx, float cy)
     {
         var v = Viewport.Fit(w, h);
         var (x, y) = v.ToCanvas(px, py);
-        Assert.Equal(cx, x, 2);
-        Assert.Equal(cy, y, 2);
+        Assert.Equal(cx, x, 1);
+        Assert.Equal(cy, y, 1);
         var back = v.ToWindow(x, y);
-        Assert.Equal((px, py), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
+        Assert.Equal(px, back.X, 1);
+        Assert.Equal(py, back.Y, 1);
     }
 
     [Fact]

@@ -46,14 +46,14 @@ public static class CalcBuilder
     public const float CardPad = 24;
     public const float RowHeight = 120;
     public const float StepWidth = 118;
-    /// <summary>Report line size; the columns share it so their lines stay level.</summary>
-    public const float ReportFont = 32;
-    /// <summary>Smallest size report lines and headers shrink to; a line still too wide ends in an ellipsis.</summary>
-    public const float ReportMinFont = 18;
+    /// <summary>The one size of every report line (what a foreman copies from reads like the body text); a cell
+    /// too wide for its column ends in an ellipsis.</summary>
+    public const float ReportFont = Theme.Body;
+    /// <summary>Smallest size the report headers shrink to together.</summary>
+    public const float ReportMinFont = Theme.Tiny;
     public const float ReportHeadFont = Theme.Small;
     public const float RowLineHeight = 104;
     public const float DeleteSize = 96;
-    public const float RowMinFont = 22;
 
     public static CalcScreen Build(App app, CalcDesign d, string textsName, params Component[] components)
     {
@@ -80,7 +80,7 @@ public static class CalcBuilder
             .Wrap = false; // a long title shrinks rather than wrapping
         if (d.Dimension is var (command, field))
         {
-            var b = Ui.Build.TitleButton(main, command, T(field), 336, field, Ui.Build.Style.Quiet, Theme.Small);
+            var b = Ui.Build.TitleButton(main, command, T(field), 240, field, Ui.Build.Style.Quiet, Theme.Small);
             loader.Bind(b);
             Caption(s, b.Caption!, field);
         }
@@ -97,13 +97,24 @@ public static class CalcBuilder
         {
             var sel = Caption(s, Ui.Build.Label(body, CalcDesign.SelectField, T(CalcDesign.SelectField), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), CalcDesign.SelectField);
             sel.MinFontSize = Theme.Tiny;
-            Chips(body, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
+            Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
+        // Without chips to fill the body, the last card (the results) takes the room left, its rows in the middle.
+        if (d.Chips == null && d.Cards.Length > 0 && body.Child(d.Cards[^1].Name) is { } lastCard)
+        {
+            lastCard.Add(new Fill());
+            var stack = lastCard.Get<VStack>()!;
+            stack.FitHeight = false;
+            stack.Middle = true;
+        }
         var controller = components.OfType<ReportController>().FirstOrDefault();
         if (report != null && d.Report != null)
         {
-            ActionBar(s, main, d, T, components);
+            var send = ActionBar(s, main, d, T, components);
+            // Enter in the last entry sends the line, as the send button does.
+            if (main.DescendantsAndSelf().Select(o => o.Get<InputField>()).LastOrDefault(f => f != null) is { } last)
+                last.OnEnter = () => send.Click();
 
             // ------------------------------------------------------------ report view
             var rt = Caption(s, Ui.Build.TitleBar(report, CalcDesign.ReportTitleField, T(CalcDesign.ReportTitleField), null), CalcDesign.ReportTitleField);
@@ -220,16 +231,26 @@ public static class CalcBuilder
         }
     }
 
-    private static void Chips(GameObject body, ChipSet chips, IChoosesProfile? chooser)
+    private static void Chips(GameObject body, Label selectCaption, ChipSet chips, IChoosesProfile? chooser)
     {
         var card = Ui.Build.Obj(body, "Profielen");
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        card.Add(new Fill { Min = Theme.ChipHeight + 32 });
+        // Whole rows of chips only: the card's height steps by a row, the rest goes below the cards.
+        card.Add(new Fill { Min = Theme.ChipHeight + 32, Base = 32 - 16, Step = Theme.ChipHeight + 16 });
         var content = Ui.Build.Scroll(card, "ProfielenScroll", 0, 0, 0, 0, "ProfielenContent", 0, 16);
         content.Parent!.StretchWidth = true;
         content.Parent.StretchHeight = true;
         var grid = Ui.Build.Grid(content, "ProfielenGrid", 0, 0, 0, chips.CellWidth, Theme.ChipHeight, 16);
         var group = grid.Add(new ChipGroup());
+        // What is typed to filter the chips, at the right of the caption above them.
+        var filter = Ui.Build.Panel(selectCaption.GameObject, "ProfielFilter", 0, 6, 0, 48, Theme.Primary, 24).GameObject;
+        filter.Add(new HStack { FitHeight = false, PaddingX = 18 });
+        var ft = Ui.Build.Label(filter, "ProfielFilterText", "", 0, 0, 0, 0, Theme.Small, Theme.PrimaryText, HAlign.Center, bold: true);
+        ft.GameObject.Add(new Fill());
+        ft.GameObject.StretchHeight = true;
+        ft.Wrap = false;
+        filter.SetActive(false);
+        grid.Add(new ChipFilter { Shown = ft });
         foreach (var (op, caption) in chips.Profiles)
         {
             var b = Ui.Build.Button(grid, op, caption, 0, 0, 0, Theme.ChipHeight, null, "Text", Ui.Build.Style.Chip, Theme.ChipFont);
@@ -292,8 +313,6 @@ public static class CalcBuilder
                     if (q.HalfSteps) Step(row, "Min05" + q.Suffix, "−½", components);
                     var input = Input(s, row, q.Input, q.Placeholder, T);
                     input.GameObject.Add(new Fill());
-                    input.Align = HAlign.Center;
-                    input.Placeholder!.Align = HAlign.Center;
                     if (q.HalfSteps) Step(row, "Plus05" + q.Suffix, "+½", components);
                     Step(row, "Plus1" + q.Suffix, "+1", components);
                     break;
@@ -311,7 +330,7 @@ public static class CalcBuilder
                     l.MinFontSize = Theme.Body;
                     l.Wrap = false;
                     // A dash holds the place until a profile is chosen.
-                    var hint = Ui.Build.Label(l.GameObject, dr.Name + "Leeg", "—", 0, 0, 0, 84, 64, Theme.Disabled, HAlign.Center);
+                    var hint = Ui.Build.Label(l.GameObject, dr.Name + "Leeg", "—", 0, 0, 0, 84, 64, Theme.TextMuted, HAlign.Center);
                     hint.GameObject.StretchWidth = true;
                     s.Host.Add(new EmptyHint { Target = l, Hint = hint.GameObject });
                     break;
@@ -332,12 +351,14 @@ public static class CalcBuilder
                     f.GameObject.Add(new Fill());
                     f.MinFontSize = 40;
                     f.Wrap = false;
+                    f.TabSpaces = 1;
                     break;
                 }
                 case LineRow line:
                 {
                     var l = Output(s, line.Name, Ui.Build.Label(go, line.Name, line.Initial, 0, 0, 0, 56, Theme.Body, Theme.TextMuted, HAlign.Right));
                     l.Wrap = false;
+                    l.TabSpaces = 1;
                     break;
                 }
                 case NoteRow n:
@@ -373,7 +394,7 @@ public static class CalcBuilder
         return b;
     }
 
-    private static void ActionBar(CalcScreen s, GameObject main, CalcDesign d, Func<string, string> T, Component[] components)
+    private static Button ActionBar(CalcScreen s, GameObject main, CalcDesign d, Func<string, string> T, Component[] components)
     {
         var row = Bar(main, "ActieBalk");
         var send = BarButton(row, "uitkText", T(CalcDesign.SendField), 560, null, CalcDesign.SendField, Ui.Build.Style.Accent);
@@ -384,8 +405,8 @@ public static class CalcBuilder
 
         var see = BarButton(row, "camLijst", T(CalcDesign.SeeField), 0, s.Cams.camLijst, CalcDesign.SeeField, Ui.Build.Style.Primary);
         Caption(s, see.Caption!, CalcDesign.SeeField);
-        if (d.Counter == null) return;
-        // The caption and the counter badge side by side inside the button.
+        // The caption and the counter badge side by side inside the button; without a counter the badge counts
+        // the report's lines.
         var cap = see.Caption!.GameObject;
         cap.StretchWidth = false;
         cap.StretchHeight = true;
@@ -393,11 +414,14 @@ public static class CalcBuilder
         see.GameObject.Add(new HStack { FitHeight = false, Padding = 20, PaddingX = 12, Spacing = 12 });
         var badge = Ui.Build.Panel(see.GameObject, "TellerBadge", 0, 0, 100, 100, Theme.Accent, 50).GameObject;
         badge.Add(new HStack { FitHeight = false, PaddingX = 4 });
-        var count = Output(s, d.Counter, Ui.Build.Label(badge, d.Counter, "0", 0, 0, 0, 0, Theme.Body, Theme.AccentText, HAlign.Center, bold: true));
+        var countLabel = Ui.Build.Label(badge, d.Counter ?? "RapportRegelTeller", "0", 0, 0, 0, 0, Theme.Body, Theme.AccentText, HAlign.Center, bold: true);
+        var count = d.Counter != null ? Output(s, d.Counter, countLabel) : countLabel;
+        if (d.Counter == null) s.Host.Add(new ReportLineCount { Badge = countLabel, Report = s.Report });
         count.GameObject.Add(new Fill());
         count.GameObject.StretchHeight = true;
         count.MinFontSize = Theme.Tiny;
         count.Wrap = false;
+        return send;
     }
 
     /// <summary>A header over a scrolling body; the card fills what the other report sections leave.</summary>
@@ -430,6 +454,8 @@ public static class CalcBuilder
         var (card, _) = ReportCard(s, body, "RapportTabel", tc.Columns, T, pad, gap, 0);
         var scroll = Ui.Build.Obj(card, "RapportScroll");
         scroll.Add(new Fill());
+        var bands = Ui.Build.Obj(scroll, "RapportBanden");
+        bands.StretchWidth = true;
         var content = Ui.Build.Obj(scroll, "RapportRegels");
         content.StretchWidth = true;
         // A hairline between columns keeps right-aligned figures apart: gap = spacing + line + spacing.
@@ -446,7 +472,7 @@ public static class CalcBuilder
             labels[i] = l;
             if (i < tc.Columns.Length - 1) Ui.Build.Panel(content, "Scheiding", 0, 0, 2, 0, Theme.Divider).GameObject.StretchHeight = true;
         }
-        s.Host.Add(new ReportColumns { Labels = labels, Scroll = scroll.Get<ScrollView>() });
+        s.Host.Add(new ReportColumns { Labels = labels, Scroll = scroll.Get<ScrollView>(), Bands = bands, Top = 12 });
         if (controller != null) controller.Columns = labels;
     }
 
@@ -461,7 +487,7 @@ public static class CalcBuilder
         panel.Parent.Add(new FollowNewestRow { List = panel });
 
         var prefab = Ui.Build.Obj(panel, RowReport.TemplateName, 0, 0, 0, RowLineHeight);
-        prefab.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 12 });
+        prefab.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = 12, BorderColor = Theme.Divider });
         prefab.Add(new HStack { FitHeight = false, Padding = (RowLineHeight - DeleteSize) / 2, PaddingX = pad, Spacing = gap });
         prefab.Add(rl.Record());
         foreach (var c in rl.Columns)
@@ -469,8 +495,8 @@ public static class CalcBuilder
             var l = Ui.Build.Label(prefab, c.Name, "", 0, 0, 0, 0, ReportFont, Theme.Text, c.Align);
             l.GameObject.Add(new Fill { Weight = c.Weight });
             l.GameObject.StretchHeight = true;
-            l.MinFontSize = RowMinFont;
             l.Wrap = false;
+            l.Ellipsis = true;
         }
         var del = DeleteButton(prefab, RowReport.DeleteName, DeleteSize, DeleteSize, null);
         if (totals != null) del.AddListener(totals.DeleteRegel);
@@ -505,11 +531,13 @@ public static class CalcBuilder
         var v = Output(s, t.Value, Ui.Build.Label(right, t.Value, "", 0, 0, 0, 76, Theme.Heading, Theme.Text, HAlign.Right, bold: true));
         v.MinFontSize = Theme.Small;
         v.Wrap = false;
+        v.TabSpaces = 1;
         if (t.Sub != null)
         {
             var sub = Output(s, t.Sub, Ui.Build.Label(right, t.Sub, "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Right));
             sub.MinFontSize = Theme.Tiny;
             sub.Wrap = false;
+            sub.TabSpaces = 1;
         }
     }
 
@@ -520,11 +548,7 @@ public static class CalcBuilder
         {
             var refresh = s.Host.Add(new SceneRefresh());
             var r = BarButton(row, "RefreshScene", T(CalcDesign.StartOverField), 380, refresh.RefreshScene, CalcDesign.StartOverField, Ui.Build.Style.Danger);
-            r.GameObject.Get<Panel>()!.Color = Theme.SurfaceAlt;
-            r.GameObject.Get<Panel>()!.BorderColor = Theme.Danger;
-            r.Color = Theme.SurfaceAlt;
-            r.Caption!.Color = Theme.Danger;
-            Caption(s, r.Caption, CalcDesign.StartOverField);
+            Caption(s, r.Caption!, CalcDesign.StartOverField);
         }
         else
         {

@@ -77,8 +77,8 @@ public sealed class ChipGroup : Component, IMeasuresText
     private static Shell.Helpers.ButtonScaler Scaler(GameObject chip)
         => chip.Get<Shell.Helpers.ButtonScaler>() ?? chip.Add(new Shell.Helpers.ButtonScaler
         {
-            clickedColor = Theme.Primary,
-            clickedTextColor = Theme.PrimaryText,
+            clickedColor = Theme.ChipChosen,
+            clickedTextColor = Theme.ChipChosenText,
             // The chip is not grown past the gap to its neighbours.
             scaleFactor = 1.06f,
         });
@@ -90,80 +90,101 @@ public sealed class ChipGroup : Component, IMeasuresText
 }
 
 /// <summary>
-/// Keeps the report column labels as tall as their lines, so the report scrolls over all of them, and shrinks
-/// all columns together (down to <see cref="CalcBuilder.ReportMinFont"/>) when a line is wider than its column:
-/// one size for every column keeps the lines level, where shrinking one column alone would not.
+/// Keeps the report column labels as tall as their lines, so the report scrolls over all of them, at one size for
+/// every column (a cell too wide for its column ends in an ellipsis, so the lines stay level), and bands every
+/// other line across the columns.
 /// </summary>
 public sealed class ReportColumns : Component, IMeasuresText
 {
     public Label[] Labels = [];
     public ScrollView? Scroll;
+    /// <summary>Holds the bands behind the lines; <see cref="Top"/> is where the first line starts in it.</summary>
+    public GameObject? Bands;
+    public float Top;
     private string?[] _seen = [];
     private int _lines = -1;
-    private float _size = -1;
-    private float[] _widths = [];
-    private int _generation = -1;
 
-    /// <summary>The line size the columns are drawn at now.</summary>
-    public float FontSize => _size < 0 ? CalcBuilder.ReportFont : _size;
+    /// <summary>The line size the columns are drawn at.</summary>
+    public float FontSize => CalcBuilder.ReportFont;
+    /// <summary>Lines in the longest column.</summary>
+    public int LineCount => Math.Max(0, _lines);
 
     public void Measure(TextMeasure tm)
     {
-        if (_seen.Length != Labels.Length) { _seen = new string?[Labels.Length]; _widths = new float[Labels.Length]; }
-        bool changed = tm.Generation != _generation;
-        for (int i = 0; i < Labels.Length && !changed; i++)
-            changed = !ReferenceEquals(_seen[i], Labels[i].Text) || _widths[i] != Labels[i].GameObject.W;
+        // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not.
+        if (_seen.Length != Labels.Length) _seen = new string?[Labels.Length];
+        bool changed = false;
+        for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i], Labels[i].Text);
         if (!changed && _lines >= 0) return;
-        _generation = tm.Generation;
         int max = 0;
-        float over = 1; // widest line against its column, at the preferred size
-        var measurer = tm.Measurer;
         for (int i = 0; i < Labels.Length; i++)
         {
-            var t = Labels[i].Text;
-            _seen[i] = t;
-            _widths[i] = Labels[i].GameObject.W;
-            max = Math.Max(max, LineCount(t));
-            float w = Labels[i].GameObject.W;
-            if (w > 0 && t.Length > 0) over = Math.Max(over, WidestLine(measurer, t) / w);
+            _seen[i] = Labels[i].Text;
+            max = Math.Max(max, LineCount_(Labels[i].Text));
         }
-        float size = Math.Max(CalcBuilder.ReportMinFont, CalcBuilder.ReportFont / over);
-        if (max == _lines && size == _size) return;
+        if (max == _lines) return;
         bool grew = max > _lines && _lines >= 0;
         _lines = max;
-        _size = size;
-        float h = max * size * 1.18f;
+        float lineH = FontSize * TextLayout.LineHeight;
         foreach (var l in Labels)
         {
-            l.FontSize = size;
-            l.GameObject.H = h;
+            l.FontSize = FontSize;
+            l.GameObject.H = max * lineH;
         }
+        Band(max, lineH);
         // Follow the newest line.
         if (grew && Scroll != null) App.Ui.ScrollToEndAfterLayout(Scroll);
     }
 
-    private static float WidestLine(ITextMeasurer m, string t)
+    private void Band(int lines, float lineH)
     {
-        float widest = 0;
-        var rest = t.AsSpan();
-        while (rest.Length > 0)
+        if (Bands == null) return;
+        int want = lines / 2;
+        var kids = Bands.Children;
+        for (int i = kids.Count; i < want; i++)
         {
-            int nl = rest.IndexOf('\n');
-            var line = nl < 0 ? rest : rest[..nl];
-            if (line.Length > 0) widest = Math.Max(widest, m.Measure(line, CalcBuilder.ReportFont));
-            if (nl < 0) break;
-            rest = rest[(nl + 1)..];
+            var b = Ui.Build.Panel(Bands, "Band", 0, 0, 0, 0, Theme.SurfaceAlt);
+            b.GameObject.StretchWidth = true;
         }
-        return widest;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            k.SetActive(i < want);
+            k.Y = Top + (2 * i + 1) * lineH;
+            k.H = lineH;
+        }
+        Bands.H = Top + lines * lineH;
     }
 
     // Lines as drawn; the line break that ends the last line opens no new one.
-    private static int LineCount(string t)
+    private static int LineCount_(string t)
     {
         if (t.Length == 0) return 0;
         int n = 1;
         foreach (var c in t) if (c == '\n') n++;
         if (t[^1] == '\n') n--;
         return n;
+    }
+}
+
+/// <summary>The see-report badge of a screen without a send counter: the number of lines its report holds.</summary>
+public sealed class ReportLineCount : Component
+{
+    public Label? Badge;
+    public GameObject? Report;
+    private ReportColumns? _columns;
+
+    public override void Tick()
+    {
+        if (Badge == null) return;
+        _columns ??= GameObject.Get<ReportColumns>();
+        int n = _columns?.LineCount ?? Rows();
+        Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private int Rows()
+    {
+        var panel = Report?.Find(RowReport.PanelName);
+        return panel == null ? 0 : panel.Children.Count(c => c.ActiveSelf && c.Name != RowReport.TemplateName);
     }
 }

@@ -120,9 +120,9 @@ public static class InfoScreens
         opm.GameObject.InsetRight = Theme.Margin - 8;
         texts.Bind("OpmEnVerbet", opm, StartupTexts.CommentsNl, StartupTexts.CommentsEn);
         const float bh = 150, bw = 300;
-        var row = Ui.Build.Inset(Ui.Build.Row(view, "InfoButtons", 0, 0, 0, bh, Theme.Gap, distribute: false), Theme.Margin);
-        loader.Bind(Ui.Build.Button(row, "Email", "✉  Mail", 0, 0, bw + 40, bh, null, "MailText", Ui.Build.Style.Primary, Theme.Body));
-        Ui.Build.Obj(row, "InfoButtonsGap").Add(new Fill());
+        // Three equal buttons across the row.
+        var row = Ui.Build.Inset(Ui.Build.Row(view, "InfoButtons", 0, 0, 0, bh, Theme.Gap, distribute: true), Theme.Margin);
+        loader.Bind(Ui.Build.Button(row, "Email", "✉  Mail", 0, 0, bw, bh, null, "MailText", Ui.Build.Style.Primary, Theme.Body));
         loader.Bind(Ui.Build.Button(row, "Website", "www", 0, 0, bw, bh, null, "WebsiteText", Ui.Build.Style.Quiet, Theme.Body));
         var share = Ui.Build.Button(row, "shareButton", StartupTexts.ShareNl, 0, 0, bw, bh, null, "DelenText", Ui.Build.Style.Quiet, Theme.Body);
         texts.Bind("DelenText", share.Caption, StartupTexts.ShareNl, StartupTexts.ShareEn);
