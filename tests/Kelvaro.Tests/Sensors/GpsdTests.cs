@@ -6,6 +6,11 @@ using Kelvaro.Platform;
 
 namespace Kelvaro.Tests.Sensors;
 
+/// <summary>A real gpsd runs on real time: these tests run while no other test class loads the machine.</summary>
+[CollectionDefinition("Gpsd", DisableParallelization = true)]
+public sealed class GpsdCollection;
+
+[Collection("Gpsd")]
 public sealed class GpsdTests
 {
     [Fact]
