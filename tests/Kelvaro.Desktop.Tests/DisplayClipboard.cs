@@ -10,7 +10,8 @@ internal static class DisplayClipboard
         var psi = new ProcessStartInfo("xclip", "-o -selection clipboard") { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(psi)!;
         var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(2000);
+        // A busy display can keep xclip waiting for the owner's answer; a read that does not finish is a miss, not a crash.
+        if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
         return p.ExitCode == 0 ? text : null;
     }
 

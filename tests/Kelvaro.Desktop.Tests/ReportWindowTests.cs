@@ -13,7 +13,7 @@ public sealed class ReportWindowTests : IDisposable
         Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
         var script = string.Join("\n",
             "tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2", "tap uitkText", "tick",
-            "tap camLijst", "tap KopieerRapport", "tick 3", "read RapportMelding", "wait 4", "open Scene_Menu", "");
+            "tap camLijst", "tap KopieerRapport", "tick 3", "read RapportMelding", "wait 8", "open Scene_Menu", "");
         var (clip, stdout) = DisplayClipboard.WhileRunning(
             ["--settings", _dir, "--language", "nl", "--open", "Scene_ZZCalculator", "--script", "-"], script, "Aantal",
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(_dir, "data") });

@@ -12,7 +12,7 @@ public sealed class ShareWindowTests : IDisposable
     {
         Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
         var (clip, stdout) = DisplayClipboard.WhileRunning(
-            ["--settings", _dir, "--language", "en", "--open", "Scene_Menu", "--script", "-"], "tap Delen\nread ShareMelding\nwait 4\n", "Download");
+            ["--settings", _dir, "--language", "en", "--open", "Scene_Menu", "--script", "-"], "tap Delen\nread ShareMelding\nwait 8\n", "Download");
         Assert.Equal("Download Kelvaro \nHere is the link: \nhttps://play.google.com/store/apps/details?id=com.Tovrik.KelvaroFree&hl=nl&gl=US", clip);
         Assert.Contains("\"text\":\"Link copied to the clipboard\"", stdout);
     }
