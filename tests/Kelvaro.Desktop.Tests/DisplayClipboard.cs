@@ -9,10 +9,10 @@ internal static class DisplayClipboard
     {
         var psi = new ProcessStartInfo("xclip", "-o -selection clipboard") { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
+        var text = p.StandardOutput.ReadToEndAsync();
         // A busy display can keep xclip waiting for the owner's answer; a read that does not finish is a miss, not a crash.
         if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-        return p.ExitCode == 0 ? text : null;
+        return p.ExitCode == 0 ? text.GetAwaiter().GetResult() : null;
     }
 
     /// <summary>Runs the program on a script from standard input and reads the clipboard while it runs, until a
