@@ -5,7 +5,7 @@ namespace Kelvaro.Desktop;
 /// <summary>The command line.</summary>
 public sealed class Options
 {
-    public bool Headless, Bench, Help, ShowVersion, Fullscreen;
+    public bool Headless, Bench, BenchResize, Help, ShowVersion, Fullscreen;
     /// <summary>--window WIDTHxHEIGHT.</summary>
     public (int W, int H)? Window;
     public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone;
@@ -30,6 +30,8 @@ public sealed class Options
           --window WxH            window size in pixels (for example 1366x768); else the size it was left in
           --fullscreen            full screen
           --bench                 window mode: print start-up and frame timings as JSON and exit
+                                  (with --script FILE: of the screen the script leaves)
+          --bench-resize          window mode: resize the window up and back and print memory and frame timings
           --version               print the program's name and version
           --help                  this text
         """;
@@ -56,6 +58,7 @@ public sealed class Options
                     o.Window = Kelvaro.Desktop.Window.WindowGeometry.ParseSize(Value());
                     if (o.Window == null) { error = "--window needs WIDTHxHEIGHT such as 1366x768"; return null; }
                     break;
+                case "--bench-resize": o.Bench = o.BenchResize = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--script": o.Script = Value(); if (string.IsNullOrEmpty(o.Script)) { error = "--script needs FILE or -"; return null; } break;

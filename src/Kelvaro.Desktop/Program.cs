@@ -167,7 +167,8 @@ public static class Program
         win.Place(new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench });
         // A native build has nothing to compile ahead, so the warm-up would only cost memory.
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
-        if (opts.Bench) return Bench(win, app, startTime, stdout);
+        if (opts.BenchResize) return BenchResize(win, app, stdout);
+        if (opts.Bench) return Bench(win, app, startTime, stdout, script);
         if (script != null)
         {
             ScriptRunner.Settle(win);
@@ -224,35 +225,118 @@ public static class Program
         while ((line = r.ReadLine()) != null) yield return line;
     }
 
-    private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout)
+    private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout, IEnumerable<string>? script)
     {
         double firstFrameMs = -1;
         win.OnFirstDraw += () => firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
-        for (int i = 0; i < 600 && (firstFrameMs < 0 || app.CurrentScreen != Catalogue.Menu); i++) win.Frame();
-        // Every frame drawn in full: the cost of a frame that has to redraw, not of a skipped one.
+        if (script != null)
+        {
+            ScriptRunner.Settle(win);
+            // Only the figures are printed; an error of the script is, and ends the bench.
+            var said = new StringWriter();
+            if (new ScriptRunner(win, said).Run(script) != 0)
+            {
+                stdout.Write(said.ToString());
+                return Ended(app, 2);
+            }
+        }
+        else for (int i = 0; i < 600 && (firstFrameMs < 0 || app.CurrentScreen != Catalogue.Menu); i++) win.Frame();
+        // Every frame drawn in full: the cost of a frame that has to redraw, not of a skipped one; a scroll view on
+        // the screen is moved on every frame, end to end and back.
+        var scroll = app.AllObjects().Select(o => o.Get<Ui.ScrollView>())
+            .FirstOrDefault(s => s != null && Ui.UiSystem.IsShown(s.GameObject) && s.MaxScroll > 0);
         win.ForceDraw = true;
         var times = new List<double>(600);
-        for (int i = 0; i < 600; i++) { win.Frame(); times.Add(win.LastWorkMs); }
+        float dir = 1;
+        for (int i = 0; i < 600; i++)
+        {
+            if (scroll != null)
+            {
+                var next = scroll.Scroll + dir * 45f;
+                if (next > scroll.MaxScroll || next < 0) { dir = -dir; next = Math.Clamp(next, 0, scroll.MaxScroll); }
+                scroll.Scroll = next;
+            }
+            win.Frame();
+            times.Add(win.LastWorkMs);
+        }
         times.Sort();
         double peakMb = PeakRssMb();
-        var json = JsonSerializer.Serialize(new Dictionary<string, double>
+        var figures = new System.Text.Json.Nodes.JsonObject
         {
             ["first_frame_ms"] = Math.Round(firstFrameMs, 1),
             ["frame_ms_median"] = Math.Round(times[times.Count / 2], 3),
             ["frame_ms_p99"] = Math.Round(times[(int)(times.Count * 0.99)], 3),
             ["peak_rss_mb"] = Math.Round(peakMb, 1),
-        }, KelvaroJson.Default.DictionaryStringDouble);
-        stdout.WriteLine(json);
+        };
+        if (script != null) figures["screen"] = app.CurrentScreen ?? "";
+        if (scroll != null) figures["scrolled"] = true;
+        stdout.WriteLine(JsonSerializer.Serialize(figures, KelvaroJson.Default.JsonObject));
         return 0;
     }
 
-    private static double PeakRssMb()
+    /// <summary>Forty window sizes from 540 × 960 up to four times that, and back, a few frames each, as a drag
+    /// would give them; then the resident set once the window has settled at the first size.</summary>
+    private static int BenchResize(WindowHost win, App app, TextWriter stdout)
+    {
+        for (int i = 0; i < 600 && app.CurrentScreen != Catalogue.Menu; i++) win.Frame();
+        for (int i = 0; i < 30; i++) win.Frame();
+        double before = RssMb();
+        win.ForceDraw = true;
+        var times = new List<double>();
+        const int steps = 40;
+        double largest = 0;
+        for (int pass = 0; pass < 2; pass++)
+            for (int s = 1; s <= steps; s++)
+            {
+                double f = pass == 0 ? s / (double)steps : 1 - s / (double)steps;
+                Raylib_cs.Raylib.SetWindowSize((int)(540 * (1 + 3 * f)), (int)(960 * (1 + 3 * f)));
+                for (int k = 0; k < 3; k++) { win.Frame(); times.Add(win.LastWorkMs); }
+                if (pass == 0 && s == steps) largest = Settled(win);
+            }
+        // Let the window settle: sizes made meanwhile arrive, those no longer drawn are let go.
+        win.ForceDraw = false;
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(2)) win.Frame();
+        double after = RssMb();
+        times.Sort();
+        stdout.WriteLine(JsonSerializer.Serialize(new System.Text.Json.Nodes.JsonObject
+        {
+            ["rss_before_mb"] = Math.Round(before, 1),
+            ["rss_after_mb"] = Math.Round(after, 1),
+            ["peak_rss_mb"] = Math.Round(PeakRssMb(), 1),
+            ["resize_frame_ms_max"] = Math.Round(times[^1], 2),
+            ["resize_frame_ms_p99"] = Math.Round(times[(int)(times.Count * 0.99)], 2),
+            ["frame_ms_largest_settled"] = Math.Round(largest, 2),
+            ["font_sizes_loaded"] = Strings(win.FontSizesLoaded),
+        }, KelvaroJson.Default.JsonObject));
+        return 0;
+    }
+
+    private static System.Text.Json.Nodes.JsonArray Strings(IEnumerable<string> items)
+        => new(items.Select(x => (System.Text.Json.Nodes.JsonNode?)x).ToArray());
+
+    /// <summary>Median of full frames once the fonts of this size are made.</summary>
+    private static double Settled(WindowHost win)
+    {
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(1)) win.Frame();
+        var t = new List<double>();
+        for (int i = 0; i < 15; i++) { win.Frame(); t.Add(win.LastWorkMs); }
+        t.Sort();
+        return t[t.Count / 2];
+    }
+
+    private static double RssMb() => StatusMb("VmRSS:");
+
+    private static double PeakRssMb() => StatusMb("VmHWM:");
+
+    private static double StatusMb(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:"))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                if (line.StartsWith(field))
+                    return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         }
         catch (Exception) { }
         return Process.GetCurrentProcess().PeakWorkingSet64 / 1024.0 / 1024.0;

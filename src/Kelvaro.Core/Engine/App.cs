@@ -126,7 +126,26 @@ public sealed class App
     }
 
     /// <summary>Runs an action on the tick thread at the start of the next tick (safe from any thread).</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        _posted.Enqueue(action);
+        Wake?.Invoke();
+    }
+
+    /// <summary>Called on the posting thread after work was posted: a host that rests between ticks wakes for it.</summary>
+    public Action? Wake { get; set; }
+
+    /// <summary>
+    /// Unscaled seconds until the engine next needs a tick if no input arrives: 0 when it needs the next frame (work
+    /// waiting, a step due, a component animating), +∞ when only input or posted work can change anything.
+    /// </summary>
+    public double NextTickIn()
+    {
+        if (!_posted.IsEmpty || _pendingScreen != null || _toOpen.Count > 0 || _pendingRemoval.Count > 0) return 0;
+        foreach (var c in _tickList)
+            if (c.Animating && !c.GameObject.Destroyed && c.GameObject.ActiveInHierarchy) return 0;
+        return Steps.NextDueIn();
+    }
 
     private int _backgroundJobs;
     /// <summary>Work of the app running off the tick thread (file writes, exports); a headless host keeps real time

@@ -30,6 +30,12 @@ public abstract class Component
     /// scripts reach them as <c>Component.Field</c> like fields.</summary>
     public virtual IEnumerable<KeyValuePair<string, object?>> NamedRefs() => [];
 
+    /// <summary>
+    /// True while the component must tick every frame with no input arriving (a live reading, a needle or panel on
+    /// the move). Otherwise a window may rest between input events and the deadlines of step sequences.
+    /// </summary>
+    public virtual bool Animating => false;
+
     /// <summary>Set false to stop ticking without deactivating the object.</summary>
     public bool Enabled { get; set; } = true;
 

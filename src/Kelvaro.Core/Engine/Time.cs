@@ -30,6 +30,8 @@ public sealed class TimeState
 public abstract class Wait
 {
     internal abstract bool Done(App app);
+    /// <summary>Unscaled seconds until the wait can be done (0: it must be checked every tick).</summary>
+    internal virtual double DueIn(App app) => 0;
     public static Wait Seconds(double s) => new WaitScaled(s);
     public static Wait RealSeconds(double s) => new WaitUnscaled(s);
     public static Wait Until(Func<bool> condition) => new WaitCond(condition);
@@ -39,12 +41,20 @@ internal sealed class WaitScaled(double seconds) : Wait
 {
     private double? _end;
     internal override bool Done(App app) { _end ??= app.Time.Time + seconds; return app.Time.Time >= _end - 1e-9; }
+    internal override double DueIn(App app)
+    {
+        if (_end == null) return 0;
+        var left = _end.Value - 1e-9 - app.Time.Time;
+        if (left <= 0) return 0;
+        return app.Time.TimeScale > 0 ? left / app.Time.TimeScale : double.PositiveInfinity;
+    }
 }
 
 internal sealed class WaitUnscaled(double seconds) : Wait
 {
     private double? _end;
     internal override bool Done(App app) { _end ??= app.Time.UnscaledTime + seconds; return app.Time.UnscaledTime >= _end - 1e-9; }
+    internal override double DueIn(App app) => _end == null ? 0 : Math.Max(0, _end.Value - 1e-9 - app.Time.UnscaledTime);
 }
 
 internal sealed class WaitCond(Func<bool> cond) : Wait
@@ -124,6 +134,26 @@ public sealed class StepRunner
             Advance(s);
         }
         _running.RemoveAll(s => s.Finished);
+    }
+
+    /// <summary>Unscaled seconds until a running sequence can take its next step (+∞: none is waiting on time).
+    /// A request that is not done counts as +∞: its completion is posted to the app, which wakes the host.</summary>
+    public double NextDueIn()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var s in _running)
+        {
+            if (s.Finished) continue;
+            double due = s.Current switch
+            {
+                Wait w => w.DueIn(_app),
+                Platform.HttpRequest r => r.IsDone ? 0 : double.PositiveInfinity,
+                _ => 0,
+            };
+            if (due <= 0) return 0;
+            next = Math.Min(next, due);
+        }
+        return next;
     }
 
     private bool Ready(object? current) => current switch

@@ -222,6 +222,9 @@ public sealed class ScrollView : UiElement
 
     public void ClampScroll() => Scroll = Math.Clamp(_scroll, 0, MaxScroll);
 
+    /// <summary>Springing back after an over-pull, or gliding after a flick.</summary>
+    public override bool Animating => !Dragging && (_scroll < 0 || _scroll > MaxScroll || Math.Abs(Velocity) > 5f);
+
     public override void Tick()
     {
         if (Dragging) return;

@@ -34,6 +34,17 @@ public sealed class FontFile
         return units * size / _height;
     }
 
+    /// <summary>
+    /// The rasteriser's advance of a code point in whole pixels for a font made at that pixel height: the font units
+    /// scaled in single precision and cut to an integer, as it does when it makes the glyphs.
+    /// </summary>
+    public int Advance(int codePoint, int pixelHeight)
+    {
+        int g = _glyphOf.TryGetValue(codePoint, out var x) ? x : 0;
+        float scale = pixelHeight / _height;
+        return (int)(_advance[Math.Min(g, _advance.Length - 1)] * scale);
+    }
+
     /// <summary>The checked font, or null with the reason it cannot be used.</summary>
     public static FontFile? Check(string path, out string? problem)
     {

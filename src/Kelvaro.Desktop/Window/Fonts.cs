@@ -11,8 +11,7 @@ namespace Kelvaro.Desktop.Window;
 internal sealed class Fonts : IDisposable
 {
     private readonly string? _regular, _bold;
-    private readonly FontFile? _map;
-    private readonly Dictionary<(int Size, bool Bold), Font> _loaded = new();
+    private readonly FontFile? _map, _boldMap;
     private readonly HashSet<int> _codepoints = new();
     private int[] _cpArray = [];
     private bool _stale;
@@ -25,6 +24,7 @@ internal sealed class Fonts : IDisposable
         _regular = choice.Regular;
         _bold = choice.Bold ?? _regular;
         _map = choice.RegularMap;
+        _boldMap = choice.Bold == null ? null : choice.BoldMap;
         foreach (var r in BaseRanges) for (int c = r.From; c <= r.To; c++) if (HasGlyph(c)) _codepoints.Add(c);
         _cpArray = _codepoints.Order().ToArray();
     }
@@ -116,13 +116,21 @@ internal sealed class Fonts : IDisposable
         if (!_stale) return;
         _stale = false;
         _cpArray = _codepoints.Order().ToArray();
-        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        _generation++;
+        foreach (var a in _loaded.Values) Unload(a);
         _loaded.Clear();
     }
 
     // Atlases are made at these pixel sizes only and drawn slightly scaled down: text that shrinks to fit would
-    // otherwise make an atlas (a texture in memory) for every size it passes through.
-    private static readonly int[] Buckets = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 120, 150, 200, 260, 340];
+    // otherwise make an atlas (a texture in memory) for every size it passes through. The largest keeps its
+    // atlas within 2048 × 2048 for the base characters; bigger text is drawn from it scaled up.
+    private static readonly int[] Buckets = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 108, 120, 135, 150];
+
+    /// <summary>Above this many bytes of atlases, the ones drawn least recently are let go.</summary>
+    public const long Budget = 48L << 20;
+
+    /// <summary>The pixel size of the atlas text of that size is drawn from.</summary>
+    public int BucketOf(float pixelSize) => Bucket(pixelSize);
 
     private static int Bucket(float pixelSize)
     {
@@ -131,30 +139,236 @@ internal sealed class Fonts : IDisposable
         return Buckets[^1];
     }
 
-    public int LoadedCount => _loaded.Count;
-
-    public Font Get(float pixelSize, bool bold)
+    private sealed class Atlas(Font font, int generation)
     {
-        int size = Bucket(pixelSize);
-        if (_loaded.TryGetValue((size, bold), out var f)) return f;
-        var path = bold ? _bold : _regular;
-        f = path == null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, _cpArray, _cpArray.Length);
-        if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _loaded[(size, bold)] = f;
-        return f;
+        public readonly Font Font = font;
+        public readonly int Generation = generation;
+        public long LastUsed;
+        public float Scale;
+        public long Bytes => (long)Font.Texture.Width * Font.Texture.Height * 2;
     }
 
+    private readonly Dictionary<(int Size, bool Bold), Atlas> _loaded = new();
+    private readonly Dictionary<(int Size, bool Bold), Task<Made?>> _making = new();
+    private int _generation;
+    private bool _trimDue;
+    private float _trimmedScale;
+    private Font? _builtIn;
+    private byte[]? _regularData, _boldData;
+    private readonly object _dataGate = new();
+
+    /// <summary>Counts drawn frames; set by the window before each one (atlases remember when they were drawn).</summary>
+    public long Frame;
+    /// <summary>The window's scale of the frame being drawn.</summary>
+    public float Scale;
+    /// <summary>While set (the window is being resized), a size not made yet is made in the background and the
+    /// nearest made size is drawn scaled meanwhile; otherwise it is made at once.</summary>
+    public bool Defer;
+    /// <summary>Called on a worker thread when a size has been made in the background (the window wakes to show it).</summary>
+    public Action? Ready;
+
+    public int LoadedCount => _loaded.Count;
+    public bool Building => _making.Count > 0;
+    public long LoadedBytes => _loaded.Values.Sum(a => a.Bytes);
+    public IEnumerable<(int Size, bool Bold)> LoadedSizes => _loaded.Keys;
+
+    /// <summary>The font to draw text of that pixel size with.</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        var path = bold ? _bold : _regular;
+        if (path == null) return _builtIn ??= Raylib.GetFontDefault();
+        var key = (Bucket(pixelSize), bold);
+        if (!_loaded.TryGetValue(key, out var a))
+        {
+            var standIn = Defer ? Nearest(key.Item1, bold) : null;
+            if (standIn != null)
+            {
+                _wanted[key] = Frame;
+                if (!_making.ContainsKey(key))
+                {
+                    int generation = _generation;
+                    // One size at a time, on one worker: the window thread keeps the processor it needs.
+                    _making[key] = _queue = _queue.ContinueWith(_ => Wanted(key) ? Make(key, generation) : null, TaskScheduler.Default);
+                }
+                a = standIn;
+            }
+            else
+            {
+                var made = _making.Remove(key, out var job) ? job.Result : Make(key, _generation);
+                a = made?.Generation == _generation ? Upload(made) : null;
+                a ??= new Atlas(Raylib.GetFontDefault(), _generation);
+                _loaded[key] = a;
+            }
+        }
+        a.LastUsed = Frame;
+        a.Scale = Scale;
+        return a.Font;
+    }
+
+    private Task<Made?> _queue = Task.FromResult<Made?>(null);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), long> _wanted = new();
+
+    // A size asked for during a drag may be passed by the time its turn comes.
+    private bool Wanted((int, bool) key) => _wanted.TryGetValue(key, out var f) && f >= Interlocked.Read(ref Frame) - 3;
+
+    private Atlas? Nearest(int size, bool bold)
+    {
+        Atlas? best = null;
+        int bestGap = int.MaxValue;
+        foreach (var (k, a) in _loaded)
+        {
+            int gap = Math.Abs(k.Size - size) + (k.Bold == bold ? 0 : 1000);
+            if (gap < bestGap) { best = a; bestGap = gap; }
+        }
+        return best;
+    }
+
+    /// <summary>Glyphs and atlas image of one size, made off the window thread.</summary>
+    private sealed unsafe class Made(int generation, GlyphInfo* glyphs, Rectangle* recs, int count, int size, Image atlas)
+    {
+        public readonly int Generation = generation, Count = count, Size = size;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+    }
+
+    private unsafe Made? Make((int Size, bool Bold) key, int generation)
+    {
+        var cps = _cpArray;
+        byte[]? data;
+        lock (_dataGate)
+        {
+            data = key.Bold ? _boldData ??= Read(_bold) : _regularData ??= Read(_regular);
+        }
+        if (data == null) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data) fixed (int* cp = cps) glyphs = Raylib.LoadFontData(d, data.Length, key.Size, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, key.Size, Padding, 0);
+        // The glyph images are in the atlas now; the window draws from the atlas only.
+        for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+        return new Made(generation, glyphs, recs, cps.Length, key.Size, atlas);
+    }
+
+    private const int Padding = 4;
+
+    private static byte[]? Read(string? path)
+    {
+        try { return path == null ? null : File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private unsafe Atlas Upload(Made m)
+    {
+        var font = new Font
+        {
+            BaseSize = m.Size, GlyphCount = m.Count, GlyphPadding = Padding, Recs = m.Recs, Glyphs = m.Glyphs,
+            Texture = Raylib.LoadTextureFromImage(m.Atlas),
+        };
+        Raylib.UnloadImage(m.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new Atlas(font, m.Generation);
+    }
+
+    private unsafe void Discard(Made m)
+    {
+        Raylib.UnloadImage(m.Atlas);
+        Raylib.UnloadFontData(m.Glyphs, m.Count);
+        Raylib.MemFree(m.Recs);
+    }
+
+    /// <summary>
+    /// Between frames, on the window thread: puts sizes made in the background in place (true: draw again) and lets
+    /// go of sizes no longer drawn: those last drawn at another scale once nothing is being made, and beyond
+    /// <see cref="Budget"/> the least recently drawn.
+    /// </summary>
+    public bool Pump()
+    {
+        bool arrived = false;
+        if (_making.Count > 0)
+        {
+            var began = Stopwatch.GetTimestamp();
+            foreach (var (key, job) in _making.Where(j => j.Value.IsCompleted).ToList())
+            {
+                // Uploads are spread over frames so that none takes long.
+                if (arrived && Stopwatch.GetElapsedTime(began).TotalMilliseconds > 8) break;
+                _making.Remove(key);
+                var made = job.IsCompletedSuccessfully ? job.Result : null;
+                if (made == null) continue;
+                if (made.Generation != _generation || _loaded.ContainsKey(key)) { Discard(made); continue; }
+                var a = _loaded[key] = Upload(made);
+                a.LastUsed = Frame;
+                a.Scale = Scale;
+                arrived = true;
+            }
+        }
+        if (arrived) _trimDue = true;
+        return arrived;
+    }
+
+    /// <summary>After each frame: lets go of sizes no longer drawn (see <see cref="Pump"/>).</summary>
+    public void Trim()
+    {
+        if (Scale != _trimmedScale) { _trimmedScale = Scale; _trimDue = true; }
+        if (!_trimDue) return;
+        bool released = false;
+        if (_making.Count == 0 && !Defer)
+        {
+            foreach (var (key, a) in _loaded.ToList())
+                if (a.LastUsed < Frame && a.Scale != Scale) { Unload(a); _loaded.Remove(key); released = true; }
+            _trimDue = false;
+        }
+        while (LoadedBytes > Budget)
+        {
+            var old = _loaded.Where(p => p.Value.LastUsed < Frame).OrderBy(p => p.Value.LastUsed).FirstOrDefault();
+            if (old.Value == null) break;
+            Unload(old.Value);
+            _loaded.Remove(old.Key);
+            released = true;
+        }
+        if (released) NativeHeap.GiveBack();
+    }
+
+    private void Unload(Atlas a)
+    {
+        if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(a.Font);
+    }
+
+    /// <summary>Width in pixels of one or more lines of text, as the rasteriser measures it, without an atlas.</summary>
     public float Measure(string text, float pixelSize, bool bold)
     {
         if (text.Length == 0) return 0;
-        var f = Get(pixelSize, bold);
-        return Raylib.MeasureTextEx(f, text, MathF.Round(pixelSize), 0).X;
+        var map = bold ? _boldMap ?? _map : _map;
+        if (map == null || (bold ? _bold : _regular) == null)
+            return Raylib.MeasureTextEx(Get(pixelSize, bold), text, MathF.Round(pixelSize), 0).X;
+        int size = Bucket(pixelSize);
+        var adv = Advances(map, size, bold);
+        int width = 0, line = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { width = Math.Max(width, line); line = 0; continue; }
+            if (!adv.TryGetValue(r.Value, out var a)) adv[r.Value] = a = map.Advance(r.Value, size);
+            line += a;
+        }
+        width = Math.Max(width, line);
+        return width * (MathF.Round(pixelSize) / size);
+    }
+
+    private readonly Dictionary<(int, bool), Dictionary<int, int>> _advances = new();
+
+    private Dictionary<int, int> Advances(FontFile map, int size, bool bold)
+    {
+        if (!_advances.TryGetValue((size, bold), out var d)) _advances[(size, bold)] = d = new Dictionary<int, int>();
+        return d;
     }
 
     public void Dispose()
     {
-        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
+        foreach (var job in _making.Values)
+            if (job.Wait(TimeSpan.FromSeconds(5)) && job.Result is { } m) Discard(m);
+        _making.Clear();
+        foreach (var a in _loaded.Values) Unload(a);
         _loaded.Clear();
     }
 }

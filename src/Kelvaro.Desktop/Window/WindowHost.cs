@@ -23,7 +23,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     private bool _caretOn = true;
     private double _caretFlip;
     private int _winW, _winH;
-    private double _lastDraw;
+    private double _lastDraw, _lastActivity, _lastResize = double.NegativeInfinity;
+    private bool _rested;
+    private double _restUntil;
+    private Waker _waker = null!;
     public bool ForceDraw;
     public int FramesDrawn;
     /// <summary>Time spent in the last frame's tick and draw, in milliseconds.</summary>
@@ -70,47 +73,69 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         _app.Ui.GetClipboard = () => Raylib.GetClipboardText_() ?? "";
         _app.Ui.SetClipboard = s => Raylib.SetClipboardText(s);
         _lastFrame = _clock.Elapsed.TotalSeconds;
+        _waker = Waker.Create();
+        if (Environment.GetEnvironmentVariable("KELVARO_TRACE") == "1")
+            Console.Error.WriteLine(_waker.Ready ? "window rests between events" : "window keeps its frame pace (cannot wait for events)");
+        _app.Wake = _waker.Wake;
+        _fonts.Ready = _waker.Wake;
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose() || _app.QuitRequested;
 
-    /// <summary>Runs until the window is closed or the app ends.</summary>
+    /// <summary>Runs until the window is closed or the app ends; between input events it rests (see <see cref="RestFor"/>).</summary>
     public void Run()
     {
-        while (!ShouldClose) Frame();
+        while (!ShouldClose) Frame(mayRest: true);
     }
 
-    public void Frame()
+    public void Frame() => Frame(mayRest: false);
+
+    /// <summary>Seconds of idle after input, a resize or a screen change during which the window keeps its frame pace.</summary>
+    public const double Awake = 1.0;
+
+    private void Frame(bool mayRest)
     {
         var start = _clock.Elapsed.TotalSeconds;
-        var dt = (float)Math.Clamp(start - _lastFrame, 0, 0.1);
+        // After a rest the whole time passed is the tick's: a timer that was waited for is due now.
+        var dt = (float)Math.Clamp(start - _lastFrame, 0, _rested ? 3600 : 0.1);
+        bool wokenEarly = _rested && start < _restUntil - 0.002;
+        _rested = false;
         _lastFrame = start;
-        ReadInput();
+        ReadInput(start);
+        // Woken before the deadline by no input of ours: the window may have been uncovered; paint it again.
+        bool exposed = wokenEarly && _lastActivity != start;
         TrackForeground();
         var w0 = Stopwatch.GetTimestamp();
+        int generation = _app.ScreenGeneration;
         _app.Tick(dt);
+        if (_app.ScreenGeneration != generation) _lastActivity = start;
         _app.Ui.Layout();
         bool focused = _app.Ui.Focused != null;
         // The caret blinks by painting the same display list again, not by rebuilding it.
         bool blink = false;
-        if (focused && start - _caretFlip > 0.53) { _caretOn = !_caretOn; _caretFlip = start; blink = true; }
+        if (focused && start - _caretFlip > CaretPeriod) { _caretOn = !_caretOn; _caretFlip = start; blink = true; }
         else if (!focused) _caretOn = true;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool resized = w != _winW || h != _winH;
-        if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); }
+        if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); _lastActivity = _lastResize = start; }
+        // While the window is being resized, new font sizes are made in the background.
+        _fonts.Defer = start - _lastResize < ResizeSettles;
+        bool fontsArrived = _fonts.Pump();
         // Redraw on change; also now and then so an exposed window never stays blank.
-        bool draw = ForceDraw || resized || blink || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > 5.0;
+        bool draw = ForceDraw || resized || blink || fontsArrived || exposed || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > Redraw;
         if (draw)
         {
             _fonts.Refresh();
+            _fonts.Frame = FramesDrawn + 1;
+            _fonts.Scale = _renderer.Scale;
             Raylib.BeginDrawing();
             _drawnVersion = _app.Version;
             _renderer.Draw(_caretOn);
             // A character that was not loaded yet: draw again once the font has it.
             if (_fonts.NeedsRefresh) _app.MarkDirty();
             if (_screenshotPath != null) Capture();
-            LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
             Raylib.EndDrawing();
+            LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
             _lastDraw = start;
             FramesDrawn++;
             if (FramesDrawn == 1) OnFirstDraw?.Invoke();
@@ -118,13 +143,55 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         else
         {
             LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+            double rest = mayRest ? RestFor(start) : 0;
+            if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
+            {
+                _fonts.Trim();
+                Rest(rest);
+                return;
+            }
             Raylib.PollInputEvents();
         }
+        _fonts.Trim();
         // Frame pacing by sleeping: an idle window costs next to nothing.
         var target = 1.0 / Math.Max(1, _app.Time.TargetFrameRate);
         var left = target - (_clock.Elapsed.TotalSeconds - start);
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
+
+    private const double CaretPeriod = 0.53, Redraw = 5.0, ResizeSettles = 0.5;
+
+    /// <summary>
+    /// How long the window may wait for input before the next tick is needed: until the engine's next deadline,
+    /// or the caret's next blink; nothing while a pointer is held, fonts are being made, or within
+    /// <see cref="Awake"/> of input. (A resting window paints again when it is woken by anything else.)
+    /// </summary>
+    public double RestFor(double now)
+    {
+        if (ForceDraw || _app.QuitRequested || _app.Input.PointerDown || _fonts.Building || _fonts.Defer || now - _lastActivity < Awake) return 0;
+        double next = _app.NextTickIn();
+        if (_app.Ui.Focused != null) next = Math.Min(next, _caretFlip + CaretPeriod - now);
+        return Math.Max(0, next);
+    }
+
+    /// <summary>Waits for an input event, the deadline, or work posted from another thread, whichever comes first.</summary>
+    private void Rest(double seconds)
+    {
+        _restUntil = _clock.Elapsed.TotalSeconds + seconds;
+        _waker.WakeIn(seconds);
+        Raylib.EnableEventWaiting();
+        Raylib.PollInputEvents();
+        Raylib.DisableEventWaiting();
+        _waker.Cancel();
+        _rested = true;
+        Rests++;
+    }
+
+    /// <summary>Font sizes (pixel size, bold) that have an atlas now.</summary>
+    public IReadOnlyList<string> FontSizesLoaded => _fonts.LoadedSizes.Select(k => k.Size + (k.Bold ? "b" : "")).Order().ToList();
+
+    /// <summary>How often the window has rested waiting for events.</summary>
+    public int Rests;
 
     /// <summary>The app is in the background while the window has no focus or is minimised.</summary>
     private void TrackForeground()
@@ -167,13 +234,13 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         (KeyboardKey.Space, Key.Space),
     ];
 
-    private void ReadInput()
+    private void ReadInput(double now)
     {
         var inp = _app.Input;
         var m = Raylib.GetMousePosition();
         if (Raylib.GetTouchPointCount() > 0) m = Raylib.GetTouchPosition(0);
         var (px, py) = _renderer.View.ToCanvas(m.X, m.Y);
-        if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; }
+        if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; _lastActivity = now; }
         inp.PixelsPerUnit = _renderer.Scale;
         inp.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         inp.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -181,11 +248,14 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         inp.Wheel = Raylib.GetMouseWheelMove();
         inp.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         inp.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        inp.SetHeld(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        bool held = Raylib.IsKeyDown(KeyboardKey.Escape);
+        inp.SetHeld(Key.Escape, held);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) inp.Press(Key.Escape);
         foreach (var (rl, k) in _keys)
         {
-            inp.SetHeld(k, Raylib.IsKeyDown(rl));
+            bool down = Raylib.IsKeyDown(rl);
+            held |= down;
+            inp.SetHeld(k, down);
             if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) inp.Press(k);
         }
         int ch;
@@ -196,11 +266,15 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             else foreach (var c in char.ConvertFromUtf32(ch)) inp.TypedChars.Add(c);
         }
         if (inp.PointerPressed || inp.PointerReleased || inp.Wheel != 0) _app.MarkDirty();
+        if (inp.PointerDown || inp.PointerReleased || inp.Wheel != 0 || inp.PressedKeys.Any() || inp.TypedChars.Count > 0 || held)
+            _lastActivity = now;
     }
 
     public void Dispose()
     {
         Remember();
+        _app.Wake = null;
+        _waker?.Dispose();
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -93,4 +93,28 @@ public sealed class FontFileTests : IDisposable
         Assert.Null(none.Regular);
         Assert.Null(none.Measurer());
     }
+
+    [Theory]
+    [InlineData(12.3f, false)]
+    [InlineData(27f, true)]
+    [InlineData(43.7f, false)]
+    [InlineData(96f, true)]
+    [InlineData(190f, false)]
+    public void Text_is_measured_from_the_file_as_the_rasteriser_measures_it(float pixels, bool bold)
+    {
+        // Layout measures without an atlas (none may be made yet at a new window size): the widths must be the
+        // ones the rasteriser's own font gives, or text would wrap and shrink differently once it is made.
+        var choice = Fonts.Choose([DejaVu], ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"]);
+        var fonts = new Fonts(choice);
+        const string text = "Gewicht 1.234,56 kg/m¹ — é µ ° «ZZ 12-700»\nTweede regel, langer dan de eerste";
+        var cps = text.EnumerateRunes().Select(r => r.Value).Where(c => c != '\n').Distinct().ToArray();
+        int bucket = fonts.BucketOf(pixels);
+        var font = Raylib_cs.Raylib.LoadFontEx(bold ? choice.Bold! : choice.Regular!, bucket, cps, cps.Length);
+        try
+        {
+            Assert.Equal(bucket, font.BaseSize);
+            Assert.Equal(Raylib_cs.Raylib.MeasureTextEx(font, text, MathF.Round(pixels), 0).X, fonts.Measure(text, pixels, bold));
+        }
+        finally { Raylib_cs.Raylib.UnloadFont(font); }
+    }
 }

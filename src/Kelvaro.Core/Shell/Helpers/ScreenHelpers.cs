@@ -26,6 +26,8 @@ public sealed class SlidePanel : Component
     /// <summary>Raised after the panel was opened or closed (not while it moves).</summary>
     public event Action<bool>? Toggled;
 
+    public override bool Animating => panel != null && (panel.X != targetPosition.X || panel.Y != targetPosition.Y);
+
     public override void Opened()
     {
         if (panel != null) { panel.X = hiddenPosition.X; panel.Y = hiddenPosition.Y; }

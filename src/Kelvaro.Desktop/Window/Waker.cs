@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+
+namespace Kelvaro.Desktop.Window;
+
+/// <summary>
+/// Ends the window's wait for input events from any thread: at a deadline (the next timer of the app) or at once
+/// (work posted from a background thread). On X11 it sends an empty client message to the program's own window
+/// over a connection of its own, which returns the toolkit from its event wait. Where that is not possible
+/// (<see cref="Ready"/> false) the window does not wait for events and keeps its frame pace.
+/// </summary>
+internal sealed class Waker : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly Timer _timer;
+    private nint _display, _window, _atom;
+    private bool _disposed;
+
+    private Waker()
+    {
+        _timer = new Timer(_ => Wake(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    public bool Ready => _window != 0;
+
+    /// <summary>A waker for this process's window, or one that is not ready (no X11, window not found).</summary>
+    public static Waker Create()
+    {
+        var w = new Waker();
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return w;
+        try { w.Find(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { w._window = 0; }
+        return w;
+    }
+
+    /// <summary>Wakes the waiting window now (safe from any thread; harmless when it is not waiting).</summary>
+    public void Wake()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _window == 0) return;
+            var ev = Marshal.AllocHGlobal(EventSize);
+            try
+            {
+                for (int i = 0; i < EventSize; i += 8) Marshal.WriteInt64(ev, i, 0);
+                // XClientMessageEvent (LP64): type, serial, send_event, display, window, message_type, format, data.
+                Marshal.WriteInt32(ev, 0, ClientMessage);
+                Marshal.WriteIntPtr(ev, 24, _display);
+                Marshal.WriteIntPtr(ev, 32, _window);
+                Marshal.WriteIntPtr(ev, 40, _atom);
+                Marshal.WriteInt32(ev, 48, 32);
+                // An empty event mask delivers the event to the client that created the window: the toolkit.
+                XSendEvent(_display, _window, false, 0, ev);
+                XFlush(_display);
+            }
+            finally { Marshal.FreeHGlobal(ev); }
+        }
+    }
+
+    /// <summary>Wakes the window after that many seconds (replacing an earlier deadline).</summary>
+    public void WakeIn(double seconds)
+    {
+        var ms = (long)Math.Clamp(Math.Ceiling(seconds * 1000), 0, int.MaxValue - 1);
+        _timer.Change(ms, Timeout.Infinite);
+    }
+
+    public void Cancel() => _timer.Change(Timeout.Infinite, Timeout.Infinite);
+
+    private void Find()
+    {
+        _display = XOpenDisplay(0);
+        if (_display == 0) return;
+        _atom = XInternAtom(_display, "KELVARO_WAKE", false);
+        var pidAtom = XInternAtom(_display, "_NET_WM_PID", false);
+        // Windows of other programs may vanish while they are looked at: their errors are ignored meanwhile
+        // (the default handler would end the process).
+        var previous = XSetErrorHandler(IgnoreErrors);
+        try { _window = Search(XDefaultRootWindow(_display), pidAtom, Environment.ProcessId, 0); }
+        finally
+        {
+            XSync(_display, false);
+            XSetErrorHandler(previous);
+        }
+        if (_window == 0) { XCloseDisplay(_display); _display = 0; }
+    }
+
+    private nint Search(nint parent, nint pidAtom, int pid, int depth)
+    {
+        if (XQueryTree(_display, parent, out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (PidOf(w, pidAtom) == pid) return w;
+            }
+            // A window manager puts each window in a frame of its own.
+            if (depth < 2)
+                for (int i = 0; i < count; i++)
+                {
+                    var found = Search(Marshal.ReadIntPtr(children, i * IntPtr.Size), pidAtom, pid, depth + 1);
+                    if (found != 0) return found;
+                }
+            return 0;
+        }
+        finally { if (children != 0) XFree(children); }
+    }
+
+    private long PidOf(nint window, nint pidAtom)
+    {
+        if (XGetWindowProperty(_display, window, pidAtom, 0, 1, false, XaCardinal, out _, out var format, out var n, out _, out var data) != 0)
+            return -1;
+        try { return format == 32 && n == 1 ? Marshal.ReadInt64(data) & 0xFFFFFFFF : -1; }
+        finally { if (data != 0) XFree(data); }
+    }
+
+    public void Dispose()
+    {
+        _timer.Dispose();
+        lock (_gate)
+        {
+            _disposed = true;
+            if (_display != 0) XCloseDisplay(_display);
+            _display = _window = 0;
+        }
+    }
+
+    private const int ClientMessage = 33, EventSize = 192;
+    private const nint XaCardinal = 6;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(nint display, nint error);
+    private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
+
+    private const string X11 = "libX11.so.6";
+    [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
+    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
+    [DllImport(X11)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport(X11)] private static extern int XQueryTree(nint display, nint w, out nint root, out nint parent, out nint children, out uint count);
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(nint display, nint w, nint property, long offset, long length, bool delete, nint reqType,
+        out nint actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out nint data);
+    [DllImport(X11)] private static extern int XFree(nint data);
+    [DllImport(X11)] private static extern int XSendEvent(nint display, nint w, bool propagate, long mask, nint ev);
+    [DllImport(X11)] private static extern int XFlush(nint display);
+    [DllImport(X11)] private static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] private static extern nint XSetErrorHandler(ErrorHandler handler);
+    [DllImport(X11, EntryPoint = "XSetErrorHandler")] private static extern nint XSetErrorHandler(nint handler);
+}
