@@ -281,6 +281,7 @@ public static class Program
         for (int i = 0; i < 600 && app.CurrentScreen != Catalogue.Menu; i++) win.Frame();
         for (int i = 0; i < 30; i++) win.Frame();
         double before = RssMb();
+        var sizesBefore = win.FontSizesLoaded;
         win.ForceDraw = true;
         var times = new List<double>();
         const int steps = 40;
@@ -307,7 +308,9 @@ public static class Program
             ["resize_frame_ms_max"] = Math.Round(times[^1], 2),
             ["resize_frame_ms_p99"] = Math.Round(times[(int)(times.Count * 0.99)], 2),
             ["frame_ms_largest_settled"] = Math.Round(largest, 2),
-            ["font_sizes_loaded"] = Strings(win.FontSizesLoaded),
+            ["window"] = $"{Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}",
+            ["font_sizes_before"] = Strings(sizesBefore),
+            ["font_sizes_after"] = Strings(win.FontSizesLoaded),
         }, KelvaroJson.Default.JsonObject));
         return 0;
     }

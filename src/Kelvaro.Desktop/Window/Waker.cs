@@ -11,14 +11,13 @@ namespace Kelvaro.Desktop.Window;
 internal sealed class Waker : IDisposable
 {
     private readonly object _gate = new();
-    private readonly Timer _timer;
+    private readonly object _clock = new();
     private nint _display, _window, _atom;
     private bool _disposed;
+    private long _deadline = long.MaxValue;
+    private Thread? _thread;
 
-    private Waker()
-    {
-        _timer = new Timer(_ => Wake(), null, Timeout.Infinite, Timeout.Infinite);
-    }
+    private Waker() { }
 
     public bool Ready => _window != 0;
 
@@ -59,11 +58,35 @@ internal sealed class Waker : IDisposable
     /// <summary>Wakes the window after that many seconds (replacing an earlier deadline).</summary>
     public void WakeIn(double seconds)
     {
-        var ms = (long)Math.Clamp(Math.Ceiling(seconds * 1000), 0, int.MaxValue - 1);
-        _timer.Change(ms, Timeout.Infinite);
+        // A thread of its own: a timer of the shared pool can be held up for seconds when the pool is busy.
+        if (_thread == null)
+        {
+            _thread = new Thread(Keep) { IsBackground = true, Name = "window-waker" };
+            _thread.Start();
+        }
+        var ticks = Environment.TickCount64 + (long)Math.Clamp(Math.Ceiling(seconds * 1000), 0, int.MaxValue);
+        lock (_clock) { _deadline = ticks; Monitor.Pulse(_clock); }
     }
 
-    public void Cancel() => _timer.Change(Timeout.Infinite, Timeout.Infinite);
+    public void Cancel()
+    {
+        lock (_clock) { _deadline = long.MaxValue; Monitor.Pulse(_clock); }
+    }
+
+    private void Keep()
+    {
+        while (true)
+        {
+            lock (_clock)
+            {
+                if (_disposed) return;
+                var left = _deadline - Environment.TickCount64;
+                if (left > 0) { Monitor.Wait(_clock, (int)Math.Min(left, int.MaxValue)); continue; }
+                _deadline = long.MaxValue;
+            }
+            Wake();
+        }
+    }
 
     private void Find()
     {
@@ -115,7 +138,7 @@ internal sealed class Waker : IDisposable
 
     public void Dispose()
     {
-        _timer.Dispose();
+        lock (_clock) { _disposed = true; Monitor.Pulse(_clock); }
         lock (_gate)
         {
             _disposed = true;

@@ -85,8 +85,11 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     /// <summary>Runs until the window is closed or the app ends; between input events it rests (see <see cref="RestFor"/>).</summary>
     public void Run()
     {
-        while (!ShouldClose) Frame(mayRest: true);
+        while (!ShouldClose) Step();
     }
+
+    /// <summary>One turn of <see cref="Run"/>: a frame, then a rest when nothing needs the next one.</summary>
+    internal void Step() => Frame(mayRest: true);
 
     public void Frame() => Frame(mayRest: false);
 
