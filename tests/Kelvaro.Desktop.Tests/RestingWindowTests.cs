@@ -5,6 +5,8 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Desktop.Tests;
 
+// Not beside the tests that look for the program's window by its title and move the display's pointer.
+[Collection("Clipboard")]
 public sealed class RestingWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-rest-").FullName;
@@ -44,6 +46,7 @@ public sealed class RestingWindowTests : IDisposable
     private void Run()
     {
         Assert.True(WindowHost.InitNative());
+        Raylib_cs.Raylib.SetWindowTitle("Kelvaro (rest test)");
         var (app, log) = Program.CreateApp(Options.Parse(["--settings", _dir, "--language", "nl"], out _)!, TextWriter.Null);
         using var logFile = log;
         var timers = new Timers();
