@@ -261,8 +261,8 @@ public sealed class ManagerTest : SheetPileReport, IWired
 
     protected override void Logged()
     {
-        App.Log.Info(Lijst?.Text ?? "");
-        App.Log.Info(Lijst1?.Text ?? "");
+        App.Log.Info(Cell(0));
+        App.Log.Info(Cell(1));
     }
 
     protected override void ClearTotals() => Temp1 = Temp2 = 0;

@@ -144,8 +144,7 @@ public sealed class PlateTotals : RowReportTotals
     /// <summary>Road plates only.</summary>
     public Label? TextOppervlak;
 
-    private float _loggedArea = float.NaN;
-    private int _loggedRows = -1;
+    private float gewicht, aantal, oppervlak;
 
     public PlateTotals(PlateKind kind) { Kind = kind; }
 
@@ -154,43 +153,39 @@ public sealed class PlateTotals : RowReportTotals
 
     public override void UpdateTotalen()
     {
-        float gewicht = 0, aantal = 0, oppervlak = 0;
+        int from = ChangedFrom();
+        if (from < 0) return;
+        if (from == 1) gewicht = aantal = oppervlak = 0;
         var pieces = App.System.IsDutch() ? "\t st" : "\t pcs";
         if (Kind.RoadPlates)
         {
-            var running = new List<float>();
-            foreach (var r in Rows<ZendRapportTellerRijplatenGegevens>())
+            bool any = false;
+            foreach (var r in RowsFrom<ZendRapportTellerRijplatenGegevens>(from))
             {
                 aantal += r.aantal;
                 gewicht += r.gewicht;
                 oppervlak += r.oppervlak;
-                running.Add(oppervlak);
+                // The running area after a row that came: one line per new row, not every row again.
+                if (from > 1) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(oppervlak));
+                any = true;
             }
-            LogArea(running, oppervlak);
+            // Summed again (a delete, a clear, the first tick): the running figure once.
+            if (from == 1 && any) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(oppervlak));
             if (TextOppervlak != null) TextOppervlak.Text = Fmt.GNl(oppervlak) + "\t m²";
             if (TextAantal != null) TextAantal.Text = Fmt.G(aantal, App.System.Culture) + pieces;
         }
         else
         {
-            foreach (var r in Rows<ZendRapportTellerSchottenGegevens>())
+            foreach (var r in RowsFrom<ZendRapportTellerSchottenGegevens>(from))
             {
                 gewicht += r.gewicht;
                 aantal += r.aantal;
             }
             if (TextAantal != null) TextAantal.Text = Fmt.N(aantal, 2) + pieces;
         }
+        Summed();
         if (TextOptelTon != null) TextOptelTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
         if (TextOptel != null) TextOptel.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
-    }
-
-    // The running area after each row goes to the debug log, but only on a tick where the rows changed: written
-    // on every tick it would add sixty lines a second per row to the log file.
-    private void LogArea(List<float> running, float total)
-    {
-        if (running.Count == _loggedRows && total.Equals(_loggedArea)) return;
-        _loggedRows = running.Count;
-        _loggedArea = total;
-        foreach (var a in running) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(a));
     }
 }
 

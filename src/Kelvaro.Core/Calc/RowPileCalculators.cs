@@ -167,16 +167,21 @@ public abstract class DoubleSingleTotals<TRow> : RowReportTotals where TRow : Do
     public Label? TextTotaalGewicht;
     public Label? TextTotaalGewichtTon;
 
+    private float aantal, enkele, breedte, gewicht;
+
     public override void UpdateTotalen()
     {
-        float aantal = 0, enkele = 0, breedte = 0, gewicht = 0;
-        foreach (var r in Rows<TRow>())
+        int from = ChangedFrom();
+        if (from < 0) return;
+        if (from == 1) aantal = enkele = breedte = gewicht = 0;
+        foreach (var r in RowsFrom<TRow>(from))
         {
             aantal += r.aantal;
             enkele += r.aantalEnkele;
             breedte += r.breedte;
             gewicht += r.gewicht;
         }
+        Summed();
         var word = App.System.IsDutch() ? "  st" : "  pcs";
         Set(TextTotaalGewichtTon, Fmt.N(gewicht / 1000f, 2) + "  ton");
         Set(TextTotaalGewicht, "(" + Fmt.N(gewicht, 2) + "  kilo)");
@@ -199,15 +204,20 @@ public sealed class ZendRapportTellerHoesch : RowReportTotals
     public Label? TextTotaalGewicht;
     public Label? TextTotaalGewichtTon;
 
+    private float aantal, breedte, gewicht;
+
     public override void UpdateTotalen()
     {
-        float aantal = 0, breedte = 0, gewicht = 0;
-        foreach (var r in Rows<ZendRapportTellerHoeschGegevens>())
+        int from = ChangedFrom();
+        if (from < 0) return;
+        if (from == 1) aantal = breedte = gewicht = 0;
+        foreach (var r in RowsFrom<ZendRapportTellerHoeschGegevens>(from))
         {
             aantal += r.aantal;
             breedte += r.breedte;
             gewicht += r.gewicht;
         }
+        Summed();
         if (TextTotaalGewichtTon != null) TextTotaalGewichtTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
         if (TextTotaalGewicht != null) TextTotaalGewicht.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
         if (TextTotaalAantal != null) TextTotaalAantal.Text = Fmt.N(aantal, 1) + (App.System.IsDutch() ? "\t st" : "\t pcs");

@@ -4,7 +4,7 @@ namespace Kelvaro.Calc;
 
 /// <summary>
 /// The row-based report: one row object per sent line under the report's list panel, each with its own record and
-/// delete button, and totals summed again from the rows on every tick.
+/// delete button, and totals that follow the rows as they are added, deleted and cleared.
 /// <para><b>Shape.</b> The list panel's first child is the row template ("Prefab"): inactive, carrying a
 /// <see cref="RowRecord"/>, the row's labels (named as the family's row texts) and a delete button "DeleteRegel"
 /// that is a direct child of the row. Every later child of the list panel is a row (a copy of the template named
@@ -117,10 +117,45 @@ public abstract class RowReportTotals : Component
 
     public override void Tick() => UpdateTotalen();
 
-    /// <summary>Sums the rows and writes the total labels.</summary>
+    /// <summary>Brings the totals up to date with the rows and writes the total labels.</summary>
     public abstract void UpdateTotalen();
 
     protected IEnumerable<T> Rows<T>() where T : RowRecord => RowReport.Rows<T>(PanelGegevens);
+
+    // The totals run along with the rows: a row added at the end is added to them; when rows went (a delete, a
+    // clear) they are summed again from the rows that are left, in order, so every figure is what a sum over the
+    // rows gives.
+    private int _summed = -1;
+    private GameObject? _lastSummed;
+
+    /// <summary>Where the totals must go on from: -1 when the rows did not change since <see cref="Summed"/>; the
+    /// index of the first row added since; 1 (the first row) when they must start again from 0.</summary>
+    protected int ChangedFrom()
+    {
+        var kids = PanelGegevens?.Children;
+        int n = kids?.Count ?? 0;
+        if (_summed < 0) return 1;
+        if (n == _summed && (n == 0 || kids![n - 1] == _lastSummed)) return -1;
+        if (n > _summed && _summed >= 1 && kids![_summed - 1] == _lastSummed) return _summed;
+        return 1;
+    }
+
+    /// <summary>The rows from that child index of the list panel on.</summary>
+    protected IEnumerable<T> RowsFrom<T>(int index) where T : RowRecord
+    {
+        var kids = PanelGegevens?.Children;
+        if (kids == null) yield break;
+        for (int i = Math.Max(1, index); i < kids.Count; i++)
+            if (kids[i].Get<T>() is { } record) yield return record;
+    }
+
+    /// <summary>The totals now include every row.</summary>
+    protected void Summed()
+    {
+        var kids = PanelGegevens?.Children;
+        _summed = kids?.Count ?? 0;
+        _lastSummed = _summed > 0 ? kids![_summed - 1] : null;
+    }
 
     /// <summary>Deletes the row that holds <paramref name="knop"/>: the row goes at the end of the tick and the counter
     /// drops by 1. A row already on its way out (a second press in the same tick), the template and anything that is

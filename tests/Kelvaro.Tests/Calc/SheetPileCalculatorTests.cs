@@ -53,6 +53,9 @@ public class SheetPileCalculatorTests
         // The same line twice.
         t.Run("tap uitkText", "tick");
         Assert.Equal("4 st\n4 st\n", t.Read("ZZManager.Lijst"));
+        // Every send logs its own line, not the column so far.
+        Assert.Equal(2, t.Log.Lines.Count(l => l.Message == "4 st\n"));
+        Assert.DoesNotContain(t.Log.Lines, l => l.Message == "4 st\n4 st\n");
         Assert.Equal("13,58\t ton", t.Read("ZZManager.optelText"));
         Assert.Equal("2", t.Read("zendRapportTeller"));
 

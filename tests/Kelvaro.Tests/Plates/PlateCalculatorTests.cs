@@ -91,6 +91,19 @@ public class PlateCalculatorTests
     }
 
     [Fact]
+    public void Each_send_logs_one_running_area_however_many_rows_there_are()
+    {
+        var t = Enter(Plates, "6", "2", "25", "2");
+        string[] Running() => t.Log.Lines.Select(l => l.Message).Where(m => m.StartsWith("Oppervlak totaal: ")).Select(m => m[18..]).ToArray();
+        for (int i = 0; i < 4; i++) t.Run("tap uitkText", "tick");
+        Assert.Equal(["24", "48", "72", "96"], Running());
+        // A delete sums the rows that are left again: one line with the new figure.
+        t.Run("tap camLijst", "tick", "tap Regel[2]>DeleteRegel", "tick 2");
+        Assert.Equal(["24", "48", "72", "96", "72"], Running());
+        Assert.Equal("72\t m²", t.Read("ZendRapportTellerRijplaten.TextOppervlak"));
+    }
+
+    [Fact]
     public void Delete_and_clear_lower_counter_at_once_and_totals_on_the_next_tick()
     {
         var t = Enter(Plates, "6", "2", "25", "2");

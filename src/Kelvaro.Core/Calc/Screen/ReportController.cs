@@ -48,8 +48,15 @@ public abstract class ReportController : Component, ITextReportHost
     /// <summary>Zeroes the totals the calculator keeps itself (a row report sums its rows and keeps none).</summary>
     protected virtual void ClearTotals() { }
 
-    /// <summary>Logs what a sent line leaves behind (by default the first column).</summary>
-    protected virtual void Logged() => App.Log.Info(Columns.Length > 0 ? Columns[0]?.Text ?? "" : "");
+    /// <summary>The text line being sent, while <see cref="Logged"/> runs.</summary>
+    protected ReportLine? Sending { get; private set; }
+
+    /// <summary>Logs what a sent line leaves behind (by default its first cell: the log grows by the line, not by the
+    /// whole column again).</summary>
+    protected virtual void Logged() => App.Log.Info(Cell(0));
+
+    /// <summary>A cell of the line being sent (with its line end, as the column holds it).</summary>
+    protected string Cell(int i) => Sending is { } l && i < l.Cells.Length ? l.Cells[i] : "";
 
     public bool CanSend
     {
@@ -72,7 +79,9 @@ public abstract class ReportController : Component, ITextReportHost
             else
             {
                 for (int i = 0; i < Columns.Length && i < l.Cells.Length; i++) TextReport.Append(Columns[i], l.Cells[i]);
-                Logged();
+                Sending = l;
+                try { Logged(); }
+                finally { Sending = null; }
             }
         }
     }
