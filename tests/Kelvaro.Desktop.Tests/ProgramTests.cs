@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Usage:", r.Stderr);
     }
 
-    /// <summary>A ZZ line sent to the report <paramref name="sends"/> times: each send logs the whole quantity column.</summary>
+    /// <summary>A ZZ line sent to the report <paramref name="sends"/> times: each send logs its quantity cell.</summary>
     private ProgramRunner.Result Sends(int sends)
     {
         var script = new StringBuilder("open Scene_ZZCalculator\ntap ZZ12700\ntype AantalInput 4\ntype LengteInput 12.5\ntick\n");
@@ -32,20 +32,18 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Many_report_sends_keep_the_log_small_and_every_entry_short()
+    public void Many_report_sends_grow_the_log_by_their_own_line_only()
     {
         const int sends = 2000;
         var r = Sends(sends);
 
+        // The log grows by the line sent, not by the whole column again: two thousand sends stay in one small file.
         var logs = Directory.GetFiles(_dir, "kelvaro.log*");
-        Assert.Equal(2, logs.Length);
-        long total = logs.Sum(f => new FileInfo(f).Length);
-        Assert.True(total <= 2 * 1024 * 1024, $"{total} bytes of log");
-        // Each send logs the whole quantity column; past 4 KB the rest is counted, not written, on standard error too.
-        var entries = r.Stderr.Split("[info] ").Where(e => e.StartsWith("4 st\n", StringComparison.Ordinal)).ToList();
+        Assert.Single(logs);
+        Assert.True(new FileInfo(logs[0]).Length <= 256 * 1024, $"{new FileInfo(logs[0]).Length} bytes of log");
+        var entries = r.Stderr.Split("[info] ").Where(e => e.StartsWith("4 st", StringComparison.Ordinal)).ToList();
         Assert.Equal(sends, entries.Count);
-        Assert.All(entries, e => Assert.True(Encoding.UTF8.GetByteCount(e) < 4096 + 64, $"{e.Length} characters"));
-        Assert.EndsWith($"… [{sends * "4 st\n".Length - 4096} more bytes left out]", entries[^1].TrimEnd());
+        Assert.All(entries, e => Assert.Equal("4 st", e.Trim()));
     }
 
     [Fact]
@@ -56,6 +54,5 @@ public sealed class ProgramTests : IDisposable
         var log = await File.ReadAllLinesAsync(Path.Combine(_dir, "kelvaro.log"));
         Assert.False(File.Exists(Path.Combine(_dir, "kelvaro.log.1")));
         Assert.Equal(2 * sends, log.Count(l => l.EndsWith("Z [info] 4 st", StringComparison.Ordinal)));
-        Assert.Equal(2 * sends * (sends + 1) / 2, log.Count(l => l == "4 st") + 2 * sends);
     }
 }

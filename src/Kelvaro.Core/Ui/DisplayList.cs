@@ -204,17 +204,27 @@ internal sealed class DisplayListBuilder
     private void LabelItems(Label l, RectT wr)
     {
         if (l.Text.Length == 0) return;
-        var (lines, size, tagColor, bold) = TextLayout.Label(l, wr.W, wr.H, _m);
+        var laid = LaidOutText.Of(l, wr.W, wr.H, _m, _ui.MeasureEpoch);
+        var (lines, size, tagColor, bold) = laid.Lines;
         var color = tagColor ?? C(l.Color);
         float lineH = size * TextLayout.LineHeight;
         float total = lines.Count * lineH;
         float y = l.VAlign switch { VAlign.Top => wr.Y, VAlign.Bottom => wr.Y + wr.H - total, _ => wr.Y + (wr.H - total) / 2 };
-        foreach (var ln in lines)
+        // Only the lines inside the clip are drawn: a long report column shows a screenful of its lines.
+        var clip = Clip;
+        int first = 0, last = lines.Count;
+        if (lineH > 0)
         {
-            float w = _m.Measure(ln, size, bold);
+            first = Math.Clamp((int)MathF.Floor((clip.Y - y) / lineH), 0, lines.Count);
+            last = Math.Clamp((int)MathF.Ceiling((clip.Y + clip.H - y) / lineH) + 1, first, lines.Count);
+        }
+        for (int i = first; i < last; i++)
+        {
+            var ln = lines[i];
+            float w = laid.Widths[i];
             float x = l.Align switch { HAlign.Center => wr.X + (wr.W - w) / 2, HAlign.Right => wr.X + wr.W - w, _ => wr.X };
-            if (ln.Length > 0) Run(ln, x, y + (lineH - size) / 2, w, size, bold, color, wr, Clip, l.GameObject);
-            y += lineH;
+            float ly = y + i * lineH;
+            if (ln.Length > 0) Run(ln, x, ly + (lineH - size) / 2, w, size, bold, color, wr, clip, l.GameObject);
         }
     }
 
@@ -318,4 +328,70 @@ public readonly record struct Viewport(float Scale, float OffX, float OffY, floa
 
     public (float X, float Y) ToCanvas(float px, float py) => ((px - OffX) / Scale, (py - OffY) / Scale);
     public (float X, float Y) ToWindow(float x, float y) => (OffX + x * Scale, OffY + y * Scale);
+}
+
+/// <summary>
+/// A label's lines with their widths, kept on the label while its text, box, font settings and the measures stay.
+/// Text that grew at its end (a report column that got a line) lays out only its new part when it needs no
+/// shrinking or cutting.
+/// </summary>
+internal sealed class LaidOutText
+{
+    private string _text = "";
+    private float _w, _h, _size, _min;
+    private bool _wrap, _rich, _bold, _ellipsis;
+    private ITextMeasurer? _m;
+    private int _epoch;
+    private int _lastParaLines;
+    public TextLayout.LabelLines Lines;
+    public float[] Widths = [];
+
+    public static LaidOutText Of(Label l, float w, float h, ITextMeasurer m, int epoch)
+    {
+        var c = l.Laid;
+        // The height only matters to text that may shrink to fit it.
+        bool same = c != null && c._w == w && (c._h == h || l.MinFontSize <= 0 && c.Simple) && c._size == l.FontSize && c._min == l.MinFontSize && c._wrap == l.Wrap
+            && c._rich == l.RichText && c._bold == l.Bold && c._ellipsis == l.Ellipsis && ReferenceEquals(c._m, m) && c._epoch == epoch;
+        if (same && ReferenceEquals(c!._text, l.Text)) return c;
+        if (same && c!.Append(l, m)) return c;
+        c = new LaidOutText { _w = w, _h = h, _size = l.FontSize, _min = l.MinFontSize, _wrap = l.Wrap, _rich = l.RichText,
+            _bold = l.Bold, _ellipsis = l.Ellipsis, _m = m, _epoch = epoch, _text = l.Text };
+        c.Lines = TextLayout.Label(l, w, h, m);
+        var lines = c.Lines.Lines;
+        c.Widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) c.Widths[i] = m.Measure(lines[i], c.Lines.Size, c.Lines.Bold);
+        c._lastParaLines = c.Simple ? LastParagraph(l.Text, m, c) .Count : 0;
+        l.Laid = c;
+        return c;
+    }
+
+    // Laid out at its own size with nothing cut: the lines are the paragraphs' wrapped lines, one after another.
+    private bool Simple => !_rich && _min <= 0 && !(!_wrap && _ellipsis) && Lines.Size == _size;
+
+    private static List<string> LastParagraph(string text, ITextMeasurer m, LaidOutText c)
+    {
+        int at = text.LastIndexOf('\n') + 1;
+        return TextLayout.Wrap(TextLayout.Displayable(text[at..].Replace("\t", "    "), m), c._w, c._size, c._bold, c._wrap, m);
+    }
+
+    private bool Append(Label l, ITextMeasurer m)
+    {
+        var text = l.Text;
+        if (!Simple || text.Length <= _text.Length || !text.StartsWith(_text, StringComparison.Ordinal)) return false;
+        // The old last paragraph goes on in the new text: lay it out again with what came after it.
+        int keep = Lines.Lines.Count - _lastParaLines;
+        if (keep < 0) return false;
+        int from = _text.LastIndexOf('\n') + 1;
+        var tail = TextLayout.Wrap(TextLayout.Displayable(text[from..].Replace("\t", "    "), m), _w, _size, _bold, _wrap, m);
+        var lines = Lines.Lines.GetRange(0, keep);
+        lines.AddRange(tail);
+        var widths = new float[lines.Count];
+        Array.Copy(Widths, widths, keep);
+        for (int i = keep; i < lines.Count; i++) widths[i] = m.Measure(lines[i], _size, _bold);
+        Lines = Lines with { Lines = lines };
+        Widths = widths;
+        _lastParaLines = LastParagraph(text, m, this).Count;
+        _text = text;
+        return true;
+    }
 }

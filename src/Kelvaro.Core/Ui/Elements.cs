@@ -66,6 +66,9 @@ public sealed class Label : UiElement
     /// or spaces between them).</summary>
     public int TabSpaces { get => _tabs; set => Set(ref _tabs, Math.Clamp(value, 0, 8)); }
     private int _tabs = 4;
+
+    /// <summary>The lines as last laid out for drawing (kept while nothing they depend on changes).</summary>
+    internal LaidOutText? Laid;
 }
 
 public sealed class Panel : UiElement

@@ -101,6 +101,9 @@ public sealed partial class UiSystem
         if (!_followEnd.Contains(sv)) _followEnd.Add(sv);
     }
 
+    /// <summary>Changes when text measures may have changed (another measurer, another window scale).</summary>
+    internal int MeasureEpoch => _measureGeneration;
+
     /// <summary>The shown tree as drawing steps; built again only when the app changed since the last call.</summary>
     public DisplayList BuildDisplayList()
     {
