@@ -17,13 +17,13 @@ public static class NameResolver
     public static GameObject Resolve(App app, string name)
     {
         var parts = name.Split('>');
-        IEnumerable<GameObject> scope = app.AllObjects().ToList();
+        List<GameObject> scope = Live(app);
         GameObject? found = null;
         for (int i = 0; i < parts.Length; i++)
         {
             var part = parts[i].Trim();
             if (part.Length == 0) throw new ResolveException($"bad name '{name}'");
-            found = ResolveOne(scope.ToList(), part, name);
+            found = ResolveOne(scope, part, name);
             if (i < parts.Length - 1) scope = found.DescendantsAndSelf().Skip(1).Where(o => !o.Destroyed).ToList();
         }
         return found!;
@@ -70,12 +70,17 @@ public static class NameResolver
         }
         var set = new List<GameObject>();
         foreach (var o in scope) if (o.Name == part) set.Add(o);
-        var inScope = new HashSet<GameObject>(scope);
+        HashSet<GameObject>? inScope = null;
         foreach (var o in scope)
             foreach (var c in o.Components)
             {
+                // Most components (labels, buttons, the rows of a long report) refer to nothing by name: passed over
+                // without looking at their members.
+                if (!Refers(c)) continue;
                 var t = FieldTarget(c, part);
-                if (t != null && inScope.Contains(t) && !set.Contains(t)) set.Add(t);
+                if (t == null) continue;
+                inScope ??= new HashSet<GameObject>(scope);
+                if (inScope.Contains(t) && !set.Contains(t)) set.Add(t);
             }
         if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
         if (set.Count > 1 && Preferred(set) is { } one) return one;
@@ -98,6 +103,34 @@ public static class NameResolver
         for (var p = x.Parent; p != null; p = p.Parent) if (p == o) return true;
         return false;
     }
+
+    /// <summary>Every live object in tree order (as <see cref="App.AllObjects"/>), gathered in one pass.</summary>
+    private static List<GameObject> Live(App app)
+    {
+        var list = new List<GameObject>();
+        void Add(GameObject o)
+        {
+            if (o.Destroyed) return;
+            list.Add(o);
+            var kids = o.Children;
+            for (int i = 0; i < kids.Count; i++) Add(kids[i]);
+        }
+        foreach (var r in app.Roots.ToArray()) Add(r);
+        return list;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Referring = new();
+
+    /// <summary>Whether a component can refer to an object by a name: it has such members or named references.</summary>
+    private static bool Refers(Component c)
+    {
+        var t = c.GetType();
+        if (Referring.TryGetValue(t, out var known)) return known;
+        return Referring[t] = MembersOf(t).Length > 0 || OwnNamedRefs(t);
+    }
+
+    private static bool OwnNamedRefs([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
+        => t.GetMethod(nameof(Component.NamedRefs), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private static bool HasMember(Component c, string field)
         => MembersOf(c.GetType()).Any(m => m.Name == field) || c.NamedRefs().Any(r => r.Key == field);
