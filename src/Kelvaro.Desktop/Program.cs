@@ -239,6 +239,8 @@ public static class Program
                 stdout.Write(said.ToString());
                 return Ended(app, 2);
             }
+            // What the last line asked for (another view) shows on the next frames.
+            for (int i = 0; i < 3; i++) win.Frame();
         }
         else for (int i = 0; i < 600 && (firstFrameMs < 0 || app.CurrentScreen != Catalogue.Menu); i++) win.Frame();
         // Every frame drawn in full: the cost of a frame that has to redraw, not of a skipped one; a scroll view on
