@@ -211,7 +211,7 @@ public sealed class ScrollView : UiElement
             _scroll = value;
             if (Content != null) Content.ContentOffsetY = 0;
             GameObject.ContentOffsetY = -value;
-            Changed();
+            GameObject?.App?.Ui.MovedOnly();
         }
     }
     /// <summary>1 at the top, 0 at the bottom; below 0 while pulled beyond the bottom.</summary>

@@ -101,6 +101,15 @@ public sealed partial class UiSystem
         if (!_followEnd.Contains(sv)) _followEnd.Add(sv);
     }
 
+    /// <summary>A change that moves drawn things without changing any size (a scroll): drawn again, not laid out
+    /// again (positions follow the scroll offsets when they are asked for).</summary>
+    internal void MovedOnly()
+    {
+        bool laidOut = _laidOutVersion == _app.Version;
+        _app.MarkDirty();
+        if (laidOut) _laidOutVersion = _app.Version;
+    }
+
     /// <summary>Changes when text measures may have changed (another measurer, another window scale).</summary>
     internal int MeasureEpoch => _measureGeneration;
 
