@@ -365,8 +365,8 @@ internal sealed class LaidOutText
         return c;
     }
 
-    // Laid out at its own size with nothing cut: the lines are the paragraphs' wrapped lines, one after another.
-    private bool Simple => !_rich && _min <= 0 && !(!_wrap && _ellipsis) && Lines.Size == _size;
+    // Laid out at its own size: the lines are the paragraphs' wrapped (or cut) lines, one after another.
+    private bool Simple => !_rich && _min <= 0 && Lines.Size == _size;
 
     private static List<string> LastParagraph(string text, ITextMeasurer m, LaidOutText c)
     {
@@ -383,6 +383,9 @@ internal sealed class LaidOutText
         if (keep < 0) return false;
         int from = _text.LastIndexOf('\n') + 1;
         var tail = TextLayout.Wrap(TextLayout.Displayable(text[from..].Replace("\t", "    "), m), _w, _size, _bold, _wrap, m);
+        if (!_wrap && _ellipsis)
+            for (int i = 0; i < tail.Count; i++)
+                if (m.Measure(tail[i], _size, _bold) > _w + 0.5f) tail[i] = TextLayout.Ellipsize(tail[i], _w, _size, _bold, m);
         var lines = Lines.Lines.GetRange(0, keep);
         lines.AddRange(tail);
         var widths = new float[lines.Count];

@@ -224,4 +224,31 @@ public class DisplayListTests
         Assert.All(wrapped, r => Assert.True(Inside(r.Rect, r.Box), r.Text));
         Assert.Equal("een twee drie vier vijf zes zeven acht", string.Join(" ", wrapped.Select(r => r.Text)));
     }
+
+    [Fact]
+    public void A_long_report_column_draws_only_its_lines_in_view_and_lays_out_added_lines_as_from_scratch()
+    {
+        var t = new TestApp().Open("Scene_ZZCalculator");
+        t.Run("tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick");
+        var column = Kelvaro.Automation.NameResolver.Resolve(t.App, "ZZManager.Lijst2").Get<Label>()!;
+        for (int i = 0; i < 120; i++)
+        {
+            // Another length now and then: lines of different widths.
+            t.Run(i % 7 == 0 ? $"type LengteInput {i + 1},5" : "tick", "tick", "tap uitkText", "tap camLijst", "tick");
+            // Drawn now and then, so the column's lines grow on what was laid out before.
+            if (i % 5 == 0) t.App.Ui.BuildDisplayList();
+            t.Run("tap camMain", "tick");
+        }
+        t.Run("type LengteInput 12.5", "tick", "tap uitkText", "tap camLijst", "tick");
+        var items = t.App.Ui.BuildDisplayList().Items.Where(it => it.Kind == DrawKind.Text && it.Source == column.GameObject).ToList();
+        // The newest lines are in view, and only a screenful of them is drawn.
+        Assert.InRange(items.Count, 3, 60);
+        Assert.All(items, it => Assert.True(it.Rect.Y + it.Rect.H >= it.Clip.Y && it.Rect.Y <= it.Clip.Y + it.Clip.H, $"line at {it.Rect.Y} outside {it.Clip.Y}+{it.Clip.H}"));
+        Assert.Equal("12,5 m", items[^1].Text);
+        // The lines kept and grown send by send are the lines a layout from scratch gives.
+        var wr = column.GameObject.WorldRect;
+        var fresh = TextLayout.Label(column, wr.W, wr.H, t.App.Ui.Measurer);
+        Assert.Equal(fresh.Lines, column.Laid!.Lines.Lines);
+        Assert.Equal(fresh.Lines.Select(l => t.App.Ui.Measurer.Measure(l, fresh.Size, fresh.Bold)), column.Laid.Widths);
+    }
 }
