@@ -340,6 +340,7 @@ internal sealed class LaidOutText
     private string _text = "";
     private float _w, _h, _size, _min;
     private bool _wrap, _rich, _bold, _ellipsis;
+    private int _tabs;
     private ITextMeasurer? _m;
     private int _epoch;
     private int _lastParaLines;
@@ -351,11 +352,12 @@ internal sealed class LaidOutText
         var c = l.Laid;
         // The height only matters to text that may shrink to fit it.
         bool same = c != null && c._w == w && (c._h == h || l.MinFontSize <= 0 && c.Simple) && c._size == l.FontSize && c._min == l.MinFontSize && c._wrap == l.Wrap
-            && c._rich == l.RichText && c._bold == l.Bold && c._ellipsis == l.Ellipsis && ReferenceEquals(c._m, m) && c._epoch == epoch;
+            && c._rich == l.RichText && c._bold == l.Bold && c._ellipsis == l.Ellipsis && c._tabs == l.TabSpaces && ReferenceEquals(c._m, m)
+            && c._epoch == epoch;
         if (same && ReferenceEquals(c!._text, l.Text)) return c;
         if (same && c!.Append(l, m)) return c;
         c = new LaidOutText { _w = w, _h = h, _size = l.FontSize, _min = l.MinFontSize, _wrap = l.Wrap, _rich = l.RichText,
-            _bold = l.Bold, _ellipsis = l.Ellipsis, _m = m, _epoch = epoch, _text = l.Text };
+            _bold = l.Bold, _ellipsis = l.Ellipsis, _tabs = l.TabSpaces, _m = m, _epoch = epoch, _text = l.Text };
         c.Lines = TextLayout.Label(l, w, h, m);
         var lines = c.Lines.Lines;
         c.Widths = new float[lines.Count];
@@ -371,8 +373,11 @@ internal sealed class LaidOutText
     private static List<string> LastParagraph(string text, ITextMeasurer m, LaidOutText c)
     {
         int at = text.LastIndexOf('\n') + 1;
-        return TextLayout.Wrap(TextLayout.Displayable(text[at..].Replace("\t", "    "), m), c._w, c._size, c._bold, c._wrap, m);
+        return TextLayout.Wrap(TextLayout.Displayable(c.Tabs(text[at..]), m), c._w, c._size, c._bold, c._wrap, m);
     }
+
+    // As the full layout draws tabs.
+    private string Tabs(string text) => text.Replace("\t", new string(' ', _tabs));
 
     private bool Append(Label l, ITextMeasurer m)
     {
@@ -382,7 +387,7 @@ internal sealed class LaidOutText
         int keep = Lines.Lines.Count - _lastParaLines;
         if (keep < 0) return false;
         int from = _text.LastIndexOf('\n') + 1;
-        var tail = TextLayout.Wrap(TextLayout.Displayable(text[from..].Replace("\t", "    "), m), _w, _size, _bold, _wrap, m);
+        var tail = TextLayout.Wrap(TextLayout.Displayable(Tabs(text[from..]), m), _w, _size, _bold, _wrap, m);
         if (!_wrap && _ellipsis)
             for (int i = 0; i < tail.Count; i++)
                 if (m.Measure(tail[i], _size, _bold) > _w + 0.5f) tail[i] = TextLayout.Ellipsize(tail[i], _w, _size, _bold, m);
