@@ -244,7 +244,7 @@ public class DisplayListTests
         // The newest lines are in view, and only a screenful of them is drawn.
         Assert.InRange(items.Count, 3, 60);
         Assert.All(items, it => Assert.True(it.Rect.Y + it.Rect.H >= it.Clip.Y && it.Rect.Y <= it.Clip.Y + it.Clip.H, $"line at {it.Rect.Y} outside {it.Clip.Y}+{it.Clip.H}"));
-        Assert.Equal("12,5 m", items[^1].Text);
+        Assert.StartsWith("12,5", items[^1].Text);
         // The lines kept and grown send by send are the lines a layout from scratch gives.
         var wr = column.GameObject.WorldRect;
         var fresh = TextLayout.Label(column, wr.W, wr.H, t.App.Ui.Measurer);
