@@ -281,7 +281,9 @@ public static class Program
     private static int BenchResize(WindowHost win, App app, TextWriter stdout)
     {
         for (int i = 0; i < 600 && app.CurrentScreen != Catalogue.Menu; i++) win.Frame();
-        for (int i = 0; i < 30; i++) win.Frame();
+        // From the phone size, whatever size the window opened in.
+        Raylib_cs.Raylib.SetWindowSize(540, 960);
+        Settled(win);
         double before = RssMb();
         var sizesBefore = win.FontSizesLoaded;
         win.ForceDraw = true;
