@@ -327,15 +327,17 @@ public static class ReportsScreen
         m.RapportenMelding = Ui.Build.Label(body, "RapportenMelding", "", 0, 0, 0, 84, Theme.Small, Theme.TextMuted, valign: VAlign.Middle);
         m.RapportenMelding.Wrap = true;
         m.RapportenMelding.MinFontSize = Theme.Tiny;
-        var scroll = Ui.Build.Scroll(body, "RapportenScroll", 0, 0, 0, 0, "RapportenLijst", 16, 0);
-        scroll.Parent!.Add(new Fill());
+        // The list takes the room the column leaves; a hint at its foot blinks while there is more below.
+        var listRoom = Ui.Build.Obj(body, "RapportenRuimte");
+        listRoom.Add(new Fill());
+        var scroll = Ui.Build.Scroll(listRoom, "RapportenScroll", 0, 0, 0, 0, "RapportenLijst", 16, 0);
+        scroll.Parent!.StretchWidth = scroll.Parent.StretchHeight = true;
         m.Lijst = scroll;
-        // A long list blinks a hint that it goes on below.
-        var hint = Ui.Build.Label(list, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
-        hint.GameObject.Add(new Overlay());
+        var hint = Ui.Build.Label(listRoom, "ScrollHint", "▼", 0, 0, 120, 70, Theme.Heading, Theme.Primary, HAlign.Center);
+        listRoom.Add(new PinToFoot { Target = hint.GameObject });
         list.Add(new Shell.Helpers.ScrollArrow
         {
-            scrollRect = scroll.Parent.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true, keepAtBottom = true,
+            scrollRect = scroll.Parent.Get<ScrollView>(), arrow = hint.GameObject, onlyWhenScrollable = true,
         });
 
         var undo = Ui.Build.Panel(list, "Ongedaan", 0, 0, 0, CalcBuilder.ActionBarHeight, Theme.Bar).GameObject;

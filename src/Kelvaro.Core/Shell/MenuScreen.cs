@@ -112,8 +112,11 @@ public static class MenuScreen
         loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 0, 0, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
         loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 0, 0, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
 
-        var content = Ui.Build.Scroll(view, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
-        content.Parent!.Add(new Fill());
+        // The list takes the room the header, the no-internet panel and the footer leave; its hint stands at its foot.
+        var listRoom = Ui.Build.Obj(view, "MenuLijst");
+        listRoom.Add(new Fill());
+        var content = Ui.Build.Scroll(listRoom, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
+        content.Parent!.StretchWidth = content.Parent.StretchHeight = true;
         string T(string field) => TextTable.Layout(MenuTexts, field, false);
         // The groups slide in from the left over the menu; a tap beside the open panel, or a leftward swipe, closes it.
         var scrim = Ui.Build.Button(view, "MenuAchtergrond", "", 0, 0, Theme.CanvasW, Theme.CanvasH, null, "MenuAchtergrondTekst", Ui.Build.Style.Bar);
@@ -212,13 +215,13 @@ public static class MenuScreen
 
         // A blinking hint that the list goes on below.
         // On a disc of its own, so it reads over the list, a button or the bar alike.
-        var disc = Ui.Build.Panel(view, "ScrollHintDisc", 0, 0, 96, 96, Theme.Primary, 48).GameObject;
-        disc.Add(new Overlay());
+        var disc = Ui.Build.Panel(listRoom, "ScrollHintDisc", 0, 0, 96, 96, Theme.Primary, 48).GameObject;
+        listRoom.Add(new PinToFoot { Target = disc });
         var hint = Ui.Build.Label(disc, "ScrollHint", "▼", 0, 0, 96, 96, Theme.Small, Theme.PrimaryText, HAlign.Center);
         hint.GameObject.StretchWidth = hint.GameObject.StretchHeight = true;
         view.Add(new Helpers.ScrollArrow
         {
-            scrollRect = content.Parent!.Get<ScrollView>(), arrow = disc, onlyWhenScrollable = true, keepAtBottom = true,
+            scrollRect = content.Parent!.Get<ScrollView>(), arrow = disc, onlyWhenScrollable = true,
         });
 
         // The no-internet panel over the footer, with its connectivity check; while it shows, the groups give up its height.

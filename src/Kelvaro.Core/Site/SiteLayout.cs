@@ -186,18 +186,3 @@ public sealed class SiteLayout
         cams.camMain();
     }
 }
-
-/// <summary>Keeps an object centred at the foot of its parent, whatever height the layout gives the parent; the
-/// parent's other children keep their places.</summary>
-public sealed class PinToFoot : LayoutGroup
-{
-    public GameObject? Target;
-
-    internal override bool Arrange(GameObject o)
-    {
-        if (Target == null) return false;
-        Target.X = (o.W - Target.W) / 2;
-        Target.Y = o.H - Target.H - 4;
-        return false;
-    }
-}

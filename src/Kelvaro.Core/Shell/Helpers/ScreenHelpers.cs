@@ -107,19 +107,8 @@ public sealed class ScrollArrow : Component
     public float blinkInterval = 0.6f;
     /// <summary>Keep the hint hidden while the list fits its view (there is nothing to scroll to).</summary>
     public bool onlyWhenScrollable;
-    /// <summary>Keep the hint at the bottom centre of the list's view, wherever layout puts the view.</summary>
-    public bool keepAtBottom;
 
     public override void Opened() => App.Steps.Start(this, Blink());
-
-    public override void Tick()
-    {
-        if (!keepAtBottom || scrollRect == null || arrow?.Parent == null) return;
-        var view = scrollRect.GameObject.WorldRect;
-        var parent = arrow.Parent.WorldRect;
-        arrow.X = view.X - parent.X + (view.W - arrow.W) / 2;
-        arrow.Y = view.Y - parent.Y + view.H - arrow.H;
-    }
 
     private IEnumerator Blink()
     {
