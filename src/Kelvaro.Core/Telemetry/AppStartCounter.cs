@@ -34,9 +34,7 @@ public sealed class AppStartCounter : Component
 
         var url = UsageStatistics.StartLogUrl(app.Platform.Build);
         if (UsageStatistics.Refuse(app, "Start log", url)) return;
-        var carrier = app.CreateRoot(CarrierName);
-        app.KeepAcrossScreens(carrier);
-        var c = carrier.Add(new AppStartCounter { ServerUrl = url });
+        var c = Carrier.Get(app, CarrierName).GameObject.Add(new AppStartCounter { ServerUrl = url });
         app.Steps.Start(c, c.SendToServer(counter, deviceName, dateTime, versie, installSource));
     }
 

@@ -20,9 +20,7 @@ public sealed class AppUsageLogger : Component
     /// <summary>Places the reporter on a carrier that lives for the whole run, so every visit is measured.</summary>
     public static AppUsageLogger Start(App app)
     {
-        var carrier = app.CreateRoot(CarrierName);
-        app.KeepAcrossScreens(carrier);
-        return carrier.Add(new AppUsageLogger());
+        return Carrier.Get(app, CarrierName).GameObject.Add(new AppUsageLogger());
     }
 
     public override void Created()
