@@ -20,6 +20,14 @@ internal static class DisplayClipboard
     public static (string? Clip, string Stdout) WhileRunning(IEnumerable<string> args, string script, string prefix,
         IReadOnlyDictionary<string, string>? env = null)
     {
+        var r = WhileRunningOnce(args, script, prefix, env);
+        if (r.DiedEarly) r = WhileRunningOnce(args, script, prefix, env);
+        return (r.Clip, r.Stdout);
+    }
+
+    private static (string? Clip, string Stdout, bool DiedEarly) WhileRunningOnce(IEnumerable<string> args, string script, string prefix,
+        IReadOnlyDictionary<string, string>? env)
+    {
         var command = ProgramRunner.Command;
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in command[1..]) psi.ArgumentList.Add(a);
@@ -28,6 +36,7 @@ internal static class DisplayClipboard
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
+        var stderrTask = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write(script);
         p.StandardInput.Close();
         string? clip = null;
@@ -39,6 +48,7 @@ internal static class DisplayClipboard
             Thread.Sleep(200);
         }
         p.WaitForExit(30_000);
-        return (clip, stdoutTask.Result);
+        bool early = p.HasExited && ProgramRunner.DiedBeforeStarting(p.ExitCode, stderrTask.Result, sw.Elapsed);
+        return (clip, stdoutTask.Result, early);
     }
 }

@@ -44,8 +44,25 @@ internal static class ProgramRunner
 
     public sealed record Result(int Code, string Stdout, string Stderr, TimeSpan Elapsed);
 
+    /// <summary>
+    /// A start that ends at once, non-zero and without a single line on standard error, died before the program's own
+    /// code ran (the program logs from its first moments); it is seen now and then right after a fresh publish, and is
+    /// tried once more. Anything the program itself says still fails the test.
+    /// </summary>
+    public static bool DiedBeforeStarting(int code, string stderr, TimeSpan elapsed)
+        => code != 0 && stderr.Length == 0 && elapsed < TimeSpan.FromSeconds(3);
+
     public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
         IReadOnlyDictionary<string, string>? env = null)
+    {
+        var r = RunOnce(args, stdin, withDisplay, timeoutMs, env);
+        if (!DiedBeforeStarting(r.Code, r.Stderr, r.Elapsed)) return r;
+        var again = RunOnce(args, stdin, withDisplay, timeoutMs, env);
+        return again with { Stderr = $"(the first start ended with {r.Code} before the program ran)\n" + again.Stderr };
+    }
+
+    private static Result RunOnce(IEnumerable<string> args, string? stdin, bool withDisplay, int timeoutMs,
+        IReadOnlyDictionary<string, string>? env)
     {
         var command = Command;
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
