@@ -17,13 +17,16 @@ public static class NameResolver
     public static GameObject Resolve(App app, string name)
     {
         var parts = name.Split('>');
-        List<GameObject> scope = Live(app);
+        List<GameObject>? scope = null;
         GameObject? found = null;
         for (int i = 0; i < parts.Length; i++)
         {
             var part = parts[i].Trim();
             if (part.Length == 0) throw new ResolveException($"bad name '{name}'");
-            found = ResolveOne(scope, part, name);
+            // Over the whole tree a name is found through the app's index; "NAME[N]" counts in tree order, and a
+            // scope is a subtree, so those walk.
+            if (scope == null && !part.Contains('[')) found = ResolveIndexed(app, part);
+            else found = ResolveOne(scope ?? Live(app), part, name);
             if (i < parts.Length - 1) scope = found.DescendantsAndSelf().Skip(1).Where(o => !o.Destroyed).ToList();
         }
         return found!;
@@ -86,6 +89,74 @@ public static class NameResolver
         if (set.Count > 1 && Preferred(set) is { } one) return one;
         if (set.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({set.Count} objects)");
         return set[0];
+    }
+
+    /// <summary>A name over the whole tree found by walking it, as the index must find it.</summary>
+    internal static GameObject ResolveByWalking(App app, string part) => ResolveOne(Live(app), part, part);
+
+    /// <summary>As <see cref="ResolveOne"/> over every live object, through the app's index of names and components.</summary>
+    private static GameObject ResolveIndexed(App app, string part)
+    {
+        var dot = part.IndexOf('.');
+        if (dot > 0)
+        {
+            var compName = part[..dot];
+            var field = part[(dot + 1)..];
+            var comps = new List<Component>();
+            foreach (var t in app.ComponentTypes.ToList())
+                foreach (var c in app.ComponentsOfType(t))
+                    if (c.ComponentName == compName || t.Name == compName) comps.Add(c);
+            if (comps.Count == 0)
+            {
+                var byName = app.ObjectsNamed(part).ToList();
+                if (byName.Count == 1) return byName[0];
+                throw new ResolveException($"no component '{compName}' on the screen");
+            }
+            var targets = comps.Select(c => FieldTarget(c, field)).Where(t => t != null && IsLive(app, t)).Distinct().ToList();
+            if (targets.Count == 0)
+            {
+                if (comps.All(c => !HasMember(c, field))) throw new ResolveException($"'{compName}' has no field '{field}'");
+                throw new ResolveException($"'{compName}.{field}' refers to nothing");
+            }
+            if (targets.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({targets.Count} objects)");
+            return targets[0]!;
+        }
+        var set = app.ObjectsNamed(part).ToList();
+        foreach (var t in app.ComponentTypes.ToList())
+        {
+            // Only the types that can refer to something by this name: the rows of a long report are passed over.
+            bool first = true;
+            foreach (var c in app.ComponentsOfType(t))
+            {
+                if (first && !MayReferAs(c, part)) break;
+                first = false;
+                var target = FieldTarget(c, part);
+                if (target != null && IsLive(app, target) && !set.Contains(target)) set.Add(target);
+            }
+        }
+        if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
+        if (set.Count > 1 && Preferred(set) is { } one) return one;
+        if (set.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({set.Count} objects)");
+        return set[0];
+    }
+
+    // In the tree of this app and not removed (a field can hold a template that was never attached, or an object
+    // that has gone).
+    private static bool IsLive(App app, GameObject o)
+    {
+        if (o.Destroyed || o.App != app) return false;
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
+        return app.Roots.Contains(root);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> ReferAs = new();
+
+    private static bool MayReferAs(Component c, string name)
+    {
+        var t = c.GetType();
+        if (ReferAs.TryGetValue((t, name), out var known)) return known;
+        return ReferAs[(t, name)] = OwnNamedRefs(t) || MembersOf(t).Any(m => m.Name == name);
     }
 
     // Among several objects of one name: a button whose caption (a field of that name) lies inside it is the button,

@@ -62,7 +62,40 @@ public sealed class App
 
     /// <summary>Changes whenever something that is drawn changes; the window skips redrawing while it stays.</summary>
     public long Version => _version;
-    public void MarkDirty() => _version++;
+
+    /// <summary>Something changed that belongs to no one object (the palette, the canvas, focus): everything is laid
+    /// out and drawn again.</summary>
+    public void MarkDirty()
+    {
+        _version++;
+        FullLayoutPending = FullDrawPending = true;
+    }
+
+    /// <summary>An object changed: it and the objects above it are laid out again (when <paramref name="layout"/>)
+    /// and drawn again; the rest of the tree keeps what it had.</summary>
+    public void MarkDirty(GameObject o, bool layout)
+    {
+        _version++;
+        o.Touch(layout);
+    }
+
+    /// <summary>Only positions moved (a scroll): the frame is drawn again from the tree as it is.</summary>
+    public void Repaint() => _version++;
+
+    /// <summary>How things are drawn changed, not their sizes (focus, the palette): every object is drawn again.</summary>
+    public void Redraw()
+    {
+        _version++;
+        FullDrawPending = true;
+    }
+
+    internal bool FullLayoutPending = true, FullDrawPending = true;
+
+    /// <summary>Changes whenever objects are added, removed, shown, hidden or reordered, or components enabled or
+    /// opened: what the tick visits is gathered again only then.</summary>
+    internal void StructureChanged() => _structure++;
+    internal long StructureVersion => _structure;
+    private long _structure = 1, _collected;
 
     public void Register(string id, ScreenBuilder builder) => _catalogue[id] = builder;
     public bool HasScreen(string id) => _catalogue.ContainsKey(id);
@@ -167,9 +200,11 @@ public sealed class App
         foreach (var o in go.DescendantsAndSelf())
         {
             o.App = this;
+            Index(o);
             foreach (var c in o.Components) OnComponentAdded(c);
         }
-        MarkDirty();
+        StructureChanged();
+        MarkDirty(go, layout: true);
     }
 
     private bool _building;
@@ -178,9 +213,11 @@ public sealed class App
     internal void OnComponentAdded(Component c)
     {
         if (c.GameObject.App != this) return;
+        Index(c);
         if (_building) { _created.Add(c); return; }
         if (!c.WasCreated) { c.WasCreated = true; c.Created(); }
         _toOpen.Add(c);
+        StructureChanged();
     }
 
     internal void ScheduleOpen(GameObject go)
@@ -196,7 +233,9 @@ public sealed class App
         if (go.Destroyed) return;
         foreach (var o in go.DescendantsAndSelf()) o.Destroyed = true;
         _pendingRemoval.Add(go);
-        MarkDirty();
+        StructureChanged();
+        if (go.Parent != null) MarkDirty(go.Parent, layout: true);
+        else MarkDirty();
     }
 
     /// <summary>Keeps an object (a root) alive across screen changes.</summary>
@@ -235,6 +274,59 @@ public sealed class App
         return null;
     }
 
+    // Every object of the tree by name, and every component by type, kept as objects come and go: a look-up by name
+    // costs the same with three rows or three thousand.
+    private readonly Dictionary<string, HashSet<GameObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, HashSet<Component>> _byType = new();
+
+    private void Index(GameObject o)
+    {
+        if (o.Indexed) return;
+        o.Indexed = true;
+        if (!_byName.TryGetValue(o.Name, out var set)) _byName[o.Name] = set = new HashSet<GameObject>();
+        set.Add(o);
+    }
+
+    private void Index(Component c)
+    {
+        if (!_byType.TryGetValue(c.GetType(), out var set)) _byType[c.GetType()] = set = new HashSet<Component>();
+        set.Add(c);
+    }
+
+    private void Unindex(GameObject o)
+    {
+        if (!o.Indexed) return;
+        o.Indexed = false;
+        if (_byName.TryGetValue(o.Name, out var set)) { set.Remove(o); if (set.Count == 0) _byName.Remove(o.Name); }
+        foreach (var c in o.Components)
+            if (_byType.TryGetValue(c.GetType(), out var cs)) { cs.Remove(c); if (cs.Count == 0) _byType.Remove(c.GetType()); }
+    }
+
+    internal void Renamed(GameObject o, string old)
+    {
+        if (!o.Indexed) return;
+        if (_byName.TryGetValue(old, out var set)) { set.Remove(o); if (set.Count == 0) _byName.Remove(old); }
+        o.Indexed = false;
+        Index(o);
+    }
+
+    /// <summary>The live objects of this name, in no particular order.</summary>
+    public IEnumerable<GameObject> ObjectsNamed(string name)
+    {
+        if (!_byName.TryGetValue(name, out var set)) yield break;
+        foreach (var o in set) if (!o.Destroyed) yield return o;
+    }
+
+    /// <summary>The types of the components on live objects.</summary>
+    public IEnumerable<Type> ComponentTypes => _byType.Keys;
+
+    /// <summary>The live components of one type, in no particular order.</summary>
+    public IEnumerable<Component> ComponentsOfType(Type t)
+    {
+        if (!_byType.TryGetValue(t, out var set)) yield break;
+        foreach (var c in set) if (!c.GameObject.Destroyed) yield return c;
+    }
+
     public IEnumerable<GameObject> FindWithTag(string tag) => AllObjects().Where(o => o.Tag == tag);
 
     public IEnumerable<T> FindComponents<T>() where T : class
@@ -259,8 +351,12 @@ public sealed class App
         Time.Advance(unscaledDt);
         Ui.ProcessInput();
         OpenPending();
-        _tickList.Clear();
-        for (int i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
+        if (_collected != _structure)
+        {
+            _collected = _structure;
+            _tickList.Clear();
+            for (int i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
+        }
         foreach (var c in _tickList)
         {
             if (c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
@@ -282,7 +378,7 @@ public sealed class App
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Enabled && c.WasOpened) _tickList.Add(c);
+            if (c.HasTick && c.Enabled && c.WasOpened) _tickList.Add(c);
         }
         var kids = o.Children;
         for (int i = 0; i < kids.Count; i++) CollectTicking(kids[i]);
@@ -301,6 +397,7 @@ public sealed class App
                 continue;
             }
             c.WasOpened = true;
+            StructureChanged();
             try { c.Opened(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} failed to open: {e.Message}"); }
         }
@@ -325,6 +422,8 @@ public sealed class App
     private void Detach(GameObject go)
     {
         foreach (var o in go.DescendantsAndSelf())
+        {
+            Unindex(o);
             foreach (var c in o.Components)
             {
                 if (c.WasRemoved) continue;
@@ -332,8 +431,10 @@ public sealed class App
                 Steps.StopAll(c);
                 try { c.Removed(); } catch (Exception e) { Log.Error($"{c.GetType().Name} removal failed: {e.Message}"); }
             }
+        }
         if (go.Parent != null) go.Parent.DetachChild(go);
         else _roots.Remove(go);
+        StructureChanged();
         if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
     }
 
@@ -341,6 +442,7 @@ public sealed class App
     {
         var id = _pendingScreen!;
         _pendingScreen = _driverScreen = null;
+        StructureChanged();
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesScreenChange) Remove(r);
         FlushRemovals();

@@ -19,6 +19,24 @@ public abstract class Component
         DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
 
     public GameObject GameObject { get; private set; } = null!;
+
+    /// <summary>Whether this type has a tick of its own or can animate: the thousands of labels and panels of a long
+    /// report have neither and are left out of the tick.</summary>
+    internal readonly bool HasTick;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TickingTypes = new();
+
+    protected Component()
+    {
+        var t = GetType();
+        if (!TickingTypes.TryGetValue(t, out HasTick)) TickingTypes[t] = HasTick = HasOwnTick(t);
+    }
+
+    private static bool HasOwnTick([DynamicallyAccessedMembers(ComponentMembers)] Type t)
+    {
+        const System.Reflection.BindingFlags pub = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        return t.GetMethod(nameof(Tick), pub, Type.EmptyTypes)?.DeclaringType != typeof(Component)
+            || t.GetProperty(nameof(Animating), pub)?.GetMethod?.DeclaringType != typeof(Component);
+    }
     public App App => GameObject.App ?? throw new InvalidOperationException($"{GetType().Name} is not on a live screen");
     internal bool WasCreated, WasOpened, WasRemoved;
 
@@ -37,7 +55,12 @@ public abstract class Component
     public virtual bool Animating => false;
 
     /// <summary>Set false to stop ticking without deactivating the object.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set { if (_enabled == value) return; _enabled = value; GameObject?.App?.StructureChanged(); }
+    }
+    private bool _enabled = true;
 
     internal void AttachTo(GameObject go) => GameObject = go;
 

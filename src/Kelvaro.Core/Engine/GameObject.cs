@@ -23,7 +23,19 @@ public sealed class GameObject
 
     public GameObject(string name) { _name = name; }
 
-    public string Name { get => _name; set { _name = value; } }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            App?.Renamed(this, old);
+        }
+    }
+    /// <summary>In its app's index of names.</summary>
+    internal bool Indexed;
     public string? Tag { get; set; }
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => _children;
@@ -36,11 +48,12 @@ public sealed class GameObject
     public bool Destroyed { get; internal set; }
 
     /// <summary>Layout rectangle (canvas units, relative to the parent's content origin).</summary>
-    public RectT Rect { get => _rect; set { _rect = value; App?.MarkDirty(); } }
-    public float X { get => _rect.X; set { if (_rect.X != value) { _rect.X = value; App?.MarkDirty(); } } }
-    public float Y { get => _rect.Y; set { if (_rect.Y != value) { _rect.Y = value; App?.MarkDirty(); } } }
-    public float W { get => _rect.W; set { if (_rect.W != value) { _rect.W = value; App?.MarkDirty(); } } }
-    public float H { get => _rect.H; set { if (_rect.H != value) { _rect.H = value; App?.MarkDirty(); } } }
+    public RectT Rect { get => _rect; set { _rect = value; App?.MarkDirty(this, layout: true); } }
+    // A move changes what is drawn, not how anything is laid out.
+    public float X { get => _rect.X; set { if (_rect.X != value) { _rect.X = value; App?.MarkDirty(this, layout: false); } } }
+    public float Y { get => _rect.Y; set { if (_rect.Y != value) { _rect.Y = value; App?.MarkDirty(this, layout: false); } } }
+    public float W { get => _rect.W; set { if (_rect.W != value) { _rect.W = value; App?.MarkDirty(this, layout: true); } } }
+    public float H { get => _rect.H; set { if (_rect.H != value) { _rect.H = value; App?.MarkDirty(this, layout: true); } } }
     /// <summary>When set, the layout pass gives this object its parent's inner width.</summary>
     public bool StretchWidth { get; set; }
     /// <summary>Margins kept free at the left and right when stretching to the parent's width.</summary>
@@ -51,7 +64,27 @@ public sealed class GameObject
     /// <summary>When set, the layout pass gives this object its parent's inner height.</summary>
     public bool StretchHeight { get; set; }
     /// <summary>Uniform draw scale around the rectangle's centre (button highlight and the like).</summary>
-    public float Scale { get; set; } = 1f;
+    public float Scale { get => _scale; set { if (_scale != value) { _scale = value; App?.MarkDirty(this, layout: false); } } }
+    private float _scale = 1f;
+
+    /// <summary>Something in this subtree changed since the layout pass last went through it.</summary>
+    internal bool LayoutDirty = true;
+    /// <summary>Something in this subtree changed since the display list last went through it.</summary>
+    internal bool DrawDirty = true;
+    /// <summary>What this subtree drew the last time the display list went through it, relative to this object's
+    /// origin; valid while <see cref="DrawDirty"/> is clear.</summary>
+    internal RectT DrawnExtent;
+    internal bool HasExtent;
+
+    /// <summary>Marks this object and every one above it as changed.</summary>
+    internal void Touch(bool layout)
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            o.DrawDirty = true;
+            if (layout) o.LayoutDirty = true;
+        }
+    }
 
     public bool ActiveSelf => _active;
     public bool ActiveInHierarchy => _active && !Destroyed && (Parent == null || Parent.ActiveInHierarchy);
@@ -60,7 +93,8 @@ public sealed class GameObject
     {
         if (_active == value) return;
         _active = value;
-        App?.MarkDirty();
+        App?.StructureChanged();
+        App?.MarkDirty(this, layout: true);
         if (value && App != null) App.ScheduleOpen(this);
     }
 
@@ -100,13 +134,20 @@ public sealed class GameObject
         child.Parent = this;
         _children.Add(child);
         if (App != null && child.App == null) App.Attach(child);
-        App?.MarkDirty();
+        App?.StructureChanged();
+        App?.MarkDirty(child, layout: true);
         return child;
     }
 
     public GameObject AddChild(string name) => AddChild(new GameObject(name));
 
-    internal void DetachChild(GameObject child) { _children.Remove(child); child.Parent = null; }
+    internal void DetachChild(GameObject child)
+    {
+        _children.Remove(child);
+        child.Parent = null;
+        App?.StructureChanged();
+        App?.MarkDirty(this, layout: true);
+    }
 
     /// <summary>Moves this object to the end of its parent's children: drawn last, on top.</summary>
     public void SetAsLastSibling()
@@ -114,7 +155,8 @@ public sealed class GameObject
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
-        App?.MarkDirty();
+        App?.StructureChanged();
+        App?.MarkDirty(this, layout: true);
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;

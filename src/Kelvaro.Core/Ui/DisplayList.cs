@@ -44,6 +44,8 @@ public sealed class DisplayList
     public long Version { get; internal set; } = -1;
     /// <summary>Counts rebuilds (a frame that only repaints leaves it alone).</summary>
     public int Builds { get; internal set; }
+    /// <summary>Objects the last build went through (those passed over unvisited are not counted).</summary>
+    public int ObjectsVisited { get; internal set; }
     public Palette Palette { get; internal set; } = Palettes.Light;
     /// <summary>The canvas the list was built for (wider than the portrait one in a wide window).</summary>
     public RectT Canvas { get; internal set; } = DisplayListBuilder.Canvas;
@@ -66,8 +68,16 @@ internal sealed class DisplayListBuilder
 
     private RectT Clip => _clips[^1];
 
-    public void Build(DisplayList list, Palette palette, ITextMeasurer measurer)
+    private bool _full;
+    private int _visited;
+
+    /// <summary>Builds the list. Unless <paramref name="full"/>, a subtree where nothing changed since the last build
+    /// and whose drawing then lay wholly outside the clip now (the rows of a long list scrolled out of view) is passed
+    /// over without visiting its objects.</summary>
+    public void Build(DisplayList list, Palette palette, ITextMeasurer measurer, bool full = true)
     {
+        _full = full;
+        _visited = 0;
         _out = list.Buffer;
         _out.Clear();
         _pal = palette;
@@ -95,6 +105,7 @@ internal sealed class DisplayListBuilder
         }
         list.Palette = palette;
         list.Canvas = _canvas;
+        list.ObjectsVisited = _visited;
     }
 
     private Rgba C(Rgba c) => _pal.Resolve(c);
@@ -113,8 +124,34 @@ internal sealed class DisplayListBuilder
 
     private void Tree(GameObject o)
     {
+        // The origin of a root's parent space; below it each object hands its own to its children.
+        float ox = 0, oy = 0;
+        for (var p = o.Parent; p != null; p = p.Parent) { ox += p.X + p.ContentOffsetX; oy += p.Y + p.ContentOffsetY; }
+        Tree(o, ox, oy);
+    }
+
+    // Room around an object's rectangle that its drawing may take (the focus ring, an outline).
+    private const float Bleed = 16;
+
+    private void Tree(GameObject o, float ox, float oy)
+    {
         if (!o.ActiveSelf || o.Destroyed) return;
-        var wr = o.WorldRect;
+        var wr = new RectT(ox + o.X, oy + o.Y, o.W, o.H);
+        if (!_full && !o.DrawDirty && o.HasExtent)
+        {
+            var e = o.DrawnExtent;
+            if (!Overlaps(new RectT(wr.X + e.X, wr.Y + e.Y, e.W, e.H), Clip)) return;
+        }
+        _visited++;
+        TreeItems(o, wr);
+        o.DrawDirty = false;
+    }
+
+    private void TreeItems(GameObject o, RectT wr)
+    {
+        float ox = wr.X, oy = wr.Y;
+        float cx0 = wr.X + o.ContentOffsetX, cy0 = wr.Y + o.ContentOffsetY;
+        bool drawsAnywhere = false;
         if (o.Scale != 1f)
         {
             var cx = wr.X + wr.W / 2; var cy = wr.Y + wr.H / 2;
@@ -126,6 +163,7 @@ internal sealed class DisplayListBuilder
         {
             foreach (var c in o.Components)
             {
+                if (c is LineDrawing or MeshDrawing) drawsAnywhere = true;
                 if (!visible && c is not LineDrawing and not MeshDrawing) continue;
                 switch (c)
                 {
@@ -140,16 +178,37 @@ internal sealed class DisplayListBuilder
             }
         }
         if (o == _ring && visible) FocusRing(o, wr);
+        // What this subtree draws, relative to its origin: its own box and its children's drawing; a scroll view cuts
+        // its content to its box; a drawing of lines or a mesh may draw anywhere.
+        float x0 = Math.Min(0, wr.X - ox) - Bleed, y0 = Math.Min(0, wr.Y - oy) - Bleed;
+        float x1 = Math.Max(o.W, wr.X - ox + wr.W) + Bleed, y1 = Math.Max(o.H, wr.Y - oy + wr.H) + Bleed;
         if (sv != null)
         {
-            if (!visible) return;
+            o.DrawnExtent = new RectT(x0, y0, x1 - x0, y1 - y0);
+            o.HasExtent = !drawsAnywhere;
+            if (!visible) { o.HasExtent = false; return; }
             _clips.Add(Intersect(Clip, wr));
-            foreach (var ch in o.Children) Tree(ch);
+            var inner = o.Children;
+            for (int i = 0; i < inner.Count; i++) Tree(inner[i], cx0, cy0);
             _clips.RemoveAt(_clips.Count - 1);
             Scrollbar(sv, wr);
             return;
         }
-        foreach (var ch in o.Children) Tree(ch);
+        var kids = o.Children;
+        bool known = !drawsAnywhere;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var ch = kids[i];
+            Tree(ch, cx0, cy0);
+            if (!ch.ActiveSelf || ch.Destroyed || !known) continue;
+            if (!ch.HasExtent) { known = false; continue; }
+            var e = ch.DrawnExtent;
+            float ex = cx0 - ox + ch.X + e.X, ey = cy0 - oy + ch.Y + e.Y;
+            x0 = Math.Min(x0, ex); y0 = Math.Min(y0, ey);
+            x1 = Math.Max(x1, ex + e.W); y1 = Math.Max(y1, ey + e.H);
+        }
+        o.DrawnExtent = new RectT(x0, y0, x1 - x0, y1 - y0);
+        o.HasExtent = known;
     }
 
     private void Scrollbar(ScrollView sv, RectT wr)

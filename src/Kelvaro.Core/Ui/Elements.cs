@@ -28,7 +28,10 @@ public enum VAlign { Top, Middle, Bottom }
 /// <summary>Base of every drawn element: changing a visible property marks the app for redrawing.</summary>
 public abstract class UiElement : Component
 {
-    protected void Changed() => GameObject?.App?.MarkDirty();
+    protected void Changed()
+    {
+        if (GameObject?.App is { } app) app.MarkDirty(GameObject, layout: true);
+    }
     protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;

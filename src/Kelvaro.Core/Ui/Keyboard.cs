@@ -20,7 +20,7 @@ public sealed partial class UiSystem
     public Component? KeyFocus
     {
         get => _keyFocus != null && (_keyFocus.GameObject.Destroyed || !Focusable(_keyFocus)) ? null : _keyFocus;
-        private set { if (_keyFocus != value) { _keyFocus = value; _app.MarkDirty(); } }
+        private set { if (_keyFocus != value) { _keyFocus = value; _app.Redraw(); } }
     }
     private Component? _keyFocus;
 
@@ -28,7 +28,7 @@ public sealed partial class UiSystem
     public bool FocusVisible
     {
         get => _focusVisible;
-        private set { if (_focusVisible != value) { _focusVisible = value; _app.MarkDirty(); } }
+        private set { if (_focusVisible != value) { _focusVisible = value; _app.Redraw(); } }
     }
     private bool _focusVisible;
 

@@ -193,12 +193,17 @@ public sealed class WrapGrid : LayoutGroup
 
 internal static class LayoutPass
 {
-    public static void Apply(GameObject o, TextMeasure m)
+    private static bool MeasuresText(IReadOnlyList<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IMeasuresText) return true;
+        return false;
+    }
+
+    public static void Apply(GameObject o, TextMeasure m, bool full)
     {
         // A hidden view (the report while the main view shows) is laid out too: what sizes itself from its box
         // (report columns, chips) then has its box before it is first shown.
         if (!o.ActiveSelf && o.Parent != null) return;
-        var group = o.Get<LayoutGroup>();
         var p = o.Parent;
         if (p != null)
         {
@@ -210,15 +215,21 @@ internal static class LayoutPass
                 o.Y = pad; o.H = Math.Max(0, p.H - 2 * pad);
             }
         }
+        // A subtree where nothing changed, given the size it had, keeps its layout (a change of its size marks it).
+        // What measures text is asked every time: it may read labels outside its own subtree.
+        var comps = o.Components;
+        if (!full && !o.LayoutDirty && !MeasuresText(comps)) return;
+        o.LayoutDirty = false;
+        var group = o.Get<LayoutGroup>();
         // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
         group?.Arrange(o);
-        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IMeasuresText t && comps[i].Enabled) t.Measure(m);
-        foreach (var ch in o.Children) Apply(ch, m);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Apply(kids[i], m, full);
         // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
         if (group != null && group.Arrange(o))
-            foreach (var ch in o.Children) Apply(ch, m);
+            for (int i = 0; i < kids.Count; i++) Apply(kids[i], m, full);
         var sv = o.Get<ScrollView>();
         if (sv?.Content != null && !sv.Dragging && sv.Scroll > sv.MaxScroll && sv.Velocity == 0 && sv.MaxScroll >= 0)
         {

@@ -10,6 +10,7 @@ public sealed partial class UiSystem
 {
     private readonly App _app;
     private long _laidOutVersion = -1;
+    private bool _fullLayout = true;
     private Component? _pressTarget;
     private ScrollView? _scrollTarget;
     private float _pressX, _pressY, _pressScroll, _lastY;
@@ -51,7 +52,7 @@ public sealed partial class UiSystem
             value = Math.Max(Theme.CanvasW, float.IsFinite(value) ? value : Theme.CanvasW);
             if (value == _canvasW) return;
             _canvasW = value;
-            _laidOutVersion = -1;
+            _laidOutVersion = -1; _fullLayout = true;
             InvalidateDrawing();
             _app.MarkDirty();
         }
@@ -75,7 +76,7 @@ public sealed partial class UiSystem
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(_palette, value)) return;
             _palette = value;
-            _app.MarkDirty();
+            _app.Redraw();
             PaletteChanged?.Invoke(value);
         }
     }
@@ -89,7 +90,7 @@ public sealed partial class UiSystem
     {
         _drawingStale = true;
         _measureGeneration++;
-        _laidOutVersion = -1;
+        _laidOutVersion = -1; _fullLayout = true;
     }
 
     private int _measureGeneration;
@@ -106,7 +107,7 @@ public sealed partial class UiSystem
     internal void MovedOnly()
     {
         bool laidOut = _laidOutVersion == _app.Version;
-        _app.MarkDirty();
+        _app.Repaint();
         if (laidOut) _laidOutVersion = _app.Version;
     }
 
@@ -118,8 +119,9 @@ public sealed partial class UiSystem
     {
         Layout();
         if (!_drawingStale && _display.Version == _app.Version && ReferenceEquals(_display.Palette, _palette)) return _display;
-        _drawingStale = false;
-        _builder.Build(_display, _palette, _measurer);
+        bool full = _drawingStale || _app.FullDrawPending || !ReferenceEquals(_display.Palette, _palette);
+        _drawingStale = _app.FullDrawPending = false;
+        _builder.Build(_display, _palette, _measurer, full);
         _display.Version = _app.Version;
         _display.Builds++;
         return _display;
@@ -131,7 +133,7 @@ public sealed partial class UiSystem
 
     internal void Reset()
     {
-        Focused = null; KeyFocus = null; FocusVisible = false; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1;
+        Focused = null; KeyFocus = null; FocusVisible = false; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1; _fullLayout = true;
     }
 
 
@@ -142,11 +144,14 @@ public sealed partial class UiSystem
         for (int pass = 0; pass < 4 && _laidOutVersion != _app.Version; pass++)
         {
             var before = _app.Version;
+            // Only what changed is laid out again, unless something without a place did (the canvas, the measurer).
+            bool full = _fullLayout || _app.FullLayoutPending;
+            _fullLayout = _app.FullLayoutPending = false;
             foreach (var r in _app.Roots.ToArray())
             {
                 if (r.Destroyed) continue;
                 if (r.Get<Canvas>() != null) { var (x, w) = Columns.Place(r); r.X = x; r.Y = 0; r.W = w; r.H = Theme.CanvasH; }
-                LayoutPass.Apply(r, new TextMeasure(_measurer, _measureGeneration));
+                LayoutPass.Apply(r, new TextMeasure(_measurer, _measureGeneration), full);
             }
             _laidOutVersion = before;
             if (_app.Version == before) break;
@@ -171,9 +176,13 @@ public sealed partial class UiSystem
     public IEnumerable<(Camera? Camera, GameObject Root)> Layers()
     {
         var roots = _app.Roots.Where(r => !r.Destroyed && r.ActiveSelf).ToList();
-        var cams = roots.SelectMany(r => r.DescendantsAndSelf()).Select(o => o.Get<Camera>())
-            .Where(c => c != null && c.CameraEnabled && c.GameObject.ActiveInHierarchy).Cast<Camera>()
-            .OrderBy(c => c.Depth).ToList();
+        if (_camerasAt != _app.StructureVersion)
+        {
+            _cameras.Clear();
+            foreach (var r in roots) CollectCameras(r, _cameras);
+            _camerasAt = _app.StructureVersion;
+        }
+        var cams = _cameras.Where(c => c.CameraEnabled && !c.GameObject.Destroyed).OrderBy(c => c.Depth).ToList();
         foreach (var cam in cams)
         {
             yield return (cam, cam.GameObject);
@@ -182,6 +191,21 @@ public sealed partial class UiSystem
         }
         foreach (var r in roots.Where(r => r.Get<Canvas>() is { Camera: null }).OrderBy(r => r.Get<Canvas>()!.SortOrder))
             yield return (null, r);
+    }
+
+    // The cameras of the shown tree, gathered again only when objects come, go, show or hide: a long report has
+    // tens of thousands of objects and no camera among them.
+    private readonly List<Camera> _cameras = new();
+    private long _camerasAt = -1;
+
+    private static void CollectCameras(GameObject o, List<Camera> found)
+    {
+        if (o.Destroyed || !o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Camera c) found.Add(c);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) CollectCameras(kids[i], found);
     }
 
     /// <summary>Top-most interactive element under a canvas point.</summary>
@@ -243,7 +267,7 @@ public sealed partial class UiSystem
                 KeyFocus = hit is Button or Toggle or Slider ? hit : null;
             }
             if (hit is Slider s && s.Interactable) SlideTo(s, inp.PointerX);
-            _app.MarkDirty();
+            Pressed(hit);
         }
         else if (inp.PointerDown && _pressTarget != null || inp.PointerDown && _scrollTarget != null)
         {
@@ -277,7 +301,7 @@ public sealed partial class UiSystem
             }
             if (_scrollTarget != null) { _scrollTarget.Dragging = false; if (!_dragging) _scrollTarget.Velocity = 0; }
             _pressTarget = null; _scrollTarget = null; _dragging = false; _swiped = false;
-            _app.MarkDirty();
+            Pressed(target);
         }
         if (inp.Wheel != 0)
         {
@@ -287,6 +311,13 @@ public sealed partial class UiSystem
         }
         if (Focused != null) ProcessKeys(Focused, inp);
         else Navigate(inp);
+    }
+
+    // A press or release changes how the control under it is drawn (pressed), nothing else.
+    private void Pressed(Component? c)
+    {
+        if (c != null && c.GameObject.App == _app && !c.GameObject.Destroyed) _app.MarkDirty(c.GameObject, layout: false);
+        else _app.Repaint();
     }
 
     private static void SlideTo(Slider s, float x)
@@ -303,7 +334,7 @@ public sealed partial class UiSystem
         Focused = f;
         KeyFocus = f;
         f.MoveCaret(f.Text.Length, false);
-        _app.MarkDirty();
+        _app.Redraw();
     }
 
     /// <summary>Ends the edit of the focused field (end-edit notification) and drops the focus.</summary>
@@ -312,7 +343,7 @@ public sealed partial class UiSystem
         var f = Focused;
         if (f == null) return;
         Focused = null;
-        _app.MarkDirty();
+        _app.Redraw();
         if (!f.GameObject.Destroyed) f.RaiseEndEdit();
     }
 

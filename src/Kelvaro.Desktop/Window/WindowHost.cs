@@ -268,7 +268,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             if (ch < 0x10000) inp.TypedChars.Add((char)ch);
             else foreach (var c in char.ConvertFromUtf32(ch)) inp.TypedChars.Add(c);
         }
-        if (inp.PointerPressed || inp.PointerReleased || inp.Wheel != 0) _app.MarkDirty();
+        if (inp.PointerPressed || inp.PointerReleased || inp.Wheel != 0) _app.Repaint();
         if (inp.PointerDown || inp.PointerReleased || inp.Wheel != 0 || inp.PressedKeys.Any() || inp.TypedChars.Count > 0 || held)
             _lastActivity = now;
     }

@@ -174,7 +174,7 @@ public sealed class ButtonScaler : Component
         GameObject.Scale = originalScale * scaleFactor;
         if (buttonImage != null) buttonImage.Color = clickedColor;
         if (clickedTextColor is { } t && GameObject.Get<Button>()?.Caption is { } cap) cap.Color = t;
-        App.MarkDirty();
+        App.MarkDirty(GameObject, layout: false);
     }
 
     /// <summary>True while this control is the marked one.</summary>
