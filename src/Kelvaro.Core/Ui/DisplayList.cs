@@ -462,3 +462,91 @@ internal sealed class LaidOutText
         return true;
     }
 }
+
+/// <summary>
+/// Where two frames paint differently: a window that keeps its last frame paints only there (a blinking hint or
+/// caret, one changed figure) instead of the whole canvas.
+/// </summary>
+public static class Damage
+{
+    /// <summary>What an item can paint, in canvas units, cut to its clip (outlines, line caps and glyph overhang
+    /// included).</summary>
+    public static RectT Bounds(in DrawItem it)
+    {
+        RectT r;
+        switch (it.Kind)
+        {
+            case DrawKind.Text:
+                float over = it.FontSize * 0.35f;
+                r = new RectT(it.Rect.X - over, it.Rect.Y - over, it.Rect.W + 2 * over, it.FontSize + 2 * over);
+                break;
+            case DrawKind.Line:
+            case DrawKind.Triangle:
+            {
+                var p2 = it.Kind == DrawKind.Triangle ? it.P2 : it.P1;
+                float x0 = Math.Min(it.P0.X, Math.Min(it.P1.X, p2.X)), x1 = Math.Max(it.P0.X, Math.Max(it.P1.X, p2.X));
+                float y0 = Math.Min(it.P0.Y, Math.Min(it.P1.Y, p2.Y)), y1 = Math.Max(it.P0.Y, Math.Max(it.P1.Y, p2.Y));
+                float pad = it.Width + 2;
+                r = new RectT(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
+                break;
+            }
+            case DrawKind.Circle:
+                r = new RectT(it.P0.X - it.Radius - 2, it.P0.Y - it.Radius - 2, 2 * it.Radius + 4, 2 * it.Radius + 4);
+                break;
+            default:
+            {
+                var rect = it.Rect;
+                if (it.Rotation != 0)
+                {
+                    // Turned about its centre: the circle through its corners holds it.
+                    float half = MathF.Sqrt(rect.W * rect.W + rect.H * rect.H) / 2;
+                    rect = new RectT(rect.X + rect.W / 2 - half, rect.Y + rect.H / 2 - half, 2 * half, 2 * half);
+                }
+                float pad = it.BorderWidth + 2;
+                r = new RectT(rect.X - pad, rect.Y - pad, rect.W + 2 * pad, rect.H + 2 * pad);
+                break;
+            }
+        }
+        return DisplayListBuilder.Intersect(r, it.Clip);
+    }
+
+    /// <summary>The items a frame shows: a caret item only while the caret is on.</summary>
+    public static DrawItem[] Shown(IReadOnlyList<DrawItem> items, bool caretOn)
+    {
+        var list = new List<DrawItem>(items.Count);
+        for (int i = 0; i < items.Count; i++) if (caretOn || !items[i].Caret) list.Add(items[i]);
+        return list.ToArray();
+    }
+
+    /// <summary>The box around everything that differs between two frames' items (null when they paint the same):
+    /// past their common beginning and common end, the items of either frame.</summary>
+    public static RectT? Between(DrawItem[] before, DrawItem[] after)
+    {
+        int start = 0, n = Math.Min(before.Length, after.Length);
+        while (start < n && Same(before[start], after[start])) start++;
+        int endB = before.Length, endA = after.Length;
+        while (endB > start && endA > start && Same(before[endB - 1], after[endA - 1])) { endB--; endA--; }
+        RectT? box = null;
+        for (int i = start; i < endB; i++) box = Union(box, Bounds(before[i]));
+        for (int i = start; i < endA; i++) box = Union(box, Bounds(after[i]));
+        return box;
+    }
+
+    public static bool Overlaps(RectT a, RectT b) => a.X < b.X + b.W && a.Y < b.Y + b.H && a.X + a.W > b.X && a.Y + a.H > b.Y;
+
+    private static RectT? Union(RectT? a, RectT b)
+    {
+        if (b.W <= 0 || b.H <= 0) return a;
+        if (a is not { } r) return b;
+        float x0 = Math.Min(r.X, b.X), y0 = Math.Min(r.Y, b.Y);
+        return new RectT(x0, y0, Math.Max(r.X + r.W, b.X + b.W) - x0, Math.Max(r.Y + r.H, b.Y + b.H) - y0);
+    }
+
+    private static bool Same(in DrawItem a, in DrawItem b)
+        => a.Kind == b.Kind && Eq(a.Rect, b.Rect) && Eq(a.Clip, b.Clip) && a.Color == b.Color && a.Border == b.Border
+           && a.BorderWidth == b.BorderWidth && a.MinPixels == b.MinPixels && a.Radius == b.Radius && a.Rotation == b.Rotation
+           && a.P0 == b.P0 && a.P1 == b.P1 && a.P2 == b.P2 && a.Width == b.Width && a.Text == b.Text
+           && a.FontSize == b.FontSize && a.Bold == b.Bold && Eq(a.Box, b.Box) && a.Caret == b.Caret;
+
+    private static bool Eq(RectT a, RectT b) => a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H;
+}

@@ -40,10 +40,30 @@ internal sealed class Renderer
     }
     private Vector2 P(Vector2 p) => new(_view.OffX + p.X * _view.Scale, _view.OffY + p.Y * _view.Scale);
 
-    public void Draw(bool caretOn)
+    private RectT? _only;
+
+    /// <summary>The pixels a box of the canvas covers, a pixel more on every side (edges are rounded when painted).</summary>
+    public (int X, int Y, int W, int H) Pixels(RectT r)
+    {
+        int x0 = (int)MathF.Floor(_view.OffX + r.X * _view.Scale) - 1, y0 = (int)MathF.Floor(_view.OffY + r.Y * _view.Scale) - 1;
+        int x1 = (int)MathF.Ceiling(_view.OffX + (r.X + r.W) * _view.Scale) + 1, y1 = (int)MathF.Ceiling(_view.OffY + (r.Y + r.H) * _view.Scale) + 1;
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Paints the display list; given <paramref name="only"/>, just the items that reach into that box of the
+    /// canvas, cut to it (the rest of the frame is the last frame's).</summary>
+    public void Draw(bool caretOn, RectT? only = null)
     {
         var list = _app.Ui.BuildDisplayList();
-        Raylib.ClearBackground(new Color(16, 20, 26, 255));
+        _only = only;
+        if (only is { } d)
+        {
+            var px = Pixels(d);
+            Raylib.BeginScissorMode(px.X, px.Y, px.W, px.H);
+            Raylib.ClearBackground(new Color(16, 20, 26, 255));
+            Raylib.EndScissorMode();
+        }
+        else Raylib.ClearBackground(new Color(16, 20, 26, 255));
         _clip = list.Canvas;
         Scissor(_clip);
         var items = list.Items;
@@ -51,6 +71,7 @@ internal sealed class Renderer
         {
             var it = items[i];
             if (it.Caret && !caretOn) continue;
+            if (only is { } box && !Damage.Overlaps(Damage.Bounds(it), box)) continue;
             if (!SameRect(it.Clip, _clip)) { _clip = it.Clip; Raylib.EndScissorMode(); Scissor(_clip); }
             switch (it.Kind)
             {
@@ -73,7 +94,14 @@ internal sealed class Renderer
     private void Scissor(RectT clip)
     {
         var r = R(clip);
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)Math.Ceiling(r.Width), y1 = y0 + (int)Math.Ceiling(r.Height);
+        if (_only is { } d)
+        {
+            var px = Pixels(d);
+            x0 = Math.Max(x0, px.X); y0 = Math.Max(y0, px.Y);
+            x1 = Math.Min(x1, px.X + px.W); y1 = Math.Min(y1, px.Y + px.H);
+        }
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void PaintRect(in DrawItem it)

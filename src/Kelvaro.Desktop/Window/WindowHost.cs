@@ -78,7 +78,18 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             Console.Error.WriteLine(_waker.Ready ? "window rests between events" : "window keeps its frame pace (cannot wait for events)");
         _app.Wake = _waker.Wake;
         _fonts.Ready = _waker.Wake;
+        _kept = KeptFrame.Create();
     }
+
+    private KeptFrame _kept = null!;
+    private DrawItem[]? _shown;
+    /// <summary>Frames painted only where they changed (the rest kept from the frame before).</summary>
+    public int PartialFrames;
+    /// <summary>Frames that changed nothing on screen and were not painted.</summary>
+    public int UnchangedFrames;
+
+    // A frame changing less than this share of the canvas is painted only there.
+    private const float PartialShare = 0.4f;
 
     public bool ShouldClose => Raylib.WindowShouldClose() || _app.QuitRequested;
 
@@ -126,17 +137,40 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         bool fontsArrived = _fonts.Pump();
         // Redraw on change; also now and then so an exposed window never stays blank.
         bool draw = ForceDraw || resized || blink || fontsArrived || exposed || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > Redraw;
+        // Whole frames unless only a little changed and the buffer is known to keep the last frame.
+        bool whole = ForceDraw || resized || fontsArrived || exposed || _screenshotPath != null || _shown == null || !_kept.Enabled
+            || start - _lastDraw > Redraw;
+        RectT? only = null;
+        DrawItem[]? shown = null;
+        if (draw && !whole)
+        {
+            _fonts.Refresh();
+            var list = _app.Ui.BuildDisplayList();
+            shown = Damage.Shown(list.Items, _caretOn);
+            var box = Damage.Between(_shown!, shown);
+            if (box == null) { draw = false; _drawnVersion = _app.Version; UnchangedFrames++; }
+            else if (box.Value.W * box.Value.H < PartialShare * list.Canvas.W * list.Canvas.H) only = box;
+        }
         if (draw)
         {
             _fonts.Refresh();
             _fonts.Frame = FramesDrawn + 1;
             _fonts.Scale = _renderer.Scale;
             Raylib.BeginDrawing();
+            int rh = Raylib.GetRenderHeight();
+            if (only != null && !_kept.StillThere(rh))
+            {
+                only = null;
+                _app.Log.Info($"Frames are painted whole from now on: {_kept.StoppedBecause}");
+            }
             _drawnVersion = _app.Version;
-            _renderer.Draw(_caretOn);
+            _renderer.Draw(_caretOn, only);
+            _shown = shown ?? Damage.Shown(_app.Ui.BuildDisplayList().Items, _caretOn);
+            if (only != null) PartialFrames++;
             // A character that was not loaded yet: draw again once the font has it.
-            if (_fonts.NeedsRefresh) _app.MarkDirty();
+            if (_fonts.NeedsRefresh) { _app.MarkDirty(); _shown = null; }
             if (_screenshotPath != null) Capture();
+            _kept.Remember(Raylib.GetRenderWidth(), rh, only is { } o ? _renderer.Pixels(o) : null);
             Raylib.EndDrawing();
             LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
             _lastDraw = start;

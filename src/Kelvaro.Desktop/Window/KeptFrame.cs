@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kelvaro.Desktop.Window;
+
+/// <summary>
+/// Lets the window paint only what changed since its last frame, where that is both worth it and sound: with a
+/// software rasteriser (every pixel painted costs this process's CPU) whose buffer swap copies, so the frame drawn
+/// last is still in the buffer drawn next. Before each partial frame a few pixels are read back and compared with
+/// what the last frame left there; one mismatch and every frame is painted whole from then on.
+/// </summary>
+internal sealed class KeptFrame
+{
+    private const uint GlRenderer = 0x1F01, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private readonly List<(int X, int Y)> _spots = new();
+    private readonly List<uint> _seen = new();
+    private bool _enabled;
+
+    /// <summary>Whether partial frames may be tried at all (a software renderer on Linux).</summary>
+    public bool Enabled => _enabled;
+
+    /// <summary>Why partial frames stopped, once they have (for the log).</summary>
+    public string? StoppedBecause { get; private set; }
+
+    public static KeptFrame Create()
+    {
+        var k = new KeptFrame();
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("KELVARO_WHOLE_FRAMES") == "1") return k;
+        try
+        {
+            var name = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
+            k._enabled = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { k._enabled = false; }
+        return k;
+    }
+
+    /// <summary>Reads the pixels a frame left (after it is painted, before it is shown), at fixed places and inside
+    /// the box it changed.</summary>
+    public void Remember(int width, int height, (int X, int Y, int W, int H)? changed)
+    {
+        if (!_enabled) return;
+        Rlgl.DrawRenderBatchActive();
+        _spots.Clear();
+        for (int i = 1; i <= 3; i++)
+            for (int j = 1; j <= 3; j++) _spots.Add((width * i / 4, height * j / 4));
+        if (changed is { } c && c.W > 2 && c.H > 2)
+        {
+            _spots.Add((c.X + c.W / 2, c.Y + c.H / 2));
+            _spots.Add((c.X + c.W / 4, c.Y + c.H / 4));
+            _spots.Add((c.X + 3 * c.W / 4, c.Y + 3 * c.H / 4));
+        }
+        _seen.Clear();
+        foreach (var (x, y) in _spots) _seen.Add(Read(x, y, height));
+    }
+
+    /// <summary>True when the buffer about to be painted still holds the last frame at every remembered place.</summary>
+    public bool StillThere(int height)
+    {
+        if (!_enabled || _seen.Count == 0) return false;
+        for (int i = 0; i < _spots.Count; i++)
+        {
+            if (Read(_spots[i].X, _spots[i].Y, height) == _seen[i]) continue;
+            _enabled = false;
+            StoppedBecause = "the buffer drawn next does not hold the last frame";
+            return false;
+        }
+        return true;
+    }
+
+    private static unsafe uint Read(int x, int y, int height)
+    {
+        uint px = 0;
+        glReadPixels(x, height - 1 - y, 1, 1, GlRgba, GlUnsignedByte, &px);
+        return px;
+    }
+
+    [DllImport("libGL.so.1")] private static extern nint glGetString(uint name);
+    [DllImport("libGL.so.1")] private static extern unsafe void glReadPixels(int x, int y, int w, int h, uint format, uint type, void* data);
+}
