@@ -284,6 +284,8 @@ public static class Program
         // From the phone size, whatever size the window opened in.
         Raylib_cs.Raylib.SetWindowSize(540, 960);
         Settled(win);
+        // A frame painted whole asks for every size on the screen (a partial one only for what it repaints).
+        Whole(win);
         double before = RssMb();
         var sizesBefore = win.FontSizesLoaded;
         win.ForceDraw = true;
@@ -302,6 +304,7 @@ public static class Program
         win.ForceDraw = false;
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed < TimeSpan.FromSeconds(2)) win.Frame();
+        Whole(win);
         double after = RssMb();
         times.Sort();
         stdout.WriteLine(JsonSerializer.Serialize(new System.Text.Json.Nodes.JsonObject
@@ -321,6 +324,14 @@ public static class Program
 
     private static System.Text.Json.Nodes.JsonArray Strings(IEnumerable<string> items)
         => new(items.Select(x => (System.Text.Json.Nodes.JsonNode?)x).ToArray());
+
+    private static void Whole(WindowHost win)
+    {
+        bool was = win.ForceDraw;
+        win.ForceDraw = true;
+        win.Frame();
+        win.ForceDraw = was;
+    }
 
     /// <summary>Median of full frames once the fonts of this size are made.</summary>
     private static double Settled(WindowHost win)

@@ -172,6 +172,10 @@ internal sealed class Fonts : IDisposable
     public long LoadedBytes => _loaded.Values.Sum(a => a.Bytes);
     public IEnumerable<(int Size, bool Bold)> LoadedSizes => _loaded.Keys;
 
+    /// <summary>Some text was drawn from a nearby size while the right one was being made (during a resize): the
+    /// window paints a whole frame again once resizing has settled, so every text gets its own size.</summary>
+    public bool StandInsDrawn { get; set; }
+
     /// <summary>The font to draw text of that pixel size with.</summary>
     public Font Get(float pixelSize, bool bold)
     {
@@ -191,6 +195,7 @@ internal sealed class Fonts : IDisposable
                     _making[key] = _queue = _queue.ContinueWith(_ => Wanted(key) ? Make(key, generation) : null, TaskScheduler.Default);
                 }
                 a = standIn;
+                StandInsDrawn = true;
             }
             else
             {

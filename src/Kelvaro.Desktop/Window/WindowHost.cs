@@ -137,8 +137,11 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         bool fontsArrived = _fonts.Pump();
         // Redraw on change; also now and then so an exposed window never stays blank.
         bool draw = ForceDraw || resized || blink || fontsArrived || exposed || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > Redraw;
+        // Text drawn from a stand-in size while resizing gets its own size once that has settled.
+        bool ownSizes = _fonts.StandInsDrawn && !_fonts.Defer;
+        draw |= ownSizes;
         // Whole frames unless only a little changed and the buffer is known to keep the last frame.
-        bool whole = ForceDraw || resized || fontsArrived || exposed || _screenshotPath != null || _shown == null || !_kept.Enabled
+        bool whole = ForceDraw || resized || fontsArrived || exposed || ownSizes || _screenshotPath != null || _shown == null || !_kept.Enabled
             || start - _lastDraw > Redraw;
         RectT? only = null;
         DrawItem[]? shown = null;
@@ -164,6 +167,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
                 _app.Log.Info($"Frames are painted whole from now on: {_kept.StoppedBecause}");
             }
             _drawnVersion = _app.Version;
+            if (only == null) _fonts.StandInsDrawn = false;
             _renderer.Draw(_caretOn, only);
             _shown = shown ?? Damage.Shown(_app.Ui.BuildDisplayList().Items, _caretOn);
             if (only != null) PartialFrames++;
