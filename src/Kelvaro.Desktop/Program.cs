@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the threads that draw and make fonts exist.
+        Window.NativeHeap.FewArenas();
         var opts = Options.Parse(args, out var error);
         if (opts == null)
         {

@@ -22,7 +22,10 @@ internal sealed class KeptFrame
     /// <summary>Why partial frames stopped, once they have (for the log).</summary>
     public string? StoppedBecause { get; private set; }
 
-    public static KeptFrame Create()
+    private unsafe delegate* unmanaged<nint, nint, int, int, int, int, void> _copySub;
+    private bool _swapped = true;
+
+    public static unsafe KeptFrame Create()
     {
         var k = new KeptFrame();
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("KELVARO_WHOLE_FRAMES") == "1") return k;
@@ -30,10 +33,30 @@ internal sealed class KeptFrame
         {
             var name = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
             k._enabled = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+            // Mesa's copy of part of the back buffer to the window: a partial frame is shown without a swap, so the
+            // back buffer keeps exactly what was painted.
+            if (k._enabled) k._copySub = (delegate* unmanaged<nint, nint, int, int, int, int, void>)glXGetProcAddressARB("glXCopySubBufferMESA");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { k._enabled = false; }
         return k;
     }
+
+    /// <summary>Shows a partial frame by copying just its box to the window, where the GL can; false when the frame
+    /// has to be shown by a swap.</summary>
+    public unsafe bool ShowPart((int X, int Y, int W, int H) box, int height)
+    {
+        if (_copySub == null) return false;
+        var dpy = glXGetCurrentDisplay();
+        var drawable = glXGetCurrentDrawable();
+        if (dpy == 0 || drawable == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        _copySub(dpy, drawable, box.X, height - (box.Y + box.H), box.W, box.H);
+        _swapped = false;
+        return true;
+    }
+
+    /// <summary>The frame was shown by swapping buffers: what the next buffer holds must be checked again.</summary>
+    public void Swapped() => _swapped = true;
 
     /// <summary>Reads the pixels a frame left (after it is painted, before it is shown), at fixed places and inside
     /// the box it changed.</summary>
@@ -57,7 +80,10 @@ internal sealed class KeptFrame
     /// <summary>True when the buffer about to be painted still holds the last frame at every remembered place.</summary>
     public bool StillThere(int height)
     {
-        if (!_enabled || _seen.Count == 0) return false;
+        if (!_enabled) return false;
+        // Nothing was swapped since the last frame was painted: it is all still there.
+        if (!_swapped) return true;
+        if (_seen.Count == 0) return false;
         for (int i = 0; i < _spots.Count; i++)
         {
             if (Read(_spots[i].X, _spots[i].Y, height) == _seen[i]) continue;
@@ -76,5 +102,8 @@ internal sealed class KeptFrame
     }
 
     [DllImport("libGL.so.1")] private static extern nint glGetString(uint name);
+    [DllImport("libGL.so.1")] private static extern nint glXGetProcAddressARB(string name);
+    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDisplay();
+    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDrawable();
     [DllImport("libGL.so.1")] private static extern unsafe void glReadPixels(int x, int y, int w, int h, uint format, uint type, void* data);
 }

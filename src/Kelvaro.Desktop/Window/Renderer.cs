@@ -41,6 +41,42 @@ internal sealed class Renderer
     private Vector2 P(Vector2 p) => new(_view.OffX + p.X * _view.Scale, _view.OffY + p.Y * _view.Scale);
 
     private RectT? _only;
+    private RenderTexture2D _reduced;
+    private float _atlasScale = -1;
+
+    /// <summary>Paints the frame at a fraction of the window's pixels into a texture and stretches that over the
+    /// window: while a large window is being resized, a frame then costs a fraction of a whole one. Text keeps the
+    /// atlases of the window's own size.</summary>
+    public void DrawReduced(bool caretOn, int winW, int winH, float factor)
+    {
+        int w = Math.Max(1, (int)(winW * factor)), h = Math.Max(1, (int)(winH * factor));
+        if (_reduced.Id == 0 || _reduced.Texture.Width != w || _reduced.Texture.Height != h)
+        {
+            ReleaseReduced();
+            _reduced = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_reduced.Texture, TextureFilter.Bilinear);
+        }
+        var full = _view;
+        _atlasScale = full.Scale;
+        _view = full with { Scale = full.Scale * w / winW, OffX = full.OffX * w / winW, OffY = full.OffY * h / winH };
+        try
+        {
+            Raylib.BeginTextureMode(_reduced);
+            Draw(caretOn);
+            Raylib.EndTextureMode();
+        }
+        finally { _view = full; _atlasScale = -1; }
+        // Texture rows run bottom up.
+        Raylib.DrawTexturePro(_reduced.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>Lets go of the texture of reduced frames (once resizing has settled).</summary>
+    public void ReleaseReduced()
+    {
+        if (_reduced.Id == 0) return;
+        Raylib.UnloadRenderTexture(_reduced);
+        _reduced = default;
+    }
 
     /// <summary>The pixels a box of the canvas covers, a pixel more on every side (edges are rounded when painted).</summary>
     public (int X, int Y, int W, int H) Pixels(RectT r)
@@ -131,7 +167,7 @@ internal sealed class Renderer
     private void PaintText(in DrawItem it)
     {
         float px = MathF.Round(it.FontSize * Scale);
-        var font = _fonts.Get(it.FontSize * Scale, it.Bold);
+        var font = _fonts.Get(it.FontSize * (_atlasScale > 0 ? _atlasScale : Scale), it.Bold);
         Raylib.DrawTextEx(font, it.Text!, new Vector2(MathF.Round(_view.OffX + it.Rect.X * Scale), MathF.Round(_view.OffY + it.Rect.Y * Scale)), px, 0, C(it.Color));
     }
 }

@@ -88,6 +88,16 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     /// <summary>Frames that changed nothing on screen and were not painted.</summary>
     public int UnchangedFrames;
 
+    private bool _reducedShown, _heapDue;
+
+    private static (int X, int Y, int W, int H) Clamp((int X, int Y, int W, int H) r, int w, int h)
+    {
+        int x0 = Math.Clamp(r.X, 0, w), y0 = Math.Clamp(r.Y, 0, h);
+        return (x0, y0, Math.Clamp(r.X + r.W, 0, w) - x0, Math.Clamp(r.Y + r.H, 0, h) - y0);
+    }
+    /// <summary>Pixels a frame is painted at, at most, while the window is being resized.</summary>
+    private const float DragPixels = 2.1e6f;
+
     // A frame changing less than this share of the canvas is painted only there.
     private const float PartialShare = 0.4f;
 
@@ -135,10 +145,16 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         // While the window is being resized, new font sizes are made in the background.
         _fonts.Defer = start - _lastResize < ResizeSettles;
         bool fontsArrived = _fonts.Pump();
+        // Once resizing has settled, the memory the larger frames took (the rasteriser's buffers) goes back.
+        if (_heapDue && !_fonts.Defer) { _heapDue = false; NativeHeap.GiveBack(); }
+        _heapDue |= resized;
         // Redraw on change; also now and then so an exposed window never stays blank.
         bool draw = ForceDraw || resized || blink || fontsArrived || exposed || _screenshotPath != null || _app.Version != _drawnVersion || start - _lastDraw > Redraw;
-        // Text drawn from a stand-in size while resizing gets its own size once that has settled.
-        bool ownSizes = _fonts.StandInsDrawn && !_fonts.Defer;
+        // Text drawn from a stand-in size, or a frame drawn reduced, while resizing: a whole frame at the window's
+        // own size once that has settled.
+        bool ownSizes = (_fonts.StandInsDrawn || _reducedShown) && !_fonts.Defer;
+        // While a large window is being resized its frames are painted at fewer pixels and stretched.
+        float reduce = _fonts.Defer && _screenshotPath == null && (double)w * h > DragPixels ? MathF.Sqrt(DragPixels / ((float)w * h)) : 1;
         draw |= ownSizes;
         // Whole frames unless only a little changed and the buffer is known to keep the last frame.
         bool whole = ForceDraw || resized || fontsArrived || exposed || ownSizes || _screenshotPath != null || _shown == null || !_kept.Enabled
@@ -168,14 +184,29 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             }
             _drawnVersion = _app.Version;
             if (only == null) _fonts.StandInsDrawn = false;
-            _renderer.Draw(_caretOn, only);
-            _shown = shown ?? Damage.Shown(_app.Ui.BuildDisplayList().Items, _caretOn);
+            if (reduce < 1)
+            {
+                _renderer.DrawReduced(_caretOn, w, h, reduce);
+                _reducedShown = true;
+            }
+            else
+            {
+                _renderer.Draw(_caretOn, only);
+                if (only == null && _reducedShown) { _reducedShown = false; _renderer.ReleaseReduced(); }
+            }
+            _shown = reduce < 1 ? null : shown ?? Damage.Shown(_app.Ui.BuildDisplayList().Items, _caretOn);
             if (only != null) PartialFrames++;
             // A character that was not loaded yet: draw again once the font has it.
             if (_fonts.NeedsRefresh) { _app.MarkDirty(); _shown = null; }
             if (_screenshotPath != null) Capture();
-            _kept.Remember(Raylib.GetRenderWidth(), rh, only is { } o ? _renderer.Pixels(o) : null);
-            Raylib.EndDrawing();
+            var part = only is { } o ? _renderer.Pixels(o) : ((int X, int Y, int W, int H)?)null;
+            if (part is { } p && _kept.ShowPart(Clamp(p, Raylib.GetRenderWidth(), rh), rh)) Raylib.PollInputEvents();
+            else
+            {
+                _kept.Remember(Raylib.GetRenderWidth(), rh, part);
+                Raylib.EndDrawing();
+                _kept.Swapped();
+            }
             LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
             _lastDraw = start;
             FramesDrawn++;
