@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kelvaro.Automation;
+using Kelvaro.Engine;
+using Kelvaro.Platform;
+using Kelvaro.Shell;
+using Kelvaro.Ui;
+
+// Long reports on the headless app, timed with Stopwatch: for ZZ (text columns), ESZ and road plates (rows), what a
+// send costs (the press, the tick, the layout pass and the display list) as the report grows, what a tap through the
+// driver costs, what a scrolled frame's display list costs, and how much the log grows per send.
+// Usage: dotnet run -c Release --project bench/Kelvaro.Bench [-- ROWS]
+int rows = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+var cases = new (string Screen, string[] Setup)[]
+{
+    ("Scene_ZZCalculator", ["tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5"]),
+    ("Scene_ESZCalculator", ["tap ESZ20630", "type AantalInput 4", "type LengteInput 12.5"]),
+    ("Scene_RijplatenGewichten", ["type LengteInput 6", "type BreedteInput 2", "type DikteInput 25", "type AantalInput 3"]),
+};
+var all = new JsonArray();
+foreach (var (screen, setup) in cases)
+{
+    var log = new MemoryLog();
+    var app = new App(new PlatformServices
+    {
+        Settings = new MemorySettingsStore(), Log = log, System = new FixedSystemInfo { Language = "nl", Culture = CultureInfo.GetCultureInfo("nl-NL") },
+        Clock = new SystemClock(), Links = new RecordingLinkOpener(), Build = new DictionaryBuildSettings(), Http = new OfflineHttpClient(),
+    });
+    Catalogue.RegisterAll(app);
+    var host = new HeadlessHost(app);
+    void Run(params string[] lines)
+    {
+        if (new ScriptRunner(host, TextWriter.Null).Run(lines) != 0) throw new InvalidOperationException($"{screen}: {string.Join("; ", lines)} failed");
+    }
+    app.OpenNow(screen);
+    ScriptRunner.Settle(host);
+    Run([.. setup, "tick 2"]);
+    var send = NameResolver.Resolve(app, "uitkText").Get<Button>()!;
+    double Ms(Action a) { var t = Stopwatch.GetTimestamp(); a(); return Stopwatch.GetElapsedTime(t).TotalMilliseconds; }
+    void Frame() { host.Frame(); app.Ui.BuildDisplayList(); }
+    var sends = new JsonObject();
+    long logBefore = 0, logAfter = 0;
+    for (int n = 1; n <= rows; n++)
+    {
+        if (n % 1000 == 0 || n == rows)
+        {
+            var t = new List<double>();
+            lock (log.Lines) logBefore = log.Lines.Sum(l => (long)l.Message.Length);
+            for (int i = 0; i < 20; i++) t.Add(Ms(() => { send.Click(); Frame(); }));
+            lock (log.Lines) logAfter = log.Lines.Sum(l => (long)l.Message.Length);
+            n += 20;
+            t.Sort();
+            sends[$"{n}"] = new JsonObject { ["median_ms"] = Math.Round(t[t.Count / 2], 3), ["max_ms"] = Math.Round(t[^1], 3) };
+            if (n >= rows) break;
+        }
+        send.Click();
+        Frame();
+    }
+    var taps = new List<double>();
+    for (int i = 0; i < 20; i++) taps.Add(Ms(() => Run("tap uitkText")));
+    taps.Sort();
+    Run("tap camLijst", "tick 2");
+    app.Ui.BuildDisplayList();
+    var sv = app.AllObjects().Select(o => o.Get<ScrollView>()).First(s => s != null && UiSystem.IsShown(s.GameObject) && s.MaxScroll > 0)!;
+    var scroll = new List<double>();
+    float dir = 1;
+    for (int i = 0; i < 300; i++)
+    {
+        var next = sv.Scroll + dir * 45;
+        if (next > sv.MaxScroll || next < 0) { dir = -dir; next = Math.Clamp(next, 0, sv.MaxScroll); }
+        sv.Scroll = next;
+        scroll.Add(Ms(Frame));
+    }
+    scroll.Sort();
+    all.Add(new JsonObject
+    {
+        ["screen"] = screen,
+        ["objects"] = app.AllObjects().Count(),
+        ["send"] = sends,
+        ["tap_through_driver_ms_median"] = Math.Round(taps[taps.Count / 2], 3),
+        ["scrolled_frame_ms_median"] = Math.Round(scroll[scroll.Count / 2], 3),
+        ["scrolled_frame_ms_p99"] = Math.Round(scroll[(int)(scroll.Count * 0.99)], 3),
+        ["objects_visited_per_scrolled_frame"] = app.Ui.BuildDisplayList().ObjectsVisited,
+        ["log_chars_per_send"] = Math.Round((logAfter - logBefore) / 20.0, 1),
+    });
+}
+Console.WriteLine(all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
