@@ -212,18 +212,16 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             FramesDrawn++;
             if (FramesDrawn == 1) OnFirstDraw?.Invoke();
         }
-        else
+        else LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
+        // Straight from a frame (drawn or not) into a rest when nothing is due before the next one would be.
+        double rest = mayRest && _app.Version == _drawnVersion && !_fonts.StandInsDrawn ? RestFor(start) : 0;
+        if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
         {
-            LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
-            double rest = mayRest ? RestFor(start) : 0;
-            if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
-            {
-                _fonts.Trim();
-                Rest(rest);
-                return;
-            }
-            Raylib.PollInputEvents();
+            _fonts.Trim();
+            Rest(rest);
+            return;
         }
+        if (!draw) Raylib.PollInputEvents();
         _fonts.Trim();
         // Frame pacing by sleeping: an idle window costs next to nothing.
         var target = 1.0 / Math.Max(1, _app.Time.TargetFrameRate);
