@@ -94,6 +94,51 @@ internal sealed class KeptFrame
         return true;
     }
 
+    /// <summary>Every pixel (red, green, blue) of the buffer being painted, top row first.</summary>
+    public static unsafe byte[] ReadBack(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var px = new byte[width * height * 4];
+        fixed (byte* p = px) glReadPixels(0, 0, width, height, GlRgba, GlUnsignedByte, p);
+        var rgb = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int from = ((height - 1 - y) * width + x) * 4, to = (y * width + x) * 3;
+                rgb[to] = px[from]; rgb[to + 1] = px[from + 1]; rgb[to + 2] = px[from + 2];
+            }
+        return rgb;
+    }
+
+    /// <summary>Every pixel (red, green, blue) the X server shows in the window (the toolkit's X window, not the GLX
+    /// window GL draws to), top row first; null off X11.</summary>
+    public static unsafe byte[]? ReadShown(nint window, int width, int height)
+    {
+        var dpy = glXGetCurrentDisplay();
+        if (dpy == 0 || window == 0) return null;
+        var win = window;
+        XSync(dpy, false);
+        var img = XGetImage(dpy, win, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+        if (img == 0) return null;
+        // XImage: data at 16, bytes_per_line at 44, bits_per_pixel at 48 (LP64); 32-bit pixels are blue, green, red, pad.
+        var data = (byte*)Marshal.ReadIntPtr(img, 16);
+        int stride = Marshal.ReadInt32(img, 44), bpp = Marshal.ReadInt32(img, 48);
+        if (bpp != 32) return null;
+        var rgb = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var p = data + y * stride + x * 4;
+                int to = (y * width + x) * 3;
+                rgb[to] = p[2]; rgb[to + 1] = p[1]; rgb[to + 2] = p[0];
+            }
+        return rgb;
+    }
+
+    private const int ZPixmap = 2;
+    [DllImport("libX11.so.6")] private static extern int XSync(nint display, bool discard);
+    [DllImport("libX11.so.6")] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint w, uint h, ulong planes, int format);
+
     private static unsafe uint Read(int x, int y, int height)
     {
         uint px = 0;

@@ -21,6 +21,9 @@ internal sealed class Waker : IDisposable
 
     public bool Ready => _window != 0;
 
+    /// <summary>This program's X window (0 when not found).</summary>
+    public nint Window => _window;
+
     /// <summary>A waker for this process's window, or one that is not ready (no X11, window not found).</summary>
     public static Waker Create()
     {

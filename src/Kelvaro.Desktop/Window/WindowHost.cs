@@ -90,6 +90,21 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
 
     private bool _reducedShown, _heapDue;
 
+    /// <summary>What the window shows now, and what a whole frame of the same state paints (for tests of partial
+    /// frames); the whole frame is then shown.</summary>
+    internal (byte[]? Shown, byte[] Whole) ShownAndWhole()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var shown = KeptFrame.ReadShown(_waker.Window, w, h);
+        Raylib.BeginDrawing();
+        _renderer.Draw(_caretOn);
+        var whole = KeptFrame.ReadBack(w, h);
+        Raylib.EndDrawing();
+        _kept.Swapped();
+        _shown = null;
+        return (shown, whole);
+    }
+
     private static (int X, int Y, int W, int H) Clamp((int X, int Y, int W, int H) r, int w, int h)
     {
         int x0 = Math.Clamp(r.X, 0, w), y0 = Math.Clamp(r.Y, 0, h);
@@ -157,8 +172,8 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         float reduce = _fonts.Defer && _screenshotPath == null && (double)w * h > DragPixels ? MathF.Sqrt(DragPixels / ((float)w * h)) : 1;
         draw |= ownSizes;
         // Whole frames unless only a little changed and the buffer is known to keep the last frame.
-        bool whole = ForceDraw || resized || fontsArrived || exposed || ownSizes || _screenshotPath != null || _shown == null || !_kept.Enabled
-            || start - _lastDraw > Redraw;
+        bool whole = ForceDraw || resized || fontsArrived || exposed || ownSizes || reduce < 1 || _screenshotPath != null || _shown == null
+            || !_kept.Enabled || start - _lastDraw > Redraw;
         RectT? only = null;
         DrawItem[]? shown = null;
         if (draw && !whole)
