@@ -10,16 +10,7 @@ public sealed class PartialFrameTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     [Fact]
-    public void After_frames_painted_only_where_the_scroll_hint_blinked_the_window_shows_what_a_whole_frame_paints()
-    {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        Exception? failure = null;
-        // The window and its drawing context belong to one thread.
-        var t = new Thread(() => { try { Run(); } catch (Exception e) { failure = e; } });
-        t.Start();
-        t.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void After_frames_painted_only_where_the_scroll_hint_blinked_the_window_shows_what_a_whole_frame_paints() => WindowThread.Run(Run);
 
     private void Run()
     {

@@ -31,16 +31,7 @@ public sealed class RestingWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_resting_window_wakes_for_its_timer_on_time_and_for_work_posted_from_another_thread()
-    {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        Exception? failure = null;
-        // The window and its drawing context belong to one thread.
-        var t = new Thread(() => { try { Run(); } catch (Exception e) { failure = e; } });
-        t.Start();
-        t.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_resting_window_wakes_for_its_timer_on_time_and_for_work_posted_from_another_thread() => WindowThread.Run(Run);
 
     // Each step is a frame and, when nothing needs the next one, a rest; the rest is what is tested.
     private void Run()
