@@ -60,7 +60,8 @@ foreach (var (screen, setup) in cases)
     var taps = new List<double>();
     for (int i = 0; i < 20; i++) taps.Add(Ms(() => Run("tap uitkText")));
     taps.Sort();
-    Run("tap camLijst", "tick 2");
+    double show = Ms(() => { Run("tap camLijst"); Frame(); });
+    Run("tick 2");
     app.Ui.BuildDisplayList();
     var sv = app.AllObjects().Select(o => o.Get<ScrollView>()).First(s => s != null && UiSystem.IsShown(s.GameObject) && s.MaxScroll > 0)!;
     var scroll = new List<double>();
@@ -79,6 +80,7 @@ foreach (var (screen, setup) in cases)
         ["objects"] = app.AllObjects().Count(),
         ["send"] = sends,
         ["tap_through_driver_ms_median"] = Math.Round(taps[taps.Count / 2], 3),
+        ["show_report_ms"] = Math.Round(show, 2),
         ["scrolled_frame_ms_median"] = Math.Round(scroll[scroll.Count / 2], 3),
         ["scrolled_frame_ms_p99"] = Math.Round(scroll[(int)(scroll.Count * 0.99)], 3),
         ["objects_visited_per_scrolled_frame"] = app.Ui.BuildDisplayList().ObjectsVisited,

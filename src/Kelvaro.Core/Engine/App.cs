@@ -216,15 +216,23 @@ public sealed class App
         Index(c);
         if (_building) { _created.Add(c); return; }
         if (!c.WasCreated) { c.WasCreated = true; c.Created(); }
-        _toOpen.Add(c);
+        Enqueue(c);
         StructureChanged();
+    }
+
+    // Showing a view of thousands of rows schedules each of their components once: membership is a flag, not a search.
+    private void Enqueue(Component c)
+    {
+        if (c.QueuedToOpen) return;
+        c.QueuedToOpen = true;
+        _toOpen.Add(c);
     }
 
     internal void ScheduleOpen(GameObject go)
     {
         foreach (var o in go.DescendantsAndSelf())
             foreach (var c in o.Components)
-                if (c.WasCreated && !c.WasOpened && !_toOpen.Contains(c)) _toOpen.Add(c);
+                if (c.WasCreated && !c.WasOpened) Enqueue(c);
     }
 
     /// <summary>Marks an object for removal: it leaves look-ups at once and is detached at the end of the tick.</summary>
@@ -389,6 +397,7 @@ public sealed class App
         if (_toOpen.Count == 0) return;
         var list = _toOpen.ToArray();
         _toOpen.Clear();
+        foreach (var c in list) c.QueuedToOpen = false;
         foreach (var c in list)
         {
             if (c.WasOpened || c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy)
@@ -446,7 +455,7 @@ public sealed class App
         foreach (var r in _roots.ToArray())
             if (!r.SurvivesScreenChange) Remove(r);
         FlushRemovals();
-        _toOpen.RemoveAll(c => c.GameObject.Destroyed);
+        _toOpen.RemoveAll(c => { if (!c.GameObject.Destroyed) return false; c.QueuedToOpen = false; return true; });
         Http.AbandonScreenRequests();
         Ui.Reset();
         CurrentScreen = id;
@@ -468,7 +477,7 @@ public sealed class App
             if (c.WasCreated || c.GameObject.Destroyed) continue;
             c.WasCreated = true;
             try { c.Created(); } catch (Exception e) { Log.Error($"{c.GetType().Name} failed on creation: {e.Message}"); }
-            if (!c.GameObject.Destroyed) _toOpen.Add(c);
+            if (!c.GameObject.Destroyed) Enqueue(c);
         }
         LastBuildMs = global::System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
         var handlers = ScreenLoaded;

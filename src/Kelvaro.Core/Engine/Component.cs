@@ -38,7 +38,7 @@ public abstract class Component
             || t.GetProperty(nameof(Animating), pub)?.GetMethod?.DeclaringType != typeof(Component);
     }
     public App App => GameObject.App ?? throw new InvalidOperationException($"{GetType().Name} is not on a live screen");
-    internal bool WasCreated, WasOpened, WasRemoved;
+    internal bool WasCreated, WasOpened, WasRemoved, QueuedToOpen;
 
     /// <summary>The class name this component answers to in look-ups (a family controller shared by several
     /// screens answers to its family's name, e.g. "ZZManager").</summary>
@@ -75,7 +75,7 @@ public abstract class Component
     internal Component CloneShallow()
     {
         var c = (Component)MemberwiseClone();
-        c.WasCreated = c.WasOpened = c.WasRemoved = false;
+        c.WasCreated = c.WasOpened = c.WasRemoved = c.QueuedToOpen = false;
         return c;
     }
 
