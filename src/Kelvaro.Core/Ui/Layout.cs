@@ -230,12 +230,13 @@ internal static class LayoutPass
         // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
         if (group != null && group.Arrange(o))
             for (int i = 0; i < kids.Count; i++) Apply(kids[i], m, full);
-        var sv = o.Get<ScrollView>();
-        if (sv?.Content != null && !sv.Dragging && sv.Scroll > sv.MaxScroll && sv.Velocity == 0 && sv.MaxScroll >= 0)
-        {
-            // Content shrank (rows removed): keep the view inside it.
-            if (sv.Scroll - sv.MaxScroll > 0.5f) sv.Scroll = sv.MaxScroll;
-        }
+    }
+
+    /// <summary>A view at rest past the end of content that shrank (rows removed) comes back inside it.</summary>
+    public static void KeepInside(ScrollView sv)
+    {
+        if (sv.Content != null && !sv.Dragging && sv.Velocity == 0 && sv.MaxScroll >= 0 && sv.Scroll - sv.MaxScroll > 0.5f)
+            sv.Scroll = sv.MaxScroll;
     }
 }
 

@@ -156,6 +156,9 @@ public sealed partial class UiSystem
             _laidOutVersion = before;
             if (_app.Version == before) break;
         }
+        // Every scroll view, laid out again or not: one can come to rest past its end without any size changing.
+        Gather();
+        foreach (var sv in _scrolls) if (!sv.GameObject.Destroyed) LayoutPass.KeepInside(sv);
         foreach (var sv in _followEnd) if (!sv.GameObject.Destroyed) sv.Scroll = sv.MaxScroll;
         _followEnd.Clear();
         _laidOutVersion = _app.Version;
@@ -176,13 +179,8 @@ public sealed partial class UiSystem
     public IEnumerable<(Camera? Camera, GameObject Root)> Layers()
     {
         var roots = _app.Roots.Where(r => !r.Destroyed && r.ActiveSelf).ToList();
-        if (_camerasAt != _app.StructureVersion)
-        {
-            _cameras.Clear();
-            foreach (var r in roots) CollectCameras(r, _cameras);
-            _camerasAt = _app.StructureVersion;
-        }
-        var cams = _cameras.Where(c => c.CameraEnabled && !c.GameObject.Destroyed).OrderBy(c => c.Depth).ToList();
+        Gather();
+        var cams = _cameras.Where(c => c.CameraEnabled && c.GameObject.ActiveInHierarchy).OrderBy(c => c.Depth).ToList();
         foreach (var cam in cams)
         {
             yield return (cam, cam.GameObject);
@@ -193,19 +191,33 @@ public sealed partial class UiSystem
             yield return (null, r);
     }
 
-    // The cameras of the shown tree, gathered again only when objects come, go, show or hide: a long report has
-    // tens of thousands of objects and no camera among them.
+    // The cameras and scroll views of the shown tree, gathered again only when objects come, go, show or hide: a long
+    // report has tens of thousands of objects and only a few of these among them.
     private readonly List<Camera> _cameras = new();
-    private long _camerasAt = -1;
+    private readonly List<ScrollView> _scrolls = new();
+    private long _gatheredAt = -1;
 
-    private static void CollectCameras(GameObject o, List<Camera> found)
+    private void Gather()
     {
-        if (o.Destroyed || !o.ActiveSelf) return;
+        if (_gatheredAt == _app.StructureVersion) return;
+        _gatheredAt = _app.StructureVersion;
+        _cameras.Clear();
+        _scrolls.Clear();
+        foreach (var r in _app.Roots) Collect(r, root: true);
+    }
+
+    // As the layout pass goes: a hidden root is still laid out, a hidden object below one is not.
+    private void Collect(GameObject o, bool root = false)
+    {
+        if (o.Destroyed || !o.ActiveSelf && !root) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Camera c) found.Add(c);
+        {
+            if (comps[i] is Camera c) _cameras.Add(c);
+            else if (comps[i] is ScrollView sv) _scrolls.Add(sv);
+        }
         var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) CollectCameras(kids[i], found);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     /// <summary>Top-most interactive element under a canvas point.</summary>

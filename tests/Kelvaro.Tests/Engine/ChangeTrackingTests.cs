@@ -12,26 +12,10 @@ namespace Kelvaro.Tests.Engine;
 /// </summary>
 public class ChangeTrackingTests
 {
-    private static List<string> Rects(App app) => app.AllObjects().Select(o => $"{o.Name} {o.Rect} {o.ActiveSelf}").ToList();
-
-    private static List<string> Items(App app) => app.Ui.BuildDisplayList().Items
-        .Select(i => $"{i.Kind} {i.Rect} {i.Clip} {i.Color} {i.Border} {i.Text} {i.FontSize} {i.P0} {i.P1} {i.Source?.Name}").ToList();
-
-    /// <summary>What the last frames kept, against everything laid out and drawn from scratch.</summary>
     private static void SameAsFromScratch(App app, string after)
     {
-        app.Ui.Layout();
-        var rects = Rects(app);
-        var items = Items(app);
-        app.MarkDirty();
-        app.Ui.Layout();
-        var fullRects = Rects(app);
-        var fullItems = Items(app);
-        var r = rects.Zip(fullRects).FirstOrDefault(p => p.First != p.Second);
-        Assert.True(rects.Count == fullRects.Count && r == default, $"after '{after}': laid out {r.First}, from scratch {r.Second}");
-        var d = items.Zip(fullItems).FirstOrDefault(p => p.First != p.Second);
-        Assert.True(items.Count == fullItems.Count && d == default,
-            $"after '{after}': {items.Count} against {fullItems.Count} items; kept {d.First}, from scratch {d.Second}");
+        var difference = FromScratch.Difference(app);
+        Assert.True(difference == null, $"after '{after}': {difference}");
     }
 
     private static ScrollView ShownScroll(App app) => app.AllObjects().Select(o => o.Get<ScrollView>())

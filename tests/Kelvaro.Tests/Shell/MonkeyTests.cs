@@ -8,7 +8,8 @@ namespace Kelvaro.Tests.Shell;
 /// <summary>
 /// Random people on every screen: taps, typing, keys, drags and waits in random order, with a fixed seed per screen
 /// so a failure can be replayed. Nothing may fail, and no shown text may read "∞" or "NaN". KELVARO_MONKEY=N runs
-/// N actions a screen instead of the quick default.
+/// N actions a screen instead of the quick default. Every tenth action, what the layout and the display list kept is
+/// compared with a pass over everything.
 /// </summary>
 public class MonkeyTests
 {
@@ -94,6 +95,7 @@ public class MonkeyTests
 
     private static void Check(TestApp t, List<string> bad, int step)
     {
+        if (FromScratch.Difference(t.App) is { } kept) bad.Add($"after {step} actions on {t.Screen} the kept layout or drawing differs: {kept}");
         foreach (var o in t.App.AllObjects())
         {
             if (!o.ActiveInHierarchy) continue;
