@@ -71,6 +71,38 @@ internal sealed class Waker : IDisposable
         lock (_clock) { _deadline = ticks; Monitor.Pulse(_clock); }
     }
 
+    /// <summary>
+    /// Waits on the toolkit's own X connection until an event is there to read or the time is up, without a thread
+    /// of this waker's (work posted meanwhile still wakes it: <see cref="Wake"/> sends an event). False when the
+    /// connection is not known, and nothing was waited for.
+    /// </summary>
+    public bool WaitOnDisplay(double seconds)
+    {
+        if (_window == 0 || _unusableDisplay) return false;
+        try
+        {
+            var dpy = glXGetCurrentDisplay();
+            if (dpy == 0) return false;
+            // Events the toolkit's connection has read already are not on the socket any more.
+            if (XPending(dpy) > 0) return true;
+            var fd = new PollFd { Fd = XConnectionNumber(dpy), Events = PollIn };
+            poll(ref fd, 1, (int)Math.Clamp(Math.Ceiling(seconds * 1000), 0, int.MaxValue));
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unusableDisplay = true; return false; }
+    }
+
+    private bool _unusableDisplay;
+    private const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd { public int Fd; public short Events, Revents; }
+
+    [DllImport("libc", SetLastError = true)] private static extern int poll(ref PollFd fds, nuint count, int timeoutMs);
+    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDisplay();
+    [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XConnectionNumber(nint display);
+
     public void Cancel()
     {
         lock (_clock) { _deadline = long.MaxValue; Monitor.Pulse(_clock); }

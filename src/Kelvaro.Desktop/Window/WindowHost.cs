@@ -263,11 +263,17 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     private void Rest(double seconds)
     {
         _restUntil = _clock.Elapsed.TotalSeconds + seconds;
-        _waker.WakeIn(seconds);
-        Raylib.EnableEventWaiting();
-        Raylib.PollInputEvents();
-        Raylib.DisableEventWaiting();
-        _waker.Cancel();
+        // On the toolkit's own connection when it can be reached (no thread wakes for the deadline), else the
+        // toolkit's event wait, ended at the deadline by the waker.
+        if (_waker.WaitOnDisplay(seconds)) Raylib.PollInputEvents();
+        else
+        {
+            _waker.WakeIn(seconds);
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            _waker.Cancel();
+        }
         _rested = true;
         Rests++;
     }
