@@ -17,7 +17,11 @@ internal sealed class Renderer
 
     public Renderer(App app, Fonts fonts) { _app = app; _fonts = fonts; }
 
+    /// <summary>Window pixels a canvas unit is painted at now (fewer while a frame is painted reduced).</summary>
     public float Scale => _view.Scale;
+    /// <summary>Window pixels a canvas unit takes in the window: text is measured at this scale, reduced frame or not.</summary>
+    public float WindowScale => _windowScale > 0 ? _windowScale : _view.Scale;
+    private float _windowScale = -1;
     public Viewport View => _view;
 
     public void Fit(int winW, int winH)
@@ -42,7 +46,6 @@ internal sealed class Renderer
 
     private RectT? _only;
     private RenderTexture2D _reduced;
-    private float _atlasScale = -1;
 
     /// <summary>Paints the frame at a fraction of the window's pixels into a texture and stretches that over the
     /// window: while a large window is being resized, a frame then costs a fraction of a whole one. Text keeps the
@@ -56,8 +59,10 @@ internal sealed class Renderer
             _reduced = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_reduced.Texture, TextureFilter.Bilinear);
         }
+        // Laid out and measured at the window's own scale before the view is reduced.
+        _app.Ui.BuildDisplayList();
         var full = _view;
-        _atlasScale = full.Scale;
+        _windowScale = full.Scale;
         _view = full with { Scale = full.Scale * w / winW, OffX = full.OffX * w / winW, OffY = full.OffY * h / winH };
         try
         {
@@ -65,7 +70,7 @@ internal sealed class Renderer
             Draw(caretOn);
             Raylib.EndTextureMode();
         }
-        finally { _view = full; _atlasScale = -1; }
+        finally { _view = full; _windowScale = -1; }
         // Texture rows run bottom up.
         Raylib.DrawTexturePro(_reduced.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, winW, winH), Vector2.Zero, 0, Color.White);
     }
@@ -167,7 +172,8 @@ internal sealed class Renderer
     private void PaintText(in DrawItem it)
     {
         float px = MathF.Round(it.FontSize * Scale);
-        var font = _fonts.Get(it.FontSize * (_atlasScale > 0 ? _atlasScale : Scale), it.Bold);
+        // The atlas of the window's own size, drawn smaller in a reduced frame.
+        var font = _fonts.Get(it.FontSize * WindowScale, it.Bold);
         Raylib.DrawTextEx(font, it.Text!, new Vector2(MathF.Round(_view.OffX + it.Rect.X * Scale), MathF.Round(_view.OffY + it.Rect.Y * Scale)), px, 0, C(it.Color));
     }
 }

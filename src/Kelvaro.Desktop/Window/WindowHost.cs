@@ -69,7 +69,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         _renderer = new Renderer(_app, _fonts);
         _winW = Raylib.GetScreenWidth(); _winH = Raylib.GetScreenHeight();
         _renderer.Fit(_winW, _winH);
-        _app.Ui.Measurer = new FontMeasurer(_fonts, () => _renderer.Scale);
+        _app.Ui.Measurer = new FontMeasurer(_fonts, () => _renderer.WindowScale);
         _app.Ui.GetClipboard = () => Raylib.GetClipboardText_() ?? "";
         _app.Ui.SetClipboard = s => Raylib.SetClipboardText(s);
         _lastFrame = _clock.Elapsed.TotalSeconds;
