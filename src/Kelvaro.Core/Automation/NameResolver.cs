@@ -17,22 +17,63 @@ public static class NameResolver
     public static GameObject Resolve(App app, string name)
     {
         var parts = name.Split('>');
-        List<GameObject>? scope = null;
+        Scope? scope = null;
         GameObject? found = null;
         for (int i = 0; i < parts.Length; i++)
         {
             var part = parts[i].Trim();
             if (part.Length == 0) throw new ResolveException($"bad name '{name}'");
-            // Over the whole tree a name is found through the app's index; "NAME[N]" counts in tree order, and a
-            // scope is a subtree, so those walk.
-            if (scope == null && !part.Contains('[')) found = ResolveIndexed(app, part);
-            else found = ResolveOne(scope ?? Live(app), part, name);
-            if (i < parts.Length - 1) scope = found.DescendantsAndSelf().Skip(1).Where(o => !o.Destroyed).ToList();
+            // Over the whole tree a name is found through the app's index; "NAME[N]" counts in tree order, so it walks.
+            scope ??= part.Contains('[') ? new Walked(app, Live(app)) : new Indexed(app);
+            found = ResolveOne(scope, part, name);
+            if (i < parts.Length - 1) scope = new Walked(app, found.DescendantsAndSelf().Skip(1).Where(o => !o.Destroyed).ToList());
         }
         return found!;
     }
 
-    private static GameObject ResolveOne(List<GameObject> scope, string part, string whole)
+    /// <summary>A name over the whole tree found by walking it, as the index must find it.</summary>
+    internal static GameObject ResolveByWalking(App app, string part) => ResolveOne(new Walked(app, Live(app)), part, part);
+
+    /// <summary>Where a name is looked for: objects in tree order (a subtree, or the whole tree walked), or the app's
+    /// index of the whole tree.</summary>
+    private abstract class Scope(App app)
+    {
+        public App App { get; } = app;
+        public abstract IEnumerable<GameObject> Named(string name);
+        /// <summary>The components whose type passes the test (asked once a type where the scope knows types).</summary>
+        public abstract IEnumerable<Component> Components(Func<Component, bool> ofType);
+        public abstract bool Holds(GameObject o);
+    }
+
+    private sealed class Walked(App app, List<GameObject> objects) : Scope(app)
+    {
+        private HashSet<GameObject>? _set;
+        public List<GameObject> Objects { get; } = objects;
+        public override IEnumerable<GameObject> Named(string name) => Objects.Where(o => o.Name == name);
+        public override IEnumerable<Component> Components(Func<Component, bool> ofType) => Objects.SelectMany(o => o.Components).Where(ofType);
+        public override bool Holds(GameObject o) => (_set ??= new HashSet<GameObject>(Objects)).Contains(o);
+    }
+
+    private sealed class Indexed(App app) : Scope(app)
+    {
+        public override IEnumerable<GameObject> Named(string name) => App.ObjectsNamed(name);
+        public override IEnumerable<Component> Components(Func<Component, bool> ofType)
+        {
+            foreach (var t in App.ComponentTypes.ToList())
+            {
+                bool first = true;
+                foreach (var c in App.ComponentsOfType(t))
+                {
+                    if (first && !ofType(c)) break;
+                    first = false;
+                    yield return c;
+                }
+            }
+        }
+        public override bool Holds(GameObject o) => IsLive(App, o);
+    }
+
+    private static GameObject ResolveOne(Scope scope, string part, string whole)
     {
         int index = 0;
         var bracket = part.IndexOf('[');
@@ -44,7 +85,7 @@ public static class NameResolver
         }
         if (index > 0)
         {
-            var active = scope.Where(o => o.Name == part && o.ActiveInHierarchy).ToList();
+            var active = ((Walked)scope).Objects.Where(o => o.Name == part && o.ActiveInHierarchy).ToList();
             if (index > active.Count)
                 throw new ResolveException(active.Count == 0 ? $"no active object named '{part}'" : $"'{part}[{index}]': only {active.Count} active");
             return active[index - 1];
@@ -54,15 +95,16 @@ public static class NameResolver
         {
             var compName = part[..dot];
             var field = part[(dot + 1)..];
-            var comps = scope.SelectMany(o => o.Components).Where(c => c.ComponentName == compName || c.GetType().Name == compName).ToList();
+            // A family controller answers to its family's name, so the test is per component, not per type.
+            var comps = scope.Components(_ => true).Where(c => c.ComponentName == compName || c.GetType().Name == compName).ToList();
             if (comps.Count == 0)
             {
                 // A dotted object name is still a name.
-                var byName = scope.Where(o => o.Name == part).ToList();
+                var byName = scope.Named(part).ToList();
                 if (byName.Count == 1) return byName[0];
                 throw new ResolveException($"no component '{compName}' on the screen");
             }
-            var targets = comps.Select(c => FieldTarget(c, field)).Where(t => t != null).Distinct().ToList();
+            var targets = comps.Select(c => FieldTarget(c, field)).Where(t => t != null && IsLive(scope.App, t)).Distinct().ToList();
             if (targets.Count == 0)
             {
                 if (comps.All(c => !HasMember(c, field))) throw new ResolveException($"'{compName}' has no field '{field}'");
@@ -71,68 +113,13 @@ public static class NameResolver
             if (targets.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({targets.Count} objects)");
             return targets[0]!;
         }
-        var set = new List<GameObject>();
-        foreach (var o in scope) if (o.Name == part) set.Add(o);
-        HashSet<GameObject>? inScope = null;
-        foreach (var o in scope)
-            foreach (var c in o.Components)
-            {
-                // Most components (labels, buttons, the rows of a long report) refer to nothing by name: passed over
-                // without looking at their members.
-                if (!Refers(c)) continue;
-                var t = FieldTarget(c, part);
-                if (t == null) continue;
-                inScope ??= new HashSet<GameObject>(scope);
-                if (inScope.Contains(t) && !set.Contains(t)) set.Add(t);
-            }
-        if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
-        if (set.Count > 1 && Preferred(set) is { } one) return one;
-        if (set.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({set.Count} objects)");
-        return set[0];
-    }
-
-    /// <summary>A name over the whole tree found by walking it, as the index must find it.</summary>
-    internal static GameObject ResolveByWalking(App app, string part) => ResolveOne(Live(app), part, part);
-
-    /// <summary>As <see cref="ResolveOne"/> over every live object, through the app's index of names and components.</summary>
-    private static GameObject ResolveIndexed(App app, string part)
-    {
-        var dot = part.IndexOf('.');
-        if (dot > 0)
+        var set = scope.Named(part).ToList();
+        // Most components (labels, buttons, the rows of a long report) cannot refer to anything by this name: passed
+        // over without looking at their members.
+        foreach (var c in scope.Components(c => MayReferAs(c, part)))
         {
-            var compName = part[..dot];
-            var field = part[(dot + 1)..];
-            var comps = new List<Component>();
-            foreach (var t in app.ComponentTypes.ToList())
-                foreach (var c in app.ComponentsOfType(t))
-                    if (c.ComponentName == compName || t.Name == compName) comps.Add(c);
-            if (comps.Count == 0)
-            {
-                var byName = app.ObjectsNamed(part).ToList();
-                if (byName.Count == 1) return byName[0];
-                throw new ResolveException($"no component '{compName}' on the screen");
-            }
-            var targets = comps.Select(c => FieldTarget(c, field)).Where(t => t != null && IsLive(app, t)).Distinct().ToList();
-            if (targets.Count == 0)
-            {
-                if (comps.All(c => !HasMember(c, field))) throw new ResolveException($"'{compName}' has no field '{field}'");
-                throw new ResolveException($"'{compName}.{field}' refers to nothing");
-            }
-            if (targets.Count > 1) throw new ResolveException($"'{part}' is ambiguous ({targets.Count} objects)");
-            return targets[0]!;
-        }
-        var set = app.ObjectsNamed(part).ToList();
-        foreach (var t in app.ComponentTypes.ToList())
-        {
-            // Only the types that can refer to something by this name: the rows of a long report are passed over.
-            bool first = true;
-            foreach (var c in app.ComponentsOfType(t))
-            {
-                if (first && !MayReferAs(c, part)) break;
-                first = false;
-                var target = FieldTarget(c, part);
-                if (target != null && IsLive(app, target) && !set.Contains(target)) set.Add(target);
-            }
+            var t = FieldTarget(c, part);
+            if (t != null && scope.Holds(t) && !set.Contains(t)) set.Add(t);
         }
         if (set.Count == 0) throw new ResolveException($"no object named '{part}'");
         if (set.Count > 1 && Preferred(set) is { } one) return one;
@@ -152,6 +139,7 @@ public static class NameResolver
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> ReferAs = new();
 
+    /// <summary>Whether a component can refer to an object by this name: it has a member of that name or named references.</summary>
     private static bool MayReferAs(Component c, string name)
     {
         var t = c.GetType();
@@ -188,16 +176,6 @@ public static class NameResolver
         }
         foreach (var r in app.Roots.ToArray()) Add(r);
         return list;
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Referring = new();
-
-    /// <summary>Whether a component can refer to an object by a name: it has such members or named references.</summary>
-    private static bool Refers(Component c)
-    {
-        var t = c.GetType();
-        if (Referring.TryGetValue(t, out var known)) return known;
-        return Referring[t] = MembersOf(t).Length > 0 || OwnNamedRefs(t);
     }
 
     private static bool OwnNamedRefs([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)

@@ -6,6 +6,7 @@ public struct RectT
     public float X, Y, W, H;
     public RectT(float x, float y, float w, float h) { X = x; Y = y; W = w; H = h; }
     public readonly bool Contains(float px, float py) => px >= X && py >= Y && px < X + W && py < Y + H;
+    public readonly bool Overlaps(RectT b) => X < b.X + b.W && Y < b.Y + b.H && X + W > b.X && Y + H > b.Y;
     public override readonly string ToString() => $"({X},{Y},{W},{H})";
 }
 
@@ -134,8 +135,11 @@ public sealed class GameObject
         child.Parent = this;
         _children.Add(child);
         if (App != null && child.App == null) App.Attach(child);
-        App?.StructureChanged();
-        App?.MarkDirty(child, layout: true);
+        else if (App != null)
+        {
+            App.StructureChanged();
+            App.MarkDirty(child, layout: true);
+        }
         return child;
     }
 

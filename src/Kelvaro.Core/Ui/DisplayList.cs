@@ -101,7 +101,7 @@ internal sealed class DisplayListBuilder
                 continue;
             }
             if (!anyCam && cam == null) { Fill(_canvas, Theme.Background, root); anyCam = true; }
-            Tree(root);
+            Tree(root, 0, 0);
         }
         list.Palette = palette;
         list.Canvas = _canvas;
@@ -113,7 +113,6 @@ internal sealed class DisplayListBuilder
     private void Fill(RectT r, Rgba color, GameObject? src, float radius = 0)
         => _out.Add(new DrawItem { Kind = DrawKind.Rect, Rect = r, Clip = Clip, Color = C(color), Radius = radius, Source = src });
 
-    private static bool Overlaps(RectT a, RectT b) => a.X < b.X + b.W && a.Y < b.Y + b.H && a.X + a.W > b.X && a.Y + a.H > b.Y;
 
     public static RectT Intersect(RectT a, RectT b)
     {
@@ -122,17 +121,10 @@ internal sealed class DisplayListBuilder
         return new RectT(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private void Tree(GameObject o)
-    {
-        // The origin of a root's parent space; below it each object hands its own to its children.
-        float ox = 0, oy = 0;
-        for (var p = o.Parent; p != null; p = p.Parent) { ox += p.X + p.ContentOffsetX; oy += p.Y + p.ContentOffsetY; }
-        Tree(o, ox, oy);
-    }
-
     // Room around an object's rectangle that its drawing may take (the focus ring, an outline).
     private const float Bleed = 16;
 
+    // A root at the canvas origin; below it each object hands its own content origin to its children.
     private void Tree(GameObject o, float ox, float oy)
     {
         if (!o.ActiveSelf || o.Destroyed) return;
@@ -140,7 +132,7 @@ internal sealed class DisplayListBuilder
         if (!_full && !o.DrawDirty && o.HasExtent)
         {
             var e = o.DrawnExtent;
-            if (!Overlaps(new RectT(wr.X + e.X, wr.Y + e.Y, e.W, e.H), Clip)) return;
+            if (!new RectT(wr.X + e.X, wr.Y + e.Y, e.W, e.H).Overlaps(Clip)) return;
         }
         _visited++;
         TreeItems(o, wr);
@@ -157,7 +149,7 @@ internal sealed class DisplayListBuilder
             var cx = wr.X + wr.W / 2; var cy = wr.Y + wr.H / 2;
             wr = new RectT(cx - wr.W * o.Scale / 2, cy - wr.H * o.Scale / 2, wr.W * o.Scale, wr.H * o.Scale);
         }
-        bool visible = Overlaps(wr, Clip);
+        bool visible = wr.Overlaps(Clip);
         var sv = o.Get<ScrollView>();
         if (visible || sv == null)
         {
@@ -185,8 +177,9 @@ internal sealed class DisplayListBuilder
         if (sv != null)
         {
             o.DrawnExtent = new RectT(x0, y0, x1 - x0, y1 - y0);
-            o.HasExtent = !drawsAnywhere;
-            if (!visible) { o.HasExtent = false; return; }
+            // Not visible, its content was not gone through: no box is known for it.
+            o.HasExtent = visible && !drawsAnywhere;
+            if (!visible) return;
             _clips.Add(Intersect(Clip, wr));
             var inner = o.Children;
             for (int i = 0; i < inner.Count; i++) Tree(inner[i], cx0, cy0);
@@ -531,8 +524,6 @@ public static class Damage
         for (int i = start; i < endA; i++) box = Union(box, Bounds(after[i]));
         return box;
     }
-
-    public static bool Overlaps(RectT a, RectT b) => a.X < b.X + b.W && a.Y < b.Y + b.H && a.X + a.W > b.X && a.Y + a.H > b.Y;
 
     private static RectT? Union(RectT? a, RectT b)
     {

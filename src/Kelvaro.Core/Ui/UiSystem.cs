@@ -52,7 +52,6 @@ public sealed partial class UiSystem
             value = Math.Max(Theme.CanvasW, float.IsFinite(value) ? value : Theme.CanvasW);
             if (value == _canvasW) return;
             _canvasW = value;
-            _laidOutVersion = -1; _fullLayout = true;
             InvalidateDrawing();
             _app.MarkDirty();
         }
@@ -90,7 +89,7 @@ public sealed partial class UiSystem
     {
         _drawingStale = true;
         _measureGeneration++;
-        _laidOutVersion = -1; _fullLayout = true;
+        LayOutEverything();
     }
 
     private int _measureGeneration;
@@ -133,7 +132,15 @@ public sealed partial class UiSystem
 
     internal void Reset()
     {
-        Focused = null; KeyFocus = null; FocusVisible = false; _pressTarget = null; _scrollTarget = null; _dragging = false; _laidOutVersion = -1; _fullLayout = true;
+        Focused = null; KeyFocus = null; FocusVisible = false; _pressTarget = null; _scrollTarget = null; _dragging = false;
+        LayOutEverything();
+    }
+
+    // The next layout pass goes through every object, whether it changed or not.
+    private void LayOutEverything()
+    {
+        _laidOutVersion = -1;
+        _fullLayout = true;
     }
 
 

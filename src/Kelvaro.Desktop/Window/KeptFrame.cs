@@ -5,9 +5,10 @@ namespace Kelvaro.Desktop.Window;
 
 /// <summary>
 /// Lets the window paint only what changed since its last frame, where that is both worth it and sound: with a
-/// software rasteriser (every pixel painted costs this process's CPU) whose buffer swap copies, so the frame drawn
-/// last is still in the buffer drawn next. Before each partial frame a few pixels are read back and compared with
-/// what the last frame left there; one mismatch and every frame is painted whole from then on.
+/// software rasteriser (every pixel painted costs this process's CPU). A partial frame is shown by copying its box
+/// from the back buffer, which then still holds the whole frame; after a swap, a few pixels are read back before the
+/// next partial frame and compared with what the last frame left there, and one mismatch means whole frames from then
+/// on.
 /// </summary>
 internal sealed class KeptFrame
 {
@@ -46,7 +47,7 @@ internal sealed class KeptFrame
     public unsafe bool ShowPart((int X, int Y, int W, int H) box, int height)
     {
         if (_copySub == null) return false;
-        var dpy = glXGetCurrentDisplay();
+        var dpy = NativeX.glXGetCurrentDisplay();
         var drawable = glXGetCurrentDrawable();
         if (dpy == 0 || drawable == 0) return false;
         Rlgl.DrawRenderBatchActive();
@@ -114,11 +115,10 @@ internal sealed class KeptFrame
     /// window GL draws to), top row first; null off X11.</summary>
     public static unsafe byte[]? ReadShown(nint window, int width, int height)
     {
-        var dpy = glXGetCurrentDisplay();
+        var dpy = NativeX.glXGetCurrentDisplay();
         if (dpy == 0 || window == 0) return null;
-        var win = window;
-        XSync(dpy, false);
-        var img = XGetImage(dpy, win, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+        NativeX.XSync(dpy, false);
+        var img = XGetImage(dpy, window, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
         if (img == 0) return null;
         // XImage: data at 16, bytes_per_line at 44, bits_per_pixel at 48 (LP64); 32-bit pixels are blue, green, red, pad.
         var data = (byte*)Marshal.ReadIntPtr(img, 16);
@@ -136,8 +136,7 @@ internal sealed class KeptFrame
     }
 
     private const int ZPixmap = 2;
-    [DllImport("libX11.so.6")] private static extern int XSync(nint display, bool discard);
-    [DllImport("libX11.so.6")] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint w, uint h, ulong planes, int format);
+    [DllImport(NativeX.X11)] private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint w, uint h, ulong planes, int format);
 
     private static unsafe uint Read(int x, int y, int height)
     {
@@ -146,9 +145,8 @@ internal sealed class KeptFrame
         return px;
     }
 
-    [DllImport("libGL.so.1")] private static extern nint glGetString(uint name);
-    [DllImport("libGL.so.1")] private static extern nint glXGetProcAddressARB(string name);
-    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDisplay();
-    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDrawable();
-    [DllImport("libGL.so.1")] private static extern unsafe void glReadPixels(int x, int y, int w, int h, uint format, uint type, void* data);
+    [DllImport(NativeX.Gl)] private static extern nint glGetString(uint name);
+    [DllImport(NativeX.Gl)] private static extern nint glXGetProcAddressARB(string name);
+    [DllImport(NativeX.Gl)] private static extern nint glXGetCurrentDrawable();
+    [DllImport(NativeX.Gl)] private static extern unsafe void glReadPixels(int x, int y, int w, int h, uint format, uint type, void* data);
 }

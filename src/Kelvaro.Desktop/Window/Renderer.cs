@@ -45,6 +45,7 @@ internal sealed class Renderer
     private Vector2 P(Vector2 p) => new(_view.OffX + p.X * _view.Scale, _view.OffY + p.Y * _view.Scale);
 
     private RectT? _only;
+    private (int X, int Y, int W, int H) _onlyPixels;
     private RenderTexture2D _reduced;
 
     /// <summary>Paints the frame at a fraction of the window's pixels into a texture and stretches that over the
@@ -99,7 +100,7 @@ internal sealed class Renderer
         _only = only;
         if (only is { } d)
         {
-            var px = Pixels(d);
+            var px = _onlyPixels = Pixels(d);
             Raylib.BeginScissorMode(px.X, px.Y, px.W, px.H);
             Raylib.ClearBackground(new Color(16, 20, 26, 255));
             Raylib.EndScissorMode();
@@ -112,7 +113,7 @@ internal sealed class Renderer
         {
             var it = items[i];
             if (it.Caret && !caretOn) continue;
-            if (only is { } box && !Damage.Overlaps(Damage.Bounds(it), box)) continue;
+            if (only is { } box && !Damage.Bounds(it).Overlaps(box)) continue;
             if (!SameRect(it.Clip, _clip)) { _clip = it.Clip; Raylib.EndScissorMode(); Scissor(_clip); }
             switch (it.Kind)
             {
@@ -136,9 +137,9 @@ internal sealed class Renderer
     {
         var r = R(clip);
         int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)Math.Ceiling(r.Width), y1 = y0 + (int)Math.Ceiling(r.Height);
-        if (_only is { } d)
+        if (_only != null)
         {
-            var px = Pixels(d);
+            var px = _onlyPixels;
             x0 = Math.Max(x0, px.X); y0 = Math.Max(y0, px.Y);
             x1 = Math.Min(x1, px.X + px.W); y1 = Math.Min(y1, px.Y + px.H);
         }

@@ -81,7 +81,7 @@ internal sealed class Waker : IDisposable
         if (_window == 0 || _unusableDisplay) return false;
         try
         {
-            var dpy = glXGetCurrentDisplay();
+            var dpy = NativeX.glXGetCurrentDisplay();
             if (dpy == 0) return false;
             // Events the toolkit's connection has read already are not on the socket any more.
             if (XPending(dpy) > 0) return true;
@@ -99,7 +99,6 @@ internal sealed class Waker : IDisposable
     private struct PollFd { public int Fd; public short Events, Revents; }
 
     [DllImport("libc", SetLastError = true)] private static extern int poll(ref PollFd fds, nuint count, int timeoutMs);
-    [DllImport("libGL.so.1")] private static extern nint glXGetCurrentDisplay();
     [DllImport(X11)] private static extern int XPending(nint display);
     [DllImport(X11)] private static extern int XConnectionNumber(nint display);
 
@@ -135,7 +134,7 @@ internal sealed class Waker : IDisposable
         try { _window = Search(XDefaultRootWindow(_display), pidAtom, Environment.ProcessId, 0); }
         finally
         {
-            XSync(_display, false);
+            NativeX.XSync(_display, false);
             XSetErrorHandler(previous);
         }
         if (_window == 0) { XCloseDisplay(_display); _display = 0; }
@@ -189,7 +188,7 @@ internal sealed class Waker : IDisposable
     private delegate int ErrorHandler(nint display, nint error);
     private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
-    private const string X11 = "libX11.so.6";
+    private const string X11 = NativeX.X11;
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
@@ -201,7 +200,6 @@ internal sealed class Waker : IDisposable
     [DllImport(X11)] private static extern int XFree(nint data);
     [DllImport(X11)] private static extern int XSendEvent(nint display, nint w, bool propagate, long mask, nint ev);
     [DllImport(X11)] private static extern int XFlush(nint display);
-    [DllImport(X11)] private static extern int XSync(nint display, bool discard);
     [DllImport(X11)] private static extern nint XSetErrorHandler(ErrorHandler handler);
     [DllImport(X11, EntryPoint = "XSetErrorHandler")] private static extern nint XSetErrorHandler(nint handler);
 }

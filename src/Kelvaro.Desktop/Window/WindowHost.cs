@@ -85,8 +85,6 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     private DrawItem[]? _shown;
     /// <summary>Frames painted only where they changed (the rest kept from the frame before).</summary>
     public int PartialFrames;
-    /// <summary>Frames that changed nothing on screen and were not painted.</summary>
-    public int UnchangedFrames;
 
     private bool _reducedShown, _heapDue;
 
@@ -182,7 +180,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             var list = _app.Ui.BuildDisplayList();
             shown = Damage.Shown(list.Items, _caretOn);
             var box = Damage.Between(_shown!, shown);
-            if (box == null) { draw = false; _drawnVersion = _app.Version; UnchangedFrames++; }
+            if (box == null) { draw = false; _drawnVersion = _app.Version; }
             else if (box.Value.W * box.Value.H < PartialShare * list.Canvas.W * list.Canvas.H) only = box;
         }
         if (draw)
