@@ -78,6 +78,10 @@ public sealed class DecibelMeter : Component
 
     /// <summary>The level of the last tick (0 before the capture delivers).</summary>
     public float Level { get; private set; }
+    /// <summary>The capture device the meter listens to (null until it is found).</summary>
+    public string? DeviceName { get; private set; }
+    /// <summary>Each new capture of the meter, as it starts (before its first samples).</summary>
+    public event Action<AudioClip>? ClipStarted;
 
     private IMicrophone? _mic;
     private double _lastShown = double.NegativeInfinity;
@@ -97,14 +101,19 @@ public sealed class DecibelMeter : Component
     private IEnumerable<object?> StartUp()
     {
         yield return Wait.Seconds(1);
-        _mic = MicrophoneStatus.Find(App);
+        _mic = MicrophoneStatus.Find(App, out var device);
+        DeviceName = device;
         if (_mic == null)
         {
             ShowStatus(MicrophoneStatus.NoMicrophoneText(App));
             yield break;
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,
-            clip => { if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; } },
+            clip =>
+            {
+                if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; }
+                ClipStarted?.Invoke(clip);
+            },
             silent => ShowStatus(silent ? MicrophoneStatus.Text(App, MicrophoneStatus.NoSoundEn, MicrophoneStatus.NoSoundNl) : null));
     }
 
