@@ -182,17 +182,18 @@ public sealed class SoundLevelMeter : Component
             $"{level} {v.Unit} {v.Nl}{(crossed ? " — overschreden" : "")}");
     }
 
-    private string A(double level) => Level(level, "dB(A)", _aTexts);
-    private string C(double level) => Level(level, "dB(C)", _cTexts);
+    private string A(double level) => Level(level, "dB(A)", _aTexts, App.System.Culture);
+    private string C(double level) => Level(level, "dB(C)", _cTexts, App.System.Culture);
 
-    /// <summary>A level with one decimal and its unit; the texts are kept, so a figure seen before allocates nothing.</summary>
-    private static string Level(double level, string unit, Dictionary<long, string> cache)
+    /// <summary>A level with one decimal and its unit, in the system's number format as the meter above shows its
+    /// figures; the texts are kept, so a figure seen before allocates nothing.</summary>
+    private static string Level(double level, string unit, Dictionary<long, string> cache, CultureInfo culture)
     {
         if (!double.IsFinite(level)) return Dash(unit);
         var key = (long)Math.Round(level * 10, MidpointRounding.AwayFromZero);
         if (cache.TryGetValue(key, out var s)) return s;
         if (cache.Count > 4000) cache.Clear();
-        return cache[key] = Fmt.N(key / 10.0, 1) + " " + unit;
+        return cache[key] = Fmt.N(key / 10.0, 1, culture) + " " + unit;
     }
 
     private static string Dash(string unit) => unit == "dB(A)" ? "— dB(A)" : "— dB(C)";
@@ -327,7 +328,7 @@ public sealed class SoundLevelMeter : Component
         if (Calibration is { } c)
         {
             var when = Reports.ReportActions.When(c.Made.ToOffset(App.Platform.Clock.LocalZone.GetUtcOffset(c.Made.UtcDateTime)));
-            var offset = Fmt.N(c.Offset, 1);
+            var offset = Fmt.N(c.Offset, 1, App.System.Culture);
             if (c.Offset > 0) offset = "+" + offset;
             Status($"Calibrated on {when} for {Device}: correction {offset} dB.", $"Gekalibreerd op {when} voor {Device}: correctie {offset} dB.");
         }
@@ -431,15 +432,15 @@ public static class SoundLevelCard
         var lafRow = Row(level, "LAFRow", 110);
         Share(Ui.Build.Label(lafRow, "LAFText", "LAF", 0, 0, 0, 110, Theme.Body, Theme.TextMuted), 1);
         m.LAF = Share(Value(lafRow, nameof(SoundLevelMeter.LAF), 110, Theme.Result), 2);
+        // Two figures a row, each its caption over its value.
         GameObject Pair(string name, (string Caption, string Field, Action<Label> Set) left, (string Caption, string Field, Action<Label> Set) right)
         {
-            var row = Row(level, name, RowH);
+            var row = Ui.Build.Row(level, name, 0, 0, 0, 48 + RowH, 24);
             foreach (var (caption, field, set) in new[] { left, right })
             {
-                var cap = Ui.Build.Label(row, field + "Text", caption, 0, 0, 0, RowH, Theme.Body, Theme.TextMuted);
-                Share(cap, 1);
-                var v = Share(Value(row, field, RowH, Theme.Heading), 1.4f);
-                set(v);
+                var cell = Ui.Build.Column(row, field + "Cel", 0, 0, 0, 0);
+                Ui.Build.Label(cell, field + "Text", caption, 0, 0, 0, 48, Theme.Body, Theme.TextMuted);
+                set(Value(cell, field, RowH - 16, Theme.Heading, HAlign.Left));
             }
             return row;
         }

@@ -201,16 +201,16 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Peaks_above_the_peak_values_are_marked_in_english_too()
+    public void Peaks_above_the_peak_values_are_marked_in_english_too_and_figures_take_the_system_number_format()
     {
         // A full-scale sine peaks at 123 dB(C); calibrated +15 dB it reaches 138: the lower and upper peak values.
         var t = Meter(Wav("mic.wav", Tone(1000, 1, 4, 48000), 48000), Calibrated("mic.wav", 15), "en", "en-US");
         t.Run("wait 3");
-        Assert.Equal("138,0 dB(C)", t.Read("LCpeak"));
+        Assert.Equal("138.0 dB(C)", t.Read("LCpeak"));
         Assert.Equal(["135 dB(C) lower action value — exceeded", "137 dB(C) upper action value — exceeded", "140 dB(C) limit value"],
             ExposureValue.Peak.Select(v => t.Read(v.Field)));
         Assert.Equal("calibrated", t.Read("KalibratieNota"));
-        Assert.StartsWith("Calibrated on 01-01-2026 09:30 for mic.wav: correction +15,0 dB", t.Read("KalibratieStatus"));
+        Assert.StartsWith("Calibrated on 01-01-2026 09:30 for mic.wav: correction +15.0 dB", t.Read("KalibratieStatus"));
     }
 
     [Fact]
@@ -287,6 +287,20 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(paused, 1.5, 1.6);
         t.Run("tap Pause", "wait 1");
         Assert.InRange(m.Analyser.Figures.Seconds, paused + 0.9, paused + 1.1);
+    }
+
+    [Fact]
+    public void A_steady_sound_changes_the_cards_only_once_a_second()
+    {
+        var t = Meter(Wav("mic.wav", Sine(1000, 0.01, 1, 48000), 48000));
+        t.Run("wait 4");
+        // The meter's own average and chronometer change by themselves: held still, its capture is read here.
+        var meter = t.Component<DecibelMeter>();
+        meter.Enabled = false;
+        int changes = 0;
+        for (int i = 0; i < 120; i++) { var v = t.App.Version; meter.audioSource!.clip!.Update(); t.Tick(); if (t.App.Version != v) changes++; }
+        // The measured time and the plot, on the tick a second ends.
+        Assert.InRange(changes, 1, 3);
     }
 
     [Fact]
