@@ -153,7 +153,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         if (focused && start - _caretFlip > CaretPeriod) { _caretOn = !_caretOn; _caretFlip = start; blink = true; }
         else if (!focused) _caretOn = true;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool resized = w != _winW || h != _winH;
+        // The toolkit takes a new size at once when asked for it, but moves its drawing area (viewport and
+        // projection) only when the window system confirms it: that confirmation is a resize too, or a frame
+        // painted before it stays confined to the old size's corner.
+        bool resized = w != _winW || h != _winH || Raylib.IsWindowResized();
         if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); _lastActivity = _lastResize = start; }
         // While the window is being resized, new font sizes are made in the background.
         _fonts.Defer = start - _lastResize < ResizeSettles;
