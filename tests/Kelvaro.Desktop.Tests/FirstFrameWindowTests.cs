@@ -17,14 +17,8 @@ public sealed class FirstFrameWindowTests : IDisposable
     [InlineData("--fullscreen", "", "1280x1024")]
     public void A_window_larger_than_the_phone_canvas_is_painted_to_its_far_corner_without_any_input(string option, string wholeFrames, string size)
     {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        var command = ProgramRunner.Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
-        foreach (var a in (string[])["--settings", _dir, "--language", "nl", .. option.Split(' ')]) psi.ArgumentList.Add(a);
-        psi.Environment["KELVARO_FONT"] = "";
-        psi.Environment["KELVARO_WHOLE_FRAMES"] = wholeFrames;
-        using var p = Process.Start(psi)!;
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", .. option.Split(' ')],
+            new Dictionary<string, string> { ["KELVARO_WHOLE_FRAMES"] = wholeFrames });
         _ = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try

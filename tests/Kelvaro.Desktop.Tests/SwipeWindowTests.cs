@@ -20,13 +20,7 @@ public sealed class SwipeWindowTests : IDisposable
     [InlineData(99, "true")]
     public async Task A_leftward_drag_of_more_than_100_pixels_closes_the_group(int pixels, string stillOpen)
     {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        var command = ProgramRunner.Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-" }) psi.ArgumentList.Add(a);
-        psi.Environment["KELVARO_FONT"] = "";
-        using var p = Process.Start(psi)!;
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-"]);
         var stdout = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("tap PanelDamwandButton\nwait 6\nvisible ZZScene\n");
