@@ -36,14 +36,26 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     public WindowHost(App app) { _app = app; }
     public App App => _app;
 
+    /// <summary>Why no window can be opened here (the toolkit would end the process without a word), or null.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(w)
-            ? "No display: set DISPLAY (for example run under xvfb-run) or use --headless"
-            : null;
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display: set DISPLAY (for example run under xvfb-run) or use --headless"
+                : "No display: the window needs X11 (XWayland) and DISPLAY is not set; use --headless";
+        try
+        {
+            var dpy = NativeX.XOpenDisplay(0);
+            if (dpy == 0) return $"No display: no X server answers at DISPLAY={x}; use --headless";
+            NativeX.XCloseDisplay(dpy);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"No display: the X11 library {NativeX.X11} cannot be loaded; use --headless";
+        }
     }
 
     /// <summary>Opens the native window (no app needed yet, so the app can be built meanwhile on another thread).</summary>
