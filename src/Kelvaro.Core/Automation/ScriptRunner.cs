@@ -267,17 +267,33 @@ public sealed class ScriptRunner
         ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
-    // A key name, Shift+ a key name, or one letter or digit (typed as a person types it).
-    private static bool IsKey(string name) =>
-        Keys.ContainsKey(name) || name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase) && Keys.ContainsKey(name[6..])
-        || name.Length == 1 && char.IsLetterOrDigit(name[0]);
+    // A key name with any of the modifiers Ctrl+ and Shift+ before it (a letter too: Ctrl+K), or one letter or digit
+    // alone (typed as a person types it).
+    private static (Key Key, bool Ctrl, bool Shift)? ParseKey(string name)
+    {
+        var parts = name.Split('+');
+        bool ctrl = false, shift = false;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            if (parts[i].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) || parts[i].Equals("Control", StringComparison.OrdinalIgnoreCase)) ctrl = true;
+            else if (parts[i].Equals("Shift", StringComparison.OrdinalIgnoreCase)) shift = true;
+            else return null;
+        }
+        var last = parts[^1];
+        if (Keys.TryGetValue(last, out var k)) return (k, ctrl, shift);
+        if (parts.Length > 1 && last.Length == 1 && char.IsAsciiLetter(last[0])) return (Key.A + (char.ToUpperInvariant(last[0]) - 'A'), ctrl, shift);
+        return null;
+    }
+
+    private static bool IsKey(string name) => ParseKey(name) != null || IsTyped(name);
+
+    private static bool IsTyped(string name) => name.Length == 1 && (char.IsLetterOrDigit(name[0]) || name[0] == '/');
 
     private void KeyHold(string name)
     {
-        if (!IsKey(name)) throw new ScriptError($"unknown key '{name}'");
-        if (Keys.TryGetValue(name, out var k)) App.Input.InjectHold(k);
-        else if (name.Length == 1) App.Input.TypedChars.Add(name[0]);
-        else App.Input.InjectShifted(Keys[name[6..]]);
+        if (IsTyped(name)) { App.Input.TypedChars.Add(name[0]); return; }
+        if (ParseKey(name) is not { } p) throw new ScriptError($"unknown key '{name}'");
+        App.Input.InjectHold(p.Key, p.Ctrl, p.Shift);
     }
 
     private void Ticks(int n) { for (int i = 0; i < n && !App.QuitRequested; i++) _host.Frame(); }
