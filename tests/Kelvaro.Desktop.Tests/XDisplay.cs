@@ -50,6 +50,32 @@ internal static class XDisplay
         finally { XCloseDisplay(dpy); }
     }
 
+    /// <summary>Takes the keyboard focus off every window (to the root).</summary>
+    public static void FocusNothing()
+    {
+        var dpy = XOpenDisplay(0);
+        Assert.True(dpy != 0, "no display");
+        try { XSetInputFocus(dpy, PointerRoot, PointerRoot, 0); XSync(dpy, false); }
+        finally { XCloseDisplay(dpy); }
+    }
+
+    /// <summary>The window the keyboard is on ("" for none or the root).</summary>
+    public static string Focused()
+    {
+        var dpy = XOpenDisplay(0);
+        Assert.True(dpy != 0, "no display");
+        try
+        {
+            XGetInputFocus(dpy, out var w, out _);
+            return w is 0 or PointerRoot ? "" : w.ToString(CultureInfo.InvariantCulture);
+        }
+        finally { XCloseDisplay(dpy); }
+    }
+
+    private const nint PointerRoot = 1;
+    [DllImport(X11)] private static extern int XGetInputFocus(nint display, out nint focus, out int revertTo);
+    [DllImport(X11)] private static extern int XSetInputFocus(nint display, nint focus, nint revertTo, ulong time);
+    [DllImport(X11)] private static extern int XSync(nint display, bool discard);
     private const int ZPixmap = 2;
     private const string X11 = "libX11.so.6";
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
