@@ -16,7 +16,8 @@ public sealed class InputField : UiElement
 
     /// <summary>The placeholder label shown while the text is empty.</summary>
     public Label? Placeholder { get; set; }
-    public float FontSize { get; set; } = Theme.Body;
+    public float FontSize { get => _size; set => _size = Math.Max(value, Theme.MinText); }
+    private float _size = Theme.Body;
     public Rgba Color { get; set; } = Theme.Text;
     public HAlign Align { get; set; } = HAlign.Left;
     public bool Interactable { get; set; } = true;
