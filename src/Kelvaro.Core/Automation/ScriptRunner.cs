@@ -252,7 +252,7 @@ public sealed class ScriptRunner
         var f = go.Get<InputField>() ?? throw new ScriptError($"'{name}' is not an entry field");
         if (!f.Interactable || !UiSystem.IsShown(go)) return;
         App.Ui.Focus(f);
-        f.SetText(text, notify: true);
+        f.ReplaceByUser(text);
         f.MoveCaret(f.Text.Length, false);
         App.Ui.Unfocus();
     }
@@ -264,17 +264,36 @@ public sealed class ScriptRunner
         ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
-    // A key name, Shift+ a key name, or one letter or digit (typed as a person types it).
-    private static bool IsKey(string name) =>
-        Keys.ContainsKey(name) || name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase) && Keys.ContainsKey(name[6..])
-        || name.Length == 1 && char.IsLetterOrDigit(name[0]);
+    // A key name, modifiers before a key as a person presses them (Shift+Tab, Ctrl+Z, Ctrl+Shift+Z), or one letter or
+    // digit (typed as a person types it).
+    private static bool IsKey(string name) => Chord(name) != null || name.Length == 1 && char.IsLetterOrDigit(name[0]);
+
+    private static (Key Key, bool Ctrl, bool Shift)? Chord(string name)
+    {
+        bool ctrl = false, shift = false;
+        var parts = name.Split('+');
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            if (parts[i].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) || parts[i].Equals("Control", StringComparison.OrdinalIgnoreCase)) ctrl = true;
+            else if (parts[i].Equals("Shift", StringComparison.OrdinalIgnoreCase)) shift = true;
+            else return null;
+        }
+        var last = parts[^1];
+        if (Keys.TryGetValue(last, out var k)) return (k, ctrl, shift);
+        // A letter with a modifier is a key press, not typed text (the key set knows the letters shortcuts use).
+        if (parts.Length > 1 && last.Length == 1 && char.IsLetter(last[0]) && Enum.TryParse<Key>(last.ToUpperInvariant(), out k)) return (k, ctrl, shift);
+        return null;
+    }
 
     private void KeyHold(string name)
     {
         if (!IsKey(name)) throw new ScriptError($"unknown key '{name}'");
-        if (Keys.TryGetValue(name, out var k)) App.Input.InjectHold(k);
-        else if (name.Length == 1) App.Input.TypedChars.Add(name[0]);
-        else App.Input.InjectShifted(Keys[name[6..]]);
+        if (Chord(name) is { } c)
+        {
+            if (c.Ctrl || c.Shift) App.Input.InjectWith(c.Key, c.Ctrl, c.Shift);
+            else App.Input.InjectHold(c.Key);
+        }
+        else App.Input.TypedChars.Add(name[0]);
     }
 
     private void Ticks(int n) { for (int i = 0; i < n && !App.QuitRequested; i++) _host.Frame(); }

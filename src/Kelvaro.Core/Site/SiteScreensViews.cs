@@ -67,6 +67,7 @@ public sealed class SiteScreen
         f.GameObject.Add(new Fill());
         f.MinFontSize = Theme.Small;
         f.Wrap = false;
+        Copyable.On(f);
         return f;
     }
 

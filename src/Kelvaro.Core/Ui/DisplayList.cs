@@ -160,7 +160,10 @@ internal sealed class DisplayListBuilder
                 switch (c)
                 {
                     case Panel p: PanelItems(o, p, wr); break;
-                    case Label l: LabelItems(l, wr); break;
+                    case Label l:
+                        if (_ui.SelectedFigure is { } sel && sel.GameObject == o) Fill(wr, Theme.Focus.WithAlpha(0.22f), o, 10);
+                        LabelItems(l, wr);
+                        break;
                     case InputField f: FieldItems(f, wr); break;
                     case Toggle t: ToggleItems(t, wr); break;
                     case Slider s: SliderItems(s, wr); break;

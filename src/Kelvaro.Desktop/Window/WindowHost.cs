@@ -55,9 +55,32 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         return true;
+    }
+
+    /// <summary>The program's own icon on the window (the desktop's task bar and switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var name in new[] { "kelvaro-48.png", "kelvaro-128.png" })
+        {
+            using var s = typeof(WindowHost).Assembly.GetManifestResourceStream(name);
+            if (s == null) continue;
+            var bytes = new byte[s.Length];
+            s.ReadExactly(bytes);
+            var img = Raylib.LoadImageFromMemory(".png", bytes);
+            if (img.Width <= 0) continue;
+            // The window system takes 32-bit RGBA pixels.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(img);
+        }
+        if (images.Count == 0) return;
+        var arr = images.ToArray();
+        fixed (Image* p = arr) Raylib.SetWindowIcons(p, arr.Length);
+        foreach (var img in arr) Raylib.UnloadImage(img);
     }
 
     /// <summary>Attaches the app to the open window.</summary>
@@ -320,7 +343,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Q, Key.Q), (KeyboardKey.Y, Key.Y),
     ];
 
     private void ReadInput(double now)

@@ -352,6 +352,7 @@ public static class CalcBuilder
                     f.MinFontSize = 40;
                     f.Wrap = false;
                     f.TabSpaces = 1;
+                    Copyable.On(f);
                     break;
                 }
                 case LineRow line:
