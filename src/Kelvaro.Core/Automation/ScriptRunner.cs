@@ -264,14 +264,12 @@ public sealed class ScriptRunner
         ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
-    // A key name, modifiers before a key as a person presses them (Shift+Tab, Ctrl+Z, Ctrl+Shift+Z), or one letter or
-    // digit (typed as a person types it).
-    private static bool IsKey(string name) => Chord(name) != null || name.Length == 1 && char.IsLetterOrDigit(name[0]);
-
-    private static (Key Key, bool Ctrl, bool Shift)? Chord(string name)
+    // A key name with any of the modifiers Ctrl+ and Shift+ before it (a letter too: Ctrl+K), or one letter or digit
+    // alone (typed as a person types it).
+    private static (Key Key, bool Ctrl, bool Shift)? ParseKey(string name)
     {
-        bool ctrl = false, shift = false;
         var parts = name.Split('+');
+        bool ctrl = false, shift = false;
         for (int i = 0; i < parts.Length - 1; i++)
         {
             if (parts[i].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) || parts[i].Equals("Control", StringComparison.OrdinalIgnoreCase)) ctrl = true;
@@ -280,20 +278,19 @@ public sealed class ScriptRunner
         }
         var last = parts[^1];
         if (Keys.TryGetValue(last, out var k)) return (k, ctrl, shift);
-        // A letter with a modifier is a key press, not typed text (the key set knows the letters shortcuts use).
-        if (parts.Length > 1 && last.Length == 1 && char.IsLetter(last[0]) && Enum.TryParse<Key>(last.ToUpperInvariant(), out k)) return (k, ctrl, shift);
+        if (parts.Length > 1 && last.Length == 1 && char.IsAsciiLetter(last[0])) return (Key.A + (char.ToUpperInvariant(last[0]) - 'A'), ctrl, shift);
         return null;
     }
 
+    private static bool IsKey(string name) => ParseKey(name) != null || IsTyped(name);
+
+    private static bool IsTyped(string name) => name.Length == 1 && (char.IsLetterOrDigit(name[0]) || name[0] == '/');
+
     private void KeyHold(string name)
     {
-        if (!IsKey(name)) throw new ScriptError($"unknown key '{name}'");
-        if (Chord(name) is { } c)
-        {
-            if (c.Ctrl || c.Shift) App.Input.InjectWith(c.Key, c.Ctrl, c.Shift);
-            else App.Input.InjectHold(c.Key);
-        }
-        else App.Input.TypedChars.Add(name[0]);
+        if (IsTyped(name)) { App.Input.TypedChars.Add(name[0]); return; }
+        if (ParseKey(name) is not { } p) throw new ScriptError($"unknown key '{name}'");
+        App.Input.InjectHold(p.Key, p.Ctrl, p.Shift);
     }
 
     private void Ticks(int n) { for (int i = 0; i < n && !App.QuitRequested; i++) _host.Frame(); }

@@ -2,7 +2,9 @@ namespace Kelvaro.Engine;
 
 public enum Key
 {
-    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, A, C, V, X, Z, Space, Q, Y,
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space,
+    // Letters, for shortcuts with Ctrl (text arrives as typed characters).
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
 
 /// <summary>
@@ -39,14 +41,12 @@ public sealed class InputState
     public void Press(Key k) => _pressed.Add(k);
     /// <summary>Holds a key down for the next tick only (automation).</summary>
     public void InjectHold(Key k) => _injectedHeld.Add(k);
-    /// <summary>Holds Shift with a key for the next tick only (automation).</summary>
-    public void InjectShifted(Key k) => InjectWith(k, ctrl: false, shift: true);
-    /// <summary>Holds a key with Ctrl and/or Shift for the next tick only (automation: Ctrl+Shift+Z).</summary>
-    public void InjectWith(Key k, bool ctrl, bool shift)
+    /// <summary>Holds a key with modifiers for the next tick only (automation).</summary>
+    public void InjectHold(Key k, bool ctrl, bool shift)
     {
         _injectedHeld.Add(k);
-        if (shift && !Shift) { Shift = true; _shiftInjected = true; }
         if (ctrl && !Ctrl) { Ctrl = true; _ctrlInjected = true; }
+        if (shift && !Shift) { Shift = true; _shiftInjected = true; }
     }
     private bool _shiftInjected, _ctrlInjected;
     private readonly HashSet<Key> _used = new();

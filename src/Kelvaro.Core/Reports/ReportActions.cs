@@ -184,7 +184,8 @@ public sealed class ReportActions : Component
         {
             ArchiveProblem.DiskFull => Say($"de schijf is vol ({folder})", $"the disk is full ({folder})"),
             ArchiveProblem.NotWritable => Say($"in {folder} kan niet geschreven worden", $"{folder} cannot be written"),
-            _ => r.Error ?? "",
+            // What went wrong inside is in the log; the screen says it in words.
+            _ => Say("het bestand kon niet gemaakt worden", "the file could not be made"),
         };
         Show(Say($"Niet bewaard: {why}. Het rapport blijft staan.", $"Not saved: {why}. The report stays on screen."), true);
     }

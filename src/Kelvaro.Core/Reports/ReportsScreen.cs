@@ -40,11 +40,36 @@ public sealed class RapportenManager : Component
     public SavedReport? OpenReport => _open;
     public bool Loading => _loads > 0;
 
-    public override void Opened() => Load();
+    public override void Opened()
+    {
+        App.Quitting += FinishOnQuit;
+        Load();
+    }
+
+    public override void Removed()
+    {
+        App.Quitting -= FinishOnQuit;
+        Finish();
+    }
+
+    // The run ends inside an undo: the delete becomes final before the process goes.
+    private void FinishOnQuit()
+    {
+        Finish();
+        ReportJobs.Of(App).WaitIdle(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Makes the delete waiting for its undo final.</summary>
+    private void Finish()
+    {
+        if (_deletedId is not { } id) return;
+        HideUndo();
+        if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
+    }
 
     public override void Tick()
     {
-        if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) HideUndo();
+        if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) Finish();
         if (App.Input.BackHeld)
         {
             if (_open != null) ToList();
@@ -260,6 +285,8 @@ public sealed class RapportenManager : Component
             if (GameObject.Destroyed) return;
             if (res.Ok)
             {
+                // One undo at a time: a delete before it ends makes the one before final.
+                if (_deletedId != r.Id) Finish();
                 _deletedId = r.Id;
                 _undoUntil = App.Time.UnscaledTime + UndoSeconds;
                 if (OngedaanText != null)
@@ -292,7 +319,7 @@ public sealed class RapportenManager : Component
     {
         _undoUntil = -1;
         _deletedId = null;
-        Ongedaan?.SetActive(false);
+        if (Ongedaan is { Destroyed: false }) Ongedaan.SetActive(false);
     }
 }
 

@@ -342,8 +342,9 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Q, Key.Q), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Space, Key.Space),
+        // The letters: raylib numbers them by their capital's code.
+        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)('A' + i), Key.A + i)),
     ];
 
     private void ReadInput(double now)
