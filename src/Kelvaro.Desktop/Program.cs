@@ -33,10 +33,8 @@ public static class Program
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kelvaro");
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Kelvaro");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(xdg, "kelvaro");
+            return Path.Combine(UserFolders.Home(), "Library", "Application Support", "Kelvaro");
+        return Path.Combine(UserFolders.Xdg("XDG_CONFIG_HOME", ".config"), "kelvaro");
     }
 
     /// <summary>
@@ -119,6 +117,18 @@ public static class Program
                 stderr.WriteLine($"kelvaro: --microphone-file {opts.MicrophoneFile}: {e.Message}");
                 return 2;
             }
+        }
+        try
+        {
+            // Where the settings, the reports and the exports go, before anything is written.
+            if (opts.SettingsDir == null) DefaultSettingsDir();
+            Reports.ReportArchive.DefaultReportsDir();
+            Reports.ReportArchive.DefaultDocumentsDir();
+        }
+        catch (NoHomeException e)
+        {
+            stderr.WriteLine($"kelvaro: {e.Message}; set HOME to an existing folder");
+            return 1;
         }
         var startTime = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         if (!opts.Headless)
