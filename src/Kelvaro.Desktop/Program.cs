@@ -37,11 +37,25 @@ public static class Program
         return Path.Combine(UserFolders.Xdg("XDG_CONFIG_HOME", ".config"), "kelvaro");
     }
 
+    /// <summary>
+    /// Where the log goes: beside the settings of a folder given with --settings (it then holds the whole run), else
+    /// $XDG_STATE_HOME/kelvaro, else ~/.local/state/kelvaro on Linux; beside the settings elsewhere. A log that an
+    /// earlier version left in the settings folder stays there untouched.
+    /// </summary>
+    public static string LogDir(Options opts)
+    {
+        if (opts.SettingsDir != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return opts.SettingsDir ?? DefaultSettingsDir();
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
+        return Path.Combine(xdg, "kelvaro");
+    }
+
     /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
     public static (App App, DesktopLog Log) CreateApp(Options opts, TextWriter console)
     {
         var dir = opts.SettingsDir ?? DefaultSettingsDir();
-        var log = new DesktopLog(Path.Combine(dir, "kelvaro.log"), console);
+        var log = new DesktopLog(Path.Combine(LogDir(opts), "kelvaro.log"), console);
         var build = BuildSettings.Load(Path.Combine(dir, BuildSettings.FileName), opts.Set, log);
         var sys = new DesktopSystemInfo(opts.Language, opts.Culture, opts.AppVersion, build.Get("InstallerName"));
         var settings = new FileSettingsStore(Path.Combine(dir, "settings.json"), log);

@@ -67,9 +67,32 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         return true;
+    }
+
+    /// <summary>The program's own icon on the window (the desktop's task bar and switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var name in new[] { "kelvaro-48.png", "kelvaro-128.png" })
+        {
+            using var s = typeof(WindowHost).Assembly.GetManifestResourceStream(name);
+            if (s == null) continue;
+            var bytes = new byte[s.Length];
+            s.ReadExactly(bytes);
+            var img = Raylib.LoadImageFromMemory(".png", bytes);
+            if (img.Width <= 0) continue;
+            // The window system takes 32-bit RGBA pixels.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(img);
+        }
+        if (images.Count == 0) return;
+        var arr = images.ToArray();
+        fixed (Image* p = arr) Raylib.SetWindowIcons(p, arr.Length);
+        foreach (var img in arr) Raylib.UnloadImage(img);
     }
 
     /// <summary>Attaches the app to the open window.</summary>
