@@ -80,8 +80,6 @@ public sealed class DecibelMeter : Component
     public float Level { get; private set; }
     /// <summary>The capture device the meter listens to (null until it is found).</summary>
     public string? DeviceName { get; private set; }
-    /// <summary>Each new capture of the meter, as it starts (before its first samples).</summary>
-    public event Action<AudioClip>? ClipStarted;
 
     private IMicrophone? _mic;
     private double _lastShown = double.NegativeInfinity;
@@ -109,11 +107,7 @@ public sealed class DecibelMeter : Component
             yield break;
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,
-            clip =>
-            {
-                if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; }
-                ClipStarted?.Invoke(clip);
-            },
+            clip => { if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; } },
             silent => ShowStatus(silent ? MicrophoneStatus.Text(App, MicrophoneStatus.NoSoundEn, MicrophoneStatus.NoSoundNl) : null));
     }
 

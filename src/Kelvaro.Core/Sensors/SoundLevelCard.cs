@@ -60,7 +60,6 @@ public sealed class SoundLevelMeter : Component
 
     public override void Opened()
     {
-        if (meter != null) meter.ClipStarted += Attach;
         Werktijd?.AddValueChanged(_ => ReadWorkingTime());
         ReadWorkingTime();
         ShowCalibration();
@@ -70,7 +69,7 @@ public sealed class SoundLevelMeter : Component
     /// <summary>A new capture of the meter: its samples come here from now on.</summary>
     private void Attach(AudioClip clip)
     {
-        if (_clip != null && _clip != clip) _clip.Tap = null;
+        if (_clip != null) _clip.Tap = null;
         _clip = clip;
         Analyser.Prepare(clip.Frequency);
         clip.Tap = Analyser;
@@ -88,6 +87,7 @@ public sealed class SoundLevelMeter : Component
 
     public override void Tick()
     {
+        if (meter?.audioSource?.clip is { } clip && clip != _clip) Attach(clip);
         Analyser.Paused = meter?.isPaused ?? false;
         int n;
         while ((n = Analyser.TakeSeconds(_taken)) > 0)
@@ -356,7 +356,6 @@ public sealed class SoundLevelMeter : Component
 
     public override void Removed()
     {
-        if (meter != null) meter.ClipStarted -= Attach;
         if (_clip != null) _clip.Tap = null;
         _clip = null;
     }

@@ -351,13 +351,14 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < 600; i++)
         {
             t.App.Tick(1f / 60);
-            long rows = card.Log.Count, before = GC.GetAllocatedBytesForCurrentThread();
+            var time = card.MeetTijd!.Text;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             card.Tick();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             own += used;
-            if (card.Log.Count == rows) quiet += used;
+            if (ReferenceEquals(card.MeetTijd.Text, time)) quiet += used;
         }
-        output.WriteLine($"app ticks: {whole / 600.0:F0} bytes a tick; the card's own tick: {own} bytes over 600 ticks, {quiet} on ticks that end no second");
+        output.WriteLine($"app ticks: {whole / 600.0:F0} bytes a tick; the card's own tick: {own} bytes over 600 ticks, {quiet} on ticks that show no new second");
         // Only the measured time's text, once a second, is new.
         Assert.Equal(0, quiet);
         Assert.InRange(own, 0, 10 * 64);
