@@ -38,7 +38,7 @@ public sealed class StoreListingReviewService : IReviewService
     public void LaunchReviewFlow(App app, ReviewInfo info, Action<ReviewErrorCode> done)
     {
         bool opened = app.Platform.Links.Open(info.StoreUrl);
-        app.Log.Info(opened ? "Review: opened the store listing " + info.StoreUrl : "Review: the store listing could not be opened");
+        app.Log.Info(opened ? "Review: opened the store listing " + LogText.Link(info.StoreUrl) : "Review: the store listing could not be opened");
         app.Post(() => done(opened ? ReviewErrorCode.NoError : ReviewErrorCode.LinkRefused));
     }
 }
