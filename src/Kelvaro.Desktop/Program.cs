@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kelvaro.Automation;
 using Kelvaro.Desktop.Platform;
@@ -136,6 +137,9 @@ public static class Program
         Trace(startTime, "first screen built");
         if (Tracing) app.ScreenLoaded += id => Console.Error.WriteLine($"{id} built in {app.LastBuildMs:F2} ms");
         using var _ = log;
+        // The desktop's ending signals (Ctrl+C, kill, logout, a closed terminal) end the run as the close button
+        // does: the unsaved report is kept as a draft and the settings are written. A second one ends it at once.
+        using var signals = EndingSignals(app);
         // The location service's thread ends with the run, before the log closes.
         using var location = app.Platform.Get<ILocationService>() as IDisposable;
         // The sound devices close with the run too.
@@ -192,6 +196,23 @@ public static class Program
         }
         win.Run();
         return Ended(app, 0);
+    }
+
+    private static Signals EndingSignals(App app)
+    {
+        int received = 0;
+        void Handle(PosixSignalContext c)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            c.Cancel = true;
+            app.Post(app.Quit);
+        }
+        return new Signals([.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, Handle))]);
+    }
+
+    private sealed class Signals(PosixSignalRegistration[] registrations) : IDisposable
+    {
+        public void Dispose() { foreach (var r in registrations) r.Dispose(); }
     }
 
     /// <summary>The run is over: the app hears it once (the usage-time report is sent then), and the settings are written.</summary>
