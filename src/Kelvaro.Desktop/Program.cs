@@ -149,7 +149,7 @@ public static class Program
         IEnumerable<string>? script = null;
         if (opts.Script != null)
         {
-            try { script = opts.Script == "-" ? ReadLines(stdin) : File.ReadAllLines(opts.Script); }
+            try { script = ReadScript(opts.Script == "-" ? stdin : new StringReader(ScriptFile(opts.Script))); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = $"cannot read script: {e.Message}" }, KelvaroJson.Default.DictionaryStringString));
@@ -256,10 +256,39 @@ public static class Program
         if (Tracing) Console.Error.WriteLine($"{(DateTime.UtcNow - start).TotalMilliseconds:F0} ms: {what}");
     }
 
-    private static IEnumerable<string> ReadLines(TextReader r)
+    /// <summary>The most a script may hold; more (an endless input, say) is refused before any line runs.</summary>
+    public const int MaxScriptChars = 16 * 1024 * 1024;
+
+    private static string ScriptFile(string path)
     {
-        string? line;
-        while ((line = r.ReadLine()) != null) yield return line;
+        var bytes = RegularFile.ReadBytes(path, MaxScriptChars);
+        return System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+    }
+
+    /// <summary>Every line of a script (the runner checks them all before the first runs), at most
+    /// <see cref="MaxScriptChars"/> in all.</summary>
+    private static List<string> ReadScript(TextReader r)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        var buf = new char[8192];
+        long total = 0;
+        int n;
+        bool cr = false;
+        while ((n = r.Read(buf, 0, buf.Length)) > 0)
+        {
+            total += n;
+            if (total > MaxScriptChars) throw new IOException($"the script holds more than {MaxScriptChars} characters");
+            foreach (var c in buf.AsSpan(0, n))
+            {
+                if (c == '\n' && cr) { cr = false; continue; }
+                cr = c == '\r';
+                if (c is '\n' or '\r') { lines.Add(line.ToString()); line.Clear(); }
+                else line.Append(c);
+            }
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines;
     }
 
     private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout, IEnumerable<string>? script)
