@@ -255,7 +255,7 @@ public sealed class ScriptRunner
         var f = go.Get<InputField>() ?? throw new ScriptError($"'{name}' is not an entry field");
         if (!f.Interactable || !UiSystem.IsShown(go)) return;
         App.Ui.Focus(f);
-        f.SetText(text, notify: true);
+        f.ReplaceByUser(text);
         f.MoveCaret(f.Text.Length, false);
         App.Ui.Unfocus();
     }

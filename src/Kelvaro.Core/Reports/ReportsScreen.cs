@@ -148,7 +148,7 @@ public sealed class RapportenManager : Component
         var weight = Ui.Build.Label(item, "RapportGewicht", d == null ? "" : Clean(d.TotalWeight), 0, 0, 250, 0, Theme.Body, Theme.Text, HAlign.Right, bold: true);
         weight.GameObject.StretchHeight = true;
         weight.Wrap = false;
-        weight.MinFontSize = Theme.Tiny;
+        weight.MinFontSize = Theme.Small;
 
         var del = CalcBuilder.DeleteButton(item, "VerwijderRapport", CalcBuilder.DeleteSize, 0, () => Delete(r));
         del.GameObject.StretchHeight = true;
@@ -353,7 +353,7 @@ public static class ReportsScreen
         var body = CalcBuilder.Body(list, "Body");
         m.RapportenMelding = Ui.Build.Label(body, "RapportenMelding", "", 0, 0, 0, 84, Theme.Small, Theme.TextMuted, valign: VAlign.Middle);
         m.RapportenMelding.Wrap = true;
-        m.RapportenMelding.MinFontSize = Theme.Tiny;
+        m.RapportenMelding.MinFontSize = Theme.Small;
         // The list takes the room the column leaves; a hint at its foot blinks while there is more below.
         var listRoom = Ui.Build.Obj(body, "RapportenRuimte");
         listRoom.Add(new Fill());
@@ -372,7 +372,7 @@ public static class ReportsScreen
         m.OngedaanText = Ui.Build.Label(undo, "OngedaanText", "", 0, 0, 0, 0, Theme.Body, Theme.BarText);
         m.OngedaanText.GameObject.Add(new Fill());
         m.OngedaanText.GameObject.StretchHeight = true;
-        m.OngedaanText.MinFontSize = Theme.Tiny;
+        m.OngedaanText.MinFontSize = Theme.Small;
         m.OngedaanText.Wrap = true;
         var ub = Ui.Build.Button(undo, "OngedaanMaken", nl ? "Ongedaan\nmaken" : "Undo", 0, 0, 330, 0, m.OngedaanMaken, "OngedaanMakenText",
             Ui.Build.Style.Accent, Theme.Body);
@@ -386,7 +386,7 @@ public static class ReportsScreen
         var vbody = CalcBuilder.Body(viewer, "RapportBody");
         m.RapportInfo = Ui.Build.Label(vbody, "RapportInfo", "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Center);
         m.RapportInfo.Wrap = false;
-        m.RapportInfo.MinFontSize = Theme.Tiny;
+        m.RapportInfo.MinFontSize = Theme.Small;
         var holder = Ui.Build.Obj(vbody, "RapportHouder");
         holder.Add(new VStack { FitHeight = false, Spacing = 0 });
         holder.Add(new Fill());
@@ -395,7 +395,7 @@ public static class ReportsScreen
         m.Actions = actions;
         var bar = CalcBuilder.Bar(viewer, "RapportBalk");
         var del = CalcBuilder.BarButton(bar, "VerwijderOpen", nl ? "Verwijder" : "Delete", 380, m.VerwijderOpen, "VerwijderOpenText", Ui.Build.Style.Danger);
-        del.Caption!.MinFontSize = Theme.Tiny;
+        del.Caption!.MinFontSize = Theme.Small;
         CalcBuilder.BarButton(bar, "TerugNaarLijst", nl ? "Terug" : "Back", 0, m.TerugNaarLijst, "TerugNaarLijstText", Ui.Build.Style.Primary);
         cams.camMain();
     }

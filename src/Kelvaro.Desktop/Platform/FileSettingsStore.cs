@@ -16,11 +16,39 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private static int _instances;
     private readonly int _instance = Interlocked.Increment(ref _instances);
 
+    /// <summary>A settings file larger than this is not read (it is moved aside as unreadable).</summary>
+    public const long MaxBytes = 4 << 20;
+
     public FileSettingsStore(string path, ILog log)
     {
         _path = path;
         _log = log;
+        RemoveStaleTemps();
         Load();
+    }
+
+    /// <summary>A copy killed inside a save leaves its temp file ("settings.json.PID-N.tmp"): gone once that copy is.</summary>
+    private void RemoveStaleTemps()
+    {
+        string[] temps;
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!;
+        var prefix = System.IO.Path.GetFileName(_path) + ".";
+        try { temps = Directory.Exists(dir) ? Directory.GetFiles(dir, prefix + "*.tmp") : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var tmp in temps)
+        {
+            var middle = System.IO.Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+            int dash = middle.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                || !int.TryParse(middle.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                || RegularFile.ProcessAlive(pid)) continue;
+            try
+            {
+                File.Delete(tmp);
+                _log.Info($"Removed {tmp}, left by a copy of the program that ended inside a save");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public string Path => _path;
@@ -28,7 +56,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private void Load()
     {
         if (!File.Exists(_path)) return;
-        try { Parse(File.ReadAllText(_path), Values); }
+        // Only a regular file of some size: a FIFO would hang the start, an endless one fill the memory.
+        try { Parse(RegularFile.ReadText(_path, MaxBytes), Values); }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Values.Clear();
@@ -79,7 +108,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         try
         {
             if (!File.Exists(_path)) return;
-            Parse(File.ReadAllText(_path), onDisk, quiet: true);
+            Parse(RegularFile.ReadText(_path, MaxBytes), onDisk, quiet: true);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or ArgumentException)
         {

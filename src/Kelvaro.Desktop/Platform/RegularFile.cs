@@ -37,7 +37,8 @@ public static class RegularFile
     public static string ReadText(string path, long limit)
     {
         var bytes = ReadBytes(path, limit);
-        return new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+        // As File.ReadAllText reads: a byte order mark is no text, a broken sequence reads as U+FFFD.
+        return Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
     }
 
     /// <summary>True when a process with that id runs (a temp file or a trash entry of it is still in use).</summary>
@@ -45,7 +46,17 @@ public static class RegularFile
     {
         if (pid == Environment.ProcessId) return true;
         if (pid <= 0) return false;
-        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid);
+        if (OperatingSystem.IsLinux())
+        {
+            // A killed process nobody has reaped yet (a zombie) is still listed, but is gone for this purpose.
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                int close = stat.LastIndexOf(')');
+                return close > 0 && close + 2 < stat.Length && stat[close + 2] is not ('Z' or 'X');
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        }
         try
         {
             using var p = Process.GetProcessById(pid);

@@ -42,17 +42,14 @@ public sealed class ReportArchive : IReportArchive
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Kelvaro", "reports");
         if (OperatingSystem.IsMacOS())
             return Path.Combine(Home(), "Library", "Application Support", "Kelvaro", "reports");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(Home(), ".local", "share");
-        return Path.Combine(xdg, "kelvaro", "reports");
+        return Path.Combine(UserFolders.Xdg("XDG_DATA_HOME", ".local", "share"), "kelvaro", "reports");
     }
 
     /// <summary>The XDG documents folder (user-dirs.dirs), else ~/Documents; My Documents on Windows.</summary>
     public static string DefaultDocumentsDir()
     {
         if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config)) config = Path.Combine(Home(), ".config");
+        var config = UserFolders.Xdg("XDG_CONFIG_HOME", ".config");
         try
         {
             var dirs = Path.Combine(config, "user-dirs.dirs");
@@ -69,7 +66,7 @@ public sealed class ReportArchive : IReportArchive
         return Path.Combine(Home(), "Documents");
     }
 
-    private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    private static string Home() => UserFolders.Home();
 
     public ArchiveResult Save(ReportDocument report, string? id = null)
     {

@@ -47,7 +47,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
                 : "No display: the window needs X11 (XWayland) and DISPLAY is not set; use --headless";
         try
         {
+            // A server busy with many clients starting at once can refuse one for a moment: asked again before
+            // it counts as gone.
             var dpy = NativeX.XOpenDisplay(0);
+            for (int i = 0; i < 4 && dpy == 0; i++) { Thread.Sleep(250); dpy = NativeX.XOpenDisplay(0); }
             if (dpy == 0) return $"No display: no X server answers at DISPLAY={x}; use --headless";
             NativeX.XCloseDisplay(dpy);
             return null;
@@ -67,9 +70,32 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         return true;
+    }
+
+    /// <summary>The program's own icon on the window (the desktop's task bar and switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var name in new[] { "kelvaro-48.png", "kelvaro-128.png" })
+        {
+            using var s = typeof(WindowHost).Assembly.GetManifestResourceStream(name);
+            if (s == null) continue;
+            var bytes = new byte[s.Length];
+            s.ReadExactly(bytes);
+            var img = Raylib.LoadImageFromMemory(".png", bytes);
+            if (img.Width <= 0) continue;
+            // The window system takes 32-bit RGBA pixels.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(img);
+        }
+        if (images.Count == 0) return;
+        var arr = images.ToArray();
+        fixed (Image* p = arr) Raylib.SetWindowIcons(p, arr.Length);
+        foreach (var img in arr) Raylib.UnloadImage(img);
     }
 
     /// <summary>Attaches the app to the open window.</summary>
