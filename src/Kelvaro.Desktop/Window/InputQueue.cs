@@ -140,7 +140,18 @@ internal sealed class InputQueue
         return 0;
     }
 
-    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, EnterNotify = 7;
+    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, EnterNotify = 7, Expose = 12;
+
+    private bool _exposed;
+
+    /// <summary>The window system asked for the window's contents since the last call (it was mapped, uncovered or
+    /// lost them): the next frame must be painted whole.</summary>
+    public bool TakeExposed()
+    {
+        bool e = _exposed;
+        _exposed = false;
+        return e;
+    }
     private const uint ControlMask = 4, Mod1Mask = 8;
 
     /// <summary>The fields of one input event as the connection's queue holds it.</summary>
@@ -153,6 +164,7 @@ internal sealed class InputQueue
     private void Note(nint ev)
     {
         int type = Marshal.ReadInt32(ev, 0);
+        if (type == Expose) _exposed = true;
         if (type is < KeyPress or > EnterNotify) return;
         _raw.Add(new Raw(type, Marshal.ReadInt32(ev, 64), Marshal.ReadInt32(ev, 68), (uint)Marshal.ReadInt32(ev, 80),
             (uint)Marshal.ReadInt32(ev, 84), (ulong)Marshal.ReadInt64(ev, 56)));
