@@ -75,11 +75,11 @@ public sealed class DesktopLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         message = Cut(message ?? "");
         lock (_lock)
         {
-            if (!QuietConsole) _console.WriteLine($"[{tag}] {message}");
+            if (!QuietConsole && level != LogLevel.Debug) _console.WriteLine($"[{tag}] {message}");
             if (_file == null) return;
             try
             {
