@@ -79,7 +79,7 @@ public static class MicrophoneStatus
     public const double WatchInterval = 0.25;
 
     /// <summary>
-    /// Starts a capture and waits for its first samples. When none come within <see cref="FirstSamplesSeconds"/>
+    /// Starts a capture and waits for its first samples, then hands the clip to <paramref name="started"/>. When none come within <see cref="FirstSamplesSeconds"/>
     /// (unscaled, so a pause does not hide it) the log and the screen say so once, and the capture is started again
     /// in the background until samples arrive. A device that cannot be opened is no microphone, said at once. A
     /// capture that looks after itself (its clip tells its <see cref="AudioClip.Health"/>) is not started again but
@@ -94,7 +94,6 @@ public static class MicrophoneStatus
         while (true)
         {
             var clip = mic.Start(null, true, seconds, sampleRate);
-            started(clip);
             var limit = owner.App.Time.UnscaledTime + FirstSamplesSeconds;
             while (!clip.HasSamples && owner.App.Time.UnscaledTime < limit && clip.Health != CaptureHealth.NoDevice)
             {
@@ -126,6 +125,8 @@ public static class MicrophoneStatus
                 }
             }
             if (saidNoSound || saidNoMicrophone) log.Info("Microphone gives sound again");
+            // Handed over with its first samples: until then the screen shows no level, as without a microphone.
+            started(clip);
             state(MicrophoneState.Sound);
             if (clip.Health != CaptureHealth.Unknown) owner.App.Steps.Start(owner, Follow(clip, state));
             yield break;

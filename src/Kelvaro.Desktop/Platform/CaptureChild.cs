@@ -217,6 +217,7 @@ internal sealed class ChildProcess : IDisposable
         _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) log.Write(LogLevel.Debug, "sound: " + e.Data); };
         _process.Start();
         _process.BeginErrorReadLine();
+        Pid = _process.Id;
         var output = _process.StandardOutput.BaseStream;
         _reader = new Thread(() =>
         {
@@ -235,10 +236,18 @@ internal sealed class ChildProcess : IDisposable
         _reader.Start();
     }
 
+    public int Pid { get; }
+
     public int? ExitCode
     {
-        get { try { return _process.HasExited ? _process.ExitCode : null; } catch (InvalidOperationException) { return null; } }
+        get
+        {
+            if (_exitCode != null) return _exitCode;
+            try { return _process.HasExited ? _process.ExitCode : null; }
+            catch (InvalidOperationException) { return null; }
+        }
     }
+    private int? _exitCode;
 
     public void Dispose()
     {
@@ -246,6 +255,7 @@ internal sealed class ChildProcess : IDisposable
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
         // Reaped here; a child that will not die within the time is reaped by the runtime when it does.
         _process.WaitForExit(3000);
+        _exitCode = ExitCode;
         _reader.Join(3000);
         _process.Dispose();
     }

@@ -140,7 +140,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         public readonly AudioClip Clip = clip;
         private readonly object _gate = new();
         private bool _ended, _exited, _opened, _noDevice, _sound;
-        private long _lastFrame, _covered, _block;
+        private long _lastFrame, _covered, _block, _started;
         private const long BackToBackMs = 15;
         private string? _noDeviceReason;
         private Thread? _thread;
@@ -173,7 +173,12 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                     _exited = _opened = _noDevice = _sound = false;
                     _lastFrame = _covered = Environment.TickCount64;
                 }
-                try { child = new ChildProcess(args, owner._log, OnFrame, OnExit); }
+                try
+                {
+                    _started = Environment.TickCount64;
+                    child = new ChildProcess(args, owner._log, OnFrame, OnExit);
+                    owner._log.Debug($"Microphone child {child.Pid} started");
+                }
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
                 {
                     owner.Failed($"Microphone capture could not start: {e.Message}");
@@ -193,6 +198,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                     }
                     // Ends it and reaps it: no zombie, and its reader and error threads are done.
                     child.Dispose();
+                    if (!_ended) owner._log.Debug(stalled ? $"Microphone child {child.Pid} ended: no samples in time" : $"Microphone child {child.Pid} ended by itself (status {child.ExitCode})");
                 }
                 bool sound, noDevice;
                 lock (_gate)
@@ -246,6 +252,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                     }
                     if (first)
                     {
+                        owner._log.Debug($"Microphone samples {Environment.TickCount64 - _started} ms after the child started");
                         Clip.Health = CaptureHealth.Running;
                         long since = Interlocked.Exchange(ref _outageSince, -1);
                         if (since >= 0)
