@@ -60,26 +60,17 @@ internal static partial class CaptureChild
         return (host, [Path.Combine(AppContext.BaseDirectory, "Kelvaro.Desktop.dll")]);
     }
 
-    /// <summary>The child's whole run: <c>list</c>, or <c>capture RATE [DEVICE]</c>.</summary>
+    /// <summary>The child's whole run: <c>list</c>, <c>capture RATE [DEVICE]</c> or <c>play RATE CHANNELS loop|once</c>
+    /// (the samples on standard input: their count as int32, then float32, little-endian).</summary>
     public static int Run(string[] args)
     {
         var output = ProtocolOutput();
         Console.SetOut(Console.Error);
-        // The parent closes our input when it is done with us, or by dying: end at once, wherever the sound system is.
-        new Thread(() =>
-        {
-            try
-            {
-                using var input = Console.OpenStandardInput();
-                var buf = new byte[256];
-                while (input.Read(buf, 0, buf.Length) > 0) { }
-            }
-            catch (IOException) { }
-            Environment.Exit(0);
-        }) { IsBackground = true, Name = "parent-watch" }.Start();
-
+        var input = Console.OpenStandardInput();
         try
         {
+            if (args.Length == 4 && args[0] == "play") return Play(args, input, output);
+            WatchParent(input);
             bool list = args.Length >= 1 && args[0] == "list";
             int rate = args.Length >= 2 && int.TryParse(args[1], out var r) && r is > 0 and <= 384000 ? r : 48000;
             string? wanted = args.Length >= 3 ? args[2] : null;
@@ -124,6 +115,45 @@ internal static partial class CaptureChild
             Console.Error.WriteLine($"capture child: {e.GetType().Name}: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>The parent closes our input when it is done with us, or by dying: end at once, wherever the sound
+    /// system is.</summary>
+    private static void WatchParent(Stream input) => new Thread(() =>
+    {
+        try
+        {
+            var buf = new byte[256];
+            while (input.Read(buf, 0, buf.Length) > 0) { }
+        }
+        catch (IOException) { }
+        Environment.Exit(0);
+    }) { IsBackground = true, Name = "parent-watch" }.Start();
+
+    private static int Play(string[] args, Stream input, Stream output)
+    {
+        if (!int.TryParse(args[1], out var rate) || rate is <= 0 or > 384000 || !int.TryParse(args[2], out var channels) || channels is <= 0 or > 8)
+            return 2;
+        bool loop = args[3] == "loop";
+        var header = new byte[4];
+        if (!ReadExactly(input, header, 4)) return 0;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header);
+        if (count <= 0 || count > 64 * 1024 * 1024) return 2;
+        var bytes = new byte[count * 4];
+        if (!ReadExactly(input, bytes, bytes.Length)) return 0;
+        WatchParent(input);
+        var samples = MemoryMarshal.Cast<byte, float>(bytes).ToArray();
+        using var engine = new MiniAudioEngine();
+        var format = new AudioFormat { Format = SampleFormat.F32, Channels = channels, SampleRate = rate, Layout = AudioFormat.GetLayoutFromChannels(channels) };
+        var device = engine.InitializePlaybackDevice(null, format, Config());
+        var player = new SoundFlow.Components.SoundPlayer(engine, format, new SoundFlow.Providers.RawDataProvider(samples, rate)) { IsLooping = loop };
+        device.MasterMixer.AddComponent(player);
+        device.Start();
+        player.Play();
+        Send(output, Opened, []);
+        // Done when the clip has played (a looping one plays until the parent ends it).
+        Thread.Sleep(loop ? Timeout.Infinite : (int)Math.Min(int.MaxValue, samples.Length / channels * 1000L / rate + 300));
+        return 0;
     }
 
     // A period of 50 ms and eight of them: servers that hand over audio in large blocks (a virtual source, a busy
@@ -237,6 +267,8 @@ internal sealed class ChildProcess : IDisposable
     }
 
     public int Pid { get; }
+    /// <summary>The child's standard input (what a playing child plays).</summary>
+    public Stream Input => _process.StandardInput.BaseStream;
 
     public int? ExitCode
     {

@@ -32,8 +32,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
 
     private readonly ILog _log;
     private readonly object _gate = new();
-    private MiniAudioEngine? _engine;
-    private bool _engineFailed, _disposed;
+    private bool _disposed;
     private readonly Dictionary<string, Capture> _captures = new();
     private string[]? _devices;
     private Task? _listing;
@@ -280,21 +279,6 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         }
     }
 
-    private MiniAudioEngine? Engine()
-    {
-        lock (_gate)
-        {
-            if (_engine != null || _engineFailed) return _engine;
-            try { _engine = new MiniAudioEngine(); }
-            catch (Exception e)
-            {
-                _engineFailed = true;
-                _log.Warning($"Sound system not available: {e.Message}");
-            }
-            return _engine;
-        }
-    }
-
     public IAudioPlayer CreatePlayer() => new Player(this);
 
     public void Dispose()
@@ -311,52 +295,80 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         foreach (var c in running) c.Stop();
         foreach (var c in running) c.Join(TimeSpan.FromSeconds(3));
         try { listing?.Wait(TimeSpan.FromSeconds(1)); } catch (AggregateException) { }
-        lock (_gate) { _engine?.Dispose(); _engine = null; }
     }
 
-    /// <summary>Plays a copy of a clip, as it was recorded, on the default output device.</summary>
+    /// <summary>
+    /// Plays a copy of a clip, as it was recorded, on the default output device, from a child as the capture does:
+    /// the samples go to its standard input, and ending it ends the sound. A muted clip needs no device at all.
+    /// </summary>
     private sealed class Player(SoundFlowAudio audio) : IAudioPlayer
     {
-        private AudioPlaybackDevice? _device;
-        private SoundPlayer? _player;
-        private bool _mute;
+        private ChildProcess? _child;
+        private volatile bool _childPlaying;
+        private long _silentUntil = -1;
+        private AudioClip? _clip;
+        private bool _loop;
 
-        public bool IsPlaying => _player?.State == PlaybackState.Playing;
-        public bool Mute { get => _mute; set { _mute = value; if (_player != null) _player.Mute = value; } }
+        public bool IsPlaying => _childPlaying || (_silentUntil >= 0 && Environment.TickCount64 < _silentUntil);
+
+        public bool Mute
+        {
+            get => field;
+            set
+            {
+                if (field == value) return;
+                field = value;
+                // Heard from now on (or no longer): what plays starts again as it is now wanted.
+                if (IsPlaying && _clip != null) Play(_clip, _loop);
+            }
+        }
 
         public void Play(AudioClip clip, bool loop)
         {
             Stop();
-            var engine = audio.Engine();
-            if (engine == null) return;
+            _clip = clip;
+            _loop = loop;
+            var samples = clip.Recorded();
+            if (samples.Length == 0) return;
+            if (Mute)
+            {
+                _silentUntil = loop ? long.MaxValue : Environment.TickCount64 + samples.Length / clip.Channels * 1000L / clip.Frequency;
+                return;
+            }
             try
             {
-                var format = new AudioFormat { Format = SampleFormat.F32, Channels = clip.Channels, SampleRate = clip.Frequency,
-                    Layout = AudioFormat.GetLayoutFromChannels(clip.Channels) };
-                _device = engine.InitializePlaybackDevice(null, format, CaptureChild.Config());
-                _player = new SoundPlayer(engine, format, new RawDataProvider(clip.Recorded(), clip.Frequency)) { IsLooping = loop, Mute = _mute };
-                _device.MasterMixer.AddComponent(_player);
-                _device.Start();
-                _player.Play();
+                var child = new ChildProcess(["play", clip.Frequency.ToString(CultureInfo.InvariantCulture),
+                    clip.Channels.ToString(CultureInfo.InvariantCulture), loop ? "loop" : "once"], audio._log, (_, _) => { }, () => _childPlaying = false);
+                _child = child;
+                _childPlaying = true;
+                // Written off the tick: seconds of audio are more than a pipe holds before the child reads.
+                Task.Run(() =>
+                {
+                    try
+                    {
+                        var header = new byte[4];
+                        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header, samples.Length);
+                        child.Input.Write(header);
+                        child.Input.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+                        child.Input.Flush();
+                    }
+                    catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+                });
             }
-            catch (Exception e)
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
             {
-                audio._log.Warning($"Playback could not start: {e.Message}");
-                Stop();
+                audio.Failed($"Playback could not start: {e.Message}");
             }
         }
 
         public void Stop()
         {
-            try
-            {
-                _player?.Stop();
-                _device?.Stop();
-                _device?.Dispose();
-            }
-            catch (Exception e) { audio._log.Warning($"Playback did not stop cleanly: {e.Message}"); }
-            _player = null;
-            _device = null;
+            _silentUntil = -1;
+            var child = _child;
+            _child = null;
+            _childPlaying = false;
+            // Killing and reaping it takes a moment: not on the tick.
+            if (child != null) Task.Run(child.Dispose);
         }
 
         public void Dispose() => Stop();
