@@ -271,7 +271,11 @@ public sealed class CaptureRecoveryTests : IDisposable, IClassFixture<PulseServe
             Assert.Contains("[info] No microphone available.", r.Stderr);
             // Every line on the terminal is the program's own.
             Assert.All(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^(\(the first start.*|\[(info|warning|error)\] .*)$", l));
-            Assert.Single(Log.Split('\n'), l => l.Contains("No microphone available."));
+            var log = Log;
+            Assert.Single(log.Split('\n'), l => l.Contains("No microphone available."));
+            // What the sound libraries said is kept, as detail in the log.
+            Assert.Contains("[debug] sound: ", log);
+            Assert.Contains("[debug] Microphone could not be opened: ", log);
         }
         finally { Directory.Delete(empty, true); }
     }

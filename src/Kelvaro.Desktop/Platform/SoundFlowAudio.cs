@@ -20,13 +20,15 @@ namespace Kelvaro.Desktop.Platform;
 internal sealed class SoundFlowAudio : IMicrophone, IDisposable
 {
     /// <summary>How long a running capture may go without samples before its child is ended and started again.</summary>
-    public static TimeSpan StallTimeout = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(1);
     /// <summary>How long a child may take to start and open its device.</summary>
-    public static TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
     /// <summary>Longest pause between two starts of a capture that keeps failing.</summary>
-    public static TimeSpan MaxBackoff = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(2);
     /// <summary>How long the device list waits on a listing under way before it lets the capture find out.</summary>
-    public static TimeSpan ListWait = TimeSpan.FromSeconds(1.5);
+    public static readonly TimeSpan ListWait = TimeSpan.FromSeconds(0.5);
+    /// <summary>How long a device list stands before it is taken again.</summary>
+    public static readonly TimeSpan ListFresh = TimeSpan.FromSeconds(5);
     /// <summary>Stands for the default device while no listing has answered.</summary>
     public const string DefaultDevice = "default";
 
@@ -35,6 +37,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
     private bool _disposed;
     private readonly Dictionary<string, Capture> _captures = new();
     private string[]? _devices;
+    private long _listedAt;
     private Task? _listing;
     private string? _lastFailure;
 
@@ -47,26 +50,35 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         get
         {
             Task listing;
-            lock (_gate) listing = _listing ?? StartListing();
-            try { listing.Wait(ListWait); } catch (AggregateException) { }
             lock (_gate)
             {
-                if (listing.IsCompleted && _listing == listing) _listing = null;
-                return _devices ?? [DefaultDevice];
+                bool running = _listing is { IsCompleted: false };
+                // A list taken a moment ago (as the screen opened, or by a capture) still stands.
+                if (!running && _devices != null && Environment.TickCount64 - _listedAt < ListFresh.TotalMilliseconds) return _devices;
+                listing = Listing();
             }
+            try { listing.Wait(ListWait); } catch (AggregateException) { }
+            lock (_gate) return _devices ?? [DefaultDevice];
         }
     }
 
     public void Warm()
     {
-        lock (_gate) _listing ??= StartListing();
+        lock (_gate) Listing();
+    }
+
+    /// <summary>The listing under way, or a new one (under the gate).</summary>
+    private Task Listing()
+    {
+        if (_listing is { IsCompleted: false }) return _listing;
+        return _listing = StartListing();
     }
 
     /// <summary>Lists the capture devices in a child (under the gate).</summary>
     private Task StartListing()
     {
         if (_disposed) return Task.CompletedTask;
-        return _listing = Task.Run(() =>
+        return Task.Run(() =>
         {
             string[]? names = null;
             using var done = new ManualResetEventSlim();
@@ -87,7 +99,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                 Failed($"Microphone list not available: {e.Message}");
             }
             finally { child?.Dispose(); }
-            if (names != null) lock (_gate) _devices = names;
+            if (names != null) lock (_gate) { _devices = names; _listedAt = Environment.TickCount64; }
         });
     }
 
@@ -267,7 +279,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                     break;
                 case CaptureChild.DeviceList:
                     var text = System.Text.Encoding.UTF8.GetString(payload);
-                    lock (owner._gate) owner._devices = text.Length == 0 ? [] : text.Split('\n');
+                    lock (owner._gate) { owner._devices = text.Length == 0 ? [] : text.Split('\n'); owner._listedAt = Environment.TickCount64; }
                     lock (_gate) _lastFrame = Environment.TickCount64;
                     break;
             }
