@@ -15,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A sound-system child of the program itself: nothing else of the program runs in it.
+        if (args.Length > 0 && args[0] == CaptureChild.Flag) return CaptureChild.Run(args[1..]);
         // Before the threads that draw and make fonts exist.
         Window.NativeHeap.FewArenas();
         var opts = Options.Parse(args, out var error);
