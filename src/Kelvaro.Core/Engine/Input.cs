@@ -50,6 +50,8 @@ public sealed class InputState
     }
     private bool _shiftInjected, _ctrlInjected;
     public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
+    /// <summary>Takes a key press of this tick away: it was used up (a shortcut), the controls do not see it.</summary>
+    public void Consume(Key k) { _pressed.RemoveAll(p => p == k); _injectedHeld.Remove(k); }
 
     internal void EndTick()
     {
