@@ -1,7 +1,7 @@
 namespace Kelvaro.Shell;
 
 /// <summary>
-/// The navigation column of a wide window: the menu's groups with their screens, always at the left, the open screen
+/// The navigation column of a wide window (from about three wide to two high): the menu's groups with their screens, always at the left, the open screen
 /// marked; the screen stands beside it. Built the first time the window is wide, kept across screens, hidden while
 /// the window is narrow (the phone layout) and on the start-up screens. Its objects carry names of their own
 /// ("Navigatie", "Nav" + the menu command), so the screens' names stay unique for scripts; "dump" leaves it out.
@@ -29,14 +29,14 @@ public sealed class DesktopShell : Component
         DesktopShell? shell = null;
         void Update()
         {
-            bool show = app.Ui.Wide && app.CurrentScreen is { } id && id != Catalogue.Start && id != Catalogue.VersionCheck;
+            bool show = app.Ui.CanvasWidth >= ViewColumns.SideCanvasWidth && app.CurrentScreen is { } id && id != Catalogue.Start && id != Catalogue.VersionCheck;
             if (show && shell == null) shell = Place(app);
             if (shell == null) return;
-            shell.GameObject.SetActive(show);
+            if (shell.GameObject.ActiveSelf != show) shell.GameObject.SetActive(show);
             if (show) shell.Mark(app.CurrentScreen!);
         }
         app.ScreenLoaded += _ => Update();
-        app.Ui.WideChanged += Update;
+        app.Ui.CanvasWidthChanged += Update;
     }
 
     private static DesktopShell Place(App app)
@@ -109,8 +109,9 @@ public sealed class DesktopShell : Component
 
     private static void Heading(GameObject list, string text)
     {
-        var l = Ui.Build.Label(list, Prefix + "Groep", text, 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Bottom, bold: true);
-        l.GameObject.Add(new Startup.TextFit { Text = l });
+        // Room for two lines: a longer title shrinks.
+        var l = Ui.Build.Label(list, Prefix + "Groep", text, 0, 0, 0, 2 * Theme.Small * 1.25f, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Bottom, bold: true);
+        l.MinFontSize = Theme.Tiny;
         l.GameObject.InsetTop = 18;
     }
 

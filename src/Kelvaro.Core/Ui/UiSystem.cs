@@ -51,9 +51,8 @@ public sealed partial class UiSystem
         {
             value = Math.Max(Theme.CanvasW, float.IsFinite(value) ? value : Theme.CanvasW);
             if (value == _canvasW) return;
-            bool wasWide = Wide;
             _canvasW = value;
-            if (wasWide != Wide) WideChanged?.Invoke();
+            CanvasWidthChanged?.Invoke();
             InvalidateDrawing();
             _app.MarkDirty();
         }
@@ -66,8 +65,8 @@ public sealed partial class UiSystem
     /// <summary>Wider than tall: a view and its partner view stand side by side.</summary>
     public bool Wide => _canvasW > Theme.CanvasH;
 
-    /// <summary>Raised when the canvas becomes wider than tall or stops being so.</summary>
-    public event Action? WideChanged;
+    /// <summary>Raised when the canvas width changed (the window's shape).</summary>
+    public event Action? CanvasWidthChanged;
 
     /// <summary>Sees the keys of every tick before the controls do (the program's shortcuts); it takes away what it
     /// uses with <see cref="InputState.Consume"/>.</summary>

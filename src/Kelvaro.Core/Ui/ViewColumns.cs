@@ -25,8 +25,12 @@ public sealed class ViewColumns
 
     internal ViewColumns(App app) { _app = app; }
 
-    /// <summary>The canvas width two views need side by side at their portrait width, beside the side column.</summary>
-    public static float PairCanvasWidth => 2 * Theme.CanvasW + 3 * Gap + SideColumn.Width;
+    /// <summary>The canvas width two views need side by side at their portrait width.</summary>
+    public static float PairCanvasWidth => 2 * Theme.CanvasW + 3 * Gap;
+
+    /// <summary>The canvas width from which the side column has room beside two views (a window about three wide to
+    /// two high); a narrower wide window keeps the two views without it, so text keeps its size.</summary>
+    public static float SideCanvasWidth => PairCanvasWidth + SideColumn.Width;
 
     /// <summary>The side column (the navigation of a wide window) when it shows, else null.</summary>
     public GameObject? Side
