@@ -31,7 +31,8 @@ public sealed class ShellSearch : Component
         app.Ui.KeyHook = inp => Keys(app, inp);
         app.ScreenLoaded += id =>
         {
-            var s = Of(app);
+            // There from the first screen on, closed, so that scripts find its entry before it was ever opened.
+            var s = Of(app) ?? (Usable(app) ? Place(app) : null);
             if (s == null) return;
             s.Close();
             if (s._choose is { } c && c.Screen == id)

@@ -102,8 +102,9 @@ public sealed class ViewColumns
             bool first = _pairs.Exists(p => p.First == view && p.Second == other);
             return (first ? x0 : x0 + w + Gap, w);
         }
-        // Beside the side column a view takes the width it gets (its cards in columns), edge to edge.
-        if (side != null)
+        // Beside the side column a view takes the width it gets (its cards in columns), edge to edge; so does one
+        // that shows without it (the start-up screens) in a window with room for it.
+        if (side != null || _app.Ui.CanvasWidth >= SideCanvasWidth)
         {
             float w = Math.Max(Theme.CanvasW, Math.Min(cw, MaxSingleWidth));
             return (left + (cw - w) / 2, w);
