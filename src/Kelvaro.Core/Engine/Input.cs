@@ -49,6 +49,10 @@ public sealed class InputState
         if (shift && !Shift) { Shift = true; _shiftInjected = true; }
     }
     private bool _shiftInjected, _ctrlInjected;
+    private readonly HashSet<Key> _used = new();
+    /// <summary>This tick's press of the key did its work on the focused control; nothing else takes it.</summary>
+    public void Use(Key k) => _used.Add(k);
+    public bool IsUsed(Key k) => _used.Contains(k);
     public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
     /// <summary>Takes a key press of this tick away: it was used up (a shortcut), the controls do not see it.</summary>
     public void Consume(Key k) { _pressed.RemoveAll(p => p == k); _injectedHeld.Remove(k); }
@@ -60,6 +64,7 @@ public sealed class InputState
         TypedChars.Clear();
         if (_shiftInjected) { Shift = false; _shiftInjected = false; }
         if (_ctrlInjected) { Ctrl = false; _ctrlInjected = false; }
+        _used.Clear();
         if (!_held.Contains(Key.Escape)) _backSwallowed = false;
         PointerPressed = PointerReleased = false;
         Wheel = 0;

@@ -60,7 +60,7 @@ public sealed class DesktopShell : Component
         head.Add(new HStack { FitHeight = false, PaddingX = 30, Middle = true });
         var brand = Ui.Build.Button(head, Prefix + "MenuScene", "KELVARO", 0, 0, 0, 110, () => app.Open(Catalogue.Menu), Prefix + "Merk", Ui.Build.Style.Bar, Theme.Heading);
         brand.GameObject.Add(new Fill());
-        brand.Caption!.Color = Theme.Accent;
+        brand.Caption!.Color = Theme.BarAccent;
         brand.GameObject.Get<Panel>()!.BorderWidth = 0;
         brand.Caption.Align = HAlign.Left;
         _byScreen[Catalogue.Menu] = brand;
@@ -85,7 +85,7 @@ public sealed class DesktopShell : Component
                 {
                     var row = Ui.Build.Row(list, Prefix + "Rij", 0, 0, 0, 84, 10, distribute: false);
                     var fam = Ui.Build.Label(row, Prefix + "Familie", mb.Caption, 0, 0, 150, 84, Theme.Small, Theme.Text, bold: true);
-                    fam.MinFontSize = Theme.Tiny;
+                    fam.MinFontSize = Theme.MinText;
                     fam.Wrap = false;
                     Entry(app, row, mb.Cmd, MenuScreen.TextOf(mb.SubField, nl)).GameObject.Add(new Fill());
                     Entry(app, row, buttons[i + 1].Cmd, MenuScreen.TextOf(buttons[i + 1].SubField!, nl)).GameObject.Add(new Fill());
@@ -111,7 +111,7 @@ public sealed class DesktopShell : Component
     {
         // Room for two lines: a longer title shrinks.
         var l = Ui.Build.Label(list, Prefix + "Groep", text, 0, 0, 0, 2 * Theme.Small * 1.25f, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Bottom, bold: true);
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.MinText;
         l.GameObject.InsetTop = 18;
     }
 
@@ -120,7 +120,7 @@ public sealed class DesktopShell : Component
         screen ??= Catalogue.ScreenOf(command)!;
         var target = screen;
         var b = Ui.Build.Button(parent, Prefix + command, caption, 0, 0, 0, 84, () => app.Open(target), Prefix + "Tekst", Ui.Build.Style.Quiet, Theme.Small);
-        b.Caption!.MinFontSize = Theme.Tiny;
+        b.Caption!.MinFontSize = Theme.MinText;
         b.Caption.Wrap = false;
         b.Caption.Ellipsis = true;
         if (parent.Get<VStack>() != null) b.Caption.Align = HAlign.Left;

@@ -30,7 +30,7 @@ public static class BlowCounterScreen
         var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
         slot.StretchHeight = true;
         var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 300, 70, Theme.Accent, 35).GameObject;
-        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Tiny).Color = Theme.AccentText;
+        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
@@ -65,7 +65,7 @@ public static class BlowCounterScreen
         var next = Kelvaro.Ui.Build.Button(buttons, "NewPaal", table.Layout("VolgendePaalButton"), 0, 0, 0, 130, m.NewPaal, "VolgendePaalButton", Kelvaro.Ui.Build.Style.Quiet);
         s.Captions["VolgendePaalButton"] = next.Caption!;
 
-        // The log: the whole text in Tocht, shown as two columns of the lines in view.
+        // The log: kept by the counter, its whole text in Tocht, shown as two columns of the lines in view.
         var log = s.Flex("Logboek");
         log.Add(new VStack { Spacing = 8, FitHeight = false });
         var head = Kelvaro.Ui.Build.Panel(log, "LogKop", 0, 0, 0, 72, Theme.Bar, Theme.Radius).GameObject;
@@ -81,7 +81,7 @@ public static class BlowCounterScreen
         var content = Kelvaro.Ui.Build.Obj(scrollGo, "TochtRegels", 0, 0, 0, 0);
         content.StretchWidth = true;
         var scroll = scrollGo.Add(new ScrollView { Content = content });
-        var lv = scrollGo.Add(new LogView { Source = k.Tocht, Scroll = scroll });
+        var lv = scrollGo.Add(new LogView { Log = k.Log, Scroll = scroll });
         lv.Depths = LogColumn(content, "TochtDiepten", colPad, half - 2 * colPad, lv.LineHeight);
         lv.Blows = LogColumn(content, "TochtSlagen", half + colPad, half - 2 * colPad, lv.LineHeight);
 
