@@ -117,6 +117,28 @@ public class WideLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("nl", "12 van 24", "van")]
+    [InlineData("en", "12 of 24", "of")]
+    public void A_profile_grid_says_how_much_of_it_shows_and_its_bar_keeps_clear_of_the_chips(string lang, string first, string word)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB").Open("Scene_ZZCalculator");
+        t.Tick(2);
+        Assert.Equal(first, t.Read("ProfielenTeller"));
+        // Scrolled to its end the last rows are the ones in sight; a filter that leaves few chips shows them all.
+        var sv = t.App.FindObject("ProfielenScroll")!.Get<ScrollView>()!;
+        sv.Scroll = sv.MaxScroll;
+        t.Tick(2);
+        Assert.Matches($"^\\d+ {word} 24$", t.Read("ProfielenTeller"));
+        var list = t.App.Ui.BuildDisplayList();
+        var bar = list.Items.Single(i => i.Source == sv.GameObject && i.Kind == DrawKind.Rect && i.Rect.W <= 12);
+        foreach (var chip in t.App.FindObject("ProfielenGrid")!.Children)
+            Assert.False(chip.WorldRect.Overlaps(bar.Rect), $"the bar covers {chip.Name}");
+        Assert.Equal(t.App.Ui.Palette.Resolve(Theme.TextMuted), bar.Color);
+        t.Run("key Z", "key Z", "key 3", "tick 2");
+        Assert.Equal("", t.Read("ProfielenTeller"));
+    }
+
     [Fact]
     public void The_smallest_window_keeps_body_text_at_eleven_pixels_in_every_shape()
     {
