@@ -137,6 +137,13 @@ public static class Program
             var problem = WindowHost.DisplayProblem();
             if (problem != null) { stderr.WriteLine($"kelvaro: {problem}"); return 1; }
         }
+        // A second window on the same settings brings the first forward instead; scripts and benches run beside it.
+        using var oneWindow = opts.Headless || opts.Script != null || opts.Bench ? null : OneWindow.Claim(opts.SettingsDir ?? DefaultSettingsDir());
+        if (oneWindow is { First: false } && oneWindow.BringForward(TimeSpan.FromSeconds(5)))
+        {
+            stdout.WriteLine("kelvaro: Kelvaro already runs on this settings folder; its window was brought to the front");
+            return 0;
+        }
         Trace(startTime, "main");
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
         Task<FontChoice>? fonts = opts.Headless ? null : Fonts.Locate();
@@ -192,6 +199,13 @@ public static class Program
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
         win.Place(new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench });
+        // Answered once the window has come forward (on its own thread).
+        oneWindow?.AnswerWith(() =>
+        {
+            using var done = new ManualResetEventSlim();
+            app.Post(() => { win.BringForward(); done.Set(); });
+            done.Wait(TimeSpan.FromSeconds(2));
+        });
         // A native build has nothing to compile ahead, so the warm-up would only cost memory.
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
         if (opts.BenchResize) return BenchResize(win, app, stdout);

@@ -11,10 +11,12 @@ public interface IScriptHost
     void Frame();
     /// <summary>Saves the next drawn frame; null on success, else the reason.</summary>
     string? Screenshot(string path);
+    /// <summary>The window pixels (client area) a box of the canvas covers; null without a window.</summary>
+    (int X, int Y, int W, int H)? WindowBox(RectT canvas) => null;
 }
 
 /// <summary>
-/// Runs automation scripts: one command a line, '#' starts a comment. Only read, visible, screen and dump print,
+/// Runs automation scripts: one command a line, '#' starts a comment. Only read, visible, where, screen and dump print,
 /// one JSON object a line; any error prints {"error": …} and stops the script with exit status 2.
 /// </summary>
 public sealed class ScriptRunner
@@ -103,7 +105,7 @@ public sealed class ScriptRunner
                 var id = One(rest, cmd);
                 if (!App.HasScreen(id)) throw new ScriptError($"unknown screen '{id}'");
                 break;
-            case "tap" or "read" or "visible": One(rest, cmd); break;
+            case "tap" or "read" or "visible" or "where": One(rest, cmd); break;
             case "screenshot": One(rest, cmd); break;
             case "type": if (rest.Length == 0) throw new ScriptError("type needs a name"); break;
             case "key": if (!IsKey(One(rest, cmd))) throw new ScriptError($"unknown key '{rest}'"); break;
@@ -147,6 +149,7 @@ public sealed class ScriptRunner
             case "slide": SlideCmd(rest); break;
             case "read": Read(One(rest, cmd)); break;
             case "visible": Visible(One(rest, cmd)); break;
+            case "where": Where(One(rest, cmd)); break;
             case "screen":
                 if (rest.Length > 0) throw new ScriptError("screen takes no argument");
                 Print(new Dictionary<string, object?> { ["screen"] = App.CurrentScreen });
@@ -346,6 +349,14 @@ public sealed class ScriptRunner
     {
         var go = NameResolver.Resolve(App, name);
         Print(new Dictionary<string, object?> { ["name"] = name, ["visible"] = UiSystem.IsShown(go) });
+    }
+
+    private void Where(string name)
+    {
+        var go = NameResolver.Resolve(App, name);
+        App.Ui.Layout();
+        var (x, y, w, h) = _host.WindowBox(go.WorldRect) ?? throw new ScriptError("where needs the window (run without --headless)");
+        Print(new Dictionary<string, object?> { ["name"] = name, ["x"] = x, ["y"] = y, ["w"] = w, ["h"] = h });
     }
 
     private void Dump()

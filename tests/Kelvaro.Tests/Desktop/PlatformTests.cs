@@ -166,6 +166,32 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Two_copies_on_one_settings_file_keep_what_each_changed_and_never_write_the_other_s_keys_back_stale()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var first = new FileSettingsStore(path, new MemoryLog());
+        first.SetInt("DisclaimerAccepted", 1); first.SetInt("Theme", 0); first.SetString("Gone", "x");
+        first.Save();
+        // Both copies running on the same file.
+        var a = new FileSettingsStore(path, new MemoryLog());
+        var b = new FileSettingsStore(path, new MemoryLog());
+        a.SetInt("Theme", 1); a.DeleteKey("Gone"); a.SetInt("WindowWidth", 700);
+        a.Save();
+        b.SetInt("AppLaunchCount", 5);
+        b.Save();
+        // b wrote only its own key and took over a's.
+        Assert.Equal((1, 700, false), (b.GetInt("Theme"), b.GetInt("WindowWidth"), b.HasKey("Gone")));
+        var onDisk = new FileSettingsStore(path, new MemoryLog());
+        Assert.Equal((1, 1, 700, 5, false), (onDisk.GetInt("DisclaimerAccepted"), onDisk.GetInt("Theme"), onDisk.GetInt("WindowWidth"),
+            onDisk.GetInt("AppLaunchCount"), onDisk.HasKey("Gone")));
+        // A key both changed: the later save wins.
+        a.SetInt("AppLaunchCount", 6);
+        a.Save();
+        Assert.Equal(6, new FileSettingsStore(path, new MemoryLog()).GetInt("AppLaunchCount"));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
     public void The_log_goes_to_the_console_and_a_file_that_rolls_over_past_a_megabyte()
     {
         var path = Path.Combine(_dir, "kelvaro.log");
