@@ -84,6 +84,7 @@ public static class Program
         };
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
+        if (OperatingSystem.IsLinux()) platform.Extra[typeof(IColorScheme)] = new DesktopColorScheme();
         platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
             Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
