@@ -72,6 +72,10 @@ public sealed class SoundLevelMeter : Component
         if (_clip != null) _clip.Tap = null;
         _clip = clip;
         Analyser.Prepare(clip.Frequency);
+        // A capture comes with its first samples: they are measured first, so that the start is not cut off. What a
+        // device thread writes between this copy and the tap is not measured (a few milliseconds at most).
+        var held = clip.Recorded();
+        if (held.Length > 0) Analyser.Samples(held, clip.Channels, clip.Frequency);
         clip.Tap = Analyser;
         var device = meter?.DeviceName;
         if (device != Device)
