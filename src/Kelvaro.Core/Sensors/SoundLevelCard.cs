@@ -29,6 +29,10 @@ public sealed class SoundLevelMeter : Component
     public readonly Dictionary<string, Label> Limits = new();
     /// <summary>The decibel meter whose capture this meter analyses.</summary>
     public DecibelMeter? meter;
+    /// <summary>Save and export of the level log.</summary>
+    public Reports.ReportActions? Report;
+    /// <summary>A log at least this long is kept as a draft report when the screen is left unsaved.</summary>
+    public const int DraftSeconds = 60;
 
     public SoundLevelAnalyser Analyser { get; } = new();
     public SoundLevelLog Log { get; } = new();
@@ -112,6 +116,7 @@ public sealed class SoundLevelMeter : Component
     private void Add(in LevelSecond row)
     {
         Log.Add(row);
+        if (Report != null) Report.DraftOnLeave = Log.Count >= DraftSeconds;
         _minute[_minuteNext] = row.Mean;
         _minuteNext = (_minuteNext + 1) % _minute.Length;
         _minuteCount = Math.Min(_minuteCount + 1, _minute.Length);
@@ -320,6 +325,7 @@ public sealed class SoundLevelMeter : Component
     {
         Analyser.Reset();
         Log.Clear();
+        if (Report != null) { Report.DraftOnLeave = false; Report.SavedId = null; }
         _started = false;
         _minuteCount = _minuteNext = _plotCount = _plotNext = 0;
         _plotDirty = _limitsDirty = true;
@@ -385,6 +391,9 @@ public static class SoundLevelCard
         ("KalibratieNiveauText", "Reference (dB, 1 kHz)", "Referentie (dB, 1 kHz)"),
         ("KalibrerenText", "Calibrate", "Kalibreren"),
         ("KalibratieWissenText", "Reset calibration", "Kalibratie wissen"),
+        ("NiveaulogTitel", "Level log", "Niveaulog"),
+        ("NiveaulogUitleg", "One line a second while the meter runs: time, LAF, LAeq,1s and LCpeak. The PDF also has the LAF plot and the summary.",
+            "Eén regel per seconde zolang de meter loopt: tijd, LAF, LAeq,1s en LCpeak. De PDF heeft ook de LAF-grafiek en de samenvatting."),
     ];
 
     private const float Pad = 32, RowH = 96, PlotH = 300;
@@ -505,6 +514,12 @@ public static class SoundLevelCard
         buttons.InsetTop = 8;
         Button(buttons, nameof(SoundLevelMeter.Kalibreren), "KalibrerenText", m.Kalibreren, Ui.Build.Style.Primary, 1);
         Button(buttons, nameof(SoundLevelMeter.KalibratieWissen), "KalibratieWissenText", m.KalibratieWissen, Ui.Build.Style.Quiet, 1);
+        // The log, saved and exported through the reports (kept as a draft on leaving once it holds a minute).
+        var logCard = Ui.Build.Card(column, "NiveaulogKaart", 0, 0, 0, 0).GameObject;
+        logCard.Add(new VStack { PaddingX = Pad, Padding = 20, Spacing = 8 });
+        Text(logCard, "NiveaulogTitel", 72, Theme.Heading, Theme.Primary, bold: true);
+        Text(logCard, "NiveaulogUitleg", 150, Theme.Body, Theme.TextMuted).Wrap = true;
+        m.Report = Reports.ReportActions.AddTo(app, host, column, () => SoundLevelReport.Of(app, m), draftOnLeave: false);
         // The cards end above the padding the column leaves at its foot.
         Ui.Build.Obj(column, "SoundLevelFoot", 0, 0, 0, 8);
         return m;

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using CsvHelper;
 using Kelvaro.Desktop.Platform;
+using Kelvaro.Desktop.Reports;
 using Kelvaro.Platform;
+using Kelvaro.Reports;
 using Kelvaro.Sensors;
 using Kelvaro.Tests.Support;
 using Kelvaro.Ui;
+using UglyToad.PdfPig;
 using Xunit.Abstractions;
 
 namespace Kelvaro.Tests.Sensors;
@@ -287,6 +291,79 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(paused, 1.5, 1.6);
         t.Run("tap Pause", "wait 1");
         Assert.InRange(m.Analyser.Figures.Seconds, paused + 0.9, paused + 1.1);
+    }
+
+    /// <summary>Lets the archive's work finish and its result reach the screen.</summary>
+    private static void Settle(TestApp t)
+    {
+        t.Tick(3);
+        for (int round = 0; round < 10 && (t.App.BackgroundJobs > 0 || round == 0); round++)
+        {
+            Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
+            t.Tick(2);
+        }
+    }
+
+    [Fact]
+    public void The_level_log_is_saved_listed_and_exported_with_its_summary_and_its_plot()
+    {
+        var reports = Path.Combine(_dir, "reports");
+        var documents = Path.Combine(_dir, "Documents");
+        // 3 s at 90 dB and 3 s at 70 dB with the device's calibration of +10 dB; a working time of 2 h.
+        var t = Meter(Wav("mic.wav", Then(Tone(1000, 0.01, 3, 48000), Sine(1000, 0.001, 3, 48000)), 48000), Calibrated("mic.wav", 10));
+        t.App.Platform.Extra[typeof(IReportArchive)] = new ReportArchive(reports, documents, t.Log, () => "3.2.1");
+        t.Run("type Werktijd 2", "wait 7.2", "tap Pause");
+        var m = t.Component<SoundLevelMeter>();
+        Assert.Equal(6, m.Log.Count);
+        t.Run("type RapportNaamInput Heipaal 12 noord", "tap BewaarRapport");
+        Settle(t);
+        Assert.StartsWith("Bewaard om", t.Read("RapportMelding"));
+
+        var d = Assert.Single(new ReportArchive(reports, documents, new MemoryLog(), () => "x").List()).Document!;
+        Assert.Equal(("DecibelMeterScene", "Geluidsniveau-log", "Heipaal 12 noord"), (d.Screen, d.ScreenTitle, d.Title));
+        Assert.Equal(["Tijd", "LAF", "LAeq,1s", "LCpeak"], d.Columns);
+        Assert.Equal(6, d.Lines.Count);
+        // The clock of the test starts at 12:00:00 UTC; the capture a second later.
+        Assert.Equal(Enumerable.Range(2, 6).Select(s => $"01-01-2026 12:00:0{s}"), d.Lines.Select(l => l[0]));
+        Assert.Equal(["90,0 dB(A)", "90,0 dB(A)", "93,0 dB(C)"], d.Lines[1][1..]);
+        Assert.Equal(["70,0 dB(A)", "70,0 dB(A)"], d.Lines[4][1..3]);
+        Assert.Equal(["LAeq", "LAFmax", "LCpeak", "LEX,8h", "Werktijd", "Meettijd", "Microfoon", "Kalibratie"], d.Totals.Select(x => x.Caption));
+        // 90 and 70 dB for three seconds each (and the part of a second at 90 before the pause): 87,0; over 2 h of the
+        // day 6,0 less.
+        var totals = d.Totals.ToDictionary(x => x.Caption, x => x.Value);
+        Assert.Equal(87.0, Db(totals["LAeq"]), 0.15);
+        Assert.Equal(Db(totals["LAeq"]) - 6.0, Db(totals["LEX,8h"]), 0.05);
+        Assert.Equal(["90,0 dB(A)", "2 h", "6 s", "mic.wav", "+10,0 dB, gekalibreerd 01-01-2026 09:30"],
+            new[] { "LAFmax", "Werktijd", "Meettijd", "Microfoon", "Kalibratie" }.Select(c => totals[c]));
+        Assert.Equal(SoundLevelReport.PlotColumn, d.PlotColumn);
+
+        t.Run("tap ExportCsv");
+        Settle(t);
+        var csv = File.ReadAllBytes(Directory.GetFiles(documents, "*.csv").Single());
+        // Figures as numbers, their units in the head row.
+        Assert.StartsWith("Tijd;LAF (dB(A));LAeq,1s (dB(A));LCpeak (dB(C))\r\n", System.Text.Encoding.UTF8.GetString(csv, 3, csv.Length - 3));
+        using (var reader = CsvReader.Create(csv, CsvReaderOptions.Default with { Separator = ';' }))
+        {
+            var rows = new List<string[]>();
+            foreach (var row in reader) rows.Add(row.ToArray());
+            Assert.Equal(["01-01-2026 12:00:03", "90,0", "90,0", "93,0"], rows[1]);
+            Assert.Equal(["LEX,8h (dB(A))", totals["LEX,8h"][..4], "", ""], rows[9]);
+        }
+        t.Run("tap ExportPdf");
+        Settle(t);
+        using var pdf = PdfDocument.Open(Directory.GetFiles(documents, "*.pdf").Single());
+        var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
+        // The plot's scale and caption, every line, and the summary.
+        foreach (var s in new[] { "LAF(dB(A))", "90dB(A)", "70dB(A)", "01-01-202612:00:07", totals["LEX,8h"].Replace(" ", ""), "+10,0dB,gekalibreerd01-01-202609:30" })
+            Assert.Contains(s, text);
+        Assert.Equal(6 + 2, pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text.StartsWith("12:00:0", StringComparison.Ordinal))));
+        // The summary stands under the plot, before the table (which runs to many pages on a long log).
+        Assert.True(text.IndexOf("Kalibratie", StringComparison.Ordinal) < text.IndexOf("TijdLAFLAeq,1sLCpeak", StringComparison.Ordinal));
+
+        // The reports screen lists it under its own name.
+        t.Run("open Scene_Rapporten");
+        Settle(t);
+        Assert.Contains(t.Run("dump"), l => l.Contains("Heipaal 12 noord"));
     }
 
     [Fact]
