@@ -367,6 +367,24 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_log_of_a_minute_is_kept_as_a_draft_when_the_screen_is_left_and_a_shorter_one_is_not()
+    {
+        var reports = Path.Combine(_dir, "reports");
+        IReadOnlyList<SavedReport> Left(double seconds)
+        {
+            var t = Meter(Wav("mic.wav", Sine(1000, 0.01, 1, 48000), 48000));
+            t.App.Platform.Extra[typeof(IReportArchive)] = new ReportArchive(reports, Path.Combine(_dir, "Documents"), t.Log, () => "3.2.1");
+            t.Run($"wait {seconds.ToString(CultureInfo.InvariantCulture)}", "open SettingsScene");
+            Settle(t);
+            return new ReportArchive(reports, Path.Combine(_dir, "Documents"), new MemoryLog(), () => "x").List();
+        }
+        Assert.Empty(Left(50));
+        var kept = Assert.Single(Left(62));
+        Assert.True(kept.Document!.Draft);
+        Assert.Equal(61, kept.Document.Lines.Count);
+    }
+
+    [Fact]
     public void A_steady_sound_changes_the_cards_only_once_a_second()
     {
         var t = Meter(Wav("mic.wav", Sine(1000, 0.01, 1, 48000), 48000));
