@@ -105,7 +105,7 @@ public sealed class DecibelMeter : Component
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,
             clip => { if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; } },
-            silent => ShowStatus(silent ? MicrophoneStatus.Text(App, MicrophoneStatus.NoSoundEn, MicrophoneStatus.NoSoundNl) : null));
+            state => ShowStatus(MicrophoneStatus.TextOf(App, state)));
     }
 
     private void ShowStatus(string? text)
