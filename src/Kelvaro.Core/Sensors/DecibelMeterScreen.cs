@@ -48,9 +48,11 @@ public static class DecibelMeterScreen
     {
         var texts = new LanguageCheckDecibel();
         var (view, frame) = Frame(app, Id, texts, "Decibel meter");
-        // The meter and, below it, the sound level cards scroll as one column.
+        // The meter and, below it, the sound level cards scroll as one column; the scroll keeps the page's margin
+        // itself, so that its bar runs in the margin beside the cards.
+        frame.InsetLeft = frame.InsetRight = 0;
         var body = Ui.Build.Scroll(frame, "Scroll", 0, 0, 0, 0, "Content", Theme.Gap);
-        body.Parent!.Add(new Fill());
+        Ui.Build.Inset(body.Parent!, Theme.Margin).Add(new Fill());
         // The meter sits on its own object: the audio player it makes under itself stays out of the layout.
         var meter = app.CreateRoot(nameof(DecibelMeter)).Add(new DecibelMeter());
 
