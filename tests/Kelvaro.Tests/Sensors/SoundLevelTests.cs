@@ -354,7 +354,9 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         using var pdf = PdfDocument.Open(Directory.GetFiles(documents, "*.pdf").Single());
         var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
         // The plot's scale and caption, every line, and the summary.
-        foreach (var s in new[] { "LAF(dB(A))", "90dB(A)", "70dB(A)", "01-01-202612:00:07", totals["LEX,8h"].Replace(" ", ""), "+10,0dB,gekalibreerd01-01-202609:30" })
+        // The scale in whole tens, words of their own beside the plot (the table's figures have a decimal).
+        Assert.Equal(["70", "80", "90"], pdf.GetPage(1).GetWords().Select(w => w.Text).Where(w => w is "70" or "80" or "90").Order());
+        foreach (var s in new[] { "LAF(dB(A))", "01-01-202612:00:07", totals["LEX,8h"].Replace(" ", ""), "+10,0dB,gekalibreerd01-01-202609:30" })
             Assert.Contains(s, text);
         Assert.Equal(6 + 2, pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text.StartsWith("12:00:0", StringComparison.Ordinal))));
         // The summary stands under the plot, before the table (which runs to many pages on a long log).
