@@ -15,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A sound-system child of the program itself: nothing else of the program runs in it.
+        if (args.Length > 0 && args[0] == CaptureChild.Flag) return CaptureChild.Run(args[1..]);
         // Before the threads that draw and make fonts exist.
         Window.NativeHeap.FewArenas();
         var opts = Options.Parse(args, out var error);
@@ -82,6 +84,7 @@ public static class Program
         };
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
+        if (OperatingSystem.IsLinux()) platform.Extra[typeof(IColorScheme)] = new DesktopColorScheme();
         platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
             Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
