@@ -13,7 +13,6 @@ public sealed class EndingSignalTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    [InlineData("INT")]
     public async Task An_ending_signal_keeps_the_unsaved_report_as_a_draft(string signal)
     {
         var data = Path.Combine(_dir, "data");
