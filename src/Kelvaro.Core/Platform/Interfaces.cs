@@ -126,6 +126,14 @@ public interface IUdpSender
     bool Send(string host, int port, byte[] payload);
 }
 
+/// <summary>The desktop's colour-scheme preference.</summary>
+public interface IColorScheme
+{
+    /// <summary>True for dark, false for light (or no preference), null when it cannot be read; <paramref name="detail"/>
+    /// says where the answer came from or why there is none.</summary>
+    bool? PrefersDark(out string detail);
+}
+
 /// <summary>Everything the app reaches outside itself.</summary>
 public sealed class PlatformServices
 {

@@ -202,7 +202,8 @@ public sealed class DecibelMeter : Component
         sampleCount = 0;
         averageDecibelLevel = 0;
         if (averageDecibelText != null) averageDecibelText.Text = "0.00";
-        _shownAverage = 0;
+        // The literal stands until the next show, which writes the average in the culture's own form again.
+        _shownAverage = long.MinValue;
     }
 
     public void StopChronometer() => isRunning = false;
