@@ -124,6 +124,11 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         c.Stop();
     }
 
+    public bool PacesRealTime
+    {
+        get { lock (_gate) return _captures.Count > 0; }
+    }
+
     public bool IsRecording(string? device)
     {
         lock (_gate) return _captures.TryGetValue(device ?? "", out var c) && !c.Clip.IsFull;
