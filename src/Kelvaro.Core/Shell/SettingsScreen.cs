@@ -128,7 +128,7 @@ public static class SettingsScreen
         texts.Rebind("Settings", title, "Instellingen", null);
         var loader = view.Add(new SliderLoader());
 
-        var content = Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0);
+        var content = Ui.Build.TwoColumns(Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0));
         content.Parent!.Add(new Fill());
         // The cards end before the scrollbar's lane.
         content.InsetRight = 22;

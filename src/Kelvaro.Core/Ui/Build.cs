@@ -159,6 +159,14 @@ public static class Build
         return content;
     }
 
+    /// <summary>Lets a column of cards stand in two columns in a view as wide as two (beside a wide window's
+    /// navigation); returns the column.</summary>
+    public static GameObject TwoColumns(GameObject column)
+    {
+        column.Get<VStack>()!.TwoColumnsFrom = ViewColumns.TwoColumnWidth;
+        return column;
+    }
+
     public static GameObject Column(GameObject parent, string name, float x, float y, float w, float spacing = Theme.Gap, float padding = 0)
     {
         var go = Obj(parent, name, x, y, w, 0);

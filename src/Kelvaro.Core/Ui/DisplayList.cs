@@ -219,7 +219,8 @@ internal sealed class DisplayListBuilder
         var o = sv.GameObject;
         bool beside = o.Parent is { } parent && parent.W - (o.X + o.W) >= 14 && !InCard(o);
         float x = beside ? wr.X + wr.W + 4 : wr.X + wr.W - 14;
-        Fill(new RectT(x, wr.Y + t * (wr.H - barH), 8, barH), Theme.TextMuted.WithAlpha(0.45f), sv.GameObject, 4);
+        // Opaque in the muted text colour: it stands out from the card or page at 3 : 1 or more, in both palettes.
+        Fill(new RectT(x, wr.Y + t * (wr.H - barH), 10, barH), Theme.TextMuted, sv.GameObject, 5);
     }
 
     private static bool InCard(GameObject o)
