@@ -76,7 +76,8 @@ public static class SectionSketch
                 }
                 if (Has("hi"))
                 {
-                    float ix = left + bw + 60;
+                    // Beyond the tf mark, so its letter stays clear of this line's arrows.
+                    float ix = left + bw + 110;
                     k.Line(left + bw + 6, top + tf, ix + 10, top + tf, ink, Sketch.Thin);
                     k.Dimension(ix, top + tf, ix, bottom - tf, ink);
                     Mark("hi", ix + 14, top + hh * 0.3f, 80, HAlign.Left);
