@@ -209,7 +209,8 @@ public static class MenuScreen
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
         var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", T("RapportenText"), 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
         texts.Bind("RapportenText", reports.Caption, null, null);
-        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
+        // An offer, not an action of the tool: quiet, so amber keeps its one meaning (the report).
+        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(pro);
         var share = Ui.Build.Button(links, "Delen", T("DelenText"), 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(Ui.Build.Button(links, "Email", "✉ Mail", 0, 0, 0, 0, null, "MailText", Ui.Build.Style.Quiet, Theme.Small));
