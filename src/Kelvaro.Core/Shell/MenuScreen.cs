@@ -253,6 +253,7 @@ public static class MenuScreen
         rt.RichText = true;
         var ja = Ui.Build.Button(review.GameObject, "ReviewJa", "Ja", 40, 420, 390, 170, null, "ReviewPanelJaButtonText", Ui.Build.Style.Primary);
         var nee = Ui.Build.Button(review.GameObject, "ReviewNee", "Nee,\nNu niet", 470, 420, 390, 170, null, "ReviewPanelNeeButtonText", Ui.Build.Style.Quiet);
+        DismissWith.On(review.GameObject, nee);
         review.GameObject.SetActive(false);
         texts.Bind("ReviewPanelText", rt, null, "You like the app?\nPlease Rate the app on Google Play");
         texts.Bind("ReviewPanelJaButtonText", ja.Caption, null, "Yes");

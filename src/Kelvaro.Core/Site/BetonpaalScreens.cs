@@ -133,7 +133,7 @@ public static class BetonpaalScreens
     /// <summary>The support points: no report, one entry; the results and the drawing are the screen's own.</summary>
     public static readonly CalcDesign SupportPoints = new("PaalOplegPunten", SupportTexts,
         [new Card("Invoer", new EntryRow("LengteInput", "SelectSoort", "LengteInvoerPlaceHolder"))],
-        Report: null, Totals: [], Counter: null);
+        Report: null, Totals: [], Counter: null, LastCardFills: false);
 
     public static void Register(App app)
     {

@@ -40,6 +40,22 @@ public class DesktopKeyTests
     }
 
     [Fact]
+    public void Escape_answers_the_review_question_with_not_now_and_the_menu_stays()
+    {
+        // The second launch asks, five to ten seconds after the menu opened.
+        var store = new Kelvaro.Platform.MemorySettingsStore();
+        store.SetInt(Kelvaro.Telemetry.ReviewKeys.AppLaunchCount, 1);
+        var t = new TestApp(settings: store).Open(Catalogue.Menu);
+        t.Run("wait 10.5");
+        var panel = t.App.FindObject("ReviewPanel")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.All(t.App.Ui.Focusables(), c => Assert.True(IsUnder(c.GameObject, panel), c.GameObject.Name));
+        t.Run("key Escape", "tick 2");
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(Catalogue.Menu, t.App.CurrentScreen);
+    }
+
+    [Fact]
     public void Escape_on_a_calculator_with_nothing_open_still_goes_back()
     {
         var t = new TestApp().Open("Scene_ZZCalculator");

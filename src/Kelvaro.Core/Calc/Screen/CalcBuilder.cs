@@ -101,7 +101,7 @@ public static class CalcBuilder
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
         // Without chips to fill the body, the last card (the results) takes the room left, its rows in the middle.
-        if (d.Chips == null && d.Cards.Length > 0 && body.Child(d.Cards[^1].Name) is { } lastCard)
+        if (d.Chips == null && d.LastCardFills && d.Cards.Length > 0 && body.Child(d.Cards[^1].Name) is { } lastCard)
         {
             lastCard.Add(new Fill());
             var stack = lastCard.Get<VStack>()!;
