@@ -14,7 +14,7 @@ public sealed class DesktopConventionTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "home"));
         return new()
         {
-        ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config"), ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config"), ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
             ["XDG_DATA_HOME"] = Path.Combine(_dir, "data"), ["HOME"] = Path.Combine(_dir, "home"),
         };
     }

@@ -20,6 +20,8 @@ public interface IMicrophone
     IAudioPlayer CreatePlayer();
     /// <summary>Gets the sound system ready in the background (a screen that will capture soon calls it on opening).</summary>
     void Warm() { }
+    /// <summary>True while a device captures in real time: a headless script's waits then take real seconds too.</summary>
+    bool PacesRealTime => false;
 }
 
 /// <summary>A computer without any capture device.</summary>
