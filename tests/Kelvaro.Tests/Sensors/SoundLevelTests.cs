@@ -387,6 +387,20 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_capture_too_slow_to_weight_leaves_the_cards_empty_and_the_meter_as_it_was()
+    {
+        // 4 kHz: below what the weightings are made for.
+        float[] square = [.. Enumerable.Range(0, 4000).Select(i => (i / 2) % 2 == 0 ? 0.1f : -0.1f)];
+        var t = new TestApp("nl", "nl-NL");
+        t.Settings.SetFloat(DecibelMeter.SensitivityKey, 1);
+        t.App.Platform.Extra[typeof(IMicrophone)] = new PacedMicrophone("slow", square, 1, 4000, () => t.App.Time.UnscaledTime);
+        t.Open(DecibelMeterScreen.Id).Run("wait 3");
+        Assert.Equal("40,0", t.Read("decibelText"));
+        Assert.Equal(("— dB(A)", "0:00:00"), (t.Read("LAF"), t.Read("MeetTijd")));
+        Assert.DoesNotContain(t.Log.Lines, l => l.Message.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_steady_sound_changes_the_cards_only_once_a_second()
     {
         var t = Meter(Wav("mic.wav", Sine(1000, 0.01, 1, 48000), 48000));
