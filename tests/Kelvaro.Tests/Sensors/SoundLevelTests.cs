@@ -458,16 +458,24 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         }
         var card = t.Component<SoundLevelMeter>();
         card.Enabled = false;
-        long own = 0, quiet = 0;
-        for (int i = 0; i < 600; i++)
+        // Three rounds, the least of each kept: a garbage collection that other tests start meanwhile retires this
+        // thread's allocation buffer and shows as kilobytes on whatever tick it falls in.
+        long own = long.MaxValue, quiet = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            t.App.Tick(1f / 60);
-            var time = card.MeetTijd!.Text;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            card.Tick();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            own += used;
-            if (ReferenceEquals(card.MeetTijd.Text, time)) quiet += used;
+            long roundOwn = 0, roundQuiet = 0;
+            for (int i = 0; i < 600; i++)
+            {
+                t.App.Tick(1f / 60);
+                var time = card.MeetTijd!.Text;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                card.Tick();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                roundOwn += used;
+                if (ReferenceEquals(card.MeetTijd.Text, time)) roundQuiet += used;
+            }
+            own = Math.Min(own, roundOwn);
+            quiet = Math.Min(quiet, roundQuiet);
         }
         output.WriteLine($"app ticks: {whole / 600.0:F0} bytes a tick; the card's own tick: {own} bytes over 600 ticks, {quiet} on ticks that show no new second");
         // Only the measured time's text, once a second, is new.
