@@ -141,7 +141,7 @@ public sealed class ReportActions : Component
         if (doc == null || doc.Lines.Count == 0) { Show(Say("Het rapport is nog leeg.", "The report is still empty."), true); return; }
         try
         {
-            App.Ui.SetClipboard(doc.ToTabSeparated());
+            App.Ui.SetClipboard(doc.ToTabSeparated(App.System.Culture));
             int n = doc.Lines.Count;
             Show(Say($"Tabel gekopieerd naar het klembord ({n} {(n == 1 ? "regel" : "regels")}).",
                 $"Table copied to the clipboard ({n} {(n == 1 ? "line" : "lines")})."), false);

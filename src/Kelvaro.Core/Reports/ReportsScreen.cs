@@ -183,7 +183,7 @@ public sealed class RapportenManager : Component
             var panel = (GameObject)s.Outputs[RowReport.PanelName];
             foreach (var line in d.Lines)
             {
-                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i] : "")).ToArray();
+                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i].Text : "")).ToArray();
                 var row = RowReport.MakeRow<SavedRow>(App, prefab, panel, null, _ => { }, labels);
                 // A saved report is read, not edited: its rows have no delete button.
                 row?.GameObject.Find(RowReport.DeleteName)?.SetActive(false);
@@ -192,11 +192,11 @@ public sealed class RapportenManager : Component
         }
         else
             for (int i = 0; i < columns.Length; i++)
-                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i] : "") + "\n"));
+                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i].Text : "") + "\n"));
         for (int i = 0; i < totals.Length; i++)
         {
-            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value;
-            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!;
+            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value.Text;
+            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!.Value.Text;
         }
 
         if (Titel != null) Titel.Text = string.IsNullOrWhiteSpace(d.Title) ? d.ScreenTitle : d.Title!;
@@ -215,7 +215,7 @@ public sealed class RapportenManager : Component
 
     // Without a stored layout, figures stand on the right as on screen.
     private static bool Right(ReportDocument d, int c)
-        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Text.Trim().Length == 0 || l[c].IsNumber);
 
     /// <summary>The viewer's report as it stands (a copy: the title and pile number typed are put on it).</summary>
     internal ReportDocument? Current() => _open?.Document == null ? null : ReportDocument.FromJson(_open.Document.ToJson());

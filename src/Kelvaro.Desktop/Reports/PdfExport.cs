@@ -73,7 +73,7 @@ public static class PdfExport
             var line = r.Lines[i];
             for (int c = 0; c < n; c++)
             {
-                Cell(g, c < line.Count ? line[c] : "", body, XBrushes.Black, x, y, widths[c], RowH, right[c]);
+                Cell(g, c < line.Count ? line[c].Text : "", body, XBrushes.Black, x, y, widths[c], RowH, right[c]);
                 x += widths[c];
             }
             y += RowH;
@@ -84,11 +84,11 @@ public static class PdfExport
         {
             if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
             Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
-            Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+            Cell(g, t.Value.Text, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
             y += RowH;
             if (t.Sub == null) continue;
             if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
-            Cell(g, t.Sub, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+            Cell(g, t.Sub.Value.Text, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
             y += RowH;
         }
 
@@ -107,7 +107,7 @@ public static class PdfExport
 
     // Figures line up on the right, as on screen.
     private static bool Right(ReportDocument r, int c)
-        => r.Lines.Count > 0 && r.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+        => r.Lines.Count > 0 && r.Lines.All(l => c >= l.Count || l[c].Text.Trim().Length == 0 || l[c].IsNumber);
 
     private static double[] ColumnWidths(XGraphics g, ReportDocument r, List<string> cols, int n, XFont body, XFont bold, double width)
     {
@@ -116,7 +116,7 @@ public static class PdfExport
         {
             double m = c < cols.Count ? g.MeasureString(cols[c], bold).Width : 0;
             // A sample of the lines is enough to size a column; long reports would pay for every line otherwise.
-            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(l[c], body).Width);
+            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(l[c].Text, body).Width);
             w[c] = m + 12;
         }
         double sum = w.Sum();

@@ -112,7 +112,7 @@ public sealed class ReportScreensTests : IDisposable
         t.Run("tap camLijst", "tap Regel[1]>DeleteRegel", "open Scene_Menu");
         Settle(t);
         var esz = Saved().Single(r => r.Document!.Screen == "Scene_ESZCalculator").Document!;
-        Assert.Equal("1 st(E)", Assert.Single(esz.Lines)[0]);
+        Assert.Equal("1 st(E)", Assert.Single(esz.Lines)[0].Text);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class ReportScreensTests : IDisposable
         t.App.NotifyQuit();
         var d = Assert.Single(Saved()).Document!;
         Assert.True(d.Draft);
-        Assert.Equal(["3 st", "AZ26 ", "10 m", "3,78  m¹ ", "5,868  ton "], d.Lines.Single());
+        Assert.Equal(["3 st", "AZ26 ", "10 m", "3,78  m¹ ", "5,868  ton "], d.Lines.Single().Select(c => c.Text));
     }
 
     [Fact]
@@ -296,9 +296,11 @@ public sealed class ReportScreensTests : IDisposable
         t.Run(EszLines);
         t.Run("tap camLijst", "tap KopieerRapport", "tick 2");
         Assert.Equal("Tabel gekopieerd naar het klembord (2 regels).", t.Read("RapportMelding"));
+        // Figures go without their units (those stand in the head row), in the system's number format; the counts
+        // marked (D) and (E) stay texts.
         Assert.Equal(
-            "Aantal\tType\tLengte\tm¹\tGewicht\n10 st(D)\tESZ17 630\t12 m\t12,6 m¹\t16,75 t\n1 st(E)\tESZ17 630\t12 m\t0,63 m¹\t0,84 t\n"
-            + "Aantal Dubbel\t10  st\nAantal Enkel\t1  st\nStrekkend meter\t13,23  m¹\nGewicht\t17,59  ton\nGewicht\t(17.589,60  kilo)\n",
+            "Aantal\tType\tLengte (m)\tm¹\tGewicht (t)\n10 st(D)\tESZ17 630\t12\t12,6\t16,75\n1 st(E)\tESZ17 630\t12\t0,63\t0,84\n"
+            + "Aantal Dubbel (st)\t10\nAantal Enkel (st)\t1\nStrekkend meter (m¹)\t13,23\nGewicht (ton)\t17,59\nGewicht (kilo)\t17589,60\n",
             t.App.Ui.GetClipboard());
     }
 
@@ -383,7 +385,7 @@ public sealed class ReportScreensTests : IDisposable
         var view = Stopwatch.StartNew();
         t.Run("tap Rapport[1]", "tick");
         lines.Add($"shown in the viewer in {view.Elapsed.TotalMilliseconds:F0} ms");
-        Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Length + 1));
+        Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Text.Length + 1));
         foreach (var l in lines) _out.WriteLine(l);
     }
 }
