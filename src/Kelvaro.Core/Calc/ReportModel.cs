@@ -106,8 +106,12 @@ public static class Cell
         return new ReportValue(text, shown, Unit(suffix), Math.Clamp(shownDecimals, 0, 15));
     }
 
-    /// <summary>The unit in a suffix: "  m¹\n" → "m¹", "\t kilo)" → "kilo".</summary>
-    public static string Unit(string suffix) => suffix.Trim().TrimEnd(')').Trim();
+    /// <summary>The unit in a suffix: "  m¹" → "m¹", "\t kilo)" → "kilo" (the bracket closes the figure's), " st(D)" → "st(D)".</summary>
+    public static string Unit(string suffix)
+    {
+        var u = suffix.Trim();
+        return u.EndsWith(')') && !u.Contains('(') ? u[..^1].Trim() : u;
+    }
 }
 
 /// <summary>One line of a report model: its cells, what it adds to each total, the totals with it in, and the row made

@@ -73,7 +73,8 @@ public sealed class ReportDocument
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            w.WriteNumber("schema", Schema);
+            // Written again, a report of an earlier form is in this form: its figures are typed now.
+            w.WriteNumber("schema", CurrentSchema);
             w.WriteString("screen", Screen);
             w.WriteString("screenTitle", ScreenTitle);
             w.WriteString("language", Language);
