@@ -46,7 +46,7 @@ public sealed class TouchCount : Component
     public override void Tick()
     {
         // The space bar counts once per press (a held key does not repeat blows), and only on the counting view.
-        bool space = App.Input.IsHeld(Key.Space);
+        bool space = App.Input.IsHeld(Key.Space) && !App.Input.IsUsed(Key.Space);
         if (space && !_spaceDown && App.Ui.Focused == null && count != null && UiSystem.IsShown(count.GameObject)) Plus1();
         _spaceDown = space;
 

@@ -30,7 +30,7 @@ public static class BlowCounterScreen
         var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
         slot.StretchHeight = true;
         var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 300, 70, Theme.Accent, 35).GameObject;
-        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Tiny).Color = Theme.AccentText;
+        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
