@@ -6,7 +6,7 @@ public sealed record SavedReport(string Id, string Path, ReportDocument? Documen
     public bool Damaged => Document == null;
 }
 
-public enum ExportKind { Csv, Pdf }
+public enum ExportKind { Csv, Pdf, Xlsx }
 
 /// <summary>Why a write failed, for a message a person understands.</summary>
 public enum ArchiveProblem { None, DiskFull, NotWritable, Other }

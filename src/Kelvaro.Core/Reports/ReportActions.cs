@@ -4,7 +4,7 @@ namespace Kelvaro.Reports;
 
 /// <summary>
 /// The save-and-share card of a report view: an optional title and pile number, "Bewaar" (save), copy as table,
-/// CSV and PDF, and a line that says what happened (where an export went, or why a write failed; the report stays
+/// CSV, PDF and .xlsx, and a line that says what happened (where an export went, or why a write failed; the report stays
 /// on screen either way). Archive work runs off the tick thread (<see cref="ReportJobs"/>). On a calculator, a report
 /// with lines that was not saved as it stands is kept as a draft when the screen is left or the program ends.
 /// </summary>
@@ -155,11 +155,12 @@ public sealed class ReportActions : Component
 
     public void ExportCsv() => Soon(() => Export(ExportKind.Csv));
     public void ExportPdf() => Soon(() => Export(ExportKind.Pdf));
+    public void ExportXlsx() => Soon(() => Export(ExportKind.Xlsx));
 
     private void Export(ExportKind kind)
     {
         if (Ready() is not var (doc, archive)) return;
-        var what = kind == ExportKind.Csv ? "CSV" : "PDF";
+        var what = kind switch { ExportKind.Csv => "CSV", ExportKind.Xlsx => ".xlsx", _ => "PDF" };
         Show(Say($"{what} maken…", $"Making the {what}…"), false);
         ReportJobs.Of(App).Run(() => archive.Export(doc, kind), r =>
         {
@@ -220,6 +221,7 @@ public sealed class ReportActions : Component
         Button(buttons, "KopieerRapport", nl ? "Kopieer\ntabel" : "Copy\ntable", a.KopieerRapport, Ui.Build.Style.Quiet, 1.3f);
         Button(buttons, "ExportCsv", "CSV", a.ExportCsv, Ui.Build.Style.Quiet, 1);
         Button(buttons, "ExportPdf", "PDF", a.ExportPdf, Ui.Build.Style.Quiet, 1);
+        Button(buttons, "ExportXlsx", ".xlsx", a.ExportXlsx, Ui.Build.Style.Quiet, 1);
 
         a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Small, Theme.TextMuted);
         a.RapportMelding.Wrap = true;

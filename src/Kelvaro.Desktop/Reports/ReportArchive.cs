@@ -215,14 +215,17 @@ public sealed class ReportArchive : IReportArchive
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
     {
-        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind == ExportKind.Csv ? ".csv" : ".pdf"));
+        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind switch { ExportKind.Csv => ".csv", ExportKind.Xlsx => ".xlsx", _ => ".pdf" }));
         path = Unique(path);
         byte[] bytes;
         try
         {
-            bytes = kind == ExportKind.Csv
-                ? CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL"))
-                : PdfExport.Bytes(report, "Kelvaro", _appVersion());
+            bytes = kind switch
+            {
+                ExportKind.Csv => CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL")),
+                ExportKind.Xlsx => XlsxExport.Bytes(report, "Kelvaro", _appVersion()),
+                _ => PdfExport.Bytes(report, "Kelvaro", _appVersion()),
+            };
         }
         catch (Exception e)
         {

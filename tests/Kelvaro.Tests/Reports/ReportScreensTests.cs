@@ -276,6 +276,69 @@ public sealed class ReportScreensTests : IDisposable
         Assert.StartsWith("CSV saved to " + Documents, t.Read("RapportMelding"));
     }
 
+    /// <summary>The cells of the first sheet of a workbook: reference → (number or text, style's number format).</summary>
+    private static Dictionary<string, (double? Number, string Text, string Format)> ReadXlsx(string path)
+    {
+        using var doc = DocumentFormat.OpenXml.Packaging.SpreadsheetDocument.Open(path, false);
+        var book = doc.WorkbookPart!;
+        var sheet = book.WorksheetParts.Single().Worksheet;
+        var styles = book.WorkbookStylesPart!.Stylesheet;
+        var formats = styles.NumberingFormats!.Elements<DocumentFormat.OpenXml.Spreadsheet.NumberingFormat>()
+            .ToDictionary(f => f.NumberFormatId!.Value, f => f.FormatCode!.Value!);
+        var cellFormats = styles.CellFormats!.Elements<DocumentFormat.OpenXml.Spreadsheet.CellFormat>().ToList();
+        var cells = new Dictionary<string, (double?, string, string)>();
+        foreach (var c in sheet.Descendants<DocumentFormat.OpenXml.Spreadsheet.Cell>())
+        {
+            uint id = cellFormats[(int)(c.StyleIndex?.Value ?? 0)].NumberFormatId?.Value ?? 0;
+            string format = formats.TryGetValue(id, out var f) ? f : id == 3 ? "#,##0" : "";
+            if (c.DataType?.Value == DocumentFormat.OpenXml.Spreadsheet.CellValues.InlineString) cells[c.CellReference!] = (null, c.InlineString!.InnerText, format);
+            else cells[c.CellReference!] = (double.Parse(c.CellValue!.Text, CultureInfo.InvariantCulture), "", format);
+        }
+        return cells;
+    }
+
+    [Theory]
+    [InlineData("nl", "nl-NL")]
+    [InlineData("en", "en-US")]
+    public void The_xlsx_holds_the_lines_figures_as_numbers_with_their_decimals_and_units_in_the_head(string language, string culture)
+    {
+        var t = Run(language, culture).Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "type RapportNaamInput \"Kade noord\"", "type PaalnummerInput P-17", "tap ExportXlsx");
+        Settle(t);
+        var path = Assert.Single(Directory.GetFiles(Documents, "*.xlsx"));
+        Assert.Equal(language == "nl" ? $".xlsx bewaard in {path}" : $".xlsx saved to {path}", t.Read("RapportMelding"));
+        // Read back under either culture: the stored values do not follow the reader's number format.
+        foreach (var reader in new[] { "nl-NL", "en-US" })
+        {
+            var before = CultureInfo.CurrentCulture;
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(reader);
+            try
+            {
+                var x = ReadXlsx(path);
+                bool nl = language == "nl";
+                Assert.Equal("Kade noord", x["A1"].Text);
+                Assert.Equal((nl ? "Paalnummer" : "Pile number", "P-17"), (x["A2"].Text, x["B2"].Text));
+                Assert.Equal(nl ? "Datum" : "Date", x["A3"].Text);
+                Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0), DateTime.FromOADate(x["B3"].Number!.Value));
+                Assert.Equal((nl ? "Scherm" : "Screen", "ZZ Calculator"), (x["A4"].Text, x["B4"].Text));
+                // The head row names the units; the lines are numbers in formats of the decimals they showed.
+                Assert.Equal(nl ? new[] { "Aantal (st)", "Type", "Lengte (m)", "m¹", "Gewicht (ton)" } : ["Quantity (pcs)", "Type", "Length (m)", "m¹", "Weight (ton)"],
+                    new[] { "A6", "B6", "C6", "D6", "E6" }.Select(r => x[r].Text));
+                Assert.Equal([4, 12.5, 5.6, 6.79], new[] { "A7", "C7", "D7", "E7" }.Select(r => x[r].Number!.Value));
+                Assert.Equal([10, 8, 14, 22.872], new[] { "A8", "C8", "D8", "E8" }.Select(r => x[r].Number!.Value));
+                Assert.Equal(["#,##0", "#,##0.0", "#,##0.00", "#,##0.000"], new[] { "A7", "C7", "D7", "E7" }.Select(r => x[r].Format));
+                Assert.Equal("ZZ42 700N", x["B8"].Text);
+                // The totals stand under the columns they sum; the kilograms beside their caption.
+                Assert.Equal((nl ? "Aantal (st)" : "Quantity (pcs)", 14.0, "#,##0.0"), (x["A10"].Text, x["B10"].Number!.Value, x["B10"].Format));
+                Assert.Equal(19.6, x["D11"].Number);
+                Assert.Equal((29.66, "#,##0.00"), (x["E12"].Number!.Value, x["E12"].Format));
+                Assert.Equal(29662.0, x["B13"].Number);
+            }
+            finally { CultureInfo.CurrentCulture = before; }
+        }
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_gives_a_clear_message_and_the_report_stays()
     {
