@@ -159,16 +159,20 @@ public sealed class PlateTotals : RowReportTotals
     }
 
     // The running area after each row that came, one line per new row; summed again (a delete, a clear, the first
-    // tick) the running figure once.
+    // tick) the running figure once. The running figure is the model's fold, step by step from where it was.
+    private float _area;
+
     protected override void Came(ReportModel m, int from, bool again)
     {
         if (!Kind.RoadPlates) return;
-        if (again)
-        {
-            if (m.Count > 0) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(m.Total(2)));
-            return;
-        }
-        for (int i = from; i < m.Count; i++) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(m.Lines[i].After[2]));
+        if (!again)
+            for (int i = from; i < m.Count; i++)
+            {
+                _area = m.Step(2, _area, m.Lines[i].Adds[2]);
+                App.Log.Info("Oppervlak totaal: " + Fmt.GNl(_area));
+            }
+        else if (m.Count > 0) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(m.Total(2)));
+        _area = m.Total(2);
     }
 }
 

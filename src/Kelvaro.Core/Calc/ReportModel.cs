@@ -106,22 +106,25 @@ public static class Cell
         return new ReportValue(text, shown, Unit(suffix), Math.Clamp(shownDecimals, 0, 15));
     }
 
-    /// <summary>The unit in a suffix: "  m¹" → "m¹", "\t kilo)" → "kilo" (the bracket closes the figure's), " st(D)" → "st(D)".</summary>
+    /// <summary>The unit in a suffix: "  m¹" → "m¹", "\t kilo)" → "kilo" (the bracket closes the figure's), " st(D)" → "st(D)".
+    /// A report has a handful of suffixes: each unit is made once and shared by every cell.</summary>
     public static string Unit(string suffix)
     {
+        if (Units.TryGetValue(suffix, out var known)) return known;
         var u = suffix.Trim();
-        return u.EndsWith(')') && !u.Contains('(') ? u[..^1].Trim() : u;
+        u = u.EndsWith(')') && !u.Contains('(') ? u[..^1].Trim() : u;
+        if (Units.Count < 256) Units[suffix] = u;
+        return u;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Units = new();
 }
 
-/// <summary>One line of a report model: its cells, what it adds to each total, the totals with it in, and the row made
-/// from it (a row report).</summary>
+/// <summary>One line of a report model: its cells, what it adds to each total, and the row made from it (a row report).</summary>
 public sealed class ReportModelLine
 {
     public required ReportValue[] Cells { get; init; }
     public required float[] Adds { get; init; }
-    /// <summary>The totals once this line was folded in.</summary>
-    public float[] After { get; internal set; } = [];
     public GameObject? Row { get; internal set; }
     public RowRecord? Record { get; internal set; }
 }
@@ -153,7 +156,8 @@ public sealed class ReportModel
     /// <summary>Goes up whenever the totals were folded again from the start (a clear, a delete).</summary>
     public int Epoch { get; private set; }
 
-    private float Step(int i, float total, float add) => _step?.Invoke(i, total, add) ?? total + add;
+    /// <summary>One step of the fold of total <paramref name="i"/>.</summary>
+    public float Step(int i, float total, float add) => _step?.Invoke(i, total, add) ?? total + add;
 
     /// <summary>The totals as they would be with a line that adds <paramref name="adds"/>.</summary>
     public float[] With(float[] adds)
@@ -166,8 +170,7 @@ public sealed class ReportModel
     public ReportModelLine Add(ReportValue[] cells, float[] adds)
     {
         var line = new ReportModelLine { Cells = cells, Adds = adds };
-        line.After = With(adds);
-        line.After.CopyTo(_totals, 0);
+        for (int i = 0; i < _totals.Length; i++) _totals[i] = Step(i, _totals[i], i < adds.Length ? adds[i] : 0f);
         _lines.Add(line);
         return line;
     }
@@ -201,10 +204,7 @@ public sealed class ReportModel
     {
         Array.Clear(_totals);
         foreach (var l in _lines)
-        {
             for (int i = 0; i < _totals.Length; i++) _totals[i] = Step(i, _totals[i], i < l.Adds.Length ? l.Adds[i] : 0f);
-            l.After = (float[])_totals.Clone();
-        }
         Epoch++;
     }
 }

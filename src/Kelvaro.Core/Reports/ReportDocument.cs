@@ -9,10 +9,29 @@ namespace Kelvaro.Reports;
 /// One cell of a report: its text as the screen shows it and, for a figure, the number it shows (rounded to the
 /// decimals shown), its unit and those decimals. A text cell has no number.
 /// </summary>
-public readonly record struct ReportValue(string Text, double? Number = null, string Unit = "", int Decimals = 0)
+public readonly record struct ReportValue
 {
+    // Kept without a nullable's padding: a long report holds one of these per cell.
+    private readonly double _number;
+    private readonly bool _isNumber;
+
+    public ReportValue(string text, double? number = null, string unit = "", int decimals = 0)
+    {
+        Text = text;
+        _number = number ?? 0;
+        _isNumber = number != null;
+        Unit = unit;
+        Decimals = decimals;
+    }
+
+    public string Text { get; }
+    /// <summary>The figure as shown (rounded to <see cref="Decimals"/>), or null for a text.</summary>
+    public double? Number => _isNumber ? _number : null;
+    public string Unit { get; }
+    public int Decimals { get; }
+
     public static implicit operator ReportValue(string text) => new(text ?? "");
-    public bool IsNumber => Number != null;
+    public bool IsNumber => _isNumber;
     public override string ToString() => Text;
 }
 

@@ -182,9 +182,15 @@ public sealed class ReportLineCount : Component
         Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private GameObject? _panel;
+
+    // Every child of the list but the template is a row (shown from the moment it is made): counted without a walk,
+    // which a report of thousands of rows would pay on every tick.
     private int Rows()
     {
-        var panel = Report?.Find(RowReport.PanelName);
-        return panel == null ? 0 : panel.Children.Count(c => c.ActiveSelf && c.Name != RowReport.TemplateName);
+        if (_panel == null || _panel.Destroyed) _panel = Report?.Find(RowReport.PanelName);
+        if (_panel == null) return 0;
+        var kids = _panel.Children;
+        return kids.Count > 0 && kids[0].Name == RowReport.TemplateName ? kids.Count - 1 : kids.Count;
     }
 }
