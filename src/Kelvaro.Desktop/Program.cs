@@ -70,7 +70,8 @@ public static class Program
             Log = log,
             System = sys,
             Clock = clock,
-            Links = new LinkOpener(log),
+            // Files open only from the export folder: after an export, "Open" and "Show in folder".
+            Links = new LinkOpener(log) { FileFolders = [Reports.ReportArchive.DefaultDocumentsDir()] },
             Build = build,
             Http = new HttpService(sys.AppVersion),
             Udp = new UdpSender(),

@@ -13,6 +13,11 @@ public sealed class ReportActions : Component
     public InputField? RapportNaamInput;
     public InputField? PaalnummerInput;
     public Label? RapportMelding;
+    /// <summary>Under the message after an export: open the file, show its folder.</summary>
+    public GameObject? ExportKnoppen;
+
+    /// <summary>The file the last export wrote, while the message speaks of it.</summary>
+    public string? Exported { get; private set; }
 
     /// <summary>What the report shows now (title and pile number are filled in from the entries).</summary>
     public Func<ReportDocument?>? Source;
@@ -164,7 +169,12 @@ public sealed class ReportActions : Component
         Show(Say($"{what} maken…", $"Making the {what}…"), false);
         ReportJobs.Of(App).Run(() => archive.Export(doc, kind), r =>
         {
-            if (r.Ok) Show(Say($"{what} bewaard in {r.Path}", $"{what} saved to {r.Path}"), false);
+            if (r.Ok)
+            {
+                Show(Say($"{what} bewaard in {r.Path}", $"{what} saved to {r.Path}"), false);
+                Exported = r.Path;
+                ExportKnoppen?.SetActive(r.Path != null);
+            }
             else Failed(r);
         });
     }
@@ -191,9 +201,24 @@ public sealed class ReportActions : Component
         Show(Say($"Niet bewaard: {why}. Het rapport blijft staan.", $"Not saved: {why}. The report stays on screen."), true);
     }
 
-    /// <summary>Writes the message line; problems in the danger colour.</summary>
+    /// <summary>Opens the exported file with the desktop's own program for it.</summary>
+    public void OpenExport() => OpenLink(Exported);
+
+    /// <summary>Shows the folder the file was exported to.</summary>
+    public void ToonInMap() => OpenLink(Exported == null ? null : Path.GetDirectoryName(Exported));
+
+    private void OpenLink(string? path)
+    {
+        if (path == null) return;
+        if (!App.Platform.Links.Open(new Uri(Path.GetFullPath(path)).AbsoluteUri))
+            Show(Say($"Kon {path} niet openen.", $"Could not open {path}."), true);
+    }
+
+    /// <summary>Writes the message line; problems in the danger colour. The export's buttons go with another message.</summary>
     public void Show(string text, bool problem)
     {
+        Exported = null;
+        ExportKnoppen?.SetActive(false);
         if (RapportMelding == null || RapportMelding.GameObject.Destroyed) return;
         RapportMelding.Text = text;
         RapportMelding.Color = problem ? Theme.Danger : Theme.TextMuted;
@@ -226,6 +251,11 @@ public sealed class ReportActions : Component
         a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Small, Theme.TextMuted);
         a.RapportMelding.Wrap = true;
         a.RapportMelding.MinFontSize = 22;
+        var open = a.ExportKnoppen = Ui.Build.Obj(card, "ExportKnoppen", 0, 0, 0, ButtonHeight);
+        open.Add(new HStack { Spacing = 12, FitHeight = false });
+        Button(open, "OpenExport", nl ? "Openen" : "Open", a.OpenExport, Ui.Build.Style.Quiet, 1);
+        Button(open, "ToonInMap", nl ? "Toon in map" : "Show in folder", a.ToonInMap, Ui.Build.Style.Quiet, 1.4f);
+        open.SetActive(false);
         return a;
     }
 

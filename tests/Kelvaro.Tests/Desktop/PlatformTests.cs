@@ -277,6 +277,33 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void File_links_open_only_what_lies_in_the_export_folder()
+    {
+        var exports = Directory.CreateDirectory(Path.Combine(_dir, "Documents")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(_dir, "elders")).FullName;
+        var report = Path.Combine(exports, "Kelvaro ZZ Calculator.xlsx");
+        File.WriteAllText(report, "x");
+        File.WriteAllText(Path.Combine(outside, "geheim.txt"), "x");
+        File.CreateSymbolicLink(Path.Combine(exports, "link.txt"), Path.Combine(outside, "geheim.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(exports, "map"), outside);
+        var log = new MemoryLog();
+        var started = new List<(string Exe, string Arg)>();
+        var opener = new LinkOpener(log, (exe, arg) => { started.Add((exe, arg)); return true; }) { FileFolders = [exports] };
+        Assert.True(opener.Open(new Uri(report).AbsoluteUri));
+        Assert.True(opener.Open(new Uri(exports).AbsoluteUri));
+        Assert.Equal([report, exports], started.Select(s => s.Arg));
+        foreach (var refused in new[]
+        {
+            new Uri(Path.Combine(outside, "geheim.txt")).AbsoluteUri, "file://" + exports + "/../elders/geheim.txt",
+            new Uri(Path.Combine(exports, "link.txt")).AbsoluteUri, new Uri(Path.Combine(exports, "map", "geheim.txt")).AbsoluteUri,
+            new Uri(Path.Combine(exports, "nothing-here.pdf")).AbsoluteUri, "file://otherhost/" + report, "file://" + report + "\n",
+        })
+            Assert.False(opener.Open(refused), refused);
+        Assert.Equal(2, started.Count);
+        Assert.True(log.Has("Link refused"));
+    }
+
+    [Fact]
     public void Build_settings_rise_from_file_to_environment_to_the_command_line()
     {
         var file = Path.Combine(_dir, BuildSettings.FileName);

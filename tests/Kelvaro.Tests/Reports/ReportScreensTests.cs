@@ -308,6 +308,12 @@ public sealed class ReportScreensTests : IDisposable
         Settle(t);
         var path = Assert.Single(Directory.GetFiles(Documents, "*.xlsx"));
         Assert.Equal(language == "nl" ? $".xlsx bewaard in {path}" : $".xlsx saved to {path}", t.Read("RapportMelding"));
+        // The message offers the file and its folder, through the link opener.
+        Assert.Equal(language == "nl" ? ["Openen", "Toon in map"] : ["Open", "Show in folder"], new[] { t.Read("OpenExportText"), t.Read("ToonInMapText") });
+        t.Run("tap OpenExport", "tap ToonInMap");
+        Assert.Equal([new Uri(path).AbsoluteUri, new Uri(Documents).AbsoluteUri], t.Links.Opened);
+        t.Run("tap KopieerRapport", "tick 3");
+        Assert.False(t.Visible("OpenExport"));
         // Read back under either culture: the stored values do not follow the reader's number format.
         foreach (var reader in new[] { "nl-NL", "en-US" })
         {
