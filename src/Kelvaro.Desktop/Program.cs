@@ -82,8 +82,15 @@ public static class Program
         };
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
-        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
-            Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
+        // The reports folder: --reports, else the ReportsFolder setting, else the user's data folder. The trash of a
+        // delete waiting for its undo stays on this machine, also when the folder is shared.
+        var home = Reports.ReportArchive.DefaultReportsDir();
+        var archive = new Reports.ReportArchive(home, Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion,
+            Path.Combine(Path.GetDirectoryName(home)!, "reports-trash"));
+        var chosen = opts.ReportsDir ?? settings.GetString(Kelvaro.Reports.ReportSettings.FolderKey);
+        if (!string.IsNullOrWhiteSpace(chosen) && archive.UseFolder(chosen) == null)
+            log.Warning($"Reports folder {chosen} cannot be used; the reports stay in {home}");
+        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = archive;
         app = new App(platform);
         platform.Extra[typeof(IMicrophone)] = Microphone(opts, log, () => app.Time.UnscaledTime);
         Catalogue.RegisterAll(app);

@@ -81,6 +81,7 @@ public sealed class ReportActions : Component
         if (doc == null) return null;
         doc.Title = Typed(RapportNaamInput);
         doc.PileNumber = Typed(PaalnummerInput);
+        doc.Company ??= ReportSettings.Company(App);
         return doc;
     }
 

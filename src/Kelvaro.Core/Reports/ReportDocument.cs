@@ -292,6 +292,8 @@ public readonly record struct TableCell(string Text, double? Number, int Decimal
 public sealed class ReportTable
 {
     public List<string> Headers { get; } = new();
+    /// <summary>The column captions as shown, without the unit <see cref="Headers"/> adds.</summary>
+    public List<string> Captions { get; } = new();
     /// <summary>The unit of each column of figures ("" for a column of texts).</summary>
     public List<string> Units { get; } = new();
     public List<List<TableCell>> Rows { get; } = new();
@@ -324,6 +326,7 @@ public sealed class ReportTable
         for (int c = 0; c < n; c++)
         {
             var h = c < r.Columns.Count ? r.Columns[c].Trim() : "";
+            t.Captions.Add(h);
             if (numeric[c] && !string.IsNullOrEmpty(units[c]) && !Names(h, units[c]!)) h += $" ({units[c]})";
             t.Headers.Add(h);
             t.Units.Add(units[c] ?? "");

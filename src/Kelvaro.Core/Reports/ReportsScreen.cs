@@ -67,9 +67,16 @@ public sealed class RapportenManager : Component
         if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
     }
 
+    /// <summary>Seconds between two looks at the reports folder for reports that others wrote there.</summary>
+    public const double PollSeconds = 2;
+    private string? _stamp;
+    private double _nextPoll;
+    private bool _polling;
+
     public override void Tick()
     {
         if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) Finish();
+        Poll();
         if (App.Input.BackHeld)
         {
             if (_open != null) ToList();
@@ -88,13 +95,31 @@ public sealed class RapportenManager : Component
         }
         if (_reports.Count == 0) Message(Say("Rapporten laden…", "Loading reports…"));
         _loads++;
-        ReportJobs.Of(App).Run<IReadOnlyList<SavedReport>>(archive.List, list =>
+        ReportJobs.Of(App).Run<(string Stamp, IReadOnlyList<SavedReport> List)>(() => (archive.Stamp(), archive.List()), r =>
         {
             _loads--;
             if (GameObject.Destroyed) return;
-            _reports = list;
+            _stamp = r.Stamp;
+            _reports = r.List;
             Fill();
-        }, _ => []);
+        }, _ => ("", []));
+    }
+
+    // Reports another machine (or a sync program) put into the folder, changed or took away show without a restart:
+    // a cheap look at the folder's names, sizes and times now and then, and the list read again when they changed.
+    private void Poll()
+    {
+        if (_polling || _loads > 0 || _stamp == null || App.Time.UnscaledTime < _nextPoll) return;
+        var archive = ReportJobs.Archive(App);
+        if (archive == null) return;
+        _nextPoll = App.Time.UnscaledTime + PollSeconds;
+        _polling = true;
+        ReportJobs.Of(App).Run(archive.Stamp, stamp =>
+        {
+            _polling = false;
+            if (GameObject.Destroyed || stamp == _stamp || _loads > 0) return;
+            Load();
+        }, _ => _stamp ?? "");
     }
 
     private void Message(string text)

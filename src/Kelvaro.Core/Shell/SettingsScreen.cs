@@ -105,6 +105,8 @@ public static class SettingsScreen
 
         var content = Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0);
         content.Parent!.Add(new Fill());
+        // Room at the right for the scrollbar, beside the cards rather than over their edges.
+        content.Parent.InsetRight = 16;
         var labels = new List<Label>();
 
         // Sensitivity.
@@ -143,6 +145,9 @@ public static class SettingsScreen
             t.GameObject.Add(new SettingToggleBinding { toggle = t, Setting = setting });
         }
         more.SetActive(Toggles.Length > 0);
+
+        // Reports: the company line of the exports and the reports folder.
+        Reports.ReportSettings.AddTo(view, content, texts, labels);
 
         ThemeManager.Place(app, [.. labels]).themeToggle = toggle;
     }

@@ -304,6 +304,22 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void The_reports_folder_comes_from_the_option_else_the_setting_else_the_data_folder()
+    {
+        var settings = Path.Combine(_dir, "instellingen");
+        var shared = Path.Combine(_dir, "gedeeld");
+        var option = Path.Combine(_dir, "optie");
+        Kelvaro.Reports.IReportArchive Archive(params string[] args)
+            => Program.CreateApp(Options.Parse(["--settings", settings, .. args], out _)!, TextWriter.Null).App.Platform.Get<Kelvaro.Reports.IReportArchive>()!;
+        Assert.Equal(Kelvaro.Desktop.Reports.ReportArchive.DefaultReportsDir(), Archive().Folder);
+        var store = new FileSettingsStore(Path.Combine(settings, "settings.json"), new MemoryLog());
+        store.SetString("ReportsFolder", shared);
+        store.Save();
+        Assert.Equal(shared, Archive().Folder);
+        Assert.Equal(option, Archive("--reports", option).Folder);
+    }
+
+    [Fact]
     public void Build_settings_rise_from_file_to_environment_to_the_command_line()
     {
         var file = Path.Combine(_dir, BuildSettings.FileName);
@@ -325,6 +341,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData(new[] { "--script" }, "FILE")]
     [InlineData(new[] { "--script", "" }, "FILE")]
     [InlineData(new[] { "--settings", "" }, "DIR")]
+    [InlineData(new[] { "--reports" }, "DIR")]
     [InlineData(new[] { "--bench", "--headless" }, "window")]
     public void Bad_options_are_refused(string[] args, string fragment)
     {

@@ -122,7 +122,7 @@ public sealed class ReportArchiveTests : IDisposable
         using var pdf = PdfDocument.Open(result.Path!);
         Assert.True(pdf.NumberOfPages >= 2);
         var all = string.Join("\n", pdf.GetPages().Select(p => p.Text));
-        foreach (var s in new[] { "Kade noord", "ZZ Calculator", "P-17", "24-12-2026 14:07", "Kelvaro 3.2.1", "8,688  ton", "19,60  m¹" })
+        foreach (var s in new[] { "Kade noord", "ZZ Calculator", "P-17", "24-12-2026 14:07", "Kelvaro 3.2.1", "Gewicht (ton)8,688", "Strekkend meter (m¹)19,60", "Lengte(m)" })
             Assert.Contains(s.Replace(" ", ""), all.Replace(" ", ""));
         int lines = pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text == "ZZ18" || w.Text == "ZZ12"));
         Assert.Equal(90, lines);

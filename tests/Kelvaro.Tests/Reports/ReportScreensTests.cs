@@ -261,8 +261,11 @@ public sealed class ReportScreensTests : IDisposable
         using (var pdf = PdfDocument.Open(pdfPath))
         {
             var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
-            foreach (var s in new[] { "North quay", "ZZ12 700", "ZZ42 700N", "6,790  ton", "22,872  ton", "29,66 ton", "(29.662,00 kilo)" })
+            // Figures without units, the units over their columns; the count total without decimals as its lines.
+            foreach (var s in new[] { "North quay", "ZZ12 700", "ZZ42 700N", "Length(m)", "Weight(ton)", "6,790", "22,872", "Weight (ton)29,66",
+                "Weight (kilo)29.662,00", "Quantity (pcs)14", "Running meters (m¹)19,60" })
                 Assert.Contains(s.Replace(" ", ""), text);
+            Assert.DoesNotContain("Quantity(pcs)14,0", text);
         }
 
         // The same from the list, on the saved report.
@@ -343,6 +346,107 @@ public sealed class ReportScreensTests : IDisposable
             }
             finally { CultureInfo.CurrentCulture = before; }
         }
+    }
+
+    /// <summary>Ticks past the list's next look at the folder and lets what it found reach the screen.</summary>
+    private static void Poll(TestApp t)
+    {
+        t.Tick((int)(RapportenManager.PollSeconds * 60) + 5);
+        Settle(t);
+    }
+
+    [Fact]
+    public void Two_copies_on_one_folder_see_each_others_reports_and_never_write_the_same_file()
+    {
+        var lister = Run().Open("Scene_Rapporten");
+        Settle(lister);
+        Assert.Empty(lister.Component<RapportenManager>().Reports);
+        // Two copies save at the same moment (the same second on the same screen): two files.
+        var a = Run().Open("Scene_ZZCalculator");
+        var b = Run().Open("Scene_ZZCalculator");
+        foreach (var t in new[] { a, b }) t.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(a);
+        Settle(b);
+        var files = Directory.GetFiles(Reports, "*.json");
+        Assert.Equal(2, files.Length);
+        var machine = new string(Environment.MachineName.Where(c => char.IsAsciiLetterOrDigit(c) || c == '-').Take(24).ToArray()).Trim('-').ToLowerInvariant();
+        Assert.All(files, f => Assert.Contains("-Scene_ZZCalculator-" + (machine.Length > 0 ? machine : "pc") + "-", Path.GetFileName(f)));
+        // The open list shows them without being opened again.
+        Poll(lister);
+        Assert.Equal(2, lister.Component<RapportenManager>().Reports.Count);
+        Assert.Equal(2, lister.App.AllObjects().Count(o => o.Name == "Rapport" && !o.Destroyed));
+    }
+
+    [Fact]
+    public void Files_dropped_into_the_folder_while_the_list_is_open_are_listed_and_damage_nothing()
+    {
+        var first = Run().Open("Scene_ZZCalculator");
+        first.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(first);
+        var original = Assert.Single(Directory.GetFiles(Reports, "*.json"));
+        var bytes = File.ReadAllBytes(original);
+
+        var t = Run().Open("Scene_Rapporten");
+        Settle(t);
+        var list = t.Component<RapportenManager>();
+        Assert.Single(list.Reports);
+        // A file arriving half-written is listed as damaged; once whole it opens.
+        var arriving = Path.Combine(Reports, "20261224-150000-Scene_ZZCalculator-elders-0badc0de.json");
+        File.WriteAllBytes(arriving, bytes[..(bytes.Length / 2)]);
+        // A sync program's conflict copy of the first report, changed on the other machine.
+        var conflict = Path.Combine(Reports, Path.GetFileNameWithoutExtension(original) + " (conflicted copy 2026-12-24 150102).json");
+        File.WriteAllText(conflict, System.Text.Encoding.UTF8.GetString(bytes).Replace("ZZ42 700N", "ZZ44 700"));
+        Poll(t);
+        Assert.Equal(3, list.Reports.Count);
+        Assert.Single(list.Reports, r => r.Damaged);
+        File.WriteAllBytes(arriving, bytes);
+        File.SetLastWriteTimeUtc(arriving, DateTime.UtcNow.AddSeconds(5));
+        Poll(t);
+        Assert.Equal(3, list.Reports.Count(r => !r.Damaged));
+
+        // The conflict copy opens, is renamed and saved: into its own file; the report it copies stays as it was.
+        var copy = list.Reports.Single(r => r.Path == conflict);
+        int n = list.Reports.ToList().IndexOf(copy) + 1;
+        t.Run($"tap Rapport[{n}]", "tick 2", "type RapportNaamInput Tweede", "tap BewaarRapport");
+        Settle(t);
+        Assert.Contains("\"Tweede\"", File.ReadAllText(conflict));
+        Assert.Equal(bytes, File.ReadAllBytes(original));
+        Assert.Equal(3, Directory.GetFiles(Reports, "*.json").Length);
+    }
+
+    [Fact]
+    public void The_settings_keep_the_company_line_and_the_reports_folder_and_exports_carry_the_company()
+    {
+        var t = Run().Open("SettingsScene");
+        var shared = Path.Combine(_dir, "gedeeld");
+        t.Run("type BedrijfInput \"Bouwbedrijf Jansen / Gemeente Delft\"", $"type RapportMapInput {shared}", "tick");
+        Assert.Equal("Bouwbedrijf Jansen / Gemeente Delft", t.Settings.GetString("ReportCompany"));
+        Assert.Equal(shared, t.Settings.GetString("ReportsFolder"));
+        Assert.Equal($"Rapporten staan in {shared}", t.Read("RapportMapMelding"));
+        var archive = ReportJobs.Archive(t.App)!;
+        Assert.Equal(shared, archive.Folder);
+        t.Run("type RapportMapInput relatief/pad", "tick");
+        Assert.StartsWith("Deze map kan niet gebruikt worden", t.Read("RapportMapMelding"));
+        Assert.Equal((shared, shared), (t.Settings.GetString("ReportsFolder"), archive.Folder));
+
+        t.Run("open Scene_ZZCalculator");
+        t.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(t);
+        Assert.Single(Directory.GetFiles(shared, "*.json"));
+        Assert.False(Directory.Exists(Reports));
+        t.Run("tap ExportPdf");
+        Settle(t);
+        using (var pdf = PdfDocument.Open(Assert.Single(Directory.GetFiles(Documents, "*.pdf"))))
+            Assert.Contains("BouwbedrijfJansen/GemeenteDelft", string.Join("", pdf.GetPages().Select(p => p.Text)).Replace(" ", ""));
+        t.Run("tap ExportXlsx");
+        Settle(t);
+        var x = ReadXlsx(Assert.Single(Directory.GetFiles(Documents, "*.xlsx")));
+        Assert.Equal(("Opdrachtgever", "Bouwbedrijf Jansen / Gemeente Delft"), (x["A2"].Text, x["B2"].Text));
+
+        // Emptied, the folder is the default again.
+        t.Run("open SettingsScene", "type RapportMapInput \"\"", "tick");
+        Assert.False(t.Settings.HasKey("ReportsFolder"));
+        Assert.Equal(Reports, archive.Folder);
     }
 
     [Fact]
