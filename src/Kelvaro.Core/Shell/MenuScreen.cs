@@ -73,7 +73,7 @@ public static class MenuScreen
         return new MenuButton[] { new(f.Calculator, null, caption, WeightsField), new(f.Dimension, null, caption, DimensionsField) };
     }).ToArray();
 
-    private const string WeightsField = "PaarGewichten", DimensionsField = "PaarAfmetingen";
+    internal const string WeightsField = "PaarGewichten", DimensionsField = "PaarAfmetingen";
 
     private static string Caption(string family) => family switch { "PALPAU" => "PAL/PAU", "ESCHRZ" => "ESC-HRZ", _ => family };
 
@@ -85,6 +85,13 @@ public static class MenuScreen
     private const float SlideSpeed = 4000;
 
     private static Text Text(string field) => MenuTexts.First(t => t.Field == field);
+
+    /// <summary>A menu text as the menu shows it in that language (a null text keeps the layout text).</summary>
+    internal static string TextOf(string field, bool dutch)
+    {
+        var t = Text(field);
+        return (dutch ? t.Nl : t.En) ?? t.Layout ?? t.Nl ?? t.En ?? "";
+    }
 
     private static void Build(App app)
     {
@@ -115,7 +122,7 @@ public static class MenuScreen
         // The list takes the room the header, the no-internet panel and the footer leave; its hint stands at its foot.
         var listRoom = Ui.Build.Obj(view, "MenuLijst");
         listRoom.Add(new Fill());
-        var content = Ui.Build.Scroll(listRoom, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
+        var content = Ui.Build.TwoColumns(Ui.Build.Scroll(listRoom, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin));
         content.Parent!.StretchWidth = content.Parent.StretchHeight = true;
         string T(string field) => TextTable.Layout(MenuTexts, field, false);
         // The groups slide in from the left over the menu; a tap beside the open panel, or a leftward swipe, closes it.
@@ -202,7 +209,8 @@ public static class MenuScreen
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
         var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", T("RapportenText"), 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
         texts.Bind("RapportenText", reports.Caption, null, null);
-        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
+        // An offer, not an action of the tool: quiet, so amber keeps its one meaning (the report).
+        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(pro);
         var share = Ui.Build.Button(links, "Delen", T("DelenText"), 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(Ui.Build.Button(links, "Email", "✉ Mail", 0, 0, 0, 0, null, "MailText", Ui.Build.Style.Quiet, Theme.Small));
@@ -245,6 +253,7 @@ public static class MenuScreen
         rt.RichText = true;
         var ja = Ui.Build.Button(review.GameObject, "ReviewJa", "Ja", 40, 420, 390, 170, null, "ReviewPanelJaButtonText", Ui.Build.Style.Primary);
         var nee = Ui.Build.Button(review.GameObject, "ReviewNee", "Nee,\nNu niet", 470, 420, 390, 170, null, "ReviewPanelNeeButtonText", Ui.Build.Style.Quiet);
+        DismissWith.On(review.GameObject, nee);
         review.GameObject.SetActive(false);
         texts.Bind("ReviewPanelText", rt, null, "You like the app?\nPlease Rate the app on Google Play");
         texts.Bind("ReviewPanelJaButtonText", ja.Caption, null, "Yes");
