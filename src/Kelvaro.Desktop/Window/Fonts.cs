@@ -313,6 +313,13 @@ internal sealed class Fonts : IDisposable
     }
 
     /// <summary>After each frame: lets go of sizes no longer drawn (see <see cref="Pump"/>).</summary>
+    /// <summary>Lets go of the font files read for making atlases while none is being made (read again for the next).</summary>
+    public void ReleaseFiles()
+    {
+        if (_making.Count > 0) return;
+        lock (_dataGate) _regularData = _boldData = null;
+    }
+
     public void Trim()
     {
         if (Scale != _trimmedScale) { _trimmedScale = Scale; _trimDue = true; }

@@ -270,6 +270,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
         {
             _fonts.Trim();
+            if (start - _lastActivity > SettleSeconds && _trimmedAt != _app.ScreenGeneration) { _trimmedAt = _app.ScreenGeneration; _fonts.ReleaseFiles(); RestMemory.Trim(); TraceMemory(); }
             Rest(rest);
             return;
         }
@@ -282,6 +283,20 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     }
 
     private const double CaretPeriod = 0.53, Redraw = 5.0, ResizeSettles = 0.5;
+
+    /// <summary>Seconds a screen rests untouched before what building and painting it left over is given back.</summary>
+    private const double SettleSeconds = 1.5;
+    private int _trimmedAt = -1;
+
+    // KELVARO_TRACE=1: where the memory of a resting screen is.
+    private void TraceMemory()
+    {
+        if (Environment.GetEnvironmentVariable("KELVARO_TRACE") != "1") return;
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"at rest on {_app.CurrentScreen}: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB "
+            + $"(committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), font atlases {_fonts.LoadedCount} ({string.Join(' ', FontSizesLoaded)}), "
+            + $"{_fonts.LoadedBytes / 1048576.0:F1} MB, {_app.AllObjects().Count()} objects");
+    }
 
     /// <summary>
     /// How long the window may wait for input before the next tick is needed: until the engine's next deadline,
