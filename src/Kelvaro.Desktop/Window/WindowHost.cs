@@ -182,6 +182,8 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         int generation = _app.ScreenGeneration;
         _app.Tick(dt);
         if (_app.ScreenGeneration != generation) _lastActivity = start;
+        if (_app.BackgroundJobs > 0) _jobsRunning = true;
+        else if (_jobsRunning) { _jobsRunning = false; _jobsEnded++; }
         _app.Ui.Layout();
         bool focused = _app.Ui.Focused != null;
         // The caret blinks by painting the same display list again, not by rebuilding it.
@@ -270,7 +272,15 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
         {
             _fonts.Trim();
-            if (start - _lastActivity > SettleSeconds && _trimmedAt != _app.ScreenGeneration) { _trimmedAt = _app.ScreenGeneration; _fonts.ReleaseFiles(); RestMemory.Trim(); TraceMemory(); }
+            // Once per spell of work that settles: another screen, other font sizes, requests that have ended.
+            var spell = (_app.ScreenGeneration, _fonts.LoadedCount, _jobsEnded);
+            if (start - _lastActivity > SettleSeconds && _app.BackgroundJobs == 0 && spell != _trimmedAt)
+            {
+                _trimmedAt = spell;
+                _fonts.ReleaseFiles();
+                RestMemory.Trim();
+                TraceMemory();
+            }
             Rest(rest);
             return;
         }
@@ -286,7 +296,9 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
 
     /// <summary>Seconds a screen rests untouched before what building and painting it left over is given back.</summary>
     private const double SettleSeconds = 1.5;
-    private int _trimmedAt = -1;
+    private (int, int, int) _trimmedAt = (-1, -1, -1);
+    private int _jobsEnded;
+    private bool _jobsRunning;
 
     // KELVARO_TRACE=1: where the memory of a resting screen is.
     private void TraceMemory()
