@@ -20,6 +20,8 @@ public interface IMicrophone
     IAudioPlayer CreatePlayer();
     /// <summary>Gets the sound system ready in the background (a screen that will capture soon calls it on opening).</summary>
     void Warm() { }
+    /// <summary>True while a device captures in real time: a headless script's waits then take real seconds too.</summary>
+    bool PacesRealTime => false;
 }
 
 /// <summary>A computer without any capture device.</summary>
@@ -41,6 +43,27 @@ public interface IAudioPlayer : IDisposable
     bool Mute { get; set; }
 }
 
+/// <summary>What a capture that looks after itself knows of its device; a source that cannot tell stays
+/// <see cref="Unknown"/>.</summary>
+public enum CaptureHealth
+{
+    Unknown,
+    /// <summary>The device is being opened.</summary>
+    Opening,
+    /// <summary>Samples arrive.</summary>
+    Running,
+    /// <summary>Samples stopped coming (a stalled or vanished sound server); the capture is being started again.</summary>
+    Stalled,
+    /// <summary>No device could be opened; the capture keeps trying.</summary>
+    NoDevice,
+}
+
+/// <summary>Sees every sample a clip takes, on the producer's thread, as it is written (an analysis that must miss none).</summary>
+public interface IAudioTap
+{
+    void Samples(ReadOnlySpan<float> interleaved, int channels, int sampleRate);
+}
+
 /// <summary>
 /// Interleaved float samples in a ring, written by one producer (a device thread or a paced source) and read by the
 /// tick. Keeps the sum of |x| over the whole ring in fixed point, so the mean absolute value costs nothing to read and
@@ -54,6 +77,7 @@ public sealed class AudioClip
     private long _absSum;
     private int _write;
     private long _written;
+    private IAudioTap? _tap;
 
     public AudioClip(int frames, int channels, int frequency, bool loop = true)
     {
@@ -67,6 +91,13 @@ public sealed class AudioClip
     public int Frequency { get; }
     public bool Loop { get; }
     public int SampleCount => _data.Length;
+    /// <summary>Set by a capture that starts itself again when its device fails: the tick reads it to say so.</summary>
+    public CaptureHealth Health
+    {
+        get => (CaptureHealth)Volatile.Read(ref _health);
+        set => Volatile.Write(ref _health, (int)value);
+    }
+    private int _health;
     /// <summary>Called by <see cref="Update"/>: a source that is paced by the program's clock writes what is due.</summary>
     public Action<AudioClip>? Pull { get; set; }
 
@@ -77,6 +108,9 @@ public sealed class AudioClip
     public bool HasSamples => Written > 0;
     /// <summary>A non-looping clip that is full takes no more samples.</summary>
     public bool IsFull => !Loop && Written >= _data.Length;
+
+    /// <summary>Given every sample written from now on (null: none).</summary>
+    public IAudioTap? Tap { get => Volatile.Read(ref _tap); set => Volatile.Write(ref _tap, value); }
 
     /// <summary>Lets a paced source catch up with the clock; a device-fed clip needs nothing.</summary>
     public void Update() => Pull?.Invoke(this);
@@ -102,6 +136,7 @@ public sealed class AudioClip
         Interlocked.Add(ref _absSum, sum);
         Interlocked.Add(ref _written, count);
         Volatile.Write(ref _write, w);
+        Tap?.Samples(samples[..(int)count], Channels, Frequency);
     }
 
     /// <summary>Moves the write position on by whole frames without writing (what they would hold is overwritten next).</summary>

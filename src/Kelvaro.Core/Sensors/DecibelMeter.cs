@@ -78,6 +78,8 @@ public sealed class DecibelMeter : Component
 
     /// <summary>The level of the last tick (0 before the capture delivers).</summary>
     public float Level { get; private set; }
+    /// <summary>The capture device the meter listens to (null until it is found).</summary>
+    public string? DeviceName { get; private set; }
 
     private IMicrophone? _mic;
     private double _lastShown = double.NegativeInfinity;
@@ -97,7 +99,8 @@ public sealed class DecibelMeter : Component
     private IEnumerable<object?> StartUp()
     {
         yield return Wait.Seconds(1);
-        _mic = MicrophoneStatus.Find(App);
+        _mic = MicrophoneStatus.Find(App, out var device);
+        DeviceName = device;
         if (_mic == null)
         {
             ShowStatus(MicrophoneStatus.NoMicrophoneText(App));
@@ -105,7 +108,7 @@ public sealed class DecibelMeter : Component
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,
             clip => { if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; } },
-            silent => ShowStatus(silent ? MicrophoneStatus.Text(App, MicrophoneStatus.NoSoundEn, MicrophoneStatus.NoSoundNl) : null));
+            state => ShowStatus(MicrophoneStatus.TextOf(App, state)));
     }
 
     private void ShowStatus(string? text)
@@ -202,7 +205,8 @@ public sealed class DecibelMeter : Component
         sampleCount = 0;
         averageDecibelLevel = 0;
         if (averageDecibelText != null) averageDecibelText.Text = "0.00";
-        _shownAverage = 0;
+        // The literal stands until the next show, which writes the average in the culture's own form again.
+        _shownAverage = long.MinValue;
     }
 
     public void StopChronometer() => isRunning = false;

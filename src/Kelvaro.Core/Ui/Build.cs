@@ -126,6 +126,29 @@ public static class Build
         return t;
     }
 
+    /// <summary>A tab of a row of tabs (the AZ modes, the sound tools, the sensor tools): the chosen one filled in the
+    /// primary colour, the others outlined in it. One look for every row of tabs.</summary>
+    public static Button Tab(GameObject parent, string name, string caption, bool chosen, Action? onClick, string captionName, float h = 0)
+    {
+        var b = Button(parent, name, caption, 0, 0, 0, h, onClick, captionName, chosen ? Style.Primary : Style.Quiet, Theme.Small);
+        b.Caption!.MinFontSize = Theme.Small;
+        if (!chosen) b.GameObject.Get<Panel>()!.BorderColor = Theme.Primary;
+        return b;
+    }
+
+    /// <summary>A two-option control (a segmented toggle): <paramref name="offText"/> on the left, <paramref name="onText"/>
+    /// on the right, the chosen one filled.</summary>
+    public static Toggle Segmented(GameObject parent, string name, string offName, string offText, string onName, string onText, float w, float h)
+    {
+        var go = Obj(parent, name, 0, 0, w, h);
+        var t = go.Add(new Toggle { Segmented = true });
+        var off = Label(go, offName, offText, 0, 0, w / 2, h, Theme.Body, Theme.Text, HAlign.Center, bold: true);
+        var on = Label(go, onName, onText, w / 2, 0, w / 2, h, Theme.Body, Theme.Text, HAlign.Center, bold: true);
+        foreach (var l in new[] { off, on }) { l.MinFontSize = Theme.Small; l.Wrap = false; }
+        go.Add(new SegmentCaptions { Toggle = t, Off = off, On = on });
+        return t;
+    }
+
     public static Slider Slider(GameObject parent, string name, float x, float y, float w, float h, float min, float max, float value)
     {
         var go = Obj(parent, name, x, y, w, h);
@@ -202,8 +225,9 @@ public static class Build
     private const float HomeWidth = 150;
 
     /// <summary>A button on the right of a title bar, in place of the slot that keeps the title centred; lower than
-    /// the bar, and balanced on the left so the title keeps the middle. Its caption may take two lines.</summary>
-    public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, Style style, float size)
+    /// the bar, and balanced on the left so the title keeps the middle. Its caption may take two lines. Every
+    /// button there looks like the home button (one style for the bar's slot).</summary>
+    public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, float size)
     {
         var bar = view.Child("TitleBar")!;
         bar.Child("TitleSlot")?.SetActive(false);
@@ -212,10 +236,39 @@ public static class Build
             balance.W = width - HomeWidth - 15;
             balance.SetActive(true);
         }
-        var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, style, size);
+        var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, Style.Bar, size);
         b.Caption!.MinFontSize = Theme.Small;
         return b;
     }
 
     public const float TitleButtonHeight = 100;
+}
+/// <summary>Keeps a segmented toggle's captions in its halves and coloured for the half that is chosen.</summary>
+public sealed class SegmentCaptions : Component
+{
+    public Toggle? Toggle;
+    public Label? Off, On;
+
+    public override void Opened() => Tick();
+
+    public override void Tick()
+    {
+        if (Toggle == null || Off == null || On == null) return;
+        var go = Toggle.GameObject;
+        float half = go.W / 2;
+        Place(Off.GameObject, 0, half);
+        Place(On.GameObject, half, half);
+        Rgba chosen = Toggle.Interactable ? Theme.PrimaryText : Theme.Text, other = Theme.Text;
+        Colour(Off, Toggle.IsOn ? other : chosen);
+        Colour(On, Toggle.IsOn ? chosen : other);
+    }
+
+    private static void Place(GameObject o, float x, float w)
+    {
+        if (o.X != x) o.X = x;
+        if (o.W != w) o.W = w;
+        if (o.H != o.Parent!.H) o.H = o.Parent.H;
+    }
+
+    private static void Colour(Label l, Rgba c) { if (l.Color != c) l.Color = c; }
 }

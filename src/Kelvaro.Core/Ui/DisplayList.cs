@@ -330,6 +330,18 @@ internal sealed class DisplayListBuilder
 
     private void ToggleItems(Toggle t, RectT wr)
     {
+        if (t.Segmented)
+        {
+            // Two options in one outlined track; the chosen half is filled (its caption is a child label).
+            _out.Add(new DrawItem
+            {
+                Kind = DrawKind.Rect, Rect = wr, Clip = Clip, Color = C(Theme.Surface), Radius = Theme.Radius,
+                Border = C(t.Interactable ? Theme.ControlBorder : Theme.Disabled), BorderWidth = 4, MinPixels = 1, Source = t.GameObject,
+            });
+            var half = new RectT(t.IsOn ? wr.X + wr.W / 2 : wr.X, wr.Y, wr.W / 2, wr.H);
+            Fill(new RectT(half.X + 6, half.Y + 6, half.W - 12, half.H - 12), t.Interactable ? Theme.Primary : Theme.Disabled, t.GameObject, Theme.Radius - 6);
+            return;
+        }
         float s = Math.Min(wr.H, 90);
         var box = new RectT(wr.X, wr.Y + (wr.H - s) / 2, s, s);
         var on = t.IsOn;

@@ -140,6 +140,9 @@ public sealed class Toggle : UiElement
     private List<Action<bool>> _changed = new();
     public bool IsOn { get => _isOn; set { if (_isOn == value) return; _isOn = value; Changed(); Notify(); } }
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    /// <summary>Drawn as two options side by side (off on the left, on on the right) instead of a box to tick; a
+    /// click chooses the half it lands on.</summary>
+    public bool Segmented { get; set; }
     public void SetIsOnWithoutNotify(bool v) => Set(ref _isOn, v);
     public void AddListener(Action<bool> h) => _changed.Add(h);
     private void Notify()
@@ -262,6 +265,13 @@ public sealed class LineDrawing : UiElement
     public bool Loop { get; set; }
     public IReadOnlyList<(float X, float Y)> Points => _points;
     public void SetPoints(IEnumerable<(float X, float Y)> pts) { _points = pts.ToList(); Changed(); }
+    /// <summary>Replaces the points in place: a drawing that moves every second allocates nothing once it has room.</summary>
+    public void SetPoints(ReadOnlySpan<(float X, float Y)> pts)
+    {
+        _points.Clear();
+        foreach (var p in pts) _points.Add(p);
+        Changed();
+    }
     protected internal override void OnCopied() => _points = new(_points);
 }
 

@@ -326,7 +326,11 @@ public sealed partial class UiSystem
             if (!_dragging && !_swiped && target != null && target.GameObject.WorldRect.Contains(inp.PointerX, inp.PointerY))
             {
                 if (target is Button b) b.Click();
-                else if (target is Toggle t && t.Interactable && IsShown(t.GameObject)) t.IsOn = !t.IsOn;
+                else if (target is Toggle t && t.Interactable && IsShown(t.GameObject))
+                {
+                    var tr = t.GameObject.WorldRect;
+                    t.IsOn = t.Segmented ? inp.PointerX >= tr.X + tr.W / 2 : !t.IsOn;
+                }
             }
             if (_scrollTarget != null) { _scrollTarget.Dragging = false; if (!_dragging) _scrollTarget.Velocity = 0; }
             _pressTarget = null; _scrollTarget = null; _dragging = false; _swiped = false;
