@@ -40,6 +40,8 @@ public sealed class ReportDocument
     public List<ReportColumnLayout> Layout { get; init; } = new();
     /// <summary>The heading over the totals as shown.</summary>
     public string TotalsHeading { get; set; } = "";
+    /// <summary>A column whose figures the PDF also draws as a plot over the lines (a level log), or null.</summary>
+    public int? PlotColumn { get; set; }
 
     /// <summary>The total weight as shown, for lists (the first total whose value is a weight), or "".</summary>
     public string TotalWeight
@@ -102,6 +104,7 @@ public sealed class ReportDocument
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (PlotColumn is { } plot) w.WriteNumber("plotColumn", plot);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -133,6 +136,7 @@ public sealed class ReportDocument
                 Draft = r.TryGetProperty("draft", out var dr) && dr.ValueKind == JsonValueKind.True,
                 Rows = r.TryGetProperty("rows", out var rw) && rw.ValueKind == JsonValueKind.True,
                 TotalsHeading = Text(r, "totalsHeading") ?? "",
+                PlotColumn = r.TryGetProperty("plotColumn", out var pc) && pc.ValueKind == JsonValueKind.Number && pc.TryGetInt32(out var plot) && plot >= 0 ? plot : null,
             };
             foreach (var c in r.GetProperty("columns").EnumerateArray()) d.Columns.Add(c.GetString() ?? "");
             foreach (var line in r.GetProperty("lines").EnumerateArray())
