@@ -56,6 +56,20 @@ public class SketchFigureTests
         }
     }
 
+    [Fact]
+    public void Every_family_has_its_own_section()
+    {
+        var shapes = DimensionScreens.All.ToDictionary(s => s.Key, s => SectionSketch.Of(s.Key));
+        Assert.Equal(Enum.GetValues<Section>().Order(), shapes.Values.Distinct().Order());
+        Assert.Equal(Section.H, shapes["HEA"]);
+        Assert.Equal(Section.I, shapes["IPE"]);
+        Assert.Equal(Section.Channel, shapes["UNP"]);
+        Assert.Equal(Section.AZ, shapes["AZ"]);
+        Assert.Equal(Section.Z, shapes["ZZ"]);
+        Assert.Equal(Section.U, shapes["Larssen"]);
+        Assert.Equal(Section.Plate, shapes["PAL/PAU"]);
+    }
+
     private static bool Small(DrawItem t) => Box(t).W < 40 && Box(t).H < 40;
 
     private static RectT Box(DrawItem t)
