@@ -48,10 +48,7 @@ public static class Program
     public static string LogDir(Options opts)
     {
         if (opts.SettingsDir != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return opts.SettingsDir ?? DefaultSettingsDir();
-        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
-        return Path.Combine(xdg, "kelvaro");
+        return Path.Combine(UserFolders.Xdg("XDG_STATE_HOME", ".local", "state"), "kelvaro");
     }
 
     /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
