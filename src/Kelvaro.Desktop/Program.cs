@@ -48,10 +48,7 @@ public static class Program
     public static string LogDir(Options opts)
     {
         if (opts.SettingsDir != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return opts.SettingsDir ?? DefaultSettingsDir();
-        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
-        return Path.Combine(xdg, "kelvaro");
+        return Path.Combine(UserFolders.Xdg("XDG_STATE_HOME", ".local", "state"), "kelvaro");
     }
 
     /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
@@ -156,6 +153,7 @@ public static class Program
             return 0;
         }
         Trace(startTime, "main");
+        if (!opts.Headless) Window.RestMemory.AtStart();
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
         Task<FontChoice>? fonts = opts.Headless ? null : Fonts.Locate();
         var appTask = Task.Run(() =>
