@@ -11,8 +11,10 @@ public sealed class OnsetDetector
 {
     /// <summary>Length of a level block.</summary>
     public const double BlockSeconds = 0.005;
-    /// <summary>How quickly the background follows the level (time constant).</summary>
+    /// <summary>How quickly the background follows a level that rises (time constant)...</summary>
     public const double BackgroundSeconds = 0.5;
+    /// <summary>...and one that falls: after a loud noise the next blow stands out again at once.</summary>
+    public const double BackgroundFallSeconds = 0.1;
     /// <summary>The window over which the attack is measured.</summary>
     public const double AttackSeconds = 0.03;
     /// <summary>What the detector listens to before the first blow can count (the background settles).</summary>
@@ -22,7 +24,7 @@ public sealed class OnsetDetector
     public const double DefaultDeadTime = 0.3;
 
     private readonly int _blockFrames, _attackBlocks, _settleBlocks;
-    private readonly double _alpha;
+    private readonly double _alpha, _fall;
     private readonly double[] _recent;
     private int _recentAt, _recentCount;
     private int _channel, _inBlock;
@@ -39,6 +41,7 @@ public sealed class OnsetDetector
         _blockFrames = Math.Max(1, (int)Math.Round(sampleRate * BlockSeconds));
         double block = (double)_blockFrames / sampleRate;
         _alpha = Math.Min(1, block / BackgroundSeconds);
+        _fall = Math.Min(1, block / BackgroundFallSeconds);
         _attackBlocks = Math.Max(1, (int)Math.Round(AttackSeconds / block));
         _settleBlocks = (int)Math.Ceiling(SettleSeconds / block);
         _recent = new double[_attackBlocks];
@@ -102,7 +105,7 @@ public sealed class OnsetDetector
             Onset?.Invoke(blockStart);
             return true;
         }
-        _background += (level - _background) * _alpha;
+        _background += (level - _background) * (level < _background ? _fall : _alpha);
         return false;
     }
 

@@ -99,7 +99,7 @@ public sealed class DrivingRecordView : Component
         if (metres > 0 && metres <= MaxInterval)
         {
             Kalendering!.Interval = metres;
-            Store(IntervalKey, metres.ToString(CultureInfo.InvariantCulture));
+            Store(IntervalKey, metres.ToString("0.###", CultureInfo.InvariantCulture));
         }
         ShowSettings();
     }
@@ -131,7 +131,7 @@ public sealed class DrivingRecordView : Component
         var r = Kalendering!.Record;
         decimal t = Entry.ReadDecimal(Doeldiepte?.Text, out double v) && v >= 0 && v <= (double)MaxTarget ? Math.Round((decimal)v, 3) : 0;
         r.TargetDepth = t;
-        Store(TargetKey, t.ToString(CultureInfo.InvariantCulture));
+        Store(TargetKey, t.ToString("0.###", CultureInfo.InvariantCulture));
         ShowSettings();
     }
 
