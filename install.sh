@@ -94,7 +94,8 @@ shopt -u nullglob
 
 tmp=$(mktemp -d); trap 'rm -rf "$tmp"' EXIT
 
-printf '#!/bin/sh\nexec "%s" "$@"\n' "$lib/$program" >"$tmp/kelvaro"
+# The program's --help names the command that was typed.
+printf '#!/bin/sh\nKELVARO_INVOKED_AS=kelvaro exec "%s" "$@"\n' "$lib/$program" >"$tmp/kelvaro"
 put "$tmp/kelvaro" "$launcher" 755
 
 # Exec takes the program's full path (a desktop session may not have ~/.local/bin on PATH), quoted where needed.

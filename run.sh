@@ -12,6 +12,8 @@ stale() {
   [[ -n "$(find src Directory.Build.props \( -name bin -o -name obj \) -prune -o -type f -newer "$1" -print -quit)" ]]
 }
 
+# The program's --help names this script as it was typed.
+export KELVARO_INVOKED_AS="${KELVARO_INVOKED_AS:-$0}"
 native=out/native/Kelvaro.Desktop
 if [[ -x "$native" ]] && ! stale out/native/.published; then exec "$native" "$@"; fi
 

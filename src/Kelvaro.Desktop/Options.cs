@@ -14,8 +14,27 @@ public sealed class Options
     public DateTime? Now;
     public List<KeyValuePair<string, string>> Set = new();
 
-    public const string Usage = """
-        Usage: Kelvaro.Desktop [options]
+    /// <summary>The usage text naming the command as the user typed it.</summary>
+    public static string Usage => UsageFor(InvokedAs());
+
+    public static string UsageFor(string command) => UsageText.Replace("{command}", command);
+
+    /// <summary>
+    /// The command the user typed: what a launcher (run.sh, the installed kelvaro) says it is, else the program's own
+    /// file, "dotnet" and the assembly for the JIT build.
+    /// </summary>
+    public static string InvokedAs()
+    {
+        var said = Environment.GetEnvironmentVariable("KELVARO_INVOKED_AS");
+        if (!string.IsNullOrWhiteSpace(said)) return said.Trim();
+        var process = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "");
+        if (process.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            return "dotnet " + (Environment.GetCommandLineArgs() is [var dll, ..] && dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? Path.GetFileName(dll) : "Kelvaro.Desktop.dll");
+        return process.Length > 0 ? process : "kelvaro";
+    }
+
+    private const string UsageText = """
+        Usage: {command} [options]
           --headless              run without a window
           --script FILE|-         run an automation script (- reads standard input)
           --open SCREEN           start on that screen instead of the start screen

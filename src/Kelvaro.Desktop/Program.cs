@@ -33,9 +33,21 @@ public static class Program
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Kelvaro");
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Kelvaro");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            return Path.Combine(UserFolders.Home(), "Library", "Application Support", "Kelvaro");
+        return Path.Combine(UserFolders.Xdg("XDG_CONFIG_HOME", ".config"), "kelvaro");
+    }
+
+    /// <summary>
+    /// Where the log goes: beside the settings of a folder given with --settings (it then holds the whole run), else
+    /// $XDG_STATE_HOME/kelvaro, else ~/.local/state/kelvaro on Linux; beside the settings elsewhere. A log that an
+    /// earlier version left in the settings folder stays there untouched.
+    /// </summary>
+    public static string LogDir(Options opts)
+    {
+        if (opts.SettingsDir != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return opts.SettingsDir ?? DefaultSettingsDir();
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
         return Path.Combine(xdg, "kelvaro");
     }
 
@@ -43,7 +55,7 @@ public static class Program
     public static (App App, DesktopLog Log) CreateApp(Options opts, TextWriter console)
     {
         var dir = opts.SettingsDir ?? DefaultSettingsDir();
-        var log = new DesktopLog(Path.Combine(dir, "kelvaro.log"), console);
+        var log = new DesktopLog(Path.Combine(LogDir(opts), "kelvaro.log"), console);
         var build = BuildSettings.Load(Path.Combine(dir, BuildSettings.FileName), opts.Set, log);
         var sys = new DesktopSystemInfo(opts.Language, opts.Culture, opts.AppVersion, build.Get("InstallerName"));
         var settings = new FileSettingsStore(Path.Combine(dir, "settings.json"), log);
@@ -106,11 +118,30 @@ public static class Program
                 return 2;
             }
         }
+        try
+        {
+            // Where the settings, the reports and the exports go, before anything is written.
+            if (opts.SettingsDir == null) DefaultSettingsDir();
+            Reports.ReportArchive.DefaultReportsDir();
+            Reports.ReportArchive.DefaultDocumentsDir();
+        }
+        catch (NoHomeException e)
+        {
+            stderr.WriteLine($"kelvaro: {e.Message}; set HOME to an existing folder");
+            return 1;
+        }
         var startTime = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         if (!opts.Headless)
         {
             var problem = WindowHost.DisplayProblem();
             if (problem != null) { stderr.WriteLine($"kelvaro: {problem}"); return 1; }
+        }
+        // A second window on the same settings brings the first forward instead; scripts and benches run beside it.
+        using var oneWindow = opts.Headless || opts.Script != null || opts.Bench ? null : OneWindow.Claim(opts.SettingsDir ?? DefaultSettingsDir());
+        if (oneWindow is { First: false } && oneWindow.BringForward(TimeSpan.FromSeconds(5)))
+        {
+            stdout.WriteLine("kelvaro: Kelvaro already runs on this settings folder; its window was brought to the front");
+            return 0;
         }
         Trace(startTime, "main");
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
@@ -167,6 +198,13 @@ public static class Program
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
         win.Place(new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench });
+        // Answered once the window has come forward (on its own thread).
+        oneWindow?.AnswerWith(() =>
+        {
+            using var done = new ManualResetEventSlim();
+            app.Post(() => { win.BringForward(); done.Set(); });
+            done.Wait(TimeSpan.FromSeconds(2));
+        });
         // A native build has nothing to compile ahead, so the warm-up would only cost memory.
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) win.OnFirstDraw += WarmUp;
         if (opts.BenchResize) return BenchResize(win, app, stdout);

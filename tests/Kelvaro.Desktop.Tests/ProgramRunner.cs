@@ -52,6 +52,20 @@ internal static class ProgramRunner
     public static bool DiedBeforeStarting(int code, string stderr, TimeSpan elapsed)
         => code != 0 && stderr.Length == 0 && elapsed < TimeSpan.FromSeconds(3);
 
+    /// <summary>Starts the program under the test display with its standard streams redirected, for a test that
+    /// works the window while it runs.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        Assert.True(HasDisplay, "the window tests run under a display (test.sh starts one)");
+        var command = Command;
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["KELVARO_FONT"] = "";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
+
     public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
         IReadOnlyDictionary<string, string>? env = null)
     {

@@ -20,6 +20,60 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Usage:", r.Stderr);
     }
 
+    [Fact]
+    public void A_home_folder_that_does_not_exist_is_one_line_and_nothing_lands_in_the_current_folder()
+    {
+        var missing = Path.Combine(_dir, "weg");
+        var r = ProgramRunner.Run(["--headless", "--script", "-"], "open Scene_ZZCalculator\n", withDisplay: false, timeoutMs: 30_000,
+            env: new Dictionary<string, string> { ["HOME"] = missing, ["XDG_DATA_HOME"] = "", ["XDG_CONFIG_HOME"] = "" });
+        Assert.True(r.Code == 1, $"exit {r.Code}: {r.Stderr}");
+        Assert.Equal($"kelvaro: the home folder {missing} (HOME) does not exist or is not a full path; set HOME to an existing folder", r.Stderr.TrimEnd());
+        Assert.False(Directory.Exists(".config") || Directory.Exists(".local"), "files went to the current folder");
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public async Task A_run_killed_inside_the_undo_of_a_delete_loses_no_report()
+    {
+        var data = Path.Combine(_dir, "data");
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
+        var reports = Path.Combine(data, "kelvaro", "reports");
+        string[] args = ["--headless", "--settings", _dir, "--language", "nl", "--script", "-"];
+        var saved = ProgramRunner.Run(args, "open Scene_ZZCalculator\ntap ZZ12700\ntype AantalInput 4\ntype LengteInput 12.5\ntick 2\ntap uitkText\ntick\n"
+            + "tap camLijst\ntap BewaarRapport\nwait 2\n", withDisplay: false, env: env);
+        Assert.True(saved.Code == 0, saved.Stderr);
+        var report = Assert.Single(Directory.GetFiles(reports, "*.json"));
+        var bytes = File.ReadAllBytes(report);
+
+        // The second run, in a window where time is real, deletes it and is killed while the undo still shows.
+        var psi = new System.Diagnostics.ProcessStartInfo(ProgramRunner.HasDisplay ? ProgramRunner.Command[0] : "xvfb-run")
+            { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!ProgramRunner.HasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", ProgramRunner.Command[0] }) psi.ArgumentList.Add(a);
+        foreach (var a in ProgramRunner.Command.Skip(1)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--settings", _dir, "--language", "nl", "--window", "540x960", "--script", "-" }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = data;
+        psi.Environment["KELVARO_FONT"] = "";
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardInput.Write("open Scene_Rapporten\nwait 1\ntap Rapport[1]>VerwijderRapport\nwait 60\n");
+            p.StandardInput.Close();
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (File.Exists(report) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(20);
+            bool deleted = !File.Exists(report);
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync();
+            Assert.True(deleted, "the delete did not happen: " + await err);
+        }
+
+        // The next start puts it back as it was.
+        var next = ProgramRunner.Run(args, "open Scene_Rapporten\nwait 1\nread RapportenMelding\n", withDisplay: false, env: env);
+        Assert.True(next.Code == 0, next.Stderr);
+        Assert.Contains("\"1 rapport\"", next.Stdout);
+        Assert.Equal(bytes, File.ReadAllBytes(report));
+    }
+
     /// <summary>A ZZ line sent to the report <paramref name="sends"/> times: each send logs its quantity cell.</summary>
     private ProgramRunner.Result Sends(int sends)
     {

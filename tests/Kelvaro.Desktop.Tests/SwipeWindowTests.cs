@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using static Kelvaro.Desktop.Tests.XDisplay;
 
 namespace Kelvaro.Desktop.Tests;
 
@@ -14,40 +15,22 @@ public sealed class SwipeWindowTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-swipe-").FullName;
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    private static string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return text;
-    }
-
     [Theory]
     [InlineData(101, "false")]
     [InlineData(99, "true")]
     public async Task A_leftward_drag_of_more_than_100_pixels_closes_the_group(int pixels, string stillOpen)
     {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        var command = ProgramRunner.Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-" }) psi.ArgumentList.Add(a);
-        psi.Environment["KELVARO_FONT"] = "";
-        using var p = Process.Start(psi)!;
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-"]);
         var stdout = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("tap PanelDamwandButton\nwait 6\nvisible ZZScene\n");
         p.StandardInput.Close();
 
-        var id = Xdo("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        var id = XDisplay.WindowOf(p.Id);
         Xdo("windowraise", id);
-        var geometry = Xdo("getwindowgeometry", "--shell", id).Split('\n').Where(l => l.Contains('='))
-            .ToDictionary(l => l[..l.IndexOf('=')], l => int.Parse(l[(l.IndexOf('=') + 1)..], CultureInfo.InvariantCulture));
+        var (gx, gy, gw, gh) = XDisplay.Geometry(id);
         Thread.Sleep(1500); // the panel is open and still
-        int x = geometry["X"] + geometry["WIDTH"] / 2, y = geometry["Y"] + geometry["HEIGHT"] * 6 / 10;
+        int x = gx + gw / 2, y = gy + gh * 6 / 10;
         Xdo("mousemove", "--sync", $"{x}", $"{y}");
         Xdo("mousedown", "1");
         for (int step = 1; step <= 5; step++) { Thread.Sleep(60); Xdo("mousemove", "--sync", $"{x - pixels * step / 5}", $"{y}"); }

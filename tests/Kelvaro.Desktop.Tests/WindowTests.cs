@@ -97,13 +97,20 @@ public sealed class WindowTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
     }
 
-    [Fact]
-    public void Without_a_display_window_mode_says_so_and_exits_1()
+    [Theory]
+    [InlineData("", "")]
+    // A display no X server answers (a lost ssh -X, a stale variable), and Wayland without XWayland.
+    [InlineData("DISPLAY", ":987")]
+    [InlineData("WAYLAND_DISPLAY", "wayland-9")]
+    public void Without_a_display_window_mode_says_so_and_exits_1(string variable, string value)
     {
-        var r = ProgramRunner.Run(Args(), withDisplay: false);
+        var env = variable == "" ? null : new Dictionary<string, string> { [variable] = value };
+        var r = ProgramRunner.Run(Args(), withDisplay: false, env: env);
         Assert.Equal(1, r.Code);
         Assert.Contains("No display", r.Stderr);
         Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Nothing was started that leaves a file behind.
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json*"));
     }
 
     [Fact]

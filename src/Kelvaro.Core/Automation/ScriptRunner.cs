@@ -11,10 +11,12 @@ public interface IScriptHost
     void Frame();
     /// <summary>Saves the next drawn frame; null on success, else the reason.</summary>
     string? Screenshot(string path);
+    /// <summary>The window pixels (client area) a box of the canvas covers; null without a window.</summary>
+    (int X, int Y, int W, int H)? WindowBox(RectT canvas) => null;
 }
 
 /// <summary>
-/// Runs automation scripts: one command a line, '#' starts a comment. Only read, visible, screen and dump print,
+/// Runs automation scripts: one command a line, '#' starts a comment. Only read, visible, where, screen and dump print,
 /// one JSON object a line; any error prints {"error": …} and stops the script with exit status 2.
 /// </summary>
 public sealed class ScriptRunner
@@ -103,7 +105,7 @@ public sealed class ScriptRunner
                 var id = One(rest, cmd);
                 if (!App.HasScreen(id)) throw new ScriptError($"unknown screen '{id}'");
                 break;
-            case "tap" or "read" or "visible": One(rest, cmd); break;
+            case "tap" or "read" or "visible" or "where": One(rest, cmd); break;
             case "screenshot": One(rest, cmd); break;
             case "type": if (rest.Length == 0) throw new ScriptError("type needs a name"); break;
             case "key": if (!IsKey(One(rest, cmd))) throw new ScriptError($"unknown key '{rest}'"); break;
@@ -147,6 +149,7 @@ public sealed class ScriptRunner
             case "slide": SlideCmd(rest); break;
             case "read": Read(One(rest, cmd)); break;
             case "visible": Visible(One(rest, cmd)); break;
+            case "where": Where(One(rest, cmd)); break;
             case "screen":
                 if (rest.Length > 0) throw new ScriptError("screen takes no argument");
                 Print(new Dictionary<string, object?> { ["screen"] = App.CurrentScreen });
@@ -252,7 +255,7 @@ public sealed class ScriptRunner
         var f = go.Get<InputField>() ?? throw new ScriptError($"'{name}' is not an entry field");
         if (!f.Interactable || !UiSystem.IsShown(go)) return;
         App.Ui.Focus(f);
-        f.SetText(text, notify: true);
+        f.ReplaceByUser(text);
         f.MoveCaret(f.Text.Length, false);
         App.Ui.Unfocus();
     }
@@ -264,17 +267,33 @@ public sealed class ScriptRunner
         ["Up"] = Key.Up, ["Down"] = Key.Down, ["Home"] = Key.Home, ["End"] = Key.End, ["Tab"] = Key.Tab, ["Space"] = Key.Space,
     };
 
-    // A key name, Shift+ a key name, or one letter or digit (typed as a person types it).
-    private static bool IsKey(string name) =>
-        Keys.ContainsKey(name) || name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase) && Keys.ContainsKey(name[6..])
-        || name.Length == 1 && char.IsLetterOrDigit(name[0]);
+    // A key name with any of the modifiers Ctrl+ and Shift+ before it (a letter too: Ctrl+K), or one letter or digit
+    // alone (typed as a person types it).
+    private static (Key Key, bool Ctrl, bool Shift)? ParseKey(string name)
+    {
+        var parts = name.Split('+');
+        bool ctrl = false, shift = false;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            if (parts[i].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) || parts[i].Equals("Control", StringComparison.OrdinalIgnoreCase)) ctrl = true;
+            else if (parts[i].Equals("Shift", StringComparison.OrdinalIgnoreCase)) shift = true;
+            else return null;
+        }
+        var last = parts[^1];
+        if (Keys.TryGetValue(last, out var k)) return (k, ctrl, shift);
+        if (parts.Length > 1 && last.Length == 1 && char.IsAsciiLetter(last[0])) return (Key.A + (char.ToUpperInvariant(last[0]) - 'A'), ctrl, shift);
+        return null;
+    }
+
+    private static bool IsKey(string name) => ParseKey(name) != null || IsTyped(name);
+
+    private static bool IsTyped(string name) => name.Length == 1 && (char.IsLetterOrDigit(name[0]) || name[0] == '/');
 
     private void KeyHold(string name)
     {
-        if (!IsKey(name)) throw new ScriptError($"unknown key '{name}'");
-        if (Keys.TryGetValue(name, out var k)) App.Input.InjectHold(k);
-        else if (name.Length == 1) App.Input.TypedChars.Add(name[0]);
-        else App.Input.InjectShifted(Keys[name[6..]]);
+        if (IsTyped(name)) { App.Input.TypedChars.Add(name[0]); return; }
+        if (ParseKey(name) is not { } p) throw new ScriptError($"unknown key '{name}'");
+        App.Input.InjectHold(p.Key, p.Ctrl, p.Shift);
     }
 
     private void Ticks(int n) { for (int i = 0; i < n && !App.QuitRequested; i++) _host.Frame(); }
@@ -330,6 +349,14 @@ public sealed class ScriptRunner
     {
         var go = NameResolver.Resolve(App, name);
         Print(new Dictionary<string, object?> { ["name"] = name, ["visible"] = UiSystem.IsShown(go) });
+    }
+
+    private void Where(string name)
+    {
+        var go = NameResolver.Resolve(App, name);
+        App.Ui.Layout();
+        var (x, y, w, h) = _host.WindowBox(go.WorldRect) ?? throw new ScriptError("where needs the window (run without --headless)");
+        Print(new Dictionary<string, object?> { ["name"] = name, ["x"] = x, ["y"] = y, ["w"] = w, ["h"] = h });
     }
 
     private void Dump()

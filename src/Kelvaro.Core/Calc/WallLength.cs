@@ -71,7 +71,7 @@ public sealed class WallLength : Component
         col.Add(new VStack { Spacing = 4 });
         var caption = Ui.Build.Label(col, "Wandlengte", nl ? "Wandlengte (m)" : "Wall length (m)", 0, 0, 0, 52, Theme.Small, Theme.TextMuted, bold: true);
         caption.GameObject.InsetLeft = caption.GameObject.InsetRight = 4;
-        caption.MinFontSize = Theme.Tiny;
+        caption.MinFontSize = Theme.Small;
         var row = Ui.Build.Obj(col, "WandlengteStappen", 0, 0, 0, CalcBuilder.RowHeight);
         row.Add(new HStack { Spacing = 12, FitHeight = false });
         var input = Ui.Build.Input(row, "WandlengteInput", "VoerWandlengteIn", nl ? "Optioneel..." : "Optional...", 0, 0, 0, CalcBuilder.RowHeight, InputKind.Decimal);
@@ -83,12 +83,12 @@ public sealed class WallLength : Component
         result.GameObject.Add(new Fill { Weight = 1.25f });
         result.GameObject.StretchHeight = true;
         result.Wrap = true;
-        result.MinFontSize = Theme.Tiny;
+        result.MinFontSize = Theme.Small;
         // Without an answer the button does nothing; the line beside it says why.
         var b = Ui.Build.Button(row, "WandNaarAantal", nl ? "→ Aantal" : "→ Quantity", 0, 0, 250, 0, w.WandNaarAantal, "WandNaarAantalText",
             Ui.Build.Style.Primary, Theme.Small);
         b.GameObject.StretchHeight = true;
-        b.Caption!.MinFontSize = Theme.Tiny;
+        b.Caption!.MinFontSize = Theme.Small;
         w.WandlengteInput = input;
         w.WandStukken = result;
         return w;

@@ -2,7 +2,9 @@ namespace Kelvaro.Engine;
 
 public enum Key
 {
-    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, A, C, V, X, Z, Space,
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space,
+    // Letters, for shortcuts with Ctrl (text arrives as typed characters).
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
 
 /// <summary>
@@ -39,9 +41,18 @@ public sealed class InputState
     public void Press(Key k) => _pressed.Add(k);
     /// <summary>Holds a key down for the next tick only (automation).</summary>
     public void InjectHold(Key k) => _injectedHeld.Add(k);
-    /// <summary>Holds Shift with a key for the next tick only (automation).</summary>
-    public void InjectShifted(Key k) { _injectedHeld.Add(k); Shift = true; _shiftInjected = true; }
-    private bool _shiftInjected;
+    /// <summary>Holds a key with modifiers for the next tick only (automation).</summary>
+    public void InjectHold(Key k, bool ctrl, bool shift)
+    {
+        _injectedHeld.Add(k);
+        if (ctrl && !Ctrl) { Ctrl = true; _ctrlInjected = true; }
+        if (shift && !Shift) { Shift = true; _shiftInjected = true; }
+    }
+    private bool _shiftInjected, _ctrlInjected;
+    private readonly HashSet<Key> _used = new();
+    /// <summary>This tick's press of the key did its work on the focused control; nothing else takes it.</summary>
+    public void Use(Key k) => _used.Add(k);
+    public bool IsUsed(Key k) => _used.Contains(k);
     public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
 
     internal void EndTick()
@@ -50,6 +61,8 @@ public sealed class InputState
         _injectedHeld.Clear();
         TypedChars.Clear();
         if (_shiftInjected) { Shift = false; _shiftInjected = false; }
+        if (_ctrlInjected) { Ctrl = false; _ctrlInjected = false; }
+        _used.Clear();
         if (!_held.Contains(Key.Escape)) _backSwallowed = false;
         PointerPressed = PointerReleased = false;
         Wheel = 0;

@@ -30,8 +30,10 @@ public interface IReportArchive
     ArchiveResult Save(ReportDocument report, string? id = null);
     /// <summary>Every saved report, newest first; unreadable files are listed as damaged and left as they are.</summary>
     IReadOnlyList<SavedReport> List();
-    /// <summary>Removes a report; <see cref="Restore"/> brings it back (the undo of the list).</summary>
+    /// <summary>Removes a report; <see cref="Restore"/> brings it back (the undo of the list) until <see cref="Purge"/>
+    /// makes the delete final.</summary>
     ArchiveResult Delete(string id);
     ArchiveResult Restore(string id);
+    ArchiveResult Purge(string id) => ArchiveResult.Done("");
     ArchiveResult Export(ReportDocument report, ExportKind kind);
 }

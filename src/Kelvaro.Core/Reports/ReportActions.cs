@@ -184,7 +184,8 @@ public sealed class ReportActions : Component
         {
             ArchiveProblem.DiskFull => Say($"de schijf is vol ({folder})", $"the disk is full ({folder})"),
             ArchiveProblem.NotWritable => Say($"in {folder} kan niet geschreven worden", $"{folder} cannot be written"),
-            _ => r.Error ?? "",
+            // What went wrong inside is in the log; the screen says it in words.
+            _ => Say("het bestand kon niet gemaakt worden", "the file could not be made"),
         };
         Show(Say($"Niet bewaard: {why}. Het rapport blijft staan.", $"Not saved: {why}. The report stays on screen."), true);
     }
@@ -220,7 +221,7 @@ public sealed class ReportActions : Component
         Button(buttons, "ExportCsv", "CSV", a.ExportCsv, Ui.Build.Style.Quiet, 1);
         Button(buttons, "ExportPdf", "PDF", a.ExportPdf, Ui.Build.Style.Quiet, 1);
 
-        a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Tiny, Theme.TextMuted);
+        a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Small, Theme.TextMuted);
         a.RapportMelding.Wrap = true;
         a.RapportMelding.MinFontSize = 22;
         return a;
@@ -234,7 +235,7 @@ public sealed class ReportActions : Component
         col.Add(new VStack { Spacing = 4, FitHeight = false });
         col.Add(new Fill { Weight = weight });
         col.StretchHeight = true;
-        var c = Ui.Build.Label(col, captionName, caption, 0, 0, 0, FieldCaption, Theme.Tiny, Theme.TextMuted, bold: true);
+        var c = Ui.Build.Label(col, captionName, caption, 0, 0, 0, FieldCaption, Theme.Small, Theme.TextMuted, bold: true);
         c.MinFontSize = 22;
         c.Wrap = false;
         c.GameObject.InsetLeft = 4;
@@ -248,7 +249,7 @@ public sealed class ReportActions : Component
         var b = Ui.Build.Button(row, name, caption, 0, 0, 0, 0, click, name + "Text", style, Theme.Small);
         b.GameObject.Add(new Fill { Weight = weight });
         b.GameObject.StretchHeight = true;
-        b.Caption!.MinFontSize = Theme.Tiny;
+        b.Caption!.MinFontSize = Theme.Small;
     }
 
     /// <summary>"24-12-2026 14:07": how a report's time is shown.</summary>

@@ -40,11 +40,36 @@ public sealed class RapportenManager : Component
     public SavedReport? OpenReport => _open;
     public bool Loading => _loads > 0;
 
-    public override void Opened() => Load();
+    public override void Opened()
+    {
+        App.Quitting += FinishOnQuit;
+        Load();
+    }
+
+    public override void Removed()
+    {
+        App.Quitting -= FinishOnQuit;
+        Finish();
+    }
+
+    // The run ends inside an undo: the delete becomes final before the process goes.
+    private void FinishOnQuit()
+    {
+        Finish();
+        ReportJobs.Of(App).WaitIdle(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Makes the delete waiting for its undo final.</summary>
+    private void Finish()
+    {
+        if (_deletedId is not { } id) return;
+        HideUndo();
+        if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
+    }
 
     public override void Tick()
     {
-        if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) HideUndo();
+        if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) Finish();
         if (App.Input.BackHeld)
         {
             if (_open != null) ToList();
@@ -123,7 +148,7 @@ public sealed class RapportenManager : Component
         var weight = Ui.Build.Label(item, "RapportGewicht", d == null ? "" : Clean(d.TotalWeight), 0, 0, 250, 0, Theme.Body, Theme.Text, HAlign.Right, bold: true);
         weight.GameObject.StretchHeight = true;
         weight.Wrap = false;
-        weight.MinFontSize = Theme.Tiny;
+        weight.MinFontSize = Theme.Small;
 
         var del = CalcBuilder.DeleteButton(item, "VerwijderRapport", CalcBuilder.DeleteSize, 0, () => Delete(r));
         del.GameObject.StretchHeight = true;
@@ -260,6 +285,8 @@ public sealed class RapportenManager : Component
             if (GameObject.Destroyed) return;
             if (res.Ok)
             {
+                // One undo at a time: a delete before it ends makes the one before final.
+                if (_deletedId != r.Id) Finish();
                 _deletedId = r.Id;
                 _undoUntil = App.Time.UnscaledTime + UndoSeconds;
                 if (OngedaanText != null)
@@ -292,7 +319,7 @@ public sealed class RapportenManager : Component
     {
         _undoUntil = -1;
         _deletedId = null;
-        Ongedaan?.SetActive(false);
+        if (Ongedaan is { Destroyed: false }) Ongedaan.SetActive(false);
     }
 }
 
@@ -326,7 +353,7 @@ public static class ReportsScreen
         var body = CalcBuilder.Body(list, "Body");
         m.RapportenMelding = Ui.Build.Label(body, "RapportenMelding", "", 0, 0, 0, 84, Theme.Small, Theme.TextMuted, valign: VAlign.Middle);
         m.RapportenMelding.Wrap = true;
-        m.RapportenMelding.MinFontSize = Theme.Tiny;
+        m.RapportenMelding.MinFontSize = Theme.Small;
         // The list takes the room the column leaves; a hint at its foot blinks while there is more below.
         var listRoom = Ui.Build.Obj(body, "RapportenRuimte");
         listRoom.Add(new Fill());
@@ -345,7 +372,7 @@ public static class ReportsScreen
         m.OngedaanText = Ui.Build.Label(undo, "OngedaanText", "", 0, 0, 0, 0, Theme.Body, Theme.BarText);
         m.OngedaanText.GameObject.Add(new Fill());
         m.OngedaanText.GameObject.StretchHeight = true;
-        m.OngedaanText.MinFontSize = Theme.Tiny;
+        m.OngedaanText.MinFontSize = Theme.Small;
         m.OngedaanText.Wrap = true;
         var ub = Ui.Build.Button(undo, "OngedaanMaken", nl ? "Ongedaan\nmaken" : "Undo", 0, 0, 330, 0, m.OngedaanMaken, "OngedaanMakenText",
             Ui.Build.Style.Accent, Theme.Body);
@@ -359,7 +386,7 @@ public static class ReportsScreen
         var vbody = CalcBuilder.Body(viewer, "RapportBody");
         m.RapportInfo = Ui.Build.Label(vbody, "RapportInfo", "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Center);
         m.RapportInfo.Wrap = false;
-        m.RapportInfo.MinFontSize = Theme.Tiny;
+        m.RapportInfo.MinFontSize = Theme.Small;
         var holder = Ui.Build.Obj(vbody, "RapportHouder");
         holder.Add(new VStack { FitHeight = false, Spacing = 0 });
         holder.Add(new Fill());
@@ -368,7 +395,7 @@ public static class ReportsScreen
         m.Actions = actions;
         var bar = CalcBuilder.Bar(viewer, "RapportBalk");
         var del = CalcBuilder.BarButton(bar, "VerwijderOpen", nl ? "Verwijder" : "Delete", 380, m.VerwijderOpen, "VerwijderOpenText", Ui.Build.Style.Danger);
-        del.Caption!.MinFontSize = Theme.Tiny;
+        del.Caption!.MinFontSize = Theme.Small;
         CalcBuilder.BarButton(bar, "TerugNaarLijst", nl ? "Terug" : "Back", 0, m.TerugNaarLijst, "TerugNaarLijstText", Ui.Build.Style.Primary);
         cams.camMain();
     }

@@ -115,7 +115,7 @@ public static class DecibelMeterScreen
         {
             var (x, y) = OnArc(60 - db, radius + 50, pivotY);
             Ui.Build.Label(dial, "Scale" + db, db.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
-                x - 60, y - 25, 120, 50, Theme.Tiny, Theme.TextMuted, HAlign.Center);
+                x - 60, y - 25, 120, 50, Theme.Small, Theme.TextMuted, HAlign.Center);
         }
         var peak = Needle(dial, "peakDecibelNeedleTransform", pivotY, radius - 30, 10, Theme.Accent);
         var level = Needle(dial, "decibelNeedleTransform", pivotY, radius - 10, 14, Theme.Text);

@@ -261,6 +261,7 @@ public static class DecibelToolsScreens
     {
         var l = Ui.Build.Label(body, name, text, 0, 0, 0, 140, Theme.Result, Theme.Text, HAlign.Center, bold: true);
         l.MinFontSize = Theme.Heading;
+        Copyable.On(l);
         return l;
     }
 }

@@ -118,7 +118,7 @@ public static class SensorScreens
         var compass = compassCard.Add(new Compasssss { rose = rose });
         var heading = Row(compassCard, "HeadingRow", 16, 20);
         compass.headingText = Share(Value(heading, "headingText", "", 100, Theme.Result, Theme.Text, HAlign.Right, bold: true), 1);
-        compass.headingText.MinFontSize = Theme.Tiny;
+        compass.headingText.MinFontSize = Theme.Small;
         compass.directionText = Share(Value(heading, "directionText", "", 100, Theme.Result, Theme.Primary, HAlign.Left, bold: true), 1);
 
         var magCard = p.Card("MagneticCard", null, 220);
@@ -140,7 +140,7 @@ public static class SensorScreens
         p.Text(calCard, "CalibrationStatusText", 64, Theme.Heading, Theme.Primary, bold: true, top: 20);
         cal.calibrationStatusText = Value(calCard, "calibrationStatusText", "", 64, Theme.Body, Theme.Text, bold: true, top: 6);
         cal.calibrationStatusText.Wrap = false;
-        cal.calibrationStatusText.MinFontSize = Theme.Tiny;
+        cal.calibrationStatusText.MinFontSize = Theme.Small;
         // Sensor rows: the caption on the left, its state on the right.
         const float rowH = 64;
         Label Status(string captionField, string name, float top)
@@ -208,7 +208,7 @@ public static class SensorScreens
         var demCard = p.Card("ElevationModelCard", "DemTitel", 260);
         var dem = demCard.Add(new ElevationAPI());
         dem.elevationText = Figure(demCard, "elevationText", 140);
-        dem.elevationText.MinFontSize = Theme.Tiny;
+        dem.elevationText.MinFontSize = Theme.Small;
 
         var gCard = p.Card("GoogleElevationCard", "GoogleTitel", 240);
         var ef = gCard.Add(new ElevationFetcher());
@@ -278,7 +278,7 @@ public static class SensorScreens
         side.Add(new VStack { Spacing = 0 });
         side.Add(new Fill());
         pc.headingText = Value(side, "headingText", "", 80, Theme.Heading, Theme.Text, bold: true);
-        pc.headingText.MinFontSize = Theme.Tiny;
+        pc.headingText.MinFontSize = Theme.Small;
         pc.altitudeText = Value(side, "altitudeText", "", 60, Theme.Body, Theme.TextMuted);
         p.Text(side, "NulpuntText", 50, Theme.Small, Theme.TextMuted, top: 10);
         pc.ZeroOut = Build.Slider(side, "ZeroOut", 0, 0, 0, 80, -180, 180, 0);

@@ -107,7 +107,7 @@ public static class MenuScreen
         brand.Add(new VStack { Spacing = 0, FitHeight = false });
         brand.Add(new Fill());
         brand.StretchHeight = true;
-        Ui.Build.Label(brand, "Brand", "KELVARO", 0, 0, 0, 110, 84, Theme.Accent, bold: true);
+        Ui.Build.Label(brand, "Brand", "KELVARO", 0, 0, 0, 110, 84, Theme.BarAccent, bold: true);
         manager.TextVersie = Ui.Build.Label(brand, "TextVersie", "Kelvaro", 0, 0, 0, 70, Theme.Small, Theme.BarText);
         loader.Bind(Ui.Build.Button(head, "InfoScene", "i", 0, 0, 140, 130, null, "InfoIcon", Ui.Build.Style.Quiet, 72));
         loader.Bind(Ui.Build.Button(head, "DisclaimerScene", "§", 0, 0, 150, 130, null, "DisclaimerIcon", Ui.Build.Style.Quiet, 64));
@@ -182,7 +182,7 @@ public static class MenuScreen
                     main.GameObject.StretchHeight = false;
                     main.GameObject.Y = 10; main.GameObject.H = 84;
                     var sl = Ui.Build.Label(b.GameObject, mb.SubField ?? "Sub", sub, 12, 92, 0, 50, Theme.Small, Theme.TextMuted, HAlign.Center);
-                    sl.MinFontSize = Theme.Tiny;
+                    sl.MinFontSize = Theme.Small;
                     sl.GameObject.StretchWidth = true;
                     sl.GameObject.InsetLeft = sl.GameObject.InsetRight = 8;
                     if (mb.SubField != null && !shared) texts.Bind(mb.SubField, sl, null, null);

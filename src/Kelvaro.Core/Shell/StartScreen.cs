@@ -73,7 +73,7 @@ public static class StartScreen
         // A column: the title, the text card filling the screen down to the agreement, the agreement and the button.
         view.Add(new VStack { Spacing = 30, PaddingBottom = 40, FitHeight = false });
         var bar = Ui.Build.TitleBar(view, "AppTitle", "KELVARO", null);
-        bar.Color = Theme.Accent;
+        bar.Color = Theme.BarAccent;
 
         // The text scrolls inside its card.
         var card = Ui.Build.Inset(Ui.Build.Card(view, "DisclaimerCard", 0, 0, Theme.CanvasW - 2 * Theme.Margin, 0).GameObject, Theme.Margin);

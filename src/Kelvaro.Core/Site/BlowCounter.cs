@@ -18,6 +18,8 @@ public sealed class TouchCount : Component
     /// <summary>Depth of the next interval end, in metres.</summary>
     public float Diepte;
     public Label? count, Tocht, Paalnummer, DatumVandaag;
+    /// <summary>The log as closed intervals; <see cref="Tocht"/> shows it, report rows hold a part of it.</summary>
+    public readonly BlowLog Log = new();
 
     /// <summary>The record of the pile being driven.</summary>
     public DrivingRecord Record { get; private set; } = new();
@@ -71,7 +73,8 @@ public sealed class TouchCount : Component
         var end = Math.Max(Math.Round((decimal)Diepte, 3), step);
         Diepte = (float)end;
         Plus1();
-        if (Tocht != null) Tocht.Text += LogLine(Diepte, tapCount, App.System.Culture);
+        Log.Add(Diepte, tapCount, App.System.Culture);
+        if (Tocht != null) Tocht.Text = Log.Text;
         var from = Record.Depth < end ? Record.Depth : Math.Max(0, end - step);
         var closed = Record.Close(from, end, tapCount, Now);
         tapCount = 0;
@@ -97,13 +100,10 @@ public sealed class TouchCount : Component
         return old;
     }
 
-    public static string LogLine(float depth, int blows, CultureInfo culture)
-        => Fmt.N(depth, 2, culture) + "\t\t\t" + blows.ToString(CultureInfo.InvariantCulture) + "\n";
-
     public override void Tick()
     {
         // The space bar counts once per press (a held key does not repeat blows), and only on the counting view.
-        bool space = App.Input.IsHeld(Key.Space);
+        bool space = App.Input.IsHeld(Key.Space) && !App.Input.IsUsed(Key.Space);
         if (space && !_spaceDown && App.Ui.Focused == null && count != null && UiSystem.IsShown(count.GameObject)) Plus1();
         _spaceDown = space;
 
@@ -128,17 +128,78 @@ public sealed class TouchCount : Component
     }
 }
 
+/// <summary>One closed interval of the log: the depth reached, its blows, and the depth as the log writes it.</summary>
+public readonly record struct BlowInterval(float Depth, int Blows, string DepthText)
+{
+    public string BlowsText => Blows.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The pile-driving log, held once: its intervals in order and the log text they make. It only grows, so a report
+/// row keeps the log as it was when sent by the number of intervals it had (<see cref="BlowLogPart"/>), not by a copy.
+/// </summary>
+public sealed class BlowLog
+{
+    private readonly List<BlowInterval> _lines = new();
+
+    public IReadOnlyList<BlowInterval> Lines => _lines;
+    public int Count => _lines.Count;
+    /// <summary>Every line, each "depth\t\t\tblows\n".</summary>
+    public string Text { get; private set; } = "";
+
+    public void Add(float depth, int blows, CultureInfo culture)
+    {
+        var line = new BlowInterval(depth, blows, Fmt.N(depth, 2, culture));
+        _lines.Add(line);
+        Text += Line(line);
+    }
+
+    /// <summary>The log as it stands now, kept as a part of this log.</summary>
+    public BlowLogPart Now() => new(this, _lines.Count, Text);
+
+    public static string Line(BlowInterval l) => l.DepthText + "\t\t\t" + l.BlowsText + "\n";
+
+    /// <summary>Lines <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> as a depth column and
+    /// a blows column, one line each.</summary>
+    public (string Depths, string Blows) Columns(int from, int count)
+    {
+        var d = new System.Text.StringBuilder();
+        var b = new System.Text.StringBuilder();
+        for (int i = from; i < from + count && i < _lines.Count; i++)
+        {
+            if (i > from) { d.Append('\n'); b.Append('\n'); }
+            d.Append(_lines[i].DepthText);
+            b.Append(_lines[i].BlowsText);
+        }
+        return (d.ToString(), b.ToString());
+    }
+}
+
+/// <summary>The first <see cref="Count"/> intervals of a log: what a report row carries.</summary>
+public readonly record struct BlowLogPart(BlowLog? Log, int Count, string Text)
+{
+    public IEnumerable<BlowInterval> Lines
+    {
+        get
+        {
+            if (Log == null) yield break;
+            for (int i = 0; i < Count; i++) yield return Log.Lines[i];
+        }
+    }
+}
+
 /// <summary>Record of one report row of the blow counter: the pile, the date and the log at the moment of sending.</summary>
 public sealed class SlagenRapportGegevens : RowRecord
 {
-    public string paalnr = "", datum = "", tocht = "";
+    public string paalnr = "", datum = "";
+    public BlowLogPart tocht;
 
     public string KrijgPaalnr() => paalnr;
     public void SchrijfPaalnr(string paalnr) => this.paalnr = paalnr;
     public string KrijgDatum() => datum;
     public void SchrijfDatum(string datum) => this.datum = datum;
-    public string KrijgTocht() => tocht;
-    public void SchrijfTocht(string tocht) => this.tocht = tocht;
+    public string KrijgTocht() => tocht.Text;
+    public BlowLogPart KrijgLog() => tocht;
 }
 
 /// <summary>Controller of the blow counter: send the log to the report, start the next pile, the back key.</summary>
@@ -162,11 +223,12 @@ public sealed class SlagenManager : Component
     public void uitkText()
     {
         var k = Kalendering;
-        var log = k?.Tocht?.Text ?? "";
+        var log = k?.Log.Now() ?? default;
         var paalnr = k?.Paalnr?.Text ?? "";
         var datum = k?.Datum?.Text ?? "";
-        if (Lijst != null) Lijst.Text += log;
-        var (depths, blows, lines) = Columns(log);
+        // The row's copy of the template takes the log text by reference: one string, not a copy per row.
+        if (Lijst != null) Lijst.Text += log.Text;
+        var (depths, blows) = log.Log?.Columns(0, log.Count) ?? ("", "");
         var row = RowReport.MakeRow<SlagenRapportGegevens>(App, prefab, Panel, null, r =>
         {
             r.paalnr = paalnr;
@@ -175,7 +237,7 @@ public sealed class SlagenManager : Component
         }, ("RapportPaalnr", paalnr), ("RapportDatum", datum), (RowDepths, depths), (RowBlows, blows));
         if (Lijst != null) Lijst.Text = "";
         if (row == null) return;
-        float h = Math.Max(1, lines) * RowLineHeight;
+        float h = Math.Max(1, log.Count) * RowLineHeight;
         foreach (var name in new[] { RowDepths, RowBlows })
             if (row.GameObject.Find(name) is { } col) col.H = h;
     }
@@ -193,66 +255,39 @@ public sealed class SlagenManager : Component
     }
 
     public override void Tick() => BackRule.Check(App);
-
-    /// <summary>Splits log lines at their tabs into a depth column and a blows column.</summary>
-    public static (string Depths, string Blows, int Lines) Columns(string log)
-    {
-        var d = new System.Text.StringBuilder();
-        var b = new System.Text.StringBuilder();
-        int lines = 0;
-        foreach (var line in log.Split('\n'))
-        {
-            if (line.Length == 0) continue;
-            var (depth, blows) = SplitLine(line);
-            if (lines > 0) { d.Append('\n'); b.Append('\n'); }
-            d.Append(depth);
-            b.Append(blows);
-            lines++;
-        }
-        return (d.ToString(), b.ToString(), lines);
-    }
-
-    public static (string Depth, string Blows) SplitLine(ReadOnlySpan<char> line)
-    {
-        int tab = line.IndexOf('\t');
-        if (tab < 0) return (line.ToString(), "");
-        return (line[..tab].ToString(), line[tab..].Trim('\t').ToString());
-    }
 }
 
 /// <summary>
-/// Shows a log label's lines as two aligned columns (depth, blows) in a scroll area, drawing only the lines in
-/// view: a log of thousands of lines costs the same per frame as one of ten. Follows the newest line as the log grows.
+/// Shows a log's lines as two aligned columns (depth, blows) in a scroll area, drawing only the lines in view: a log
+/// of thousands of lines costs the same per frame as one of ten. Follows the newest line as the log grows.
 /// </summary>
 public sealed class LogView : Component
 {
-    /// <summary>The label that holds the whole log.</summary>
-    public Label? Source;
+    /// <summary>The log shown.</summary>
+    public BlowLog? Log;
     public ScrollView? Scroll;
     public Label? Depths, Blows;
     public float LineHeight = Theme.Body * 1.18f;
     public float Padding = 8;
 
-    private string? _seen;
-    private readonly List<int> _starts = new();
+    private int _lines = -1;
     private int _first = -1, _count = -1;
-    private string? _windowOf;
     private bool _following;
     private float _height = -1;
 
-    public int LineCount => _starts.Count;
+    public int LineCount => Log?.Count ?? 0;
 
     public override void Tick()
     {
-        if (Source == null || Scroll?.Content == null || Depths == null || Blows == null) return;
-        var text = Source.Text;
-        if (!ReferenceEquals(text, _seen))
+        if (Log == null || Scroll?.Content == null || Depths == null || Blows == null) return;
+        int lines = Log.Count;
+        bool grew = lines != _lines;
+        if (grew)
         {
-            int before = _starts.Count;
-            Index(text);
-            _seen = text;
-            Scroll.Content.H = _starts.Count * LineHeight + 2 * Padding;
-            if (_starts.Count > before) { Scroll.Scroll = Scroll.MaxScroll; _following = true; }
+            bool more = lines > _lines;
+            _lines = lines;
+            Scroll.Content.H = lines * LineHeight + 2 * Padding;
+            if (more) { Scroll.Scroll = Scroll.MaxScroll; _following = true; }
             else Scroll.ClampScroll();
         }
         // The newest line stays in view when the view gets smaller (a banner above it shows), until the user scrolls away.
@@ -265,56 +300,18 @@ public sealed class LogView : Component
         _height = height;
         float view = Math.Max(LineHeight, Scroll.GameObject.H);
         int first = Math.Max(0, (int)((Scroll.Scroll - Padding) / LineHeight) - 1);
-        int count = Math.Min(_starts.Count - first, (int)(view / LineHeight) + 3);
-        if (count < 0) count = 0;
-        if (first == _first && count == _count && ReferenceEquals(_windowOf, text)) return;
+        int count = Math.Max(0, Math.Min(lines - first, (int)(view / LineHeight) + 3));
+        if (first == _first && count == _count && !grew) return;
         _first = first;
         _count = count;
-        _windowOf = text;
-        var d = new System.Text.StringBuilder();
-        var b = new System.Text.StringBuilder();
-        for (int i = first; i < first + count; i++)
-        {
-            int start = _starts[i];
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            var (depth, blows) = SlagenManager.SplitLine(text.AsSpan(start, end - start));
-            if (i > first) { d.Append('\n'); b.Append('\n'); }
-            d.Append(depth);
-            b.Append(blows);
-        }
+        var (d, b) = Log.Columns(first, count);
         float y = Padding + first * LineHeight, h = Math.Max(1, count) * LineHeight;
         foreach (var l in new[] { Depths, Blows })
         {
             l.GameObject.Y = y;
             l.GameObject.H = h;
         }
-        Depths.Text = d.ToString();
-        Blows.Text = b.ToString();
-    }
-
-    // Line starts; a log that only grew at its end is indexed from where the last look ended.
-    private void Index(string text)
-    {
-        int from = 0;
-        if (_seen != null && text.Length >= _seen.Length && text.AsSpan().StartsWith(_seen, StringComparison.Ordinal))
-        {
-            from = _seen.Length;
-            // A last line that had no line break yet is indexed again from its start.
-            if (_seen.Length > 0 && _seen[^1] != '\n')
-            {
-                from = _starts[^1];
-                _starts.RemoveAt(_starts.Count - 1);
-            }
-        }
-        else _starts.Clear();
-        int i = from;
-        while (i < text.Length)
-        {
-            _starts.Add(i);
-            int nl = text.IndexOf('\n', i);
-            if (nl < 0) break;
-            i = nl + 1;
-        }
+        Depths.Text = d;
+        Blows.Text = b;
     }
 }

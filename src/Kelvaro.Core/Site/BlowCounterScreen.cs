@@ -32,7 +32,7 @@ public static class BlowCounterScreen
         var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
         slot.StretchHeight = true;
         var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 300, 70, Theme.Accent, 35).GameObject;
-        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Tiny).Color = Theme.AccentText;
+        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
@@ -93,7 +93,7 @@ public static class BlowCounterScreen
         var next = Kelvaro.Ui.Build.Button(buttons, "NewPaal", table.Layout("VolgendePaalButton"), 0, 0, 0, 130, m.NewPaal, "VolgendePaalButton", Kelvaro.Ui.Build.Style.Quiet);
         s.Captions["VolgendePaalButton"] = next.Caption!;
 
-        // The log (the whole text in Tocht, shown as two columns of the lines in view) and beside it the chart.
+        // The log (kept by the counter, its whole text in Tocht, shown as two columns of the lines in view) and beside it the chart.
         var log = s.Flex("Logboek");
         log.Add(new HStack { Spacing = 0, FitHeight = false });
         float inner = Theme.CanvasW - 2 * Theme.Margin, logW = inner * LogShare;
@@ -113,7 +113,7 @@ public static class BlowCounterScreen
         var content = Kelvaro.Ui.Build.Obj(scrollGo, "TochtRegels", 0, 0, 0, 0);
         content.StretchWidth = true;
         var scroll = scrollGo.Add(new ScrollView { Content = content });
-        var lv = scrollGo.Add(new LogView { Source = k.Tocht, Scroll = scroll });
+        var lv = scrollGo.Add(new LogView { Log = k.Log, Scroll = scroll });
         lv.Depths = LogColumn(content, "TochtDiepten", colPad, half - 2 * colPad, lv.LineHeight);
         lv.Blows = LogColumn(content, "TochtSlagen", half + colPad, half - 2 * colPad, lv.LineHeight);
         Chart(s, log, k, table, inner - logW);
@@ -178,7 +178,7 @@ public static class BlowCounterScreen
     {
         var l = Kelvaro.Ui.Build.Label(parent, name, "", 0, 0, 0, 44, Theme.Small, Theme.TextMuted);
         l.Wrap = false;
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         return l;
     }
 
@@ -212,7 +212,7 @@ public static class BlowCounterScreen
         {
             var l = Kelvaro.Ui.Build.Label(plot, "GrafiekDiepte" + (i + 1), "", 0, 0, chart.Left - 12, 40, Theme.Small, Theme.TextMuted, HAlign.Right);
             l.Wrap = false;
-            l.MinFontSize = Theme.Tiny;
+            l.MinFontSize = Theme.Small;
             chart.DepthMarks[i] = l;
         }
         chart.BlowsMax = Kelvaro.Ui.Build.Label(plot, "GrafiekSchaal", "", 0, 4, 0, 40, Theme.Small, Theme.TextMuted, HAlign.Right);
@@ -278,7 +278,7 @@ public static class BlowCounterScreen
         o.Captions["ZetNotitieText"] = noteButton.Caption!;
         rec.NotitieMelding = Kelvaro.Ui.Build.Label(list, "NotitieMelding", "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted);
         rec.NotitieMelding.Wrap = false;
-        rec.NotitieMelding.MinFontSize = Theme.Tiny;
+        rec.NotitieMelding.MinFontSize = Theme.Small;
 
         var bar = o.BottomBar();
         o.BarButton(bar, "TerugNaarTeller", "TerugNaarTellerText", table.Layout("TerugNaarTellerText"), rec.TerugNaarTeller);

@@ -309,7 +309,7 @@ public static class BuizenScreens
             var cap = b.Caption!.GameObject;
             cap.StretchHeight = false;
             (cap.Y, cap.H) = (8, 54);
-            var sub = Ui.Build.Label(b.GameObject, "BetonButton2Text", s.T("BetonButton2Text"), 12, 58, 0, 38, Theme.Tiny, Theme.ChipText, HAlign.Center);
+            var sub = Ui.Build.Label(b.GameObject, "BetonButton2Text", s.T("BetonButton2Text"), 12, 58, 0, 38, Theme.Small, Theme.ChipText, HAlign.Center);
             sub.GameObject.StretchWidth = true;
             sub.GameObject.InsetLeft = sub.GameObject.InsetRight = 12;
             sub.Wrap = false;
@@ -342,7 +342,7 @@ public static class BuizenScreens
         {
             var l = Ui.Build.Label(totals, name, "", 0, 0, 0, 56, Theme.Small, Theme.Text, HAlign.Right);
             l.Wrap = false;
-            l.MinFontSize = Theme.Tiny;
+            l.MinFontSize = Theme.Small;
             if (name == "Lijst4") c.Lijst4 = l; else c.Lijst5 = l;
         }
     }

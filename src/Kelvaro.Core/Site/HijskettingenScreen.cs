@@ -236,7 +236,7 @@ public static class HijskettingenScreen
             values[i].GameObject.Add(new Fill { Weight = 0.8f });
             limits[i] = Ui.Build.Label(r, names[i] + "Afkeur", "", 0, 0, 0, 76, Theme.Body, Theme.Danger, HAlign.Right, bold: true);
             limits[i].GameObject.Add(new Fill());
-            foreach (var l in new[] { values[i], limits[i] }) { l.Wrap = false; l.MinFontSize = Theme.Tiny; }
+            foreach (var l in new[] { values[i], limits[i] }) { l.Wrap = false; l.MinFontSize = Theme.Small; }
         }
         (c.D, c.E, c.H) = (values[0], values[1], values[2]);
         (c.DAfkeur, c.EAfkeur, c.HAfkeur) = (limits[0], limits[1], limits[2]);

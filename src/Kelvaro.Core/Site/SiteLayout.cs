@@ -82,6 +82,8 @@ public sealed class SiteLayout
         var content = Build.Scroll(card, name + "Scroll", 0, 0, 0, 0, name + "Inhoud", spacing, padding);
         var scroll = content.Parent!;
         scroll.StretchWidth = scroll.StretchHeight = true;
+        // The rows end before the scrollbar's lane along the right edge.
+        content.InsetRight = 22;
         var arrow = Build.Label(card, name + "Pijl", "▼", 0, 0, 80, 56, Theme.Body, Theme.TextMuted, HAlign.Center);
         card.Add(new PinToFoot { Target = arrow.GameObject });
         Host.Add(new Shell.Helpers.ScrollArrow { scrollRect = scroll.Get<ScrollView>(), arrow = arrow.GameObject });
@@ -93,7 +95,7 @@ public sealed class SiteLayout
         HAlign align = HAlign.Left, float size = Theme.Small)
     {
         var l = Build.Label(parent, field, text, x, y, w, h, size, Theme.TextMuted, align, bold: true);
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         l.Wrap = false;
         Captions[field] = l;
         return l;
@@ -121,7 +123,7 @@ public sealed class SiteLayout
     public InputField Field(GameObject column, string inputName, string placeholderField, string placeholder, float h = 110)
     {
         var input = Build.Input(column, inputName, placeholderField, placeholder, 0, 0, 0, h, InputKind.Decimal);
-        input.Placeholder!.MinFontSize = Theme.Tiny;
+        input.Placeholder!.MinFontSize = Theme.Small;
         input.Placeholder.Ellipsis = true;
         Captions[placeholderField] = input.Placeholder;
         return input;

@@ -51,7 +51,7 @@ public sealed class Sketch
         float size = TextSize, bool bold = true, string? name = null)
     {
         var l = Ui.Build.Label(Area, name ?? "Tekst" + (_n++), text, x, y, w, h, size, color, align, bold: bold);
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         l.Wrap = false;
         return l;
     }

@@ -61,12 +61,13 @@ public sealed class SiteScreen
         var row = Ui.Build.Obj(card, figureName + "Rij", 0, 0, 0, height);
         row.Add(new HStack { Spacing = 10, FitHeight = false });
         var c = Ui.Build.Label(row, captionField, fixedCaption ?? T(captionField), 0, 0, 330, height, Theme.Body, Theme.Text, bold: true);
-        c.MinFontSize = Theme.Tiny;
+        c.MinFontSize = Theme.Small;
         if (fixedCaption == null) Bound(c, captionField);
         var f = Ui.Build.Label(row, figureName, initial, 0, 0, 0, height, size, Theme.Text, HAlign.Right, bold: true);
         f.GameObject.Add(new Fill());
-        f.MinFontSize = Theme.Tiny;
+        f.MinFontSize = Theme.Small;
         f.Wrap = false;
+        Copyable.On(f);
         return f;
     }
 

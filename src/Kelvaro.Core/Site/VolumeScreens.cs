@@ -56,7 +56,7 @@ public static class VolumeScreens
         var texts = s.Host.Add(new SiteTextComponent("LanguageVolumeCalcScript", dutchIsLayout: true));
 
         c.Titel2Text = Build.Label(s.Body, "Titel2Text", table.Layout("Titel2Text"), 0, 0, 0, 56, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true);
-        c.Titel2Text.MinFontSize = Theme.Tiny;
+        c.Titel2Text.MinFontSize = Theme.Small;
         s.Captions["Titel2Text"] = c.Titel2Text;
 
         // Length, width and height side by side, each with the letter that marks it.
@@ -93,7 +93,7 @@ public static class VolumeScreens
         {
             var op = m.Operation;
             var b = Build.Button(grid, op, m.Nl, 0, 0, 0, 96, null, "Text", Build.Style.Chip, Theme.Small);
-            b.Caption!.MinFontSize = Theme.Tiny;
+            b.Caption!.MinFontSize = Theme.Small;
             b.AddListener(() => { c.Invoke(op); group.Select(b); });
             s.Captions[m.Field] = b.Caption;
         }
@@ -117,7 +117,7 @@ public static class VolumeScreens
     private static Label Line(GameObject parent, string name, string text, float h, float size, Rgba color, HAlign align)
     {
         var l = Build.Label(parent, name, text, 0, 0, SiteLayout.CardInner, h, size, color, align);
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         l.Wrap = false;
         return l;
     }
@@ -182,7 +182,7 @@ public static class VolumeScreens
     private static Label Mirror(GameObject host, GameObject parent, string name, string letter)
     {
         var l = Build.Label(parent, name, "", 0, 0, 240, 56, Theme.Body, Theme.Text, HAlign.Center, bold: true);
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         l.Wrap = false;
         var hint = Build.Label(l.GameObject, name + "Leeg", letter, 0, 0, 240, 56, Theme.Body, Theme.TextMuted, HAlign.Center);
         hint.GameObject.StretchWidth = true;

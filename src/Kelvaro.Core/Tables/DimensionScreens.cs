@@ -178,7 +178,7 @@ public static class DimensionScreens
             var op = row.Operation;
             var chip = Build.Button(grid, op, row.Cells[family.FieldIndex("Soort")], 0, 0, 0, Theme.ChipHeight, () => ctl.Invoke(op), "Text", Build.Style.Chip, Theme.ChipFont);
             chip.Caption!.Wrap = false;
-            chip.Caption.MinFontSize = Theme.Tiny;
+            chip.Caption.MinFontSize = Theme.Small;
             ctl.AddChip(op, chip);
         }
 

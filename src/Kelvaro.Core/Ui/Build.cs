@@ -205,7 +205,7 @@ public static class Build
             balance.SetActive(true);
         }
         var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, style, size);
-        b.Caption!.MinFontSize = Theme.Tiny;
+        b.Caption!.MinFontSize = Theme.Small;
         return b;
     }
 

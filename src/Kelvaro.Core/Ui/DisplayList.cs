@@ -160,7 +160,10 @@ internal sealed class DisplayListBuilder
                 switch (c)
                 {
                     case Panel p: PanelItems(o, p, wr); break;
-                    case Label l: LabelItems(l, wr); break;
+                    case Label l:
+                        if (_ui.SelectedFigure is { } sel && sel.GameObject == o) Fill(wr, Theme.Focus.WithAlpha(0.22f), o, 10);
+                        LabelItems(l, wr);
+                        break;
                     case InputField f: FieldItems(f, wr); break;
                     case Toggle t: ToggleItems(t, wr); break;
                     case Slider s: SliderItems(s, wr); break;
@@ -211,7 +214,19 @@ internal sealed class DisplayListBuilder
         float frac = wr.H / (wr.H + max);
         float barH = Math.Max(60, wr.H * frac);
         float t = Math.Clamp(sv.Scroll / max, 0, 1);
-        Fill(new RectT(wr.X + wr.W - 14, wr.Y + t * (wr.H - barH), 8, barH), Theme.TextMuted.WithAlpha(0.45f), sv.GameObject, 4);
+        // On the page the bar runs in the margin beside the scrolled cards, not over their edges; inside a card, or
+        // with no margin to its right, it runs along the view's own right edge.
+        var o = sv.GameObject;
+        bool beside = o.Parent is { } parent && parent.W - (o.X + o.W) >= 14 && !InCard(o);
+        float x = beside ? wr.X + wr.W + 4 : wr.X + wr.W - 14;
+        Fill(new RectT(x, wr.Y + t * (wr.H - barH), 8, barH), Theme.TextMuted.WithAlpha(0.45f), sv.GameObject, 4);
+    }
+
+    private static bool InCard(GameObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Get<Panel>() is { } panel && panel.Color.A > 0 && panel.CornerRadius > 0 && p.Get<Button>() == null) return true;
+        return false;
     }
 
     private void PanelItems(GameObject o, Panel p, RectT wr)
@@ -241,17 +256,21 @@ internal sealed class DisplayListBuilder
             });
     }
 
-    /// <summary>The keyboard focus: a ring a little outside the control, so it shows on any fill.</summary>
+    /// <summary>The keyboard focus: a ring a little outside the control with a band of the halo colour inside it, so
+    /// one of the two stands out on any fill around the control and against the control itself.</summary>
     private void FocusRing(GameObject o, RectT wr)
     {
-        const float off = 9;
-        float radius = (o.Get<Panel>()?.CornerRadius ?? 0) + off;
-        _out.Add(new DrawItem
+        float corner = o.Get<Panel>()?.CornerRadius ?? 0;
+        Ring(o, wr, 4, 4, corner, Theme.FocusHalo);
+        Ring(o, wr, 10, 6, corner, Theme.Focus);
+    }
+
+    private void Ring(GameObject o, RectT wr, float off, float width, float corner, Rgba color)
+        => _out.Add(new DrawItem
         {
             Kind = DrawKind.Rect, Rect = new RectT(wr.X - off, wr.Y - off, wr.W + 2 * off, wr.H + 2 * off), Clip = Clip,
-            Color = Rgba.Clear, Radius = radius, Border = C(Theme.Focus), BorderWidth = 6, MinPixels = 2, Source = o,
+            Color = Rgba.Clear, Radius = corner + off, Border = C(color), BorderWidth = width, MinPixels = 2, Source = o,
         });
-    }
 
     private void LabelItems(Label l, RectT wr)
     {

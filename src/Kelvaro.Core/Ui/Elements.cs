@@ -53,15 +53,18 @@ public sealed class Label : UiElement
 
     public string Text { get => _text; set => Set(ref _text, value ?? ""); }
     public Rgba Color { get => _color; set => Set(ref _color, value); }
-    public float FontSize { get => _size; set => Set(ref _size, value); }
+    /// <summary>Never below <see cref="Theme.MinText"/>: the type scale has no size a person cannot read.</summary>
+    public float FontSize { get => _size; set => Set(ref _size, Math.Max(value, Theme.MinText)); }
     public HAlign Align { get => _align; set => Set(ref _align, value); }
     public VAlign VAlign { get => _valign; set => Set(ref _valign, value); }
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
     /// <summary>Interpret &lt;b&gt;, &lt;color=#rrggbb&gt; and &lt;size=n&gt; tags when drawing.</summary>
     public bool RichText { get => _rich; set => Set(ref _rich, value); }
     public bool Bold { get => _bold; set => Set(ref _bold, value); }
-    /// <summary>When set, text that does not fit shrinks down to this size instead of overflowing.</summary>
-    public float MinFontSize { get; set; }
+    /// <summary>When set, text that does not fit shrinks down to this size (at least <see cref="Theme.MinText"/>)
+    /// instead of overflowing.</summary>
+    public float MinFontSize { get => _min; set => _min = value <= 0 ? 0 : Math.Max(value, Theme.MinText); }
+    private float _min;
     /// <summary>A line of an unwrapped label that is still too wide (at <see cref="MinFontSize"/>, when set) ends in
     /// an ellipsis instead of running past the label. On by itself for unwrapped labels with a smallest size.</summary>
     public bool Ellipsis { get; set; }

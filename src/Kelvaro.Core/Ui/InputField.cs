@@ -16,7 +16,8 @@ public sealed class InputField : UiElement
 
     /// <summary>The placeholder label shown while the text is empty.</summary>
     public Label? Placeholder { get; set; }
-    public float FontSize { get; set; } = Theme.Body;
+    public float FontSize { get => _size; set => _size = Math.Max(value, Theme.MinText); }
+    private float _size = Theme.Body;
     public Rgba Color { get; set; } = Theme.Text;
     public HAlign Align { get; set; } = HAlign.Left;
     public bool Interactable { get; set; } = true;
@@ -81,10 +82,54 @@ public sealed class InputField : UiElement
         }
     }
 
+    // ---- undo and redo of the person's edits (a run of typed characters is one step) ----
+
+    private readonly record struct Step(string Text, int Caret);
+    private List<Step> _undo = new(), _redo = new();
+    private bool _typing;
+    private const int UndoDepth = 100;
+
+    /// <summary>Keeps the text as it stands for Ctrl+Z before a person's edit changes it.</summary>
+    private void Remember(bool typing)
+    {
+        if (typing && _typing && _undo.Count > 0) return;
+        _undo.Add(new Step(_text, _caret));
+        if (_undo.Count > UndoDepth) _undo.RemoveAt(0);
+        _redo.Clear();
+        _typing = typing;
+    }
+
+    public bool CanUndo => _undo.Count > 0;
+
+    /// <summary>Ctrl+Z: the text before the last edit (one value-changed).</summary>
+    public void Undo() => Swap(_undo, _redo);
+
+    /// <summary>Ctrl+Shift+Z: the edit undone last, again.</summary>
+    public void Redo() => Swap(_redo, _undo);
+
+    private void Swap(List<Step> from, List<Step> to)
+    {
+        if (!Interactable || from.Count == 0) return;
+        var s = from[^1];
+        from.RemoveAt(from.Count - 1);
+        to.Add(new Step(_text, _caret));
+        _typing = false;
+        SetText(s.Text, notify: true);
+        _caret = _anchor = Math.Min(s.Caret, _text.Length);
+        Changed();
+    }
+
+    /// <summary>A person's edit that replaces the whole text (one value-changed), kept for undo.</summary>
+    public void ReplaceByUser(string text)
+    {
+        if ((text ?? "") != _text) Remember(typing: false);
+        SetText(text, notify: true);
+    }
+
     /// <summary>A whole user edit: replaces the text (one value-changed) and ends the edit.</summary>
     public void UserReplace(string text)
     {
-        SetText(text, notify: true);
+        ReplaceByUser(text);
         MoveCaret(_text.Length, false);
         RaiseEndEdit();
     }
@@ -93,6 +138,7 @@ public sealed class InputField : UiElement
 
     public void MoveCaret(int index, bool extend)
     {
+        _typing = false;
         _caret = Math.Clamp(index, 0, _text.Length);
         if (!extend) _anchor = _caret;
         Changed();
@@ -108,6 +154,7 @@ public sealed class InputField : UiElement
         s = Filter(s);
         if (s.Length == 0 && !HasSelection) return;
         var start = SelectionStart;
+        Remember(typing: s.Length == 1 && !HasSelection);
         var t = _text.Remove(start, SelectionEnd - start).Insert(start, s);
         if (CharacterLimit > 0 && t.Length > CharacterLimit) { t = t[..CharacterLimit]; }
         var caret = Math.Min(start + s.Length, t.Length);
@@ -135,6 +182,7 @@ public sealed class InputField : UiElement
         if (!Interactable) return;
         if (HasSelection) { DeleteSelection(); return; }
         if (_caret == 0) return;
+        Remember(typing: false);
         int remove = _caret >= 2 && char.IsSurrogatePair(_text[_caret - 2], _text[_caret - 1]) ? 2 : 1;
         var at = _caret - remove;
         _caret = _anchor = at;
@@ -146,12 +194,14 @@ public sealed class InputField : UiElement
         if (!Interactable) return;
         if (HasSelection) { DeleteSelection(); return; }
         if (_caret >= _text.Length) return;
+        Remember(typing: false);
         int remove = _caret + 1 < _text.Length && char.IsSurrogatePair(_text[_caret], _text[_caret + 1]) ? 2 : 1;
         SetText(_text.Remove(_caret, remove), notify: true);
     }
 
     private void DeleteSelection()
     {
+        Remember(typing: false);
         var s = SelectionStart;
         var t = _text.Remove(s, SelectionEnd - s);
         _caret = _anchor = s;
@@ -176,6 +226,8 @@ public sealed class InputField : UiElement
     {
         _valueChanged = new(_valueChanged);
         _endEdit = new(_endEdit);
+        _undo = new(_undo);
+        _redo = new(_redo);
     }
 }
 

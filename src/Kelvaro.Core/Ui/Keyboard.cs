@@ -13,6 +13,26 @@ public interface IKeyFilter
     bool Clear();
 }
 
+/// <summary>Something shown over the screen that Escape closes before it means "back" (a side panel, a dialogue).</summary>
+public interface IDismissable
+{
+    /// <summary>True while it is open and shown over the rest.</summary>
+    bool IsOpen { get; }
+    /// <summary>Everything under it is out of reach while it is open (only its own controls take the keyboard).</summary>
+    GameObject? Surface { get; }
+    void Dismiss();
+}
+
+/// <summary>A result figure a person can select with a click and copy with Ctrl+C (or its copy button).</summary>
+public sealed class Copyable : Component
+{
+    public Label? Figure;
+    /// <summary>The figure as copied: its text with runs of blanks and tabs between figure and unit made one space.</summary>
+    public string Text => Figure == null ? "" : System.Text.RegularExpressions.Regex.Replace(Figure.Text.Trim(), @"[ \t]+", " ");
+
+    public static Copyable On(Label l) => l.GameObject.Get<Copyable>() ?? l.GameObject.Add(new Copyable { Figure = l });
+}
+
 /// <summary>Keyboard use without a pointer: Tab order, Enter, the focus ring and type-to-filter.</summary>
 public sealed partial class UiSystem
 {
@@ -68,8 +88,36 @@ public sealed partial class UiSystem
         var list = new List<Component>();
         var layers = Layers().Where(l => l.Root.Get<Canvas>() != null).Select(l => l.Root).ToList();
         var modal = layers.LastOrDefault(r => r.Get<Canvas>()!.Camera == null && r.DescendantsAndSelf().Any(o => o.ActiveInHierarchy && o.Get<Panel>() is { BlocksPointer: true }));
+        if (modal == null && OpenPanel() is { Surface: { } surface }) { Collect(surface, list); return list; }
         foreach (var root in modal != null ? [modal] : layers) Collect(root, list);
         return list;
+    }
+
+    /// <summary>The top-most open panel or dialogue that Escape closes, or null.</summary>
+    private IDismissable? OpenPanel()
+    {
+        IDismissable? open = null;
+        foreach (var (_, root) in Layers())
+            foreach (var o in root.DescendantsAndSelf())
+                if (o.ActiveInHierarchy)
+                    foreach (var c in o.Components)
+                        if (c is IDismissable d && c.Enabled && d.IsOpen) open = d;
+        return open;
+    }
+
+    /// <summary>The result figure a click selected (Ctrl+C copies it), or null.</summary>
+    public Copyable? SelectedFigure
+    {
+        get => _figure is { GameObject.Destroyed: false } f && IsShown(f.GameObject) ? f : null;
+        private set { if (_figure != value) { _figure = value; _app.Redraw(); } }
+    }
+    private Copyable? _figure;
+
+    /// <summary>Puts a figure's text on the clipboard (a copy button does this too).</summary>
+    public void Copy(Copyable c)
+    {
+        try { SetClipboard(c.Text); }
+        catch (Exception e) { _app.Log.Warning("Copy failed: " + e.Message); }
     }
 
     private static void Collect(GameObject o, List<Component> into)
@@ -108,12 +156,25 @@ public sealed partial class UiSystem
                 case Key.Enter when FocusVisible && KeyFocus is { } c:
                     Activate(c);
                     return;
+                case Key.Space when FocusVisible && KeyFocus is Button or Toggle:
+                    // The press is the focused control's (the blow counter does not count it as a blow too).
+                    inp.Use(Key.Space);
+                    Activate(KeyFocus!);
+                    return;
+                case Key.C when inp.Ctrl && SelectedFigure is { } fig: Copy(fig); break;
                 case Key.Left or Key.Right when FocusVisible && KeyFocus is Slider s:
                     s.Value += (k == Key.Left ? -1 : 1) * (s.MaxValue - s.MinValue) / 20;
                     break;
                 case Key.Backspace: Filter()?.Widen(); break;
                 case Key.Escape:
+                    // A filter, then an open panel or dialogue, take the key before it means back.
                     if (Filter()?.Clear() == true) inp.SwallowBack();
+                    else if (OpenPanel() is { } open)
+                    {
+                        open.Dismiss();
+                        inp.SwallowBack();
+                        if (FocusVisible && KeyFocus != null && !Focusables().Contains(KeyFocus)) KeyFocus = null;
+                    }
                     break;
             }
         }

@@ -249,7 +249,7 @@ public sealed class SharedFontSize : Component, IMeasuresText
 {
     public List<Label> Labels { get; } = new();
     public float Size { get; set; } = Theme.Small;
-    public float MinSize { get; set; } = Theme.Tiny;
+    public float MinSize { get; set; } = Theme.Small;
     private string?[] _texts = [];
     private float[] _widths = [];
     private int _generation = -1;

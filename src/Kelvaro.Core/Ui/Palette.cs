@@ -4,8 +4,8 @@ namespace Kelvaro.Ui;
 public enum ColorRole : byte
 {
     None,
-    Background, Surface, SurfaceAlt, Bar, BarText, Primary, PrimaryText, Accent, AccentText, Chip, ChipText,
-    Text, TextMuted, Danger, DangerText, Success, Disabled, Divider, EntryBg, EntryBorder, Focus, Scrim,
+    Background, Surface, SurfaceAlt, Bar, BarText, BarAccent, Primary, PrimaryText, Accent, AccentText, Chip, ChipText,
+    Text, TextMuted, Danger, DangerText, Success, Disabled, Divider, EntryBg, EntryBorder, Focus, FocusHalo, Scrim,
 }
 
 /// <summary>One colour per role. Immutable; an app switches by assigning another palette.</summary>
@@ -51,6 +51,7 @@ public static class Palettes
         [ColorRole.SurfaceAlt] = Rgba.Hex(0xF5F6F8),
         [ColorRole.Bar] = Rgba.Hex(0x1E2A38),
         [ColorRole.BarText] = Rgba.Hex(0xFFFFFF),
+        [ColorRole.BarAccent] = Rgba.Hex(0xF2A900),
         [ColorRole.Primary] = Rgba.Hex(0x1F5FA8),
         [ColorRole.PrimaryText] = Rgba.Hex(0xFFFFFF),
         [ColorRole.Accent] = Rgba.Hex(0xF2A900),
@@ -66,18 +67,23 @@ public static class Palettes
         [ColorRole.Divider] = Rgba.Hex(0xC9CFD6),
         [ColorRole.EntryBg] = Rgba.Hex(0xFFFFFF),
         [ColorRole.EntryBorder] = Rgba.Hex(0x76828F),
-        [ColorRole.Focus] = Rgba.Hex(0x1F5FA8),
+        // Violet, a colour no control has; the white band inside it keeps the ring apart on the title bar and on blue.
+        [ColorRole.Focus] = Rgba.Hex(0x8E24AA),
+        [ColorRole.FocusHalo] = Rgba.Hex(0xFFFFFF),
         [ColorRole.Scrim] = new(0, 0, 0, 0.45f),
     });
 
     /// <summary>Blue-grey surfaces a step apart (not black), light text, the same amber; blues lightened to read on dark.</summary>
     public static readonly Palette Dark = new("dark", new Dictionary<ColorRole, Rgba>
     {
-        [ColorRole.Background] = Rgba.Hex(0x12171D),
+        [ColorRole.Background] = Rgba.Hex(0x0E1216),
         [ColorRole.Surface] = Rgba.Hex(0x1C232B),
         [ColorRole.SurfaceAlt] = Rgba.Hex(0x242D37),
-        [ColorRole.Bar] = Rgba.Hex(0x0B1016),
+        // Lighter than the page (3 : 1), so the bar stands out as it does in the light palette.
+        [ColorRole.Bar] = Rgba.Hex(0x486484),
         [ColorRole.BarText] = Rgba.Hex(0xF1F4F7),
+        // The brand on the bar: the amber lightened until it reads as text on the lighter bar.
+        [ColorRole.BarAccent] = Rgba.Hex(0xFFE0A3),
         [ColorRole.Primary] = Rgba.Hex(0x6AA8F0),
         [ColorRole.PrimaryText] = Rgba.Hex(0x0B1A2C),
         [ColorRole.Accent] = Rgba.Hex(0xF2A900),
@@ -87,13 +93,14 @@ public static class Palettes
         [ColorRole.Text] = Rgba.Hex(0xE8ECF0),
         [ColorRole.TextMuted] = Rgba.Hex(0xA3AEBA),
         [ColorRole.Danger] = Rgba.Hex(0xF28B82),
-        [ColorRole.DangerText] = Rgba.Hex(0x2A0B08),
+        [ColorRole.DangerText] = Rgba.Hex(0x1A0504),
         [ColorRole.Success] = Rgba.Hex(0x81C995),
         [ColorRole.Disabled] = Rgba.Hex(0x5E6975),
         [ColorRole.Divider] = Rgba.Hex(0x3A4552),
         [ColorRole.EntryBg] = Rgba.Hex(0x151B22),
-        [ColorRole.EntryBorder] = Rgba.Hex(0x7D8A98),
-        [ColorRole.Focus] = Rgba.Hex(0x8EC0FF),
+        [ColorRole.EntryBorder] = Rgba.Hex(0xBFC8D2),
+        [ColorRole.Focus] = Rgba.Hex(0xE0B8FF),
+        [ColorRole.FocusHalo] = Rgba.Hex(0x000000),
         [ColorRole.Scrim] = new(0, 0, 0, 0.6f),
     });
 

@@ -11,6 +11,8 @@ public static class Theme
     public static readonly Rgba SurfaceAlt = Rgba.Token(ColorRole.SurfaceAlt);
     public static readonly Rgba Bar = Rgba.Token(ColorRole.Bar);
     public static readonly Rgba BarText = Rgba.Token(ColorRole.BarText);
+    /// <summary>Amber text on the title bar (the brand).</summary>
+    public static readonly Rgba BarAccent = Rgba.Token(ColorRole.BarAccent);
     public static readonly Rgba Primary = Rgba.Token(ColorRole.Primary);
     public static readonly Rgba PrimaryText = Rgba.Token(ColorRole.PrimaryText);
     public static readonly Rgba Accent = Rgba.Token(ColorRole.Accent);
@@ -28,6 +30,8 @@ public static class Theme
     public static readonly Rgba EntryBg = Rgba.Token(ColorRole.EntryBg);
     public static readonly Rgba EntryBorder = Rgba.Token(ColorRole.EntryBorder);
     public static readonly Rgba Focus = Rgba.Token(ColorRole.Focus);
+    /// <summary>The band between the focus ring and its control.</summary>
+    public static readonly Rgba FocusHalo = Rgba.Token(ColorRole.FocusHalo);
     public static readonly Rgba Scrim = Rgba.Token(ColorRole.Scrim);
 
     // A profile chip: outlined so it reads as a control on a card, and filled in the primary colour once chosen.
@@ -38,12 +42,13 @@ public static class Theme
     /// <summary>Outline of a control whose fill is close to what surrounds it (quiet, chip, title-bar buttons).</summary>
     public static readonly Rgba ControlBorder = Rgba.Token(ColorRole.EntryBorder);
 
-    // Type scale.
+    // Type scale. The smallest step is 11 px in the smallest window (340 × 610 fits the canvas at a scale of 0.315).
     public const float Title = 60;
     public const float Heading = 50;
     public const float Body = 42;
-    public const float Small = 34;
-    public const float Tiny = 28;
+    public const float Small = 36;
+    /// <summary>No text is drawn smaller, whatever a label asks for.</summary>
+    public const float MinText = Small;
     public const float Result = 80;
     /// <summary>Caption of a profile chip.</summary>
     public const float ChipFont = 38;

@@ -248,7 +248,7 @@ public sealed partial class UiSystem
         {
             foreach (var c in o.Components)
             {
-                if (c is Button or Toggle or Slider or InputField or ScrollView) { hit = c; break; }
+                if (c is Button or Toggle or Slider or InputField or ScrollView or Copyable) { hit = c; break; }
                 if (c is Panel { BlocksPointer: true }) { hit = c; break; }
             }
         }
@@ -279,6 +279,7 @@ public sealed partial class UiSystem
             _pressScroll = _scrollTarget?.Scroll ?? 0;
             if (_scrollTarget != null) _scrollTarget.Velocity = 0;
             FocusVisible = false;
+            SelectedFigure = hit as Copyable;
             if (hit is InputField f && f.Interactable) { Focus(f); PlaceCaret(f, inp.PointerX, inp.Shift); }
             else
             {
@@ -328,6 +329,8 @@ public sealed partial class UiSystem
             var sv = hit as ScrollView ?? ScrollAncestor(hit?.GameObject);
             if (sv != null) { sv.Velocity = 0; sv.Scroll = Math.Clamp(sv.Scroll - inp.Wheel * 120f, 0, sv.MaxScroll); }
         }
+        // Ctrl+Q ends the program as its close button does, wherever the keyboard is.
+        if (inp.Ctrl && inp.WasPressed(Key.Q)) { _app.Log.Info("Quit (Ctrl+Q)"); _app.Quit(); return; }
         if (Focused != null) ProcessKeys(Focused, inp);
         else Navigate(inp);
     }
@@ -391,6 +394,8 @@ public sealed partial class UiSystem
                 case Key.Escape: Unfocus(); inp.SwallowBack(); return;
                 case Key.Tab: MoveFocus(inp.Shift ? -1 : 1); return;
                 case Key.A when inp.Ctrl: f.SelectAll(); break;
+                case Key.Z when inp.Ctrl: if (inp.Shift) f.Redo(); else f.Undo(); break;
+                case Key.Y when inp.Ctrl: f.Redo(); break;
                 case Key.C when inp.Ctrl: if (f.HasSelection) SetClipboard(f.SelectedText); break;
                 case Key.X when inp.Ctrl: if (f.HasSelection) { SetClipboard(f.SelectedText); f.Insert(""); } break;
                 case Key.V when inp.Ctrl:

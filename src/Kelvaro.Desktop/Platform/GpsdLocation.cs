@@ -80,6 +80,7 @@ public sealed class GpsdLocation : ILocationService, IDisposable
         bool reported = false;
         while (!token.IsCancellationRequested)
         {
+            Interlocked.Increment(ref _attempts);
             string? problem = null;
             try
             {
@@ -141,15 +142,21 @@ public sealed class GpsdLocation : ILocationService, IDisposable
         }
     }
 
-    /// <summary>Takes one report line of gpsd; anything that is not a readable position report is passed over.</summary>
+    /// <summary>Takes one report line of gpsd; anything that is not a readable position report is passed over, and
+    /// a line that is no JSON object or holds a value of the wrong type says so in one log line.</summary>
     internal void Report(string json, CancellationToken token)
     {
+        Interlocked.Increment(ref _lines);
         try
         {
             using var doc = JsonDocument.Parse(json);
             var r = doc.RootElement;
-            if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("class", out var cls) || cls.GetString() != "TPV") return;
-            int mode = r.TryGetProperty("mode", out var m) && m.TryGetInt32(out var mv) ? mv : 0;
+            if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
+                throw new FormatException("no class");
+            if (cls.GetString() != "TPV") return;
+            int mode = 0;
+            if (r.TryGetProperty("mode", out var m) && !(m.ValueKind == JsonValueKind.Number && m.TryGetInt32(out mode)))
+                throw new FormatException("mode is not a whole number");
             if (mode < 2) { SetStatus(LocationServiceStatus.Initializing, token); return; }
             if (!Num(r, "lat", out var lat) || !Num(r, "lon", out var lon)) return;
             lock (_lock)
@@ -161,12 +168,25 @@ public sealed class GpsdLocation : ILocationService, IDisposable
                 _status = LocationServiceStatus.Running;
             }
         }
-        catch (JsonException) { }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            Log(LogLevel.Warning, $"gpsd sent a line that is not a report ({(e is JsonException ? "no JSON" : e.Message)}), skipped: {LogText.Escape(json, 120)}");
+        }
     }
 
+    private int _lines, _attempts;
+    /// <summary>Times the service tried to reach gpsd so far.</summary>
+    public int Attempts => Volatile.Read(ref _attempts);
+    /// <summary>Lines gpsd sent so far, readable or not.</summary>
+    public int Lines => Volatile.Read(ref _lines);
+
+    /// <summary>A number of the report: false when it is not there, a <see cref="FormatException"/> when it is there
+    /// but no number.</summary>
     private static bool Num(JsonElement r, string name, out double v)
     {
         v = 0;
-        return r.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetDouble(out v) && double.IsFinite(v);
+        if (!r.TryGetProperty(name, out var p) || p.ValueKind == JsonValueKind.Null) return false;
+        if (p.ValueKind != JsonValueKind.Number || !p.TryGetDouble(out v) || !double.IsFinite(v)) throw new FormatException($"{name} is not a number");
+        return true;
     }
 }

@@ -20,6 +20,8 @@ public sealed class IioSensors : ICompass, IAccelerometer, IGyroscope, IDisposab
     /// <summary>The sampler stops after this long without a reader.</summary>
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(1);
     private const double StandardGravity = 9.80665;
+    /// <summary>A sysfs attribute is one page at most.</summary>
+    private const long MaxFileBytes = 4096;
 
     private readonly string _root;
     private readonly ILog _log;
@@ -88,7 +90,8 @@ public sealed class IioSensors : ICompass, IAccelerometer, IGyroscope, IDisposab
         try
         {
             if (!File.Exists(file)) return null;
-            var t = File.ReadAllText(file).Trim();
+            // A FIFO or a device in the tree would block or never end: only a regular file (sysfs's are) is read.
+            var t = RegularFile.ReadText(file, MaxFileBytes).Trim();
             return double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -103,6 +106,8 @@ public sealed class IioSensors : ICompass, IAccelerometer, IGyroscope, IDisposab
             var r = ReadNumber(c.Raw[i]);
             if (r == null) return null;
             v[i] = (r.Value + c.Offset[i]) * c.Scale[i];
+            // Beyond what a sensor can report (1e308 counts times a scale): no reading rather than infinity.
+            if (!double.IsFinite(v[i]) || Math.Abs(v[i]) > float.MaxValue / 1000) return null;
         }
         return new Vector3((float)v[0], (float)v[1], (float)v[2]);
     }

@@ -41,42 +41,51 @@ public static class PdfExport
 
         var g = NewPage();
         double width = pages[0].Page.Width.Point - 2 * Margin, pageBottom = pages[0].Page.Height.Point - Margin - 24;
-        var widths = ColumnWidths(g, r, cols, n, body, bold, width);
         var right = Enumerable.Range(0, n).Select(c => Right(r, c)).ToArray();
         double y = Margin;
-        g.DrawString(string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, heading, XBrushes.Black, new XRect(Margin, y, width, 24), XStringFormats.TopLeft);
+        g.DrawString(Cut(g, string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, heading, width), heading, XBrushes.Black, new XRect(Margin, y, width, 24), XStringFormats.TopLeft);
         y += 30;
         var facts = new List<string>();
         if (!string.IsNullOrWhiteSpace(r.Title)) facts.Add(r.ScreenTitle);
         if (!string.IsNullOrWhiteSpace(r.PileNumber)) facts.Add((r.Language == "nl" ? "Paalnummer: " : "Pile number: ") + r.PileNumber);
         facts.Add(r.Time.ToString("dd-MM-yyyy HH:mm", CultureInfo.InvariantCulture));
-        foreach (var f in facts) { g.DrawString(f, body, XBrushes.Black, new XRect(Margin, y, width, RowH), XStringFormats.TopLeft); y += RowH; }
+        foreach (var f in facts) { Cell(g, f, body, XBrushes.Black, Margin - 4, y, width + 8, RowH, false); y += RowH; }
         y += 8;
 
-        void Header()
+        // Columns that do not fit the page's width side by side go on in a band of their own below, each band
+        // with its own header and every line.
+        var bands = Bands(ColumnWidths(g, r, cols, n, body, bold, width), width);
+        foreach (var (first, widths) in bands)
         {
-            g.DrawRectangle(new XSolidBrush(XColor.FromArgb(30, 42, 56)), Margin, y, width, HeadH);
-            double x = Margin;
-            for (int c = 0; c < n; c++)
+            void Header()
             {
-                Cell(g, c < cols.Count ? cols[c] : "", bold, XBrushes.White, x, y, widths[c], HeadH, right[c]);
-                x += widths[c];
+                g.DrawRectangle(new XSolidBrush(XColor.FromArgb(30, 42, 56)), Margin, y, width, HeadH);
+                double x = Margin;
+                for (int k = 0; k < widths.Length; k++)
+                {
+                    int c = first + k;
+                    Cell(g, c < cols.Count ? cols[c] : "", bold, XBrushes.White, x, y, widths[k], HeadH, right[c]);
+                    x += widths[k];
+                }
+                y += HeadH;
             }
-            y += HeadH;
-        }
-        Header();
-        for (int i = 0; i < r.Lines.Count; i++)
-        {
-            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; Header(); }
-            if (i % 2 == 1) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 241, 244)), Margin, y, width, RowH);
-            double x = Margin;
-            var line = r.Lines[i];
-            for (int c = 0; c < n; c++)
+            if (first > 0) y += 16;
+            if (y + HeadH + RowH > pageBottom) { g = NewPage(); y = Margin; }
+            Header();
+            for (int i = 0; i < r.Lines.Count; i++)
             {
-                Cell(g, c < line.Count ? line[c] : "", body, XBrushes.Black, x, y, widths[c], RowH, right[c]);
-                x += widths[c];
+                if (y + RowH > pageBottom) { g = NewPage(); y = Margin; Header(); }
+                if (i % 2 == 1) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 241, 244)), Margin, y, width, RowH);
+                double x = Margin;
+                var line = r.Lines[i];
+                for (int k = 0; k < widths.Length; k++)
+                {
+                    int c = first + k;
+                    Cell(g, c < line.Count ? line[c] : "", body, XBrushes.Black, x, y, widths[k], RowH, right[c]);
+                    x += widths[k];
+                }
+                y += RowH;
             }
-            y += RowH;
         }
         g.DrawLine(new XPen(XColor.FromArgb(150, 160, 170), 0.8), Margin, y, Margin + width, y);
         y += 10;
@@ -109,31 +118,82 @@ public static class PdfExport
     private static bool Right(ReportDocument r, int c)
         => r.Lines.Count > 0 && r.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
 
+    /// <summary>A column is never narrower than this (a band of its own takes the rest), nor wider than the page.</summary>
+    private const double MinColumn = 44;
+    /// <summary>A cell never shows more than this many characters; a longer one is cut with "…" anyway.</summary>
+    private const int MaxCellChars = 300;
+
     private static double[] ColumnWidths(XGraphics g, ReportDocument r, List<string> cols, int n, XFont body, XFont bold, double width)
     {
         var w = new double[n];
         for (int c = 0; c < n; c++)
         {
-            double m = c < cols.Count ? g.MeasureString(cols[c], bold).Width : 0;
+            double m = c < cols.Count ? g.MeasureString(Shown(cols[c]), bold).Width : 0;
             // A sample of the lines is enough to size a column; long reports would pay for every line otherwise.
-            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(l[c], body).Width);
-            w[c] = m + 12;
+            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(Shown(l[c]), body).Width);
+            w[c] = Math.Clamp(m + 12, MinColumn, width);
         }
-        double sum = w.Sum();
-        for (int c = 0; c < n; c++) w[c] = w[c] / sum * width;
         return w;
+    }
+
+    /// <summary>The columns in bands that each fill the page's width: one band when they fit side by side (made
+    /// narrower, down to <see cref="MinColumn"/>, or wider to fill the line), else as many bands as it takes.</summary>
+    private static List<(int First, double[] Widths)> Bands(double[] natural, double width)
+    {
+        var bands = new List<(int, double[])>();
+        int first = 0;
+        while (first < natural.Length)
+        {
+            int end = first;
+            double sum = 0;
+            while (end < natural.Length && (end == first || sum + natural[end] <= width)) sum += natural[end++];
+            // The whole rest fits when made narrower: one band.
+            if (end < natural.Length && (natural.Length - first) * MinColumn <= width)
+            {
+                end = natural.Length;
+                sum = natural[first..].Sum();
+            }
+            var band = natural[first..end];
+            double scale = width / sum;
+            var widths = band.Select(x => x * scale).ToArray();
+            if (widths.Any(x => x < MinColumn))
+            {
+                // Made narrower, no column goes below the least: the narrowest take that, the others share the rest.
+                double total = band.Sum(x => Math.Max(0, x - MinColumn));
+                double spare = width - band.Length * MinColumn;
+                widths = band.Select(x => MinColumn + (total > 0 ? Math.Max(0, x - MinColumn) / total * spare : spare / band.Length)).ToArray();
+            }
+            bands.Add((first, widths));
+            first = end;
+        }
+        return bands;
+    }
+
+    private static string Shown(string text)
+    {
+        if (text.Length > MaxCellChars) text = text[..MaxCellChars];
+        return text.Replace('\n', ' ').Replace('\t', ' ').Trim();
+    }
+
+    /// <summary>The text as far as it fits in <paramref name="room"/>, with "…" where it was cut.</summary>
+    private static string Cut(XGraphics g, string text, XFont font, double room)
+    {
+        bool longer = text.Length > MaxCellChars;
+        text = Shown(text);
+        if (!longer && g.MeasureString(text, font).Width <= room) return text;
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (g.MeasureString(text[..mid].TrimEnd() + "…", font).Width <= room) lo = mid; else hi = mid - 1;
+        }
+        return text[..lo].TrimEnd() + "…";
     }
 
     private static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
     {
-        text = text.Replace('\n', ' ').Replace('\t', ' ').Trim();
-        double room = w - 8;
-        if (g.MeasureString(text, font).Width > room)
-        {
-            while (text.Length > 1 && g.MeasureString(text + "…", font).Width > room) text = text[..^1];
-            text += "…";
-        }
-        g.DrawString(text, font, brush, new XRect(x + 4, y, room, h), right ? XStringFormats.CenterRight : XStringFormats.CenterLeft);
+        double room = Math.Max(1, w - 8);
+        g.DrawString(Cut(g, text, font, room), font, brush, new XRect(x + 4, y, room, h), right ? XStringFormats.CenterRight : XStringFormats.CenterLeft);
     }
 
     private static void EnsureFonts()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kelvaro.Desktop.Platform;
 using Kelvaro.Platform;
 using Kelvaro.Reports;
 
@@ -8,24 +9,31 @@ namespace Kelvaro.Desktop.Reports;
 /// <summary>
 /// Saved reports as JSON files in the user's data folder, exports in the documents folder. Every write goes to a
 /// temp file unique to this process, is flushed and renamed, so a crash or a second copy of the program never leaves
-/// half a file.
+/// half a file. A deleted report is moved into a trash folder beside the reports until its undo runs out, so a
+/// crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
 /// </summary>
 public sealed class ReportArchive : IReportArchive
 {
+    /// <summary>A report file larger than this is listed as damaged, not read.</summary>
+    public const long MaxReportBytes = 32 << 20;
+
     private readonly ILog _log;
     private readonly Func<string> _appVersion;
-    private readonly Dictionary<string, byte[]> _deleted = new();
 
     public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion)
     {
         ReportsDir = reportsDir;
         DocumentsDir = documentsDir;
+        TrashDir = Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
         _log = log;
         _appVersion = appVersion;
+        RecoverLeftovers();
     }
 
     public string ReportsDir { get; }
     public string DocumentsDir { get; }
+    /// <summary>Deleted reports whose undo has not run out, as "PID.ID.json" of the run that deleted them.</summary>
+    public string TrashDir { get; }
 
     /// <summary>$XDG_DATA_HOME/kelvaro/reports, else ~/.local/share/kelvaro/reports; %LOCALAPPDATA%\Kelvaro\reports on Windows.</summary>
     public static string DefaultReportsDir()
@@ -34,17 +42,14 @@ public sealed class ReportArchive : IReportArchive
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Kelvaro", "reports");
         if (OperatingSystem.IsMacOS())
             return Path.Combine(Home(), "Library", "Application Support", "Kelvaro", "reports");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(Home(), ".local", "share");
-        return Path.Combine(xdg, "kelvaro", "reports");
+        return Path.Combine(UserFolders.Xdg("XDG_DATA_HOME", ".local", "share"), "kelvaro", "reports");
     }
 
     /// <summary>The XDG documents folder (user-dirs.dirs), else ~/Documents; My Documents on Windows.</summary>
     public static string DefaultDocumentsDir()
     {
         if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config)) config = Path.Combine(Home(), ".config");
+        var config = UserFolders.Xdg("XDG_CONFIG_HOME", ".config");
         try
         {
             var dirs = Path.Combine(config, "user-dirs.dirs");
@@ -61,7 +66,7 @@ public sealed class ReportArchive : IReportArchive
         return Path.Combine(Home(), "Documents");
     }
 
-    private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    private static string Home() => UserFolders.Home();
 
     public ArchiveResult Save(ReportDocument report, string? id = null)
     {
@@ -90,7 +95,7 @@ public sealed class ReportArchive : IReportArchive
             try { fileTime = File.GetLastWriteTimeUtc(f); } catch (Exception) { fileTime = DateTimeOffset.MinValue; }
             try
             {
-                var doc = ReportDocument.FromJson(File.ReadAllText(f, Encoding.UTF8));
+                var doc = ReportDocument.FromJson(RegularFile.ReadText(f, MaxReportBytes));
                 list.Add((doc.Time, new SavedReport(id, f, doc, null)));
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -105,24 +110,107 @@ public sealed class ReportArchive : IReportArchive
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
         var path = Path.Combine(ReportsDir, id + ".json");
-        try
-        {
-            _deleted[id] = File.ReadAllBytes(path);
-            File.Delete(path);
-            _log.Info($"Report deleted: {path}");
-            return ArchiveResult.Done(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _deleted.Remove(id);
-            return Failed("could not be deleted", path, e);
-        }
+        var trash = TrashOf(id);
+        // A second delete of the same report (a second tap before the list came back) finds it in the trash
+        // already: it stays there for the undo.
+        if (!File.Exists(path) && !IsLink(path) && File.Exists(trash)) return ArchiveResult.Done(path);
+        return Move(path, trash, "deleted", "could not be deleted", overwrite: true);
     }
 
     public ArchiveResult Restore(string id)
     {
-        if (!_deleted.Remove(id, out var bytes)) return ArchiveResult.Failed("nothing to restore");
-        return WriteAtomically(Path.Combine(ReportsDir, id + ".json"), bytes);
+        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+        var trash = TrashOf(id);
+        if (!File.Exists(trash)) return ArchiveResult.Failed("nothing to restore");
+        return Move(trash, Path.Combine(ReportsDir, id + ".json"), "restored", "could not be restored", overwrite: false);
+    }
+
+    private ArchiveResult Move(string from, string to, string done, string failed, bool overwrite)
+    {
+        var report = done == "deleted" ? from : to;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Move(from, to, overwrite);
+            _log.Info($"Report {done}: {report}");
+            return ArchiveResult.Done(report);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(failed, report, e);
+        }
+    }
+
+    public ArchiveResult Purge(string id)
+    {
+        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+        var trash = TrashOf(id);
+        try
+        {
+            File.Delete(trash);
+            return ArchiveResult.Done(trash);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed("could not be removed from the trash", trash, e);
+        }
+    }
+
+    private string TrashOf(string id) => Path.Combine(TrashDir, $"{Environment.ProcessId}.{id}.json");
+
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// What a run that ended without finishing left: a report it deleted whose undo had not run out goes back among
+    /// the reports (that run never got to make the delete final, and the user may have meant to undo it), and its
+    /// temp files go. Entries of a run that is still going are its own.
+    /// </summary>
+    private void RecoverLeftovers()
+    {
+        foreach (var f in Files(TrashDir, "*.json"))
+        {
+            var name = Path.GetFileName(f);
+            int dot = name.IndexOf('.');
+            if (dot <= 0 || !int.TryParse(name.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || RegularFile.ProcessAlive(pid)) continue;
+            var id = name[(dot + 1)..^".json".Length];
+            if (!ValidId(id)) continue;
+            var path = Path.Combine(ReportsDir, id + ".json");
+            try
+            {
+                Directory.CreateDirectory(ReportsDir);
+                File.Move(f, path, overwrite: false);
+                _log.Warning($"Report {path} was being deleted when the program ended; it is back among the reports");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Report {f}, deleted when the program ended, could not be put back: {e.Message}");
+            }
+        }
+        foreach (var f in Files(ReportsDir, "*.tmp").Concat(Files(DocumentsDir, "*.tmp")))
+            if (TempWriter(f) is int pid && !RegularFile.ProcessAlive(pid))
+                try
+                {
+                    File.Delete(f);
+                    _log.Info($"Removed {f}, left by an earlier run");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string[] Files(string dir, string pattern)
+    {
+        try { return Directory.Exists(dir) ? Directory.GetFiles(dir, pattern) : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    // "NAME.PID.GUID.tmp", as WriteAtomically names them.
+    private static int? TempWriter(string tmp)
+    {
+        var parts = Path.GetFileName(tmp).Split('.');
+        return parts.Length >= 4 && parts[^2].Length == 32 && int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
     }
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
@@ -138,7 +226,7 @@ public sealed class ReportArchive : IReportArchive
         }
         catch (Exception e)
         {
-            _log.Error($"Export of the report failed: {e.Message}");
+            _log.Error($"Export of the report failed: {e.GetType().Name}: {e.Message}");
             return ArchiveResult.Failed(e.Message);
         }
         var result = WriteAtomically(path, bytes);

@@ -10,4 +10,6 @@ internal static class NativeX
     /// <summary>The toolkit's own X connection (the one its GL context was made on), or 0.</summary>
     [DllImport(Gl)] public static extern nint glXGetCurrentDisplay();
     [DllImport(X11)] public static extern int XSync(nint display, bool discard);
+    [DllImport(X11)] public static extern nint XOpenDisplay(nint name);
+    [DllImport(X11)] public static extern int XCloseDisplay(nint display);
 }

@@ -124,7 +124,7 @@ internal sealed class Waker : IDisposable
 
     private void Find()
     {
-        _display = XOpenDisplay(0);
+        _display = NativeX.XOpenDisplay(0);
         if (_display == 0) return;
         _atom = XInternAtom(_display, "KELVARO_WAKE", false);
         var pidAtom = XInternAtom(_display, "_NET_WM_PID", false);
@@ -137,7 +137,7 @@ internal sealed class Waker : IDisposable
             NativeX.XSync(_display, false);
             XSetErrorHandler(previous);
         }
-        if (_window == 0) { XCloseDisplay(_display); _display = 0; }
+        if (_window == 0) { NativeX.XCloseDisplay(_display); _display = 0; }
     }
 
     private nint Search(nint parent, nint pidAtom, int pid, int depth)
@@ -176,7 +176,7 @@ internal sealed class Waker : IDisposable
         lock (_gate)
         {
             _disposed = true;
-            if (_display != 0) XCloseDisplay(_display);
+            if (_display != 0) NativeX.XCloseDisplay(_display);
             _display = _window = 0;
         }
     }
@@ -189,8 +189,6 @@ internal sealed class Waker : IDisposable
     private static readonly ErrorHandler IgnoreErrors = (_, _) => 0;
 
     private const string X11 = NativeX.X11;
-    [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
-    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
     [DllImport(X11)] private static extern int XQueryTree(nint display, nint w, out nint root, out nint parent, out nint children, out uint count);

@@ -93,6 +93,14 @@ internal sealed partial class WindowHost
         _renderer.Fit(_winW, _winH);
     }
 
+    /// <summary>Shows the window in front of the others with the keyboard on it (restored when minimised).</summary>
+    public void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        _app.Repaint();
+    }
+
     /// <summary>Keeps the size and place for the next start, when the user set them (not the command line).</summary>
     private void Remember()
     {

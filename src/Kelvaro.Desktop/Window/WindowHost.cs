@@ -36,14 +36,26 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     public WindowHost(App app) { _app = app; }
     public App App => _app;
 
+    /// <summary>Why no window can be opened here (the toolkit would end the process without a word), or null.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(w)
-            ? "No display: set DISPLAY (for example run under xvfb-run) or use --headless"
-            : null;
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display: set DISPLAY (for example run under xvfb-run) or use --headless"
+                : "No display: the window needs X11 (XWayland) and DISPLAY is not set; use --headless";
+        try
+        {
+            var dpy = NativeX.XOpenDisplay(0);
+            if (dpy == 0) return $"No display: no X server answers at DISPLAY={x}; use --headless";
+            NativeX.XCloseDisplay(dpy);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"No display: the X11 library {NativeX.X11} cannot be loaded; use --headless";
+        }
     }
 
     /// <summary>Opens the native window (no app needed yet, so the app can be built meanwhile on another thread).</summary>
@@ -55,9 +67,32 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, "Kelvaro");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         return true;
+    }
+
+    /// <summary>The program's own icon on the window (the desktop's task bar and switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var name in new[] { "kelvaro-48.png", "kelvaro-128.png" })
+        {
+            using var s = typeof(WindowHost).Assembly.GetManifestResourceStream(name);
+            if (s == null) continue;
+            var bytes = new byte[s.Length];
+            s.ReadExactly(bytes);
+            var img = Raylib.LoadImageFromMemory(".png", bytes);
+            if (img.Width <= 0) continue;
+            // The window system takes 32-bit RGBA pixels.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(img);
+        }
+        if (images.Count == 0) return;
+        var arr = images.ToArray();
+        fixed (Image* p = arr) Raylib.SetWindowIcons(p, arr.Length);
+        foreach (var img in arr) Raylib.UnloadImage(img);
     }
 
     /// <summary>Attaches the app to the open window.</summary>
@@ -79,6 +114,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         _app.Wake = _waker.Wake;
         _fonts.Ready = _waker.Wake;
         _kept = KeptFrame.Create();
+        NewInputQueue();
     }
 
     private KeptFrame _kept = null!;
@@ -97,7 +133,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         Raylib.BeginDrawing();
         _renderer.Draw(_caretOn);
         var whole = KeptFrame.ReadBack(w, h);
-        Raylib.EndDrawing();
+        EndDrawing();
         _kept.Swapped();
         _shown = null;
         return (shown, whole);
@@ -153,7 +189,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         if (focused && start - _caretFlip > CaretPeriod) { _caretOn = !_caretOn; _caretFlip = start; blink = true; }
         else if (!focused) _caretOn = true;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool resized = w != _winW || h != _winH;
+        // The toolkit takes a new size at once when asked for it, but moves its drawing area (viewport and
+        // projection) only when the window system confirms it: that confirmation is a resize too, or a frame
+        // painted before it stays confined to the old size's corner.
+        bool resized = w != _winW || h != _winH || Raylib.IsWindowResized();
         if (resized) { _winW = w; _winH = h; _renderer.Fit(w, h); _lastActivity = _lastResize = start; }
         // While the window is being resized, new font sizes are made in the background.
         _fonts.Defer = start - _lastResize < ResizeSettles;
@@ -213,11 +252,11 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             if (_fonts.NeedsRefresh) { _app.MarkDirty(); _shown = null; }
             if (_screenshotPath != null) Capture();
             var part = only is { } o ? _renderer.Pixels(o) : ((int X, int Y, int W, int H)?)null;
-            if (part is { } p && _kept.ShowPart(Clamp(p, Raylib.GetRenderWidth(), rh), rh)) Raylib.PollInputEvents();
+            if (part is { } p && _kept.ShowPart(Clamp(p, Raylib.GetRenderWidth(), rh), rh)) PollEvents();
             else
             {
                 _kept.Remember(Raylib.GetRenderWidth(), rh, part);
-                Raylib.EndDrawing();
+                EndDrawing();
                 _kept.Swapped();
             }
             LastWorkMs = Stopwatch.GetElapsedTime(w0).TotalMilliseconds;
@@ -234,7 +273,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             Rest(rest);
             return;
         }
-        if (!draw) Raylib.PollInputEvents();
+        if (!draw) PollEvents();
         _fonts.Trim();
         // Frame pacing by sleeping: an idle window costs next to nothing.
         var target = 1.0 / Math.Max(1, _app.Time.TargetFrameRate);
@@ -251,7 +290,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     /// </summary>
     public double RestFor(double now)
     {
-        if (ForceDraw || _app.QuitRequested || _app.Input.PointerDown || _fonts.Building || _fonts.Defer || now - _lastActivity < Awake) return 0;
+        if (ForceDraw || _app.QuitRequested || _input.Count > 0 || _app.Input.PointerDown || _fonts.Building || _fonts.Defer || now - _lastActivity < Awake) return 0;
         double next = _app.NextTickIn();
         if (_app.Ui.Focused != null) next = Math.Min(next, _caretFlip + CaretPeriod - now);
         return Math.Max(0, next);
@@ -263,12 +302,12 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         _restUntil = _clock.Elapsed.TotalSeconds + seconds;
         // On the toolkit's own connection when it can be reached (no thread wakes for the deadline), else the
         // toolkit's event wait, ended at the deadline by the waker.
-        if (_waker.WaitOnDisplay(seconds)) Raylib.PollInputEvents();
+        if (_waker.WaitOnDisplay(seconds)) PollEvents();
         else
         {
             _waker.WakeIn(seconds);
             Raylib.EnableEventWaiting();
-            Raylib.PollInputEvents();
+            PollEvents();
             Raylib.DisableEventWaiting();
             _waker.Cancel();
         }
@@ -314,50 +353,111 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         return _screenshotError;
     }
 
+    public (int X, int Y, int W, int H)? WindowBox(RectT canvas)
+    {
+        var view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x0, y0) = view.ToWindow(canvas.X, canvas.Y);
+        var (x1, y1) = view.ToWindow(canvas.X + canvas.W, canvas.Y + canvas.H);
+        int x = (int)MathF.Round(x0), y = (int)MathF.Round(y0);
+        return (x, y, (int)MathF.Round(x1) - x, (int)MathF.Round(y1) - y);
+    }
+
     private readonly (KeyboardKey Rl, Key Key)[] _keys =
     [
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Space, Key.Space),
+        // The letters: raylib numbers them by their capital's code.
+        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)('A' + i), Key.A + i)),
     ];
 
+    private InputQueue _input = null!;
+    private readonly HashSet<int> _heldKeys = new(), _batchKeys = new();
+    private readonly List<int> _batchPresses = new();
+    private bool _pointerHeld;
+
+    /// <summary>Reads the toolkit's events (each one queued, see <see cref="InputQueue"/>).</summary>
+    private void PollEvents()
+    {
+        _input.BeforeRead();
+        Raylib.PollInputEvents();
+        _input.AfterRead();
+    }
+
+    /// <summary>Shows the frame; the toolkit reads its events then too.</summary>
+    private void EndDrawing()
+    {
+        _input.BeforeRead();
+        Raylib.EndDrawing();
+        _input.AfterRead();
+    }
+
+    private void NewInputQueue() => _input = new InputQueue(
+        _keys.Select(k => (int)k.Rl).Concat(new[] { KeyboardKey.Escape, KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.LeftShift, KeyboardKey.RightShift }.Select(k => (int)k)));
+
+    /// <summary>
+    /// Hands the tick the next events of the queue, in order: as many as can share a tick without one hiding
+    /// another — at most one press or release of the pointer and of each key, no key press after typed text (a
+    /// tick handles keys before text), no pointer move after a pointer press or release. The rest wait for the
+    /// next ticks, which come at once.
+    /// </summary>
     private void ReadInput(double now)
     {
         var inp = _app.Input;
-        var m = Raylib.GetMousePosition();
-        if (Raylib.GetTouchPointCount() > 0) m = Raylib.GetTouchPosition(0);
-        var (px, py) = _renderer.View.ToCanvas(m.X, m.Y);
-        if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; _lastActivity = now; }
         inp.PixelsPerUnit = _renderer.Scale;
-        inp.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        inp.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        inp.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool pointerDone = false, typed = false, any = false;
+        _batchKeys.Clear();
+        _batchPresses.Clear();
+        while (_input.TryPeek(out var e))
+        {
+            if (e.Kind == InputQueue.Kind.Char) { inp.TypedChars.Add(e.Char); typed = true; }
+            else if (e.Kind == InputQueue.Kind.Move || e.Code == InputQueue.Pointer)
+            {
+                if (pointerDone) break;
+                var (px, py) = _renderer.View.ToCanvas(e.X, e.Y);
+                if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; any = true; }
+                if (e.Kind != InputQueue.Kind.Move)
+                {
+                    pointerDone = any = true;
+                    _pointerHeld = e.Kind == InputQueue.Kind.Press;
+                    if (_pointerHeld) inp.PointerPressed = true; else inp.PointerReleased = true;
+                }
+            }
+            else
+            {
+                if (_batchKeys.Contains(e.Code) || e.Kind == InputQueue.Kind.Press && typed) break;
+                _batchKeys.Add(e.Code);
+                if (e.Kind == InputQueue.Kind.Press) { _heldKeys.Add(e.Code); _batchPresses.Add(e.Code); }
+                else _heldKeys.Remove(e.Code);
+            }
+            _input.Dequeue();
+            any = true;
+        }
+        inp.PointerDown = _pointerHeld;
         inp.Wheel = Raylib.GetMouseWheelMove();
-        inp.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        inp.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool held = Raylib.IsKeyDown(KeyboardKey.Escape);
+        inp.Ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
+        inp.Shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        bool held = Held(KeyboardKey.Escape);
         inp.SetHeld(Key.Escape, held);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) inp.Press(Key.Escape);
         foreach (var (rl, k) in _keys)
         {
-            bool down = Raylib.IsKeyDown(rl);
+            bool down = Held(rl);
             held |= down;
             inp.SetHeld(k, down);
-            if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) inp.Press(k);
         }
-        int ch;
-        while ((ch = Raylib.GetCharPressed()) > 0)
+        // Presses (and a held key's repeats) in the order they came.
+        foreach (var code in _batchPresses)
         {
-            if (ch < 32 || ch == 127) continue; // Tab and friends are keys, not text
-            if (ch < 0x10000) inp.TypedChars.Add((char)ch);
-            else foreach (var c in char.ConvertFromUtf32(ch)) inp.TypedChars.Add(c);
+            if (code == (int)KeyboardKey.Escape) { inp.Press(Key.Escape); continue; }
+            foreach (var (rl, k) in _keys)
+                if ((int)rl == code) { inp.Press(k); break; }
         }
         if (inp.PointerPressed || inp.PointerReleased || inp.Wheel != 0) _app.Repaint();
-        if (inp.PointerDown || inp.PointerReleased || inp.Wheel != 0 || inp.PressedKeys.Any() || inp.TypedChars.Count > 0 || held)
-            _lastActivity = now;
+        if (any || inp.PointerDown || inp.Wheel != 0 || held) _lastActivity = now;
     }
+
+    private bool Held(KeyboardKey k) => _heldKeys.Contains((int)k);
 
     public void Dispose()
     {

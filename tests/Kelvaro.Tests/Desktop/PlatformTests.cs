@@ -48,6 +48,44 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("huge")]
+    public async Task A_settings_file_that_is_no_regular_file_or_too_large_is_moved_aside_and_never_read(string kind)
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        switch (kind)
+        {
+            case "fifo": using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit(); break;
+            case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default: using (var f = File.Create(path)) f.SetLength(FileSettingsStore.MaxBytes + 1); break;
+        }
+        var log = new MemoryLog();
+        // Before, the FIFO hung the start and /dev/zero read until the memory ran out.
+        var s = await Task.Run(() => new FileSettingsStore(path, log)).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(0, s.GetInt("Theme"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is unreadable") && l.Message.Contains("using defaults"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        s.SetInt("Theme", 1); s.Save();
+        Assert.Equal(1, new FileSettingsStore(path, log).GetInt("Theme"));
+    }
+
+    [Fact]
+    public void A_start_removes_the_temp_files_of_copies_killed_inside_a_save_and_keeps_those_of_running_ones()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        int dead;
+        using (var p = System.Diagnostics.Process.Start("true")!) { p.WaitForExit(); dead = p.Id; }
+        string stale = $"{path}.{dead}-1.tmp", live = $"{path}.{Environment.ProcessId}-99.tmp", other = Path.Combine(_dir, "notes.1-1.tmp");
+        foreach (var f in new[] { stale, live, other }) File.WriteAllText(f, "{");
+        var s = new FileSettingsStore(path, new MemoryLog());
+        Assert.Equal(new[] { live, other }.Order(StringComparer.Ordinal), Directory.GetFiles(_dir, "*.tmp").Order(StringComparer.Ordinal));
+        // Each copy still writes its own temp file.
+        s.SetInt("Theme", 1); s.Save();
+        Assert.Equal(new[] { live, other }.Order(StringComparer.Ordinal), Directory.GetFiles(_dir, "*.tmp").Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
     [InlineData("float", "1e39")]
     [InlineData("float", "-1e39")]
     [InlineData("float", "1e400")]
@@ -128,6 +166,32 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Two_copies_on_one_settings_file_keep_what_each_changed_and_never_write_the_other_s_keys_back_stale()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var first = new FileSettingsStore(path, new MemoryLog());
+        first.SetInt("DisclaimerAccepted", 1); first.SetInt("Theme", 0); first.SetString("Gone", "x");
+        first.Save();
+        // Both copies running on the same file.
+        var a = new FileSettingsStore(path, new MemoryLog());
+        var b = new FileSettingsStore(path, new MemoryLog());
+        a.SetInt("Theme", 1); a.DeleteKey("Gone"); a.SetInt("WindowWidth", 700);
+        a.Save();
+        b.SetInt("AppLaunchCount", 5);
+        b.Save();
+        // b wrote only its own key and took over a's.
+        Assert.Equal((1, 700, false), (b.GetInt("Theme"), b.GetInt("WindowWidth"), b.HasKey("Gone")));
+        var onDisk = new FileSettingsStore(path, new MemoryLog());
+        Assert.Equal((1, 1, 700, 5, false), (onDisk.GetInt("DisclaimerAccepted"), onDisk.GetInt("Theme"), onDisk.GetInt("WindowWidth"),
+            onDisk.GetInt("AppLaunchCount"), onDisk.HasKey("Gone")));
+        // A key both changed: the later save wins.
+        a.SetInt("AppLaunchCount", 6);
+        a.Save();
+        Assert.Equal(6, new FileSettingsStore(path, new MemoryLog()).GetInt("AppLaunchCount"));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
     public void The_log_goes_to_the_console_and_a_file_that_rolls_over_past_a_megabyte()
     {
         var path = Path.Combine(_dir, "kelvaro.log");
@@ -138,6 +202,20 @@ public sealed class PlatformTests : IDisposable
         Assert.EndsWith("[warning] Link refused: ftp://x" + Environment.NewLine, File.ReadAllText(path));
         Assert.True(new FileInfo(path).Length < 200);
         Assert.True(File.Exists(path + ".1"));
+    }
+
+    [Fact]
+    public void A_report_line_is_one_log_line_with_no_empty_line_after_it()
+    {
+        // A send logs its column's line as the column holds it, line end and all.
+        var path = Path.Combine(_dir, "kelvaro.log");
+        var console = new StringWriter();
+        using (var log = new DesktopLog(path, console)) { log.Write(LogLevel.Info, "4 pcs\n"); log.Write(LogLevel.Info, "10 pcs\n"); }
+        var nl = Environment.NewLine;
+        Assert.Equal($"[info] 4 pcs{nl}[info] 10 pcs{nl}", console.ToString());
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[info] 10 pcs", lines[1]);
     }
 
     [Fact]

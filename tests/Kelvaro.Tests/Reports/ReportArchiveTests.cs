@@ -158,3 +158,115 @@ public sealed class ReportArchiveTests : IDisposable
         Console.WriteLine($"10,000 lines: save {save.TotalMilliseconds:F0} ms, list {list.TotalMilliseconds:F0} ms, csv {csv.TotalMilliseconds:F0} ms, pdf {pdf.TotalMilliseconds:F0} ms");
     }
 }
+
+public sealed class ReportFilesFromOutsideTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-outside-").FullName;
+    private readonly MemoryLog _log = new();
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    private string Reports => Path.Combine(_dir, "reports");
+    private ReportArchive Archive() => new(Reports, Path.Combine(_dir, "Documents"), _log, () => "3.2.1");
+
+    private static void MakeFifo(string path)
+    {
+        using var p = Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public async Task A_fifo_a_device_and_a_huge_file_are_listed_as_damaged_and_never_read()
+    {
+        var a = Archive();
+        Assert.True(a.Save(ReportArchiveTests.Sample()).Ok);
+        MakeFifo(Path.Combine(Reports, "pijp.json"));
+        File.CreateSymbolicLink(Path.Combine(Reports, "nul.json"), "/dev/zero");
+        using (var huge = File.Create(Path.Combine(Reports, "groot.json"))) huge.SetLength(ReportArchive.MaxReportBytes + 1);
+
+        // Before, the FIFO blocked the list for good and /dev/zero read until memory ran out.
+        var list = await Task.Run(a.List).WaitAsync(TimeSpan.FromSeconds(60));
+        var damaged = list.Where(r => r.Damaged).Select(r => r.Id).Order().ToList();
+        Assert.Equal(["groot", "nul", "pijp"], damaged);
+        Assert.Single(list, r => !r.Damaged);
+        // They stay as they are, and work after them goes on.
+        Assert.True(File.Exists(Path.Combine(Reports, "pijp.json")) && File.Exists(Path.Combine(Reports, "groot.json")));
+        Assert.True(a.Save(ReportArchiveTests.Sample()).Ok);
+        Assert.Equal(2, a.List().Count(r => !r.Damaged));
+    }
+
+    [Fact]
+    public void A_second_delete_of_the_same_report_keeps_its_undo()
+    {
+        var a = Archive();
+        a.Save(ReportArchiveTests.Sample());
+        var id = a.List().Single().Id;
+        Assert.True(a.Delete(id).Ok);
+        Assert.True(a.Delete(id).Ok);
+        Assert.Empty(a.List());
+        Assert.True(a.Restore(id).Ok);
+        Assert.Equal(id, a.List().Single().Id);
+        // Made final: nothing left to restore, nothing left in the trash.
+        Assert.True(a.Delete(id).Ok);
+        Assert.True(a.Purge(id).Ok);
+        Assert.False(a.Restore(id).Ok);
+        Assert.Empty(Directory.GetFiles(a.TrashDir));
+    }
+
+    private static int DeadPid()
+    {
+        using var p = Process.Start("true")!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Fact]
+    public void A_start_puts_back_what_a_killed_run_was_deleting_and_removes_its_temp_files()
+    {
+        var a = Archive();
+        a.Save(ReportArchiveTests.Sample());
+        var id = a.List().Single().Id;
+        Assert.True(a.Delete(id).Ok);
+        // The run that deleted it was killed inside the undo: its trash entry carries a pid that is gone.
+        int dead = DeadPid();
+        var mine = Assert.Single(Directory.GetFiles(a.TrashDir));
+        File.Move(mine, Path.Combine(a.TrashDir, $"{dead}.{id}.json"));
+        File.WriteAllText(Path.Combine(Reports, $"{id}.json.{dead}.{Guid.NewGuid():N}.tmp"), "half");
+        var living = Path.Combine(Reports, $"{id}.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(living, "being written");
+
+        var next = Archive();
+        Assert.Equal(id, next.List().Single(r => !r.Damaged).Id);
+        Assert.Empty(Directory.GetFiles(next.TrashDir));
+        Assert.Equal([living], Directory.GetFiles(Reports, "*.tmp"));
+        Assert.True(_log.Has("was being deleted when the program ended"));
+
+        // A delete of a copy that still runs is its own: another start leaves it in the trash.
+        Assert.True(next.Delete(id).Ok);
+        Archive();
+        Assert.Empty(next.List());
+        Assert.Single(Directory.GetFiles(next.TrashDir));
+    }
+
+    [Fact]
+    public void A_pdf_of_two_hundred_columns_and_a_huge_cell_is_made_and_holds_every_column()
+    {
+        var sample = ReportArchiveTests.Sample();
+        var doc = new ReportDocument
+        {
+            Screen = sample.Screen, ScreenTitle = sample.ScreenTitle, Language = "nl", Culture = "nl-NL", Time = sample.Time, Totals = sample.Totals,
+            Columns = Enumerable.Range(1, 200).Select(i => $"K{i}").ToList(),
+            Lines = [Enumerable.Range(1, 200).Select(i => $"{i},5 m").ToList(), Enumerable.Range(1, 200).Select(i => i == 3 ? new string('x', 2 << 20) : "").ToList()],
+        };
+        var result = Archive().Export(doc, ExportKind.Pdf);
+        Assert.True(result.Ok, result.Error);
+        using var pdf = PdfDocument.Open(result.Path!);
+        var words = pdf.GetPages().SelectMany(p => p.GetWords()).Select(w => w.Text).ToHashSet();
+        foreach (var i in new[] { 1, 2, 99, 150, 200 })
+        {
+            Assert.Contains($"K{i}", words);
+            Assert.Contains($"{i},5", words);
+        }
+        Assert.Contains(words, w => w.StartsWith("xxxx", StringComparison.Ordinal) && w.EndsWith('…'));
+    }
+}

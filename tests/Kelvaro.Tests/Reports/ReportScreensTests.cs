@@ -189,6 +189,52 @@ public sealed class ReportScreensTests : IDisposable
     }
 
     [Fact]
+    public void Two_taps_on_delete_before_the_list_comes_back_still_undo_and_leaving_makes_it_final()
+    {
+        var archive = new ReportArchive(Reports, Documents, new MemoryLog(), () => "x");
+        archive.Save(ReportArchiveTests.Sample());
+        var t = Run().Open(ReportsScreen.Screen);
+        Settle(t);
+        t.Run("tap Rapport[1]>VerwijderRapport", "tap Rapport[1]>VerwijderRapport");
+        Settle(t);
+        Assert.Empty(Saved());
+        t.Run("tap OngedaanMaken");
+        Settle(t);
+        Assert.Single(Saved());
+
+        // Left inside the undo: the delete is final, nothing waits in the trash.
+        t.Run("tap Rapport[1]>VerwijderRapport");
+        Settle(t);
+        Assert.True(t.Visible("Ongedaan"));
+        t.Run("open Scene_Menu");
+        Settle(t);
+        Assert.Empty(Saved());
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "reports-trash")));
+    }
+
+    [Fact]
+    public void A_failure_inside_an_export_is_told_in_words()
+    {
+        var t = Run().Open("Scene_ZZCalculator");
+        t.App.Platform.Extra[typeof(IReportArchive)] = new BrokenArchive();
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "tap ExportPdf");
+        Settle(t);
+        Assert.Equal("Niet bewaard: het bestand kon niet gemaakt worden. Het rapport blijft staan.", t.Read("RapportMelding"));
+    }
+
+    /// <summary>An archive whose exporter throws inside (as the PDF library did on 200 columns).</summary>
+    private sealed class BrokenArchive : IReportArchive
+    {
+        private static ArchiveResult Broken() => ArchiveResult.Failed("WidthAndHeightCannotBeNegative");
+        public ArchiveResult Save(ReportDocument report, string? id = null) => Broken();
+        public IReadOnlyList<SavedReport> List() => [];
+        public ArchiveResult Delete(string id) => Broken();
+        public ArchiveResult Restore(string id) => Broken();
+        public ArchiveResult Export(ReportDocument report, ExportKind kind) => Broken();
+    }
+
+    [Fact]
     public void Csv_and_pdf_from_the_report_view_and_from_the_list_say_where_they_went()
     {
         var t = Run("en", "en-US").Open("Scene_ZZCalculator");

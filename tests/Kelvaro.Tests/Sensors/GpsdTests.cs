@@ -41,8 +41,9 @@ public sealed class GpsdTests
         using var loc = new GpsdLocation("127.0.0.1", gps.Port, new MemoryLog());
         loc.Start(1, 10);
         Assert.True(GpsFake.Eventually(() => loc.Connections == 1));
-        // Several cycles of the log pass without a fix.
-        Thread.Sleep(2500);
+        // Many reports pass without a fix.
+        int seen = loc.Lines;
+        Assert.True(GpsFake.Eventually(() => loc.Lines >= seen + 20));
         Assert.Equal(LocationServiceStatus.Initializing, loc.Status);
         Assert.Equal(default, loc.LastData);
     }
@@ -65,10 +66,48 @@ public sealed class GpsdTests
         }
         // The last position stays; one warning per outage, not one per attempt.
         Assert.Equal(52.375, loc.LastData.Latitude, 6);
-        Thread.Sleep(1500);
+        int attempts = loc.Attempts;
+        Assert.True(GpsFake.Eventually(() => loc.Attempts >= attempts + 2));
         Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("cannot be reached")));
         loc.Stop();
         Assert.Equal(LocationServiceStatus.Stopped, loc.Status);
+    }
+
+    [Fact]
+    public void A_line_with_values_of_the_wrong_type_is_one_log_line_and_the_reports_go_on()
+    {
+        // gpsd's JSON from a loopback server: good reports around lines a broken or hostile gpsd might send.
+        var server = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        server.Start();
+        int port = ((System.Net.IPEndPoint)server.LocalEndpoint).Port;
+        string[] bad =
+        [
+            "{\"class\":5}", "{\"class\":\"TPV\",\"mode\":\"3\",\"lat\":1,\"lon\":2}", "{\"class\":\"TPV\",\"mode\":3,\"lat\":\"52\",\"lon\":4}",
+            "[1,2]", "{\"class\":\"TPV\",\"mode\":3.5}", "nonsense",
+        ];
+        var serve = Task.Run(() =>
+        {
+            using var client = server.AcceptTcpClient();
+            using var stream = client.GetStream();
+            var w = new StreamWriter(stream) { AutoFlush = true, NewLine = "\n" };
+            w.WriteLine("{\"class\":\"TPV\",\"mode\":3,\"lat\":52.0,\"lon\":4.0,\"alt\":1.5}");
+            foreach (var line in bad) w.WriteLine(line);
+            w.WriteLine("{\"class\":\"TPV\",\"mode\":3,\"lat\":53.0,\"lon\":5.0}");
+            // Held open as gpsd does; the test ends it.
+            try { stream.ReadByte(); stream.ReadByte(); while (stream.ReadByte() >= 0) { } } catch (IOException) { }
+        });
+        var log = new MemoryLog();
+        using (var loc = new GpsdLocation("127.0.0.1", port, log))
+        {
+            loc.Start(1, 10);
+            Assert.True(GpsFake.Eventually(() => loc.LastData.Latitude == 53.0));
+            Assert.Equal(LocationServiceStatus.Running, loc.Status);
+            Assert.Equal((5.0, 1.5), (loc.LastData.Longitude, loc.LastData.Altitude));
+            var skipped = log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("gpsd sent a line that is not a report")).ToList();
+            Assert.Equal(bad.Length, skipped.Count);
+            Assert.Equal(1, loc.Connections);
+        }
+        server.Stop();
     }
 
     [Fact]

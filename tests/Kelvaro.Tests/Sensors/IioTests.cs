@@ -58,17 +58,50 @@ public sealed class IioTests : IDisposable
     }
 
     [Fact]
-    public void Sensor_files_are_read_at_most_twenty_times_a_second()
+    public void Reading_the_sensors_never_reads_their_files_and_the_sampler_goes_on_by_itself()
     {
         FullSet();
         using var iio = new IioSensors(_root.FullName, new MemoryLog());
         IAccelerometer accel = iio;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        int reads = 0;
-        while (sw.ElapsedMilliseconds < 500) { _ = accel.Acceleration; reads++; }
-        var allowed = sw.ElapsedMilliseconds / 50 + 2;
-        Assert.True(reads > 1000);
-        Assert.InRange(iio.Samples, 2, allowed);
+        _ = accel.Acceleration;
+        int before = iio.Samples;
+        for (int i = 0; i < 100_000; i++) _ = accel.Acceleration;
+        // A read of every property reading the files would have sampled a hundred thousand times.
+        Assert.InRange(iio.Samples - before, 0, 1000);
+        // While someone reads, the sampler takes new values on its own thread.
+        Axes("iio:device0", "accel", 0, 0, -981);
+        Assert.True(GpsFake.Eventually(() => accel.Acceleration.Z > 0.9f, 5));
+    }
+
+    [Theory]
+    [InlineData("1e308", "1e10")]    // beyond double: infinity
+    [InlineData("1e300", "1e10")]    // beyond float
+    [InlineData("nan", "1")]
+    public void A_value_no_sensor_can_give_is_no_reading(string raw, string scale)
+    {
+        Device("iio:device1", "magn", scale, 0, 0, 0);
+        File.WriteAllText(Path.Combine(_root.FullName, "iio:device1", "in_magn_x_raw"), raw + "\n");
+        var s = new SensorApp(motion: false);
+        new IioSensors(_root.FullName, s.T.Log).AddTo(s.T.App.Platform);
+        s.Open("CompassScene");
+        s.Run("tick 3");
+        Assert.Equal("0 μT", s.Read("magneticFieldText"));
+    }
+
+    [Fact]
+    public async Task A_fifo_or_a_device_as_a_sensor_file_never_stops_the_compass_screen()
+    {
+        FullSet();
+        var magn = Path.Combine(_root.FullName, "iio:device1");
+        File.Delete(Path.Combine(magn, "in_magn_y_raw"));
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(magn, "in_magn_y_raw")])!) p.WaitForExit();
+        File.Delete(Path.Combine(magn, "in_magn_scale"));
+        File.CreateSymbolicLink(Path.Combine(magn, "in_magn_scale"), "/dev/zero");
+        var s = new SensorApp(motion: false);
+        new IioSensors(_root.FullName, s.T.Log).AddTo(s.T.App.Platform);
+        // Before, the first read of the FIFO blocked the tick for good.
+        await Task.Run(() => { s.Open("CompassScene"); s.Run("tick 5"); }).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal("0 μT", s.Read("magneticFieldText"));
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public class DriverTests
     [InlineData("open Scene_Nope", "unknown screen")]
     [InlineData("tick -1", "bad count")]
     [InlineData("key Banana", "unknown key")]
+    [InlineData("key Alt+K", "unknown key")]
+    [InlineData("key Ctrl+Banana", "unknown key")]
     [InlineData("tap Shown", "not a button")]
     [InlineData("screen extra", "no argument")]
     public void Errors_print_one_line_and_stop_with_status_2(string line, string fragment)

@@ -209,20 +209,24 @@ public class DisplayListTests
         {
             var v = Build.View(app, "V", Build.Camera(app, "Cam", 0, main: true));
             var l = Build.Label(v, "Lang", new string('W', 80), 0, 0, 400, 60);
-            l.Wrap = false; l.MinFontSize = 30;
+            l.Wrap = false; l.MinFontSize = 40;
             var w = Build.Label(v, "Woorden", "een twee drie vier vijf zes zeven acht", 0, 100, 400, 300);
             w.MinFontSize = 20;
+            var tiny = Build.Label(v, "Klein", "klein", 0, 500, 400, 60, 20);
+            tiny.MinFontSize = 10;
         });
         t.Open("E");
         var runs = t.App.Ui.BuildDisplayList().Items.Where(i => i.Kind == DrawKind.Text).ToList();
         var one = runs.Single(r => r.Source!.Name == "Lang");
         Assert.EndsWith("…", one.Text);
-        Assert.Equal(30, one.FontSize);
+        Assert.Equal(40, one.FontSize);
         Assert.True(one.Rect.W <= 400.5f);
         var wrapped = runs.Where(r => r.Source!.Name == "Woorden").ToList();
         Assert.True(wrapped.Count > 1);
         Assert.All(wrapped, r => Assert.True(Inside(r.Rect, r.Box), r.Text));
         Assert.Equal("een twee drie vier vijf zes zeven acht", string.Join(" ", wrapped.Select(r => r.Text)));
+        // Nothing is drawn below the smallest step of the type scale, whatever a label asks for.
+        Assert.Equal(Theme.MinText, runs.Single(r => r.Source!.Name == "Klein").FontSize);
     }
 
     [Fact]

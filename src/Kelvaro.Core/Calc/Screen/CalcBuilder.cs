@@ -50,7 +50,7 @@ public static class CalcBuilder
     /// too wide for its column ends in an ellipsis.</summary>
     public const float ReportFont = Theme.Body;
     /// <summary>Smallest size the report headers shrink to together.</summary>
-    public const float ReportMinFont = Theme.Tiny;
+    public const float ReportMinFont = Theme.Small;
     public const float ReportHeadFont = Theme.Small;
     public const float RowLineHeight = 104;
     public const float DeleteSize = 96;
@@ -96,7 +96,7 @@ public static class CalcBuilder
         if (d.Chips is { } chips)
         {
             var sel = Caption(s, Ui.Build.Label(body, CalcDesign.SelectField, T(CalcDesign.SelectField), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), CalcDesign.SelectField);
-            sel.MinFontSize = Theme.Tiny;
+            sel.MinFontSize = Theme.Small;
             Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
@@ -225,7 +225,7 @@ public static class CalcBuilder
             bool current = i == m.Current;
             var b = Ui.Build.Button(strip, op, T(field), 0, 0, 0, 100, current ? null : Op(components, op), field,
                 current ? Ui.Build.Style.Primary : Ui.Build.Style.Quiet, Theme.Small);
-            b.Caption!.MinFontSize = Theme.Tiny;
+            b.Caption!.MinFontSize = Theme.Small;
             if (!current) b.GameObject.Get<Panel>()!.BorderColor = Theme.Primary;
             Caption(s, b.Caption, field);
         }
@@ -254,7 +254,7 @@ public static class CalcBuilder
         foreach (var (op, caption) in chips.Profiles)
         {
             var b = Ui.Build.Button(grid, op, caption, 0, 0, 0, Theme.ChipHeight, null, "Text", Ui.Build.Style.Chip, Theme.ChipFont);
-            b.Caption!.MinFontSize = Theme.Tiny;
+            b.Caption!.MinFontSize = Theme.Small;
             b.Caption.Wrap = false;
             b.AddListener(() => { chooser?.Invoke(op); group.Select(b); });
         }
@@ -286,7 +286,7 @@ public static class CalcBuilder
     {
         var l = Caption(s, Ui.Build.Label(parent, field, T(field), 0, 0, 0, 8 + 44 * lines, Theme.Small, Theme.TextMuted, bold: true), field);
         l.GameObject.InsetLeft = l.GameObject.InsetRight = 4;
-        l.MinFontSize = Theme.Tiny;
+        l.MinFontSize = Theme.Small;
         return l;
     }
 
@@ -341,17 +341,18 @@ public static class CalcBuilder
                     var left = Ui.Build.Obj(row, r.Figure + "Bijschrift", 0, 0, 330, RowHeight);
                     left.Add(new VStack { Spacing = 8, FitHeight = false, Padding = r.Sub != null ? 4 : 0 });
                     var c = Caption(s, Ui.Build.Label(left, r.Caption, T(r.Caption), 0, 0, 0, r.Sub != null ? 60 : RowHeight, Theme.Body, Theme.Text, bold: true), r.Caption);
-                    c.MinFontSize = Theme.Tiny;
+                    c.MinFontSize = Theme.Small;
                     if (r.Sub != null)
                     {
                         var sub = Caption(s, Ui.Build.Label(left, r.Sub, T(r.Sub), 0, 0, 0, 44, Theme.Small, Theme.TextMuted), r.Sub);
-                        sub.MinFontSize = Theme.Tiny;
+                        sub.MinFontSize = Theme.Small;
                     }
                     var f = Output(s, r.Figure, Ui.Build.Label(row, r.Figure, r.Initial, 0, 0, 0, RowHeight, Theme.Result, Theme.Text, HAlign.Right, bold: true));
                     f.GameObject.Add(new Fill());
                     f.MinFontSize = 40;
                     f.Wrap = false;
                     f.TabSpaces = 1;
+                    Copyable.On(f);
                     break;
                 }
                 case LineRow line:
@@ -419,7 +420,7 @@ public static class CalcBuilder
         if (d.Counter == null) s.Host.Add(new ReportLineCount { Badge = countLabel, Report = s.Report });
         count.GameObject.Add(new Fill());
         count.GameObject.StretchHeight = true;
-        count.MinFontSize = Theme.Tiny;
+        count.MinFontSize = Theme.Small;
         count.Wrap = false;
         return send;
     }
@@ -523,7 +524,7 @@ public static class CalcBuilder
     {
         var row = Row(card, t.Value + "Rij", t.Sub != null ? 124 : 76, 0);
         var c = Caption(s, Ui.Build.Label(row, t.Caption, T(t.Caption), 0, 0, 360, 76, Theme.Body, Theme.TextMuted), t.Caption);
-        c.MinFontSize = Theme.Tiny;
+        c.MinFontSize = Theme.Small;
         var right = Ui.Build.Obj(row, t.Value + "Waarden");
         right.Add(new VStack { Spacing = 0, FitHeight = false });
         right.Add(new Fill());
@@ -535,7 +536,7 @@ public static class CalcBuilder
         if (t.Sub != null)
         {
             var sub = Output(s, t.Sub, Ui.Build.Label(right, t.Sub, "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Right));
-            sub.MinFontSize = Theme.Tiny;
+            sub.MinFontSize = Theme.Small;
             sub.Wrap = false;
             sub.TabSpaces = 1;
         }

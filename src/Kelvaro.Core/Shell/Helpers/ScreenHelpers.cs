@@ -8,7 +8,7 @@ namespace Kelvaro.Shell.Helpers;
 /// full-screen button behind the open panel closes it, and so does a leftward drag of more than
 /// <see cref="swipeThreshold"/> screen pixels (mouse or finger).
 /// </summary>
-public sealed class SlidePanel : Component
+public sealed class SlidePanel : Component, IDismissable
 {
     public GameObject? panel;
     public GameObject? backgroundButton;
@@ -59,6 +59,10 @@ public sealed class SlidePanel : Component
     }
 
     public void OnBackgroundClicked() => ClosePanel();
+
+    bool IDismissable.IsOpen => isOpen && panel is { ActiveSelf: true };
+    GameObject? IDismissable.Surface => panel;
+    void IDismissable.Dismiss() => ClosePanel();
 
     public override void Tick()
     {

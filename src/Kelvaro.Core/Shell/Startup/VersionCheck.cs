@@ -219,7 +219,7 @@ public static class VersionCheckScreen
 
         // A column: the name and version in the upper middle, the busy dots under them, the menu button near the foot.
         view.Add(new VStack { Spacing = 0, PaddingBottom = 200, FitHeight = false });
-        Ui.Build.Label(view, "Brand", "KELVARO", 0, 0, 0, 190, 130, Theme.Accent, HAlign.Center, bold: true).GameObject.InsetTop = 625;
+        Ui.Build.Label(view, "Brand", "KELVARO", 0, 0, 0, 190, 130, Theme.BarAccent, HAlign.Center, bold: true).GameObject.InsetTop = 625;
         Ui.Build.Label(view, "AppVersion", "v" + app.System.AppVersion, 0, 0, 0, 60, Theme.Body, Theme.BarText.WithAlpha(0.75f), HAlign.Center);
         var busy = Ui.Build.Inset(Ui.Build.Obj(view, "Busy", 0, 0, 260, 60), (Theme.CanvasW - 260) / 2, top: 85);
         busy.Add(new HStack { Spacing = 40, FitHeight = false });
