@@ -40,6 +40,9 @@ public sealed class ReportDocument
     public List<ReportColumnLayout> Layout { get; init; } = new();
     /// <summary>The heading over the totals as shown.</summary>
     public string TotalsHeading { get; set; } = "";
+    /// <summary>What the screen itself keeps of the report beyond its table (the blow counter's driving record), a JSON
+    /// object kept as it is; readers that do not know it skip it.</summary>
+    public string? Detail { get; set; }
 
     /// <summary>The total weight as shown, for lists (the first total whose value is a weight), or "".</summary>
     public string TotalWeight
@@ -102,6 +105,11 @@ public sealed class ReportDocument
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (Detail != null)
+            {
+                w.WritePropertyName("detail");
+                w.WriteRawValue(Detail);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -133,6 +141,7 @@ public sealed class ReportDocument
                 Draft = r.TryGetProperty("draft", out var dr) && dr.ValueKind == JsonValueKind.True,
                 Rows = r.TryGetProperty("rows", out var rw) && rw.ValueKind == JsonValueKind.True,
                 TotalsHeading = Text(r, "totalsHeading") ?? "",
+                Detail = r.TryGetProperty("detail", out var detail) && detail.ValueKind == JsonValueKind.Object ? detail.GetRawText() : null,
             };
             foreach (var c in r.GetProperty("columns").EnumerateArray()) d.Columns.Add(c.GetString() ?? "");
             foreach (var line in r.GetProperty("lines").EnumerateArray())

@@ -82,13 +82,19 @@ public sealed class TouchCount : Component
         IntervalClosed?.Invoke(closed);
     }
 
+    /// <summary>The pile number and date as the entries hold them now go into the record.</summary>
+    public void TakeIdentity()
+    {
+        Record.PileNumber = Paalnr?.Text ?? Record.PileNumber;
+        Record.Date = Datum?.Text ?? Record.Date;
+    }
+
     /// <summary>Starts the record of the next pile with the same settings; blows not yet in an interval go with it.
     /// Returns the record of the pile that ends.</summary>
     public DrivingRecord NextRecord()
     {
         var old = Record;
-        old.PileNumber = Paalnr?.Text ?? old.PileNumber;
-        old.Date = Datum?.Text ?? old.Date;
+        TakeIdentity();
         var r = new DrivingRecord
         {
             Date = old.Date, Profile = old.Profile, Hammer = old.Hammer, Interval = old.Interval,
@@ -211,8 +217,8 @@ public sealed class SlagenManager : Component
     /// <summary>The log label inside the report-row template.</summary>
     public Label? Lijst;
     public GameObject? prefab, Panel;
-    /// <summary>After the next-pile button: the record of the pile that ended.</summary>
-    public event Action<DrivingRecord>? PileFinished;
+    /// <summary>On the next-pile button, before the next record begins: the record of the pile that ends.</summary>
+    public event Action<DrivingRecord>? PileEnding;
 
     /// <summary>Names of the labels of a report row that show the log as two columns (depths, blows).</summary>
     public const string RowDepths = "RegelDiepten", RowBlows = "RegelSlagen";
@@ -249,9 +255,10 @@ public sealed class SlagenManager : Component
         if (SlagenText != null) SlagenText.Text = "";
         if (Kalendering == null) return;
         Kalendering.Diepte = 0;
-        var finished = Kalendering.NextRecord();
+        Kalendering.TakeIdentity();
+        PileEnding?.Invoke(Kalendering.Record);
+        Kalendering.NextRecord();
         if (Kalendering.Paalnr != null) Kalendering.Paalnr.Text = "";
-        PileFinished?.Invoke(finished);
     }
 
     public override void Tick() => BackRule.Check(App);

@@ -23,7 +23,7 @@ public static class BlowCounterScreen
         m.Kalendering = k;
         var texts = s.Host.Add(new SiteTextComponent("LanguageSlagenTellerScript"));
         var cams = s.Host.Add(new CamEvents1());
-        var rec = s.Host.Add(new DrivingRecordView { Kalendering = k, Cams = cams });
+        var rec = s.Host.Add(new DrivingRecordView { Kalendering = k, Manager = m, Cams = cams });
         var sound = s.Host.Add(new BlowsBySound { Kalendering = k });
 
         // The title marks the screen as still being designed.
@@ -136,6 +136,7 @@ public static class BlowCounterScreen
         r.BarButton(back, "camMain", "RapportTerugButton", table.Layout("RapportTerugButton"), cams.camMain);
 
         var o = s.Another("OpnameCanvas", 2, "OpnameTitel", table.Layout("OpnameTitel"));
+        rec.TitleLabel = o.Title;
         RecordView(o, rec, sound, table);
 
         s.Finish(texts, table, cams, r, o);
@@ -279,6 +280,8 @@ public static class BlowCounterScreen
         rec.NotitieMelding = Kelvaro.Ui.Build.Label(list, "NotitieMelding", "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted);
         rec.NotitieMelding.Wrap = false;
         rec.NotitieMelding.MinFontSize = Theme.Small;
+
+        rec.Actions = Reports.ReportActions.AddTo(o.App, o.Host, list, rec.Document, draftOnLeave: true);
 
         var bar = o.BottomBar();
         o.BarButton(bar, "TerugNaarTeller", "TerugNaarTellerText", table.Layout("TerugNaarTellerText"), rec.TerugNaarTeller);

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Kelvaro.Calc;
 
 namespace Kelvaro.Site;
@@ -152,6 +155,114 @@ public sealed class DrivingRecord
 
     /// <summary>The wall-clock moment of a program-clock time.</summary>
     public DateTimeOffset WallTime(double clock) => Began.AddSeconds(clock - BeganClock);
+
+    // ---------------------------------------------------------------- stored form
+
+    /// <summary>The record as a JSON object: times in seconds from <see cref="Began"/>, depths as decimal numbers.</summary>
+    public void Write(Utf8JsonWriter w)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double T(double clock) => Math.Round(clock - BeganClock, 3);
+        w.WriteStartObject();
+        w.WriteString("pileNumber", PileNumber);
+        w.WriteString("date", Date);
+        w.WriteString("profile", Profile);
+        w.WriteString("hammer", Hammer);
+        w.WriteNumber("interval", Interval);
+        w.WriteNumber("refusalBlows", Criterion.Blows);
+        w.WriteNumber("refusalIntervals", Math.Max(1, Criterion.Intervals));
+        w.WriteNumber("targetDepth", TargetDepth);
+        if (HasPosition) { w.WriteNumber("latitude", Latitude!.Value); w.WriteNumber("longitude", Longitude!.Value); }
+        w.WriteString("began", Began.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", inv));
+        w.WriteStartArray("blows");
+        foreach (var t in _times) w.WriteNumberValue(T(t));
+        w.WriteEndArray();
+        w.WriteStartArray("bySound");
+        for (int i = 0; i < _bySound.Count; i++) if (_bySound[i]) w.WriteNumberValue(i);
+        w.WriteEndArray();
+        w.WriteStartArray("intervals");
+        foreach (var iv in _intervals)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("from", iv.From);
+            w.WriteNumber("to", iv.To);
+            w.WriteNumber("blows", iv.Blows);
+            w.WriteNumber("soundBlows", iv.SoundBlows);
+            w.WriteNumber("cumulative", iv.Cumulative);
+            w.WriteNumber("start", T(iv.Start));
+            w.WriteNumber("end", T(iv.End));
+            w.WriteBoolean("refusal", iv.Refusal);
+            w.WriteBoolean("target", iv.Target);
+            w.WriteString("note", iv.Note);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(w);
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Reads a stored record (its clock starts at 0); throws <see cref="FormatException"/> when it is not one.</summary>
+    public static DrivingRecord FromJson(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return Read(doc.RootElement);
+        }
+        catch (JsonException e) { throw new FormatException(e.Message, e); }
+    }
+
+    public static DrivingRecord Read(JsonElement e)
+    {
+        try
+        {
+            string Str(JsonElement o, string name) => o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+            decimal Dec(JsonElement o, string name) => o.GetProperty(name).GetDecimal();
+            var r = new DrivingRecord
+            {
+                PileNumber = Str(e, "pileNumber"), Date = Str(e, "date"), Profile = Str(e, "profile"), Hammer = Str(e, "hammer"),
+                Interval = Dec(e, "interval"),
+                Criterion = new RefusalCriterion(e.GetProperty("refusalBlows").GetInt32(), e.GetProperty("refusalIntervals").GetInt32()),
+                TargetDepth = Dec(e, "targetDepth"),
+                Began = DateTimeOffset.ParseExact(Str(e, "began"), "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture),
+            };
+            if (r.Interval <= 0) throw new FormatException("interval " + r.Interval);
+            if (e.TryGetProperty("latitude", out var lat) && e.TryGetProperty("longitude", out var lon))
+            {
+                r.Latitude = lat.GetDouble();
+                r.Longitude = lon.GetDouble();
+            }
+            var sound = new HashSet<int>(e.GetProperty("bySound").EnumerateArray().Select(x => x.GetInt32()));
+            int i = 0;
+            foreach (var t in e.GetProperty("blows").EnumerateArray()) r.AddBlow(t.GetDouble(), sound.Contains(i++));
+            foreach (var iv in e.GetProperty("intervals").EnumerateArray())
+            {
+                var d = new DrivenInterval
+                {
+                    Number = r._intervals.Count + 1, From = Dec(iv, "from"), To = Dec(iv, "to"), Blows = iv.GetProperty("blows").GetInt32(),
+                    SoundBlows = iv.GetProperty("soundBlows").GetInt32(), Cumulative = iv.GetProperty("cumulative").GetInt32(),
+                    Start = iv.GetProperty("start").GetDouble(), End = iv.GetProperty("end").GetDouble(),
+                    Refusal = iv.GetProperty("refusal").GetBoolean(), Target = iv.GetProperty("target").GetBoolean(), Note = Str(iv, "note"),
+                };
+                r._intervals.Add(d);
+                if (d.Refusal) r.RefusalReached ??= d;
+                if (d.Target) r.TargetReached ??= d;
+            }
+            r._closedBlows = Math.Min(r._times.Count, r.CumulativeBlows);
+            return r;
+        }
+        catch (Exception x) when (x is KeyNotFoundException or InvalidOperationException or FormatException or OverflowException)
+        {
+            throw new FormatException("not a driving record: " + x.Message, x);
+        }
+    }
 
     // ---------------------------------------------------------------- texts
 

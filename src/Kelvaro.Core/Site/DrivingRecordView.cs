@@ -20,7 +20,12 @@ public sealed class DrivingRecordView : Component
     public static readonly decimal[] QuickIntervals = [0.10m, 0.20m, 0.25m, 0.50m, 1.00m];
 
     public TouchCount? Kalendering;
+    public SlagenManager? Manager;
     public CamEvents? Cams;
+    /// <summary>Save, copy and export of the record; it keeps a draft when the screen goes or the next pile begins.</summary>
+    public Reports.ReportActions? Actions;
+    /// <summary>The record's title in the archive (the view's title as shown).</summary>
+    public Label? TitleLabel;
     public InputField? Interval, WeigeringSlagen, WeigeringIntervallen, Profiel, Hamer, Doeldiepte;
     public InputField? NotitieDiepte, NotitieTekst;
     public Label? SlagenPerMinuut, Heitijd, WeigeringMelding, DoelMelding, PaalPositie, NotitieMelding, OpnameSamenvatting;
@@ -37,6 +42,7 @@ public sealed class DrivingRecordView : Component
     private DrivenInterval? _shownRefusal, _shownTarget;
     private int _shownIntervals = -1;
     private int _shownPosition = -1;
+    private string? _shownPile;
     private bool _holdsLocation, _locationSaid;
 
     public override void Opened()
@@ -57,7 +63,26 @@ public sealed class DrivingRecordView : Component
         Hamer?.AddEndEdit(t => { k.Record.Hammer = t.Trim(); Store(HammerKey, k.Record.Hammer); });
         Doeldiepte?.AddEndEdit(_ => SetTarget());
         StartLocation();
+        if (Manager != null) Manager.PileEnding += _ => Actions?.KeepDraftAndStartAfresh();
         Refresh(force: true);
+    }
+
+    /// <summary>The record of the pile as a report of the archive.</summary>
+    public Reports.ReportDocument? Document()
+    {
+        var k = Kalendering;
+        if (k == null) return null;
+        k.TakeIdentity();
+        SyncPile(k.Record, force: false);
+        return DrivingRecordDocument.Of(App, k.Record, TitleLabel?.Text ?? "");
+    }
+
+    // The export's pile number follows the counter's until it is changed on the record's view.
+    private void SyncPile(DrivingRecord r, bool force)
+    {
+        if (Actions?.PaalnummerInput is not { } entry || (!force && ReferenceEquals(r.PileNumber, _shownPile))) return;
+        _shownPile = r.PileNumber;
+        entry.SetTextWithoutNotify(r.PileNumber);
     }
 
     public override void Removed() => StopLocation();
@@ -263,6 +288,7 @@ public sealed class DrivingRecordView : Component
             _shownPosition = position;
             if (PaalPositie != null) PaalPositie.Text = PositionText(r);
         }
+        SyncPile(r, force);
         if (force || r.Intervals.Count != _shownIntervals)
         {
             _shownIntervals = r.Intervals.Count;

@@ -222,7 +222,9 @@ public sealed class ReportArchive : IReportArchive
         {
             bytes = kind == ExportKind.Csv
                 ? CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL"))
-                : PdfExport.Bytes(report, "Kelvaro", _appVersion());
+                : Site.DrivingRecordDocument.Record(report) is { } record
+                    ? DrivingRecordPdf.Bytes(report, record, "Kelvaro", _appVersion())
+                    : PdfExport.Bytes(report, "Kelvaro", _appVersion());
         }
         catch (Exception e)
         {

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Kelvaro.Reports;
+
+namespace Kelvaro.Site;
+
+/// <summary>
+/// A pile's driving record as a report of the archive: the table of its intervals (depth, blows, running total, time,
+/// start, blows by sound, what it reached, note) and its totals, with the whole record kept beside the table so that the
+/// driving-record export can draw it again.
+/// </summary>
+public static class DrivingRecordDocument
+{
+    public static ReportDocument Of(App app, DrivingRecord r, string screenTitle)
+    {
+        bool nl = app.System.IsDutch();
+        var doc = new ReportDocument
+        {
+            Screen = BlowCounterScreen.Id,
+            ScreenTitle = screenTitle,
+            Language = app.System.Language,
+            Culture = app.System.Culture.Name,
+            Time = ReportSnapshot.Now(app),
+            PileNumber = string.IsNullOrWhiteSpace(r.PileNumber) ? null : r.PileNumber.Trim(),
+            TotalsHeading = nl ? "Totaal" : "Total",
+            Detail = r.ToJson(),
+        };
+        doc.Columns.AddRange(Columns(nl));
+        float[] weights = [1, 0.8f, 1, 1, 1, 0.8f, 1.2f, 2];
+        for (int i = 0; i < weights.Length; i++) doc.Layout.Add(new ReportColumnLayout(weights[i], i is not (3 or 4 or 6 or 7)));
+        foreach (var iv in r.Intervals)
+            doc.Lines.Add([DrivingRecord.Metres(iv.To), Whole(iv.Blows), Whole(iv.Cumulative), Clock(r, iv.End), Clock(r, iv.Start),
+                Whole(iv.SoundBlows), Mark(nl, iv), iv.Note]);
+        doc.Totals.Add(new ReportTotal(nl ? "Slagen" : "Blows", Whole(r.CumulativeBlows)));
+        doc.Totals.Add(new ReportTotal(nl ? "Diepte" : "Depth", DrivingRecord.Metres(r.Depth) + " m"));
+        return doc;
+    }
+
+    public static string[] Columns(bool nl) => nl
+        ? ["Diepte (m)", "Slagen", "Totaal slagen", "Tijd", "Begin", "Op geluid", "Bereikt", "Notitie"]
+        : ["Depth (m)", "Blows", "Cumulative blows", "Time", "Start", "By sound", "Reached", "Note"];
+
+    /// <summary>The record a report keeps beside its table, or null (another screen's report, or one that cannot be read).</summary>
+    public static DrivingRecord? Record(ReportDocument d)
+    {
+        if (d.Screen != BlowCounterScreen.Id || d.Detail == null) return null;
+        try { return DrivingRecord.FromJson(d.Detail); }
+        catch (FormatException) { return null; }
+    }
+
+    private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The wall-clock time of a program-clock moment, to the second.</summary>
+    public static string Clock(DrivingRecord r, double clock) => r.WallTime(clock).ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public static string Mark(bool nl, DrivenInterval iv) => (iv.Refusal, iv.Target) switch
+    {
+        (true, true) => nl ? "Weigering, doeldiepte" : "Refusal, target depth",
+        (true, false) => nl ? "Weigering" : "Refusal",
+        (false, true) => nl ? "Doeldiepte" : "Target depth",
+        _ => "",
+    };
+}
