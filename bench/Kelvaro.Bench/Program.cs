@@ -87,4 +87,39 @@ foreach (var (screen, setup) in cases)
         ["log_chars_per_send"] = Math.Round((logAfter - logBefore) / 20.0, 1),
     });
 }
+// A paste of 100,000 characters into an entry and ten edits after it (a paste must not stall the tick).
+{
+    var app = new App(new PlatformServices
+    {
+        Settings = new MemorySettingsStore(), Log = new MemoryLog(), System = new FixedSystemInfo { Language = "nl", Culture = CultureInfo.GetCultureInfo("nl-NL") },
+        Clock = new SystemClock(), Links = new RecordingLinkOpener(), Build = new DictionaryBuildSettings(), Http = new OfflineHttpClient(),
+    });
+    app.Register("E", a => Build.Input(Build.View(a, "V", null), "Entry", "Placeholder", "type…", 100, 100, 800, 120));
+    app.OpenNow("E");
+    app.Tick(1f / 60);
+    var field = app.FindObject("Entry")!.Get<InputField>()!;
+    app.Ui.Focus(field);
+    app.Ui.SetClipboard(new string('7', 100_000) + "\n😀");
+    void Key(Kelvaro.Engine.Key k, bool ctrl = false)
+    {
+        app.Input.Press(k);
+        app.Input.Ctrl = ctrl;
+        app.Tick(1f / 60);
+        app.Input.Ctrl = false;
+        app.Ui.BuildDisplayList();
+    }
+    var start = Stopwatch.GetTimestamp();
+    Key(Kelvaro.Engine.Key.V, ctrl: true);
+    double paste = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    for (int i = 0; i < 10; i++) { Key(Kelvaro.Engine.Key.Left); Key(Kelvaro.Engine.Key.Backspace); }
+    all.Add(new JsonObject
+    {
+        ["huge_paste"] = new JsonObject
+        {
+            ["characters"] = field.Text.Length,
+            ["paste_ms"] = Math.Round(paste, 2),
+            ["paste_and_ten_edits_ms"] = Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2),
+        },
+    });
+}
 Console.WriteLine(all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Kelvaro.Automation;
 using Kelvaro.Desktop.Platform;
@@ -14,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A sound-system child of the program itself: nothing else of the program runs in it.
+        if (args.Length > 0 && args[0] == CaptureChild.Flag) return CaptureChild.Run(args[1..]);
         // Before the threads that draw and make fonts exist.
         Window.NativeHeap.FewArenas();
         var opts = Options.Parse(args, out var error);
@@ -81,6 +84,7 @@ public static class Program
         };
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
+        if (OperatingSystem.IsLinux()) platform.Extra[typeof(IColorScheme)] = new DesktopColorScheme();
         platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
             Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
         app = new App(platform);
@@ -160,6 +164,9 @@ public static class Program
         Trace(startTime, "first screen built");
         if (Tracing) app.ScreenLoaded += id => Console.Error.WriteLine($"{id} built in {app.LastBuildMs:F2} ms");
         using var _ = log;
+        // The desktop's ending signals (Ctrl+C, kill, logout, a closed terminal) end the run as the close button
+        // does: the unsaved report is kept as a draft and the settings are written. A second one ends it at once.
+        using var signals = EndingSignals(app);
         // The location service's thread ends with the run, before the log closes.
         using var location = app.Platform.Get<ILocationService>() as IDisposable;
         // The sound devices close with the run too.
@@ -169,7 +176,7 @@ public static class Program
         IEnumerable<string>? script = null;
         if (opts.Script != null)
         {
-            try { script = opts.Script == "-" ? ReadLines(stdin) : File.ReadAllLines(opts.Script); }
+            try { script = ReadScript(opts.Script == "-" ? stdin : new StringReader(ScriptFile(opts.Script))); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = $"cannot read script: {e.Message}" }, KelvaroJson.Default.DictionaryStringString));
@@ -218,6 +225,23 @@ public static class Program
         return Ended(app, 0);
     }
 
+    private static Signals EndingSignals(App app)
+    {
+        int received = 0;
+        void Handle(PosixSignalContext c)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            c.Cancel = true;
+            app.Post(app.Quit);
+        }
+        return new Signals([.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, Handle))]);
+    }
+
+    private sealed class Signals(PosixSignalRegistration[] registrations) : IDisposable
+    {
+        public void Dispose() { foreach (var r in registrations) r.Dispose(); }
+    }
+
     /// <summary>The run is over: the app hears it once (the usage-time report is sent then), and the settings are written.</summary>
     private static int Ended(App app, int code)
     {
@@ -259,10 +283,39 @@ public static class Program
         if (Tracing) Console.Error.WriteLine($"{(DateTime.UtcNow - start).TotalMilliseconds:F0} ms: {what}");
     }
 
-    private static IEnumerable<string> ReadLines(TextReader r)
+    /// <summary>The most a script may hold; more (an endless input, say) is refused before any line runs.</summary>
+    public const int MaxScriptChars = 16 * 1024 * 1024;
+
+    private static string ScriptFile(string path)
     {
-        string? line;
-        while ((line = r.ReadLine()) != null) yield return line;
+        var bytes = RegularFile.ReadBytes(path, MaxScriptChars);
+        return System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+    }
+
+    /// <summary>Every line of a script (the runner checks them all before the first runs), at most
+    /// <see cref="MaxScriptChars"/> in all.</summary>
+    private static List<string> ReadScript(TextReader r)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        var buf = new char[8192];
+        long total = 0;
+        int n;
+        bool cr = false;
+        while ((n = r.Read(buf, 0, buf.Length)) > 0)
+        {
+            total += n;
+            if (total > MaxScriptChars) throw new IOException($"the script holds more than {MaxScriptChars} characters");
+            foreach (var c in buf.AsSpan(0, n))
+            {
+                if (c == '\n' && cr) { cr = false; continue; }
+                cr = c == '\r';
+                if (c is '\n' or '\r') { lines.Add(line.ToString()); line.Clear(); }
+                else line.Append(c);
+            }
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines;
     }
 
     private static int Bench(WindowHost win, App app, DateTime processStart, TextWriter stdout, IEnumerable<string>? script)

@@ -40,4 +40,33 @@ public sealed class FirstFrameWindowTests : IDisposable
             p.WaitForExit();
         }
     }
+
+    [Fact]
+    public void A_window_shown_again_while_it_keeps_its_frame_pace_is_painted_again()
+    {
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--window", "540x960", "--open", "Scene_Menu"]);
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = XDisplay.WindowOf(p.Id);
+            Thread.Sleep(2500);
+            // The pointer over it keeps the window at its frame pace for a while; meanwhile the window system takes
+            // its contents away and asks for them again, as when it is mapped late at a start.
+            XDisplay.Xdo("mousemove", "--window", window, "270", "600");
+            XDisplay.Xdo("windowunmap", "--sync", window);
+            XDisplay.Xdo("windowmap", "--sync", window);
+            Thread.Sleep(2500);
+            foreach (var (x, y) in new[] { (270, 955), (5, 500), (535, 300) })
+            {
+                var c = XDisplay.Pixel(window, x, y);
+                Assert.True(c.R + c.G + c.B > 60, $"{x},{y} is {c}");
+            }
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+        }
+    }
 }

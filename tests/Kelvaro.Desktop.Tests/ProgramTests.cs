@@ -20,6 +20,27 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Usage:", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("--script", "/dev/zero", "cannot read script")]
+    [InlineData("--microphone-file", "/dev/zero", "--microphone-file /dev/zero")]
+    [InlineData("--microphone-file", "huge.wav", "more than")]
+    public void An_endless_or_huge_input_file_exits_2_with_one_line_without_reading_it_all(string option, string file, string says)
+    {
+        if (file == "huge.wav")
+        {
+            // A sparse file with a WAV header, larger than any microphone file is read.
+            file = Path.Combine(_dir, file);
+            using var fs = File.Create(file);
+            fs.Write("RIFF\0\0\0\0WAVEfmt "u8);
+            fs.SetLength(33L * 1024 * 1024);
+        }
+        var r = ProgramRunner.Run(["--headless", "--settings", _dir, option, file], "screen\n", withDisplay: false, timeoutMs: 30_000);
+        Assert.True(r.Code == 2, $"exit {r.Code}: {r.Stdout}{r.Stderr}");
+        // The script's error is the one line it prints; the microphone file is refused before anything else runs.
+        var line = Assert.Single((option == "--script" ? r.Stdout : r.Stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line);
+    }
+
     [Fact]
     public void A_home_folder_that_does_not_exist_is_one_line_and_nothing_lands_in_the_current_folder()
     {

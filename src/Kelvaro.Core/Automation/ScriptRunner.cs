@@ -363,11 +363,18 @@ public sealed class ScriptRunner
     {
         foreach (var o in App.AllObjects())
         {
-            if (!o.ActiveInHierarchy) continue;
+            // The navigation column of a wide window is not the screen's: the dump is the same at every size.
+            if (!o.ActiveInHierarchy || InSideColumn(o)) continue;
             string? text = o.Get<InputField>()?.Text ?? o.Get<Label>()?.Text;
             if (text == null) continue;
             Print(new Dictionary<string, object?> { ["name"] = o.Name, ["text"] = text });
         }
+    }
+
+    private static bool InSideColumn(GameObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        return o.Get<Ui.SideColumn>() != null;
     }
 
     private void Print(Dictionary<string, object?> obj)

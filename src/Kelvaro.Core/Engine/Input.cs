@@ -54,6 +54,8 @@ public sealed class InputState
     public void Use(Key k) => _used.Add(k);
     public bool IsUsed(Key k) => _used.Contains(k);
     public IEnumerable<Key> PressedKeys => _pressed.Concat(_injectedHeld);
+    /// <summary>Takes a key press of this tick away: it was used up (a shortcut), the controls do not see it.</summary>
+    public void Consume(Key k) { _pressed.RemoveAll(p => p == k); _injectedHeld.Remove(k); }
 
     internal void EndTick()
     {

@@ -16,7 +16,8 @@ public interface ISettingsStore
     void Save();
 }
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines go to the log file only: detail for a fault report, not for the terminal.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public interface ILog
 {
@@ -28,6 +29,7 @@ public static class LogExtensions
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
     public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
 }
 
 public interface ISystemInfo
@@ -122,6 +124,14 @@ public interface IUdpSender
 {
     /// <summary>Sends one datagram; throws nothing, returns false on failure.</summary>
     bool Send(string host, int port, byte[] payload);
+}
+
+/// <summary>The desktop's colour-scheme preference.</summary>
+public interface IColorScheme
+{
+    /// <summary>True for dark, false for light (or no preference), null when it cannot be read; <paramref name="detail"/>
+    /// says where the answer came from or why there is none.</summary>
+    bool? PrefersDark(out string detail);
 }
 
 /// <summary>Everything the app reaches outside itself.</summary>

@@ -41,6 +41,21 @@ public interface IAudioPlayer : IDisposable
     bool Mute { get; set; }
 }
 
+/// <summary>What a capture that looks after itself knows of its device; a source that cannot tell stays
+/// <see cref="Unknown"/>.</summary>
+public enum CaptureHealth
+{
+    Unknown,
+    /// <summary>The device is being opened.</summary>
+    Opening,
+    /// <summary>Samples arrive.</summary>
+    Running,
+    /// <summary>Samples stopped coming (a stalled or vanished sound server); the capture is being started again.</summary>
+    Stalled,
+    /// <summary>No device could be opened; the capture keeps trying.</summary>
+    NoDevice,
+}
+
 /// <summary>
 /// Interleaved float samples in a ring, written by one producer (a device thread or a paced source) and read by the
 /// tick. Keeps the sum of |x| over the whole ring in fixed point, so the mean absolute value costs nothing to read and
@@ -67,6 +82,13 @@ public sealed class AudioClip
     public int Frequency { get; }
     public bool Loop { get; }
     public int SampleCount => _data.Length;
+    /// <summary>Set by a capture that starts itself again when its device fails: the tick reads it to say so.</summary>
+    public CaptureHealth Health
+    {
+        get => (CaptureHealth)Volatile.Read(ref _health);
+        set => Volatile.Write(ref _health, (int)value);
+    }
+    private int _health;
     /// <summary>Called by <see cref="Update"/>: a source that is paced by the program's clock writes what is due.</summary>
     public Action<AudioClip>? Pull { get; set; }
 

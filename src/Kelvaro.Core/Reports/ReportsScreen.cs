@@ -25,6 +25,8 @@ public sealed class RapportenManager : Component
     public Label? RapportInfo;
     public ReportActions? Actions;
     public GameObject? Viewer;
+    /// <summary>What the list shows while there is no saved report, and the viewer while none is open.</summary>
+    public GameObject? GeenRapporten, GeenRapport;
 
     private IReadOnlyList<SavedReport> _reports = [];
     private SavedReport? _open;
@@ -113,6 +115,33 @@ public sealed class RapportenManager : Component
             : _reports.Count == 1 ? Say("1 rapport", "1 report") : Say($"{_reports.Count} rapporten", $"{_reports.Count} reports")
               + (damaged > 0 ? Say($", waarvan {damaged} beschadigd (bewaard, niet te openen)", $", {damaged} damaged (kept, cannot be opened)") : ""));
         foreach (var r in _reports) Item(r);
+        GeenRapporten?.SetActive(_reports.Count == 0);
+        ShowViewerState();
+    }
+
+    /// <summary>The viewer holds the open report, or (in a wide window, where it shows beside the list) says how to
+    /// choose one.</summary>
+    private void ShowViewerState()
+    {
+        if (Viewer == null || GeenRapport == null) return;
+        bool none = _open == null;
+        foreach (var child in GeenRapport.Parent!.Children) if (child != GeenRapport) child.SetActive(!none);
+        GeenRapport.SetActive(none);
+        Viewer.Find("RapportBalk")?.SetActive(!none);
+        if (Titel != null && none) Titel.Text = Say("Rapport", "Report");
+        var newest = _reports.FirstOrDefault(r => !r.Damaged);
+        GeenRapport.Find("OpenNieuwste")?.SetActive(newest != null);
+        GeenRapport.Find("GeenRapportNaarMenu")?.SetActive(newest == null);
+        if (GeenRapport.Find("GeenRapportTekst")?.Get<Label>() is { } l)
+            l.Text = newest != null
+                ? Say("Kies links een rapport: het opent hier met zijn tabel, totalen en exports.", "Choose a report on the left: it opens here with its table, totals and exports.")
+                : Say("Een rapport dat u bewaart onder het rapport van een calculator, opent hier.", "A report you save under a calculator's report opens here.");
+    }
+
+    /// <summary>Opens the newest report that can be read.</summary>
+    public void OpenNieuwste()
+    {
+        if (_reports.FirstOrDefault(r => !r.Damaged) is { } r) Show(r);
     }
 
     private void Item(SavedReport r)
@@ -224,6 +253,7 @@ public sealed class RapportenManager : Component
             if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!;
         }
 
+        ShowViewerState();
         if (Titel != null) Titel.Text = string.IsNullOrWhiteSpace(d.Title) ? d.ScreenTitle : d.Title!;
         if (RapportInfo != null)
             RapportInfo.Text = string.Join(" · ", new[] { d.ScreenTitle, ReportActions.When(d.Time), d.Draft ? Say("concept", "draft") : null }.Where(x => x != null));
@@ -263,6 +293,7 @@ public sealed class RapportenManager : Component
     public void ToList()
     {
         _open = null;
+        ShowViewerState();
         Cams?.camMain();
     }
 
@@ -355,6 +386,10 @@ public static class ReportsScreen
         m.RapportenMelding.Wrap = true;
         m.RapportenMelding.MinFontSize = Theme.Small;
         // The list takes the room the column leaves; a hint at its foot blinks while there is more below.
+        m.GeenRapporten = EmptyCard(body, "GeenRapporten", nl ? "Nog geen rapporten" : "No reports yet",
+            nl ? "Open een calculator, zend regels naar zijn rapport en kies daar \"Bewaar\"." : "Open a calculator, send lines to its report and choose \"Save\" there.",
+            "NaarMenu", nl ? "Naar het menu" : "To the menu", () => loader.Run("MenuScene"));
+        m.GeenRapporten.SetActive(false);
         var listRoom = Ui.Build.Obj(body, "RapportenRuimte");
         listRoom.Add(new Fill());
         var scroll = Ui.Build.Scroll(listRoom, "RapportenScroll", 0, 0, 0, 0, "RapportenLijst", 16, 0);
@@ -387,6 +422,11 @@ public static class ReportsScreen
         m.RapportInfo = Ui.Build.Label(vbody, "RapportInfo", "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Center);
         m.RapportInfo.Wrap = false;
         m.RapportInfo.MinFontSize = Theme.Small;
+        m.GeenRapport = EmptyCard(vbody, "GeenRapport", nl ? "Geen rapport gekozen" : "No report chosen", "",
+            "OpenNieuwste", nl ? "Open het nieuwste" : "Open the newest", m.OpenNieuwste);
+        var toMenu = Ui.Build.Button(m.GeenRapport, "GeenRapportNaarMenu", nl ? "Naar het menu" : "To the menu", 0, 0, 0, Theme.ButtonHeight,
+            () => loader.Run("MenuScene"), "GeenRapportNaarMenuText", Ui.Build.Style.Quiet);
+        toMenu.GameObject.InsetTop = 10;
         var holder = Ui.Build.Obj(vbody, "RapportHouder");
         holder.Add(new VStack { FitHeight = false, Spacing = 0 });
         holder.Add(new Fill());
@@ -398,5 +438,20 @@ public static class ReportsScreen
         del.Caption!.MinFontSize = Theme.Small;
         CalcBuilder.BarButton(bar, "TerugNaarLijst", nl ? "Terug" : "Back", 0, m.TerugNaarLijst, "TerugNaarLijstText", Ui.Build.Style.Primary);
         cams.camMain();
+    }
+
+    // A card that says what is missing and offers the next step.
+    private static GameObject EmptyCard(GameObject parent, string name, string heading, string sentence, string action, string caption, Action onClick)
+    {
+        var card = CalcBuilder.CardObj(parent, name);
+        card.Get<VStack>()!.Padding = 40;
+        var h = Ui.Build.Label(card, name + "Kop", heading, 0, 0, 0, 70, Theme.Heading, Theme.Text, bold: true);
+        h.Wrap = false;
+        h.MinFontSize = Theme.Small;
+        var t = Ui.Build.Label(card, name + "Tekst", sentence, 0, 0, 0, 0, Theme.Body, Theme.TextMuted, HAlign.Left, VAlign.Top);
+        t.GameObject.Add(new Shell.Startup.TextFit { Text = t });
+        var b = Ui.Build.Button(card, action, caption, 0, 0, 0, Theme.ButtonHeight, onClick, action + "Text", Ui.Build.Style.Primary);
+        b.GameObject.InsetTop = 10;
+        return card;
     }
 }

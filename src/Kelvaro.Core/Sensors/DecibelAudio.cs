@@ -66,34 +66,92 @@ public static class MicrophoneStatus
     /// <summary>The sensor screens' language rule: English on an English system, Dutch otherwise.</summary>
     public static string Text(App app, string en, string nl) => app.System.IsEnglish() ? en : nl;
 
+    /// <summary>The status line for a state of the microphone; null while it gives sound.</summary>
+    public static string? TextOf(App app, MicrophoneState state) => state switch
+    {
+        MicrophoneState.NoSound => Text(app, NoSoundEn, NoSoundNl),
+        MicrophoneState.NoMicrophone => NoMicrophoneText(app),
+        _ => null,
+    };
+
+    /// <summary>How often a running capture's health is looked at (unscaled seconds): often enough for a person,
+    /// rare enough that a screen at rest stays at rest.</summary>
+    public const double WatchInterval = 0.25;
+
     /// <summary>
-    /// Starts a capture and waits for its first samples. When none come within <see cref="FirstSamplesSeconds"/>
+    /// Starts a capture and waits for its first samples, then hands the clip to <paramref name="started"/>. When none come within <see cref="FirstSamplesSeconds"/>
     /// (unscaled, so a pause does not hide it) the log and the screen say so once, and the capture is started again
-    /// in the background until samples arrive. An enumerator, so that a step sequence can yield it as it is.
+    /// in the background until samples arrive. A device that cannot be opened is no microphone, said at once. A
+    /// capture that looks after itself (its clip tells its <see cref="AudioClip.Health"/>) is not started again but
+    /// followed, and after its first samples too: a sound server that stalls or goes away shows on the screen until
+    /// the capture is back. An enumerator, so that a step sequence can yield it as it is.
     /// </summary>
     public static IEnumerator<object?> StartAndWait(Component owner, IMicrophone mic, int seconds, int sampleRate,
-        Action<AudioClip> started, Action<bool> silent)
+        Action<AudioClip> started, Action<MicrophoneState> state)
     {
-        bool said = false;
+        bool saidNoSound = false, saidNoMicrophone = false;
+        var log = owner.App.Log;
         while (true)
         {
             var clip = mic.Start(null, true, seconds, sampleRate);
-            started(clip);
             var limit = owner.App.Time.UnscaledTime + FirstSamplesSeconds;
-            while (!clip.HasSamples && owner.App.Time.UnscaledTime < limit)
+            while (!clip.HasSamples && owner.App.Time.UnscaledTime < limit && clip.Health != CaptureHealth.NoDevice)
             {
                 clip.Update();
                 yield return null;
             }
-            if (clip.HasSamples)
+            if (!clip.HasSamples)
             {
-                if (said) owner.App.Log.Info("Microphone gives sound again");
-                silent(false);
-                yield break;
+                if (clip.Health == CaptureHealth.NoDevice)
+                {
+                    if (!saidNoMicrophone) { log.Info(NoMicrophoneLog); saidNoMicrophone = true; }
+                    state(MicrophoneState.NoMicrophone);
+                }
+                else
+                {
+                    if (!saidNoSound) { log.Warning(NoSoundLog); saidNoSound = true; }
+                    state(MicrophoneState.NoSound);
+                }
+                if (clip.Health == CaptureHealth.Unknown)
+                {
+                    mic.End(null);
+                    continue;
+                }
+                // It starts itself again: say what it says until its samples come.
+                while (!clip.HasSamples)
+                {
+                    yield return Wait.RealSeconds(WatchInterval);
+                    if (!clip.HasSamples) state(clip.Health == CaptureHealth.NoDevice ? MicrophoneState.NoMicrophone : MicrophoneState.NoSound);
+                }
             }
-            if (!said) { owner.App.Log.Warning(NoSoundLog); said = true; }
-            silent(true);
-            mic.End(null);
+            if (saidNoSound || saidNoMicrophone) log.Info("Microphone gives sound again");
+            // Handed over with its first samples: until then the screen shows no level, as without a microphone.
+            started(clip);
+            state(MicrophoneState.Sound);
+            if (clip.Health != CaptureHealth.Unknown) owner.App.Steps.Start(owner, Follow(clip, state));
+            yield break;
+        }
+    }
+
+    /// <summary>Says on the screen when a running capture stalls, has no device any more, and runs again.</summary>
+    private static IEnumerable<object?> Follow(AudioClip clip, Action<MicrophoneState> state)
+    {
+        var shown = MicrophoneState.Sound;
+        while (true)
+        {
+            yield return Wait.RealSeconds(WatchInterval);
+            var now = clip.Health switch
+            {
+                CaptureHealth.NoDevice => MicrophoneState.NoMicrophone,
+                CaptureHealth.Stalled or CaptureHealth.Opening => MicrophoneState.NoSound,
+                _ => MicrophoneState.Sound,
+            };
+            if (now == shown) continue;
+            shown = now;
+            state(now);
         }
     }
 }
+
+/// <summary>What a sound screen says of its microphone.</summary>
+public enum MicrophoneState { Sound, NoSound, NoMicrophone }

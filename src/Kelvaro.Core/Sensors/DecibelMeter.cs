@@ -105,7 +105,7 @@ public sealed class DecibelMeter : Component
         }
         yield return MicrophoneStatus.StartAndWait(this, _mic, 1, _mic.OutputSampleRate,
             clip => { if (audioSource != null) { audioSource.clip = clip; audioSource.loop = true; } },
-            silent => ShowStatus(silent ? MicrophoneStatus.Text(App, MicrophoneStatus.NoSoundEn, MicrophoneStatus.NoSoundNl) : null));
+            state => ShowStatus(MicrophoneStatus.TextOf(App, state)));
     }
 
     private void ShowStatus(string? text)
@@ -202,7 +202,8 @@ public sealed class DecibelMeter : Component
         sampleCount = 0;
         averageDecibelLevel = 0;
         if (averageDecibelText != null) averageDecibelText.Text = "0.00";
-        _shownAverage = 0;
+        // The literal stands until the next show, which writes the average in the culture's own form again.
+        _shownAverage = long.MinValue;
     }
 
     public void StopChronometer() => isRunning = false;

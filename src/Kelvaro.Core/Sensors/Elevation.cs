@@ -68,18 +68,28 @@ public sealed class Altitude : Component
         if (baseUrl == null) { _notConfiguredLogged = true; yield break; }
         var request = SensorServices.Get(this, baseUrl + SensorServices.GooglePath(latitude, longitude, key), key, logUrl: false);
         yield return request;
-        if (!request.Succeeded) { App.Log.Warning("Error fetching elevation data: " + SensorServices.ErrorOf(request, key)); yield break; }
+        if (!request.Succeeded) { Failed("Error fetching elevation data: " + SensorServices.ErrorOf(request, key)); yield break; }
         if (!SensorServices.TryRead<ElevationResponse>(request.Text, out var answer))
         {
-            App.Log.Warning("Error fetching elevation data: the answer is not JSON");
+            Failed("Error fetching elevation data: the answer is not JSON");
             yield break;
         }
         if (answer!.results is { Count: > 0 } r && r[0].elevation is { } e)
         {
             altitudeMSL = e;
             altitudeAGL = own - e;
+            _failure = null;
         }
-        else App.Log.Warning("Elevation data not found in the response.");
+        else Failed("Elevation data not found in the response.");
+    }
+
+    // The service is asked twice a second: a failure is logged when it starts or changes, not on every ask.
+    private string? _failure;
+
+    private void Failed(string line)
+    {
+        if (line != _failure) App.Log.Warning(line);
+        _failure = line;
     }
 
     private void ShowText()

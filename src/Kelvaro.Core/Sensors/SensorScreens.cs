@@ -95,7 +95,7 @@ public static class SensorScreens
         var (_, nl, en) = table.First(t => t.Field == "Titel");
         var title = Build.TitleBar(view, "Titel", en, () => loader.Run("MenuScene"));
         texts.Bind("Titel", title, nl, null);
-        page.Column = Build.Scroll(view, "Scroll", 0, 0, W, 0, "Content", Theme.Gap);
+        page.Column = Build.TwoColumns(Build.Scroll(view, "Scroll", 0, 0, W, 0, "Content", Theme.Gap));
         Build.Inset(page.Column.Parent!, Theme.Margin).Add(new Fill());
         if (tabs) SensorTabBar.AddTo(view, app.CurrentScreen!);
         return page;
@@ -108,8 +108,10 @@ public static class SensorScreens
 
         var compassCard = p.Card("CompassCard", null, 640);
         var roseSize = 480f;
-        var rose = CompassRose.Create(compassCard, "Rose", 0, 0, roseSize, letters);
-        Build.Inset(rose.GameObject, (Inner - roseSize) / 2, top: 24);
+        // The rose keeps its size in the middle of the card, however wide the card.
+        var roseRoom = Build.Obj(compassCard, "RoseRoom", 0, 0, 0, roseSize + 24);
+        roseRoom.Add(new Centre { Padding = 24 });
+        var rose = CompassRose.Create(roseRoom, "Rose", 0, 0, roseSize, letters);
         foreach (var (field, i) in new[] { ("NEText", 1), ("EText", 2), ("SEText", 3), ("SText", 4), ("SWText", 5) })
         {
             var (_, nl, _) = SensorTexts.Compass.First(t => t.Field == field);

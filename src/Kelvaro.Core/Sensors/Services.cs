@@ -78,11 +78,12 @@ public static class SensorServices
         return LogText.Escape(text, max);
     }
 
-    /// <summary>Sends a GET with the services' timeout; the address is logged with the key hidden.</summary>
+    /// <summary>Sends a GET with the services' timeout; the address is logged without user-info (a password in a
+    /// host setting) and with its query values, the key and the position among them, as "…".</summary>
     public static HttpRequest Get(Component owner, string url, string key, bool logUrl = true)
     {
         var app = owner.App;
-        if (logUrl) app.Log.Info("GET " + Redact(url, key));
+        if (logUrl) app.Log.Info("GET " + LogText.Link(key.Length > 0 ? url.Replace(key, "…", StringComparison.Ordinal) : url));
         return app.Http.Get(owner, url, Timeout(app));
     }
 

@@ -69,5 +69,8 @@ public static class Catalogue
     public static void RegisterAll(App app)
     {
         foreach (var (_, register) in Providers) register(app);
+        // What every screen has around it: the navigation of a wide window and find by typing.
+        DesktopShell.Attach(app);
+        ShellSearch.Attach(app);
     }
 }

@@ -73,7 +73,7 @@ public static class MenuScreen
         return new MenuButton[] { new(f.Calculator, null, caption, WeightsField), new(f.Dimension, null, caption, DimensionsField) };
     }).ToArray();
 
-    private const string WeightsField = "PaarGewichten", DimensionsField = "PaarAfmetingen";
+    internal const string WeightsField = "PaarGewichten", DimensionsField = "PaarAfmetingen";
 
     private static string Caption(string family) => family switch { "PALPAU" => "PAL/PAU", "ESCHRZ" => "ESC-HRZ", _ => family };
 
@@ -85,6 +85,13 @@ public static class MenuScreen
     private const float SlideSpeed = 4000;
 
     private static Text Text(string field) => MenuTexts.First(t => t.Field == field);
+
+    /// <summary>A menu text as the menu shows it in that language (a null text keeps the layout text).</summary>
+    internal static string TextOf(string field, bool dutch)
+    {
+        var t = Text(field);
+        return (dutch ? t.Nl : t.En) ?? t.Layout ?? t.Nl ?? t.En ?? "";
+    }
 
     private static void Build(App app)
     {
@@ -115,7 +122,7 @@ public static class MenuScreen
         // The list takes the room the header, the no-internet panel and the footer leave; its hint stands at its foot.
         var listRoom = Ui.Build.Obj(view, "MenuLijst");
         listRoom.Add(new Fill());
-        var content = Ui.Build.Scroll(listRoom, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin);
+        var content = Ui.Build.TwoColumns(Ui.Build.Scroll(listRoom, "MenuScroll", 0, 0, 0, 0, "MenuContent", 18, Theme.Margin));
         content.Parent!.StretchWidth = content.Parent.StretchHeight = true;
         string T(string field) => TextTable.Layout(MenuTexts, field, false);
         // The groups slide in from the left over the menu; a tap beside the open panel, or a leftward swipe, closes it.

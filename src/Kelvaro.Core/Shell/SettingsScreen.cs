@@ -58,13 +58,15 @@ public sealed class SettingToggleBinding : Component
 {
     public Toggle? toggle;
     public SettingToggle? Setting;
+    /// <summary>Run after each change was handed to the preference.</summary>
+    public Action? After;
 
     public override void Opened()
     {
         if (toggle == null || Setting == null) return;
         toggle.SetIsOnWithoutNotify(Setting.Get(App));
         var s = Setting;
-        toggle.AddListener(on => s.Set(App, on));
+        toggle.AddListener(on => { s.Set(App, on); After?.Invoke(); });
     }
 }
 
@@ -85,12 +87,35 @@ public static class SettingsScreen
             Telemetry.UsageStatistics.UserChoice, Telemetry.UsageStatistics.SetUserChoice),
     ];
 
+    /// <summary>The theme's two further preferences, under its light and dark choice.</summary>
+    internal static readonly SettingToggle[] ThemeToggles =
+    [
+        new("DonkerOveral", "DonkerOveralText", "Dark theme on every screen", "Donker thema op alle schermen",
+            ThemePalette.DarkEverywhere, (a, on) =>
+            {
+                a.Settings.SetInt(ThemePalette.DarkEverywhereKey, on ? 1 : 0);
+                a.Settings.Save();
+                ThemeManager.Reapply(a);
+            }),
+        new("VolgSysteem", "VolgSysteemText", "Follow the system", "Volg het systeem",
+            ThemePalette.FollowSystem, (a, on) =>
+            {
+                a.Settings.SetInt(ThemePalette.FollowSystemKey, on ? 1 : 0);
+                a.Settings.Save();
+                if (on && ThemeManager.instance(a) is { } m && ThemePalette.SystemPrefersDark(a) == m.isLightTheme) m.ToggleTheme();
+            }),
+    ];
+
     public const string DescriptionEn =
         "Here you can adjust the sensitivity of the decibel meter. It is best to use a real decibel meter alongside it to set the right decibels. If you don't have one, set the value at or near 1.\nThen it comes quite close to real measurements.";
     public const string DescriptionNl =
         "Hier kunt u de gevoeligheid van de decibelmeter aanpassen. Je kunt het beste een echte decibelmeter erbij gebruiken om de juiste decibel in te stellen. Als u er geen heeft, stelt u de waarde in op of nabij 1.\nDan komt het aardig in de buurt van echte metingen.";
 
-    public static void Register(App app) => app.Register(Id, Build);
+    public static void Register(App app)
+    {
+        app.Register(Id, Build);
+        ThemePalette.Attach(app);
+    }
 
     private static void Build(App app)
     {
@@ -103,8 +128,10 @@ public static class SettingsScreen
         texts.Rebind("Settings", title, "Instellingen", null);
         var loader = view.Add(new SliderLoader());
 
-        var content = Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0);
+        var content = Ui.Build.TwoColumns(Ui.Build.Scroll(body, "SettingsScroll", 0, 0, 0, 0, "SettingsContent", Theme.Gap, 0));
         content.Parent!.Add(new Fill());
+        // The cards end before the scrollbar's lane.
+        content.InsetRight = 22;
         var labels = new List<Label>();
 
         // Sensitivity.
@@ -124,13 +151,40 @@ public static class SettingsScreen
         texts.Bind("SaveText", save.Caption, "Opslaan", null);
 
         // Theme.
+        Action? follow = null;
         var theme = Card(content, "ThemeCard");
         labels.Add(Heading(theme, "ThemeTitel", "Select theme", texts, "Selecteer thema"));
-        var (toggle, toggleLabel) = ToggleRow(theme, "themeToggle", "ToggleDarkLightLabel", "Dark/Light");
+        // The theme as two options: light on the left, dark on the right (the toggle is on for dark).
+        var toggleLabel = Ui.Build.Label(theme, "ToggleDarkLightLabel", "Dark/Light", 0, 0, 0, 60, Theme.Body, Theme.Text);
+        toggleLabel.MinFontSize = Theme.Small;
         texts.Bind("ToggleDarkLightLabel", toggleLabel, "Donker/Licht", null);
         labels.Add(toggleLabel);
-        toggle.AddListener(_ => ThemeManager.instance(app)?.ToggleTheme());
-        view.Add(new ThemeToggleState { toggle = toggle });
+        var toggle = Ui.Build.Segmented(theme, "themeToggle", "ThemaLicht", "Light", "ThemaDonker", "Dark", 0, 110);
+        toggle.GameObject.StretchWidth = true;
+        foreach (var (field, nl) in new[] { ("ThemaLicht", "Licht"), ("ThemaDonker", "Donker") })
+            texts.Bind(field, toggle.GameObject.Child(field)!.Get<Label>()!, nl, null);
+        toggle.AddListener(_ =>
+        {
+            // A choice by hand stops following the system.
+            if (ThemePalette.FollowSystem(app)) follow?.Invoke();
+            ThemeManager.instance(app)?.ToggleTheme();
+        });
+        var state = view.Add(new ThemeToggleState { toggle = toggle });
+
+        foreach (var setting in ThemeToggles)
+        {
+            var (t, l) = ToggleRow(theme, setting.Name, setting.LabelField, setting.En);
+            texts.Bind(setting.LabelField, l, setting.Nl, null);
+            labels.Add(l);
+            t.GameObject.Add(new SettingToggleBinding { toggle = t, Setting = setting, After = state.Show });
+            if (setting.Name == "VolgSysteem")
+                follow = () =>
+                {
+                    t.SetIsOnWithoutNotify(false);
+                    app.Settings.SetInt(ThemePalette.FollowSystemKey, 0);
+                    app.Settings.Save();
+                };
+        }
 
         // Other stored preferences (location, usage statistics) come here.
         var more = Card(content, "SettingsToggles");
@@ -176,12 +230,18 @@ public static class SettingsScreen
     }
 }
 
-/// <summary>Shows the current theme choice on the settings screen's toggle (on = dark) without switching anything.</summary>
+/// <summary>Shows the current theme choice on the settings screen's toggle (on = dark) without switching anything;
+/// while every screen is dark the choice is shown dark and cannot be changed.</summary>
 public sealed class ThemeToggleState : Component
 {
     public Toggle? toggle;
-    public override void Opened()
+    public override void Opened() => Show();
+
+    public void Show()
     {
-        if (toggle != null && ThemeManager.instance(App) is { } m) toggle.SetIsOnWithoutNotify(!m.isLightTheme);
+        if (toggle == null) return;
+        bool everywhere = ThemePalette.DarkEverywhere(App);
+        if (ThemeManager.instance(App) is { } m) toggle.SetIsOnWithoutNotify(everywhere || !m.isLightTheme);
+        toggle.Interactable = !everywhere;
     }
 }

@@ -41,6 +41,13 @@ public class TextComponent : Component
 
     public Label? this[string field] => Entries.FirstOrDefault(e => e.Field == field)?.Target;
 
+    /// <summary>The Dutch and English texts this component writes to a label, or null when it writes none.</summary>
+    public (string? Nl, string? En)? TextsOf(Label target)
+    {
+        foreach (var e in Entries) if (e.Target == target) return (e.Nl, e.En);
+        return null;
+    }
+
     public override void Opened() => Choose();
 
     protected virtual void Choose()

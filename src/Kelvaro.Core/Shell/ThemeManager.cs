@@ -92,6 +92,8 @@ public sealed class ThemeManager : Component
             ThemePalette.Restore(App);
             return;
         }
+        // Dark on every screen wins over a light choice.
+        light &= !ThemePalette.DarkEverywhere(App);
         ThemePalette.Set(App, dark: !light);
         if (mainCamera is { GameObject.Destroyed: false }) mainCamera.BackgroundColor = light ? lightBackgroundColor : darkBackgroundColor;
         var colour = light ? Rgba.Black : Rgba.White;
@@ -109,6 +111,13 @@ public sealed class ThemeManager : Component
     public override void Removed()
     {
         if (_isInstance) App.ScreenLoaded -= OnSceneLoaded;
+    }
+
+    /// <summary>Draws the showing screen again in the palette the preferences now ask for.</summary>
+    public static void Reapply(App app)
+    {
+        if (instance(app) is { } m) m.ApplyTheme(m.isLightTheme);
+        else ThemePalette.Restore(app);
     }
 
     /// <summary>Puts a manager on the screen being built (it removes itself when one lives already).</summary>

@@ -79,7 +79,7 @@ public sealed class SiteLayout
     /// returns the content column.</summary>
     public GameObject ScrollList(GameObject card, string name, float spacing, float padding)
     {
-        var content = Build.Scroll(card, name + "Scroll", 0, 0, 0, 0, name + "Inhoud", spacing, padding);
+        var content = Build.TwoColumns(Build.Scroll(card, name + "Scroll", 0, 0, 0, 0, name + "Inhoud", spacing, padding));
         var scroll = content.Parent!;
         scroll.StretchWidth = scroll.StretchHeight = true;
         // The rows end before the scrollbar's lane along the right edge.

@@ -38,23 +38,14 @@ public sealed class AppStartCounter : Component
         app.Steps.Start(c, c.SendToServer(counter, deviceName, dateTime, versie, installSource));
     }
 
-    /// <summary>The start record: Start (a bare number), deviceName, Datum, Versie, Installatie, in that order.</summary>
+    /// <summary>The start record: Start (a bare number), deviceName, Datum, Versie, Installatie, in that order, spaced
+    /// as the receiving side's template writes it (a space after each colon and comma): a script there may match the text.</summary>
     public static string Json(int counter, string deviceName, string dateTime, string versie, string installSource)
-    {
-        using var buffer = new MemoryStream();
-        // Relaxed escaping keeps accents readable; quotes, backslashes and control characters are still escaped.
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("Start", counter);
-            w.WriteString("deviceName", deviceName);
-            w.WriteString("Datum", dateTime);
-            w.WriteString("Versie", versie);
-            w.WriteString("Installatie", installSource);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        => string.Format(CultureInfo.InvariantCulture, "{{\"Start\": {0}, \"deviceName\": \"{1}\", \"Datum\": \"{2}\", \"Versie\": \"{3}\", \"Installatie\": \"{4}\"}}",
+            counter, Escaped(deviceName), Escaped(dateTime), Escaped(versie), Escaped(installSource));
+
+    // Relaxed escaping keeps accents readable; quotes, backslashes and control characters are still escaped.
+    private static string Escaped(string value) => JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).Value;
 
     public IEnumerator SendToServer(int counter, string deviceName, string dateTime, string versie, string installSource)
     {

@@ -38,7 +38,7 @@ public sealed class StoreListingReviewService : IReviewService
     public void LaunchReviewFlow(App app, ReviewInfo info, Action<ReviewErrorCode> done)
     {
         bool opened = app.Platform.Links.Open(info.StoreUrl);
-        app.Log.Info(opened ? "Review: opened the store listing " + info.StoreUrl : "Review: the store listing could not be opened");
+        app.Log.Info(opened ? "Review: opened the store listing " + LogText.Link(info.StoreUrl) : "Review: the store listing could not be opened");
         app.Post(() => done(opened ? ReviewErrorCode.NoError : ReviewErrorCode.LinkRefused));
     }
 }
@@ -82,6 +82,8 @@ public sealed class ReviewPrompt : Component
 
     public override void Opened()
     {
+        // A launch is a start of the program: coming back to the menu within one run counts nothing and asks nothing.
+        if (!Launch.First(App, this)) return;
         var s = App.Settings;
         if (s.GetInt(ReviewKeys.HasReviewed, 0) == 1)
         {
@@ -185,11 +187,25 @@ public sealed class RatingRequest : Component
     public override void Opened()
     {
         reviewManager = ReviewKeys.Service(App);
+        if (!Launch.First(App, this)) return;
         launchCount = App.Settings.GetInt(ReviewKeys.TimesLaunched, 0) + 1;
         App.Settings.SetInt(ReviewKeys.TimesLaunched, launchCount);
         App.Log.Info("App gestart " + launchCount + " keer");
         if (Array.IndexOf(AskAt, launchCount) < 0) return;
         App.Steps.Start(this, ReviewKeys.Flow(App, _ => { }, _ => reviewInfo = null));
         App.Log.Info("RequestReviews gestart ");
+    }
+}
+
+/// <summary>Which of the launch counters have counted this run (one run of the program is one launch).</summary>
+internal sealed class Launch
+{
+    private readonly HashSet<Type> _counted = new();
+
+    /// <summary>True the first time a counter of this kind asks in this run.</summary>
+    public static bool First(App app, Component counter)
+    {
+        var launch = app.State.Of<Launch>();
+        lock (launch._counted) return launch._counted.Add(counter.GetType());
     }
 }

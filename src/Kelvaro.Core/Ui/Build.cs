@@ -126,6 +126,19 @@ public static class Build
         return t;
     }
 
+    /// <summary>A two-option control (a segmented toggle): <paramref name="offText"/> on the left, <paramref name="onText"/>
+    /// on the right, the chosen one filled.</summary>
+    public static Toggle Segmented(GameObject parent, string name, string offName, string offText, string onName, string onText, float w, float h)
+    {
+        var go = Obj(parent, name, 0, 0, w, h);
+        var t = go.Add(new Toggle { Segmented = true });
+        var off = Label(go, offName, offText, 0, 0, w / 2, h, Theme.Body, Theme.Text, HAlign.Center, bold: true);
+        var on = Label(go, onName, onText, w / 2, 0, w / 2, h, Theme.Body, Theme.Text, HAlign.Center, bold: true);
+        foreach (var l in new[] { off, on }) { l.MinFontSize = Theme.Small; l.Wrap = false; }
+        go.Add(new SegmentCaptions { Toggle = t, Off = off, On = on });
+        return t;
+    }
+
     public static Slider Slider(GameObject parent, string name, float x, float y, float w, float h, float min, float max, float value)
     {
         var go = Obj(parent, name, x, y, w, h);
@@ -144,6 +157,14 @@ public static class Build
         content.Add(new VStack { Spacing = spacing, Padding = padding });
         go.Add(new ScrollView { Content = content });
         return content;
+    }
+
+    /// <summary>Lets a column of cards stand in two columns in a view as wide as two (beside a wide window's
+    /// navigation); returns the column.</summary>
+    public static GameObject TwoColumns(GameObject column)
+    {
+        column.Get<VStack>()!.TwoColumnsFrom = ViewColumns.TwoColumnWidth;
+        return column;
     }
 
     public static GameObject Column(GameObject parent, string name, float x, float y, float w, float spacing = Theme.Gap, float padding = 0)
@@ -210,4 +231,33 @@ public static class Build
     }
 
     public const float TitleButtonHeight = 100;
+}
+/// <summary>Keeps a segmented toggle's captions in its halves and coloured for the half that is chosen.</summary>
+public sealed class SegmentCaptions : Component
+{
+    public Toggle? Toggle;
+    public Label? Off, On;
+
+    public override void Opened() => Tick();
+
+    public override void Tick()
+    {
+        if (Toggle == null || Off == null || On == null) return;
+        var go = Toggle.GameObject;
+        float half = go.W / 2;
+        Place(Off.GameObject, 0, half);
+        Place(On.GameObject, half, half);
+        Rgba chosen = Toggle.Interactable ? Theme.PrimaryText : Theme.Text, other = Theme.Text;
+        Colour(Off, Toggle.IsOn ? other : chosen);
+        Colour(On, Toggle.IsOn ? chosen : other);
+    }
+
+    private static void Place(GameObject o, float x, float w)
+    {
+        if (o.X != x) o.X = x;
+        if (o.W != w) o.W = w;
+        if (o.H != o.Parent!.H) o.H = o.Parent.H;
+    }
+
+    private static void Colour(Label l, Rgba c) { if (l.Color != c) l.Color = c; }
 }

@@ -219,7 +219,8 @@ internal sealed class DisplayListBuilder
         var o = sv.GameObject;
         bool beside = o.Parent is { } parent && parent.W - (o.X + o.W) >= 14 && !InCard(o);
         float x = beside ? wr.X + wr.W + 4 : wr.X + wr.W - 14;
-        Fill(new RectT(x, wr.Y + t * (wr.H - barH), 8, barH), Theme.TextMuted.WithAlpha(0.45f), sv.GameObject, 4);
+        // Opaque in the muted text colour: it stands out from the card or page at 3 : 1 or more, in both palettes.
+        Fill(new RectT(x, wr.Y + t * (wr.H - barH), 10, barH), Theme.TextMuted, sv.GameObject, 5);
     }
 
     private static bool InCard(GameObject o)
@@ -329,6 +330,18 @@ internal sealed class DisplayListBuilder
 
     private void ToggleItems(Toggle t, RectT wr)
     {
+        if (t.Segmented)
+        {
+            // Two options in one outlined track; the chosen half is filled (its caption is a child label).
+            _out.Add(new DrawItem
+            {
+                Kind = DrawKind.Rect, Rect = wr, Clip = Clip, Color = C(Theme.Surface), Radius = Theme.Radius,
+                Border = C(t.Interactable ? Theme.ControlBorder : Theme.Disabled), BorderWidth = 4, MinPixels = 1, Source = t.GameObject,
+            });
+            var half = new RectT(t.IsOn ? wr.X + wr.W / 2 : wr.X, wr.Y, wr.W / 2, wr.H);
+            Fill(new RectT(half.X + 6, half.Y + 6, half.W - 12, half.H - 12), t.Interactable ? Theme.Primary : Theme.Disabled, t.GameObject, Theme.Radius - 6);
+            return;
+        }
         float s = Math.Min(wr.H, 90);
         var box = new RectT(wr.X, wr.Y + (wr.H - s) / 2, s, s);
         var on = t.IsOn;

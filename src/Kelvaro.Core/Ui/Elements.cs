@@ -140,6 +140,9 @@ public sealed class Toggle : UiElement
     private List<Action<bool>> _changed = new();
     public bool IsOn { get => _isOn; set { if (_isOn == value) return; _isOn = value; Changed(); Notify(); } }
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    /// <summary>Drawn as two options side by side (off on the left, on on the right) instead of a box to tick; a
+    /// click chooses the half it lands on.</summary>
+    public bool Segmented { get; set; }
     public void SetIsOnWithoutNotify(bool v) => Set(ref _isOn, v);
     public void AddListener(Action<bool> h) => _changed.Add(h);
     private void Notify()

@@ -162,6 +162,9 @@ public sealed partial class UiSystem
                     Activate(KeyFocus!);
                     return;
                 case Key.C when inp.Ctrl && SelectedFigure is { } fig: Copy(fig); break;
+                case Key.Left or Key.Right when FocusVisible && KeyFocus is Toggle { Segmented: true } seg:
+                    seg.IsOn = k == Key.Right;
+                    break;
                 case Key.Left or Key.Right when FocusVisible && KeyFocus is Slider s:
                     s.Value += (k == Key.Left ? -1 : 1) * (s.MaxValue - s.MinValue) / 20;
                     break;

@@ -100,11 +100,16 @@ public sealed class VStack : LayoutGroup
     public float? PaddingBottom { get; set; }
     /// <summary>In a column taller than its children, they stand in its middle instead of at its top.</summary>
     public bool Middle { get; set; }
+    /// <summary>In a column at least this wide (a view beside the navigation of a wide window) the children stand in
+    /// two columns, in reading order: the first column down, then the second. Zero: always one column.</summary>
+    public float TwoColumnsFrom { get; set; }
+
     internal override bool Arrange(GameObject o)
     {
         var kids = Active(o);
         bool changed = false;
         float bottom = PaddingBottom ?? Padding;
+        if (TwoColumnsFrom > 0 && FitHeight && kids.Count > 1 && o.W >= TwoColumnsFrom) return TwoColumns(o, kids, bottom);
         if (!FitHeight)
         {
             float room = o.H - Padding - bottom - Spacing * Math.Max(0, kids.Count - 1);
@@ -131,6 +136,44 @@ public sealed class VStack : LayoutGroup
             y += ch.H + Spacing;
         }
         if (FitHeight) o.H = Math.Max(0, y - Spacing + bottom);
+        return changed;
+    }
+
+    // Splits where the taller column is lowest; the children keep their order.
+    private bool TwoColumns(GameObject o, List<GameObject> kids, float bottom)
+    {
+        bool changed = false;
+        float colW = Math.Max(0, (o.W - 2 * PadX - Theme.Margin) / 2);
+        var h = new float[kids.Count];
+        float total = 0;
+        for (int i = 0; i < kids.Count; i++) total += h[i] = kids[i].H + kids[i].InsetTop + Spacing;
+        int split = 1;
+        float best = float.MaxValue, run = 0;
+        for (int i = 0; i < kids.Count - 1; i++)
+        {
+            run += h[i];
+            float tall = Math.Max(run, total - run);
+            if (tall < best - 0.5f) { best = tall; split = i + 1; }
+        }
+        float y0 = Padding, y = y0, maxY = y0;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (i == split) { maxY = Math.Max(maxY, y); y = y0; }
+            var ch = kids[i];
+            float x = PadX + (i < split ? 0 : colW + Theme.Margin);
+            y += ch.InsetTop;
+            ch.Y = y;
+            float w = Math.Max(0, colW - ch.InsetLeft - ch.InsetRight);
+            if (StretchChildren || ch.W > colW)
+            {
+                if (ch.W != w) changed = true;
+                ch.W = w;
+            }
+            ch.X = x + ch.InsetLeft;
+            y += ch.H + Spacing;
+        }
+        maxY = Math.Max(maxY, y);
+        o.H = Math.Max(0, maxY - Spacing + bottom);
         return changed;
     }
 }
@@ -276,6 +319,17 @@ public sealed class SharedFontSize : Component, IMeasuresText
         }
         size = Math.Max(MinSize, size);
         foreach (var l in Labels) l.FontSize = size;
+    }
+}
+
+/// <summary>Keeps each child at its own width, centred across its object (below the padding): a drawing of a fixed
+/// size in a card that may be wider than the drawing.</summary>
+public sealed class Centre : LayoutGroup
+{
+    internal override bool Arrange(GameObject o)
+    {
+        foreach (var ch in Active(o)) { ch.X = (o.W - ch.W) / 2; ch.Y = Padding; }
+        return false;
     }
 }
 

@@ -52,6 +52,7 @@ public sealed partial class UiSystem
             value = Math.Max(Theme.CanvasW, float.IsFinite(value) ? value : Theme.CanvasW);
             if (value == _canvasW) return;
             _canvasW = value;
+            CanvasWidthChanged?.Invoke();
             InvalidateDrawing();
             _app.MarkDirty();
         }
@@ -63,6 +64,13 @@ public sealed partial class UiSystem
 
     /// <summary>Wider than tall: a view and its partner view stand side by side.</summary>
     public bool Wide => _canvasW > Theme.CanvasH;
+
+    /// <summary>Raised when the canvas width changed (the window's shape).</summary>
+    public event Action? CanvasWidthChanged;
+
+    /// <summary>Sees the keys of every tick before the controls do (the program's shortcuts); it takes away what it
+    /// uses with <see cref="InputState.Consume"/>.</summary>
+    public Action<InputState>? KeyHook { get; set; }
     public ITextMeasurer Measurer { get => _measurer; set { _measurer = value; InvalidateDrawing(); } }
     private ITextMeasurer _measurer = new ApproxTextMeasurer();
 
@@ -154,10 +162,11 @@ public sealed partial class UiSystem
             // Only what changed is laid out again, unless something without a place did (the canvas, the measurer).
             bool full = _fullLayout || _app.FullLayoutPending;
             _fullLayout = _app.FullLayoutPending = false;
+            var side = Columns.Side;
             foreach (var r in _app.Roots.ToArray())
             {
                 if (r.Destroyed) continue;
-                if (r.Get<Canvas>() != null) { var (x, w) = Columns.Place(r); r.X = x; r.Y = 0; r.W = w; r.H = Theme.CanvasH; }
+                if (r.Get<Canvas>() != null) { var (x, w) = Columns.Place(r, side); r.X = x; r.Y = 0; r.W = w; r.H = Theme.CanvasH; }
                 LayoutPass.Apply(r, new TextMeasure(_measurer, _measureGeneration), full);
             }
             _laidOutVersion = before;
@@ -317,7 +326,11 @@ public sealed partial class UiSystem
             if (!_dragging && !_swiped && target != null && target.GameObject.WorldRect.Contains(inp.PointerX, inp.PointerY))
             {
                 if (target is Button b) b.Click();
-                else if (target is Toggle t && t.Interactable && IsShown(t.GameObject)) t.IsOn = !t.IsOn;
+                else if (target is Toggle t && t.Interactable && IsShown(t.GameObject))
+                {
+                    var tr = t.GameObject.WorldRect;
+                    t.IsOn = t.Segmented ? inp.PointerX >= tr.X + tr.W / 2 : !t.IsOn;
+                }
             }
             if (_scrollTarget != null) { _scrollTarget.Dragging = false; if (!_dragging) _scrollTarget.Velocity = 0; }
             _pressTarget = null; _scrollTarget = null; _dragging = false; _swiped = false;
@@ -331,6 +344,8 @@ public sealed partial class UiSystem
         }
         // Ctrl+Q ends the program as its close button does, wherever the keyboard is.
         if (inp.Ctrl && inp.WasPressed(Key.Q)) { _app.Log.Info("Quit (Ctrl+Q)"); _app.Quit(); return; }
+        // Shortcuts of the whole program come first; what they use up the controls do not see.
+        KeyHook?.Invoke(inp);
         if (Focused != null) ProcessKeys(Focused, inp);
         else Navigate(inp);
     }

@@ -13,6 +13,11 @@ public sealed class ViewColumns
     public const float Gap = 48;
     /// <summary>The widest a view of a pair grows to.</summary>
     public const float MaxPairWidth = 1440;
+    /// <summary>The widest a view alone beside the side column grows to: two cards' columns.</summary>
+    public const float MaxSingleWidth = 2 * MaxPairWidth + 3 * Gap;
+
+    /// <summary>From this width on, a column of cards that may stand in two does (see <see cref="VStack.TwoColumnsFrom"/>).</summary>
+    public const float TwoColumnWidth = 2000;
 
     private readonly App _app;
     private sealed record PairOf(GameObject First, GameObject Second) { public int Chosen; }
@@ -22,6 +27,22 @@ public sealed class ViewColumns
 
     /// <summary>The canvas width two views need side by side at their portrait width.</summary>
     public static float PairCanvasWidth => 2 * Theme.CanvasW + 3 * Gap;
+
+    /// <summary>The canvas width from which the side column has room beside two views (a window about three wide to
+    /// two high); a narrower wide window keeps the two views without it, so text keeps its size.</summary>
+    public static float SideCanvasWidth => PairCanvasWidth + SideColumn.Width;
+
+    /// <summary>The side column (the navigation of a wide window) when it shows, else null.</summary>
+    public GameObject? Side
+    {
+        get
+        {
+            if (!_app.Ui.Wide) return null;
+            foreach (var r in _app.Roots)
+                if (r.ActiveSelf && !r.Destroyed && r.Get<SideColumn>() != null) return r;
+            return null;
+        }
+    }
 
     /// <summary>Marks two views as partners: side by side on a wide canvas, the first on the left.</summary>
     public void Pair(GameObject first, GameObject second)
@@ -67,16 +88,34 @@ public sealed class ViewColumns
     public static float PairWidth(float canvasW) => Math.Clamp((canvasW - 3 * Gap) / 2, Theme.CanvasW, MaxPairWidth);
 
     /// <summary>Left edge and width of a full-screen view.</summary>
-    internal (float X, float W) Place(GameObject view)
+    internal (float X, float W) Place(GameObject view) => Place(view, Side);
+
+    internal (float X, float W) Place(GameObject view, GameObject? side)
     {
-        float cw = _app.Ui.CanvasWidth;
+        if (view.Get<SideColumn>() != null) return (0, SideColumn.Width);
+        float left = side != null ? SideColumn.Width : 0;
+        float cw = _app.Ui.CanvasWidth - left;
         if (BesideOf(view) is { } other)
         {
             float w = PairWidth(cw);
-            float x0 = (cw - 2 * w - Gap) / 2;
+            float x0 = left + (cw - 2 * w - Gap) / 2;
             bool first = _pairs.Exists(p => p.First == view && p.Second == other);
             return (first ? x0 : x0 + w + Gap, w);
         }
+        // Beside the side column a view takes the width it gets (its cards in columns), edge to edge; so does one
+        // that shows without it (the start-up screens) in a window with room for it.
+        if (side != null || _app.Ui.CanvasWidth >= SideCanvasWidth)
+        {
+            float w = Math.Max(Theme.CanvasW, Math.Min(cw, MaxSingleWidth));
+            return (left + (cw - w) / 2, w);
+        }
         return ((cw - Theme.CanvasW) / 2, Theme.CanvasW);
     }
+}
+
+/// <summary>Marks a root as the column at the left of a wide window (the navigation): the other views stand beside
+/// it. It shows only while its root is active and the canvas is wide.</summary>
+public sealed class SideColumn : Component
+{
+    public const float Width = 600;
 }

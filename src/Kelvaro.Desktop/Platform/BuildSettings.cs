@@ -21,7 +21,7 @@ public sealed class BuildSettings : IBuildSettings
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                using var doc = JsonDocument.Parse(RegularFile.ReadText(file, 1 << 20));
                 foreach (var p in doc.RootElement.EnumerateObject())
                     b._values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
             }

@@ -75,13 +75,13 @@ public sealed class DesktopLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         // A message that ends its own line (a report line as its column holds it) is not followed by an empty one.
         message = Cut(message ?? "");
         if (message.EndsWith('\n')) message = message[..^(message.EndsWith("\r\n", StringComparison.Ordinal) ? 2 : 1)];
         lock (_lock)
         {
-            if (!QuietConsole) _console.WriteLine($"[{tag}] {message}");
+            if (!QuietConsole && level != LogLevel.Debug) _console.WriteLine($"[{tag}] {message}");
             if (_file == null) return;
             try
             {

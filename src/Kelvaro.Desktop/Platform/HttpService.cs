@@ -26,9 +26,11 @@ public sealed class HttpService : IHttpClient
         _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("(Desktop)"));
     }
 
+    /// <summary>The version as an HTTP product token (ASCII letters, digits and the token's few marks only): a
+    /// version given on the command line may hold any letter, the header may not.</summary>
     private static string SafeVersion(string v)
     {
-        var s = new string(v.Where(c => char.IsLetterOrDigit(c) || c is '.' or '-').ToArray());
+        var s = new string(v.Where(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or '+' or '~').ToArray());
         return s.Length == 0 ? "0" : s;
     }
 

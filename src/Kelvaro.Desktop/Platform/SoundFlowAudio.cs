@@ -5,164 +5,123 @@ using SoundFlow.Components;
 using SoundFlow.Enums;
 using SoundFlow.Providers;
 using SoundFlow.Structs;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Kelvaro.Desktop.Platform;
 
 /// <summary>
 /// Microphone and playback through SoundFlow (miniaudio: PulseAudio/PipeWire first on Linux, then ALSA; WASAPI and
-/// Core Audio elsewhere). The audio engine starts on first use, so a run that never opens a sound screen never touches
-/// the sound system. Devices open on a worker thread, never on the tick; captured samples go straight from the device
-/// thread into the clip's ring.
+/// Core Audio elsewhere). Capture runs in child processes (<see cref="CaptureChild"/>): a sound server that stalls or
+/// vanishes can make its client library abort the process, and then only the child goes. Each capture has a watcher
+/// thread that starts its child, gives the clip what the child sends, and when the samples stop ends the child and
+/// starts another, backing off, until the device answers again. Nothing of this runs on the tick.
 /// </summary>
 internal sealed class SoundFlowAudio : IMicrophone, IDisposable
 {
+    /// <summary>How long a running capture may go without samples before its child is ended and started again.</summary>
+    public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(1);
+    /// <summary>How long a child may take to start and open its device.</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>Longest pause between two starts of a capture that keeps failing.</summary>
+    public static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(2);
+    /// <summary>How long the device list waits on a listing under way before it lets the capture find out.</summary>
+    public static readonly TimeSpan ListWait = TimeSpan.FromSeconds(0.5);
+    /// <summary>How long a device list stands before it is taken again.</summary>
+    public static readonly TimeSpan ListFresh = TimeSpan.FromSeconds(5);
+    /// <summary>Stands for the default device while no listing has answered.</summary>
+    public const string DefaultDevice = "default";
+
     private readonly ILog _log;
     private readonly object _gate = new();
-    private MiniAudioEngine? _engine;
-    private bool _engineFailed, _disposed;
+    private bool _disposed;
     private readonly Dictionary<string, Capture> _captures = new();
-    private DeviceInfo[]? _warmList;
-    // Work on the sound system that is under way: the engine must outlive it.
-    private readonly List<Task> _work = new();
+    private string[]? _devices;
+    private long _listedAt;
+    private Task? _listing;
     private string? _lastFailure;
-
-    /// <summary>A capture being opened or running; ending it before the device is open closes the device at once.</summary>
-    private sealed class Capture(AudioClip clip)
-    {
-        public readonly AudioClip Clip = clip;
-        public AudioCaptureDevice? Device;
-        public bool Ended;
-    }
 
     public SoundFlowAudio(ILog log) { _log = log; }
 
     public int OutputSampleRate => 48000;
 
-    private MiniAudioEngine? Engine()
-    {
-        lock (_gate)
-        {
-            if (_engine != null || _engineFailed) return _engine;
-            try { _engine = new MiniAudioEngine(); }
-            catch (Exception e)
-            {
-                _engineFailed = true;
-                _log.Warning($"Sound system not available: {e.Message}");
-            }
-            return _engine;
-        }
-    }
-
-    private DeviceInfo[] CaptureInfos()
-    {
-        var engine = Engine();
-        if (engine == null) return [];
-        try
-        {
-            engine.UpdateAudioDevicesInfo();
-            // The default device first: it is the one a person has chosen as their microphone.
-            return [.. engine.CaptureDevices.OrderByDescending(d => d.IsDefault)];
-        }
-        catch (Exception e)
-        {
-            _log.Warning($"Microphone list not available: {e.Message}");
-            return [];
-        }
-    }
-
     public IReadOnlyList<string> Devices
     {
         get
         {
-            DeviceInfo[]? warm;
-            lock (_gate) { warm = _warmList; _warmList = null; }
-            return [.. (warm ?? CaptureInfos()).Select(d => d.Name)];
+            Task listing;
+            lock (_gate)
+            {
+                bool running = _listing is { IsCompleted: false };
+                // A list taken a moment ago (as the screen opened, or by a capture) still stands.
+                if (!running && _devices != null && Environment.TickCount64 - _listedAt < ListFresh.TotalMilliseconds) return _devices;
+                listing = Listing();
+            }
+            try { listing.Wait(ListWait); } catch (AggregateException) { }
+            lock (_gate) return _devices ?? [DefaultDevice];
         }
     }
 
-    public void Warm() => Background(() =>
+    public void Warm()
     {
-        var list = CaptureInfos();
-        lock (_gate) _warmList = list;
-    });
+        lock (_gate) Listing();
+    }
 
-    private void Background(Action work)
+    /// <summary>The listing under way, or a new one (under the gate).</summary>
+    private Task Listing()
     {
-        lock (_gate)
+        if (_listing is { IsCompleted: false }) return _listing;
+        return _listing = StartListing();
+    }
+
+    /// <summary>Lists the capture devices in a child (under the gate).</summary>
+    private Task StartListing()
+    {
+        if (_disposed) return Task.CompletedTask;
+        return Task.Run(() =>
         {
-            if (_disposed) return;
-            _work.RemoveAll(t => t.IsCompleted);
-            _work.Add(Task.Run(work));
-        }
+            string[]? names = null;
+            using var done = new ManualResetEventSlim();
+            ChildProcess? child = null;
+            try
+            {
+                child = new ChildProcess(["list"], _log, (kind, payload) =>
+                {
+                    if (kind != CaptureChild.DeviceList) return;
+                    var text = System.Text.Encoding.UTF8.GetString(payload);
+                    names = text.Length == 0 ? [] : text.Split('\n');
+                    done.Set();
+                }, done.Set);
+                done.Wait(OpenTimeout);
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            {
+                Failed($"Microphone list not available: {e.Message}");
+            }
+            finally { child?.Dispose(); }
+            if (names != null) lock (_gate) { _devices = names; _listedAt = Environment.TickCount64; }
+        });
     }
-
-    // A period of 50 ms and eight of them: servers that hand over audio in large blocks (a virtual source, a busy
-    // PipeWire graph) lose nothing, and the meter still follows the sound within a tick or three.
-    private static MiniAudioDeviceConfig Config() => new() { PeriodSizeInMilliseconds = 50, Periods = 8 };
 
     public AudioClip Start(string? device, bool loop, int lengthSeconds, int sampleRate)
     {
-        var clip = new AudioClip(Math.Max(1, lengthSeconds) * sampleRate, 1, sampleRate, loop);
+        var clip = new AudioClip(Math.Max(1, lengthSeconds) * sampleRate, 1, sampleRate, loop) { Health = CaptureHealth.Opening };
         End(device);
-        var capture = new Capture(clip);
-        lock (_gate) _captures[device ?? ""] = capture;
-        Background(() => Open(capture, device, sampleRate));
+        var capture = new Capture(this, clip, device is null or DefaultDevice ? null : device, sampleRate);
+        lock (_gate)
+        {
+            if (_disposed) { clip.Health = CaptureHealth.NoDevice; return clip; }
+            _captures[device ?? ""] = capture;
+        }
+        capture.Begin();
         return clip;
-    }
-
-    private void Open(Capture capture, string? device, int sampleRate)
-    {
-        var engine = Engine();
-        if (engine == null) return;
-        try
-        {
-            DeviceInfo? info = null;
-            if (device != null)
-            {
-                var match = CaptureInfos().Where(d => d.Name == device).ToArray();
-                if (match.Length > 0) info = match[0];
-            }
-            var format = new AudioFormat { Format = SampleFormat.F32, Channels = 1, SampleRate = sampleRate, Layout = ChannelLayout.Mono };
-            var clip = capture.Clip;
-            var dev = engine.InitializeCaptureDevice(info, format, Config());
-            dev.OnAudioProcessed += (samples, _) =>
-            {
-                if (!clip.IsFull) clip.Write(samples);
-            };
-            dev.Start();
-            bool ended;
-            lock (_gate) { capture.Device = dev; ended = capture.Ended; _lastFailure = null; }
-            if (ended) Close(dev);
-        }
-        catch (Exception e)
-        {
-            // A refused or vanished device: the clip stays silent and the screen says so after its wait.
-            // Said once while the same failure repeats on every retry.
-            lock (_gate)
-            {
-                if (_lastFailure == e.Message) return;
-                _lastFailure = e.Message;
-            }
-            _log.Warning($"Microphone capture could not start: {e.Message}");
-        }
     }
 
     public void End(string? device)
     {
-        AudioCaptureDevice? dev;
-        lock (_gate)
-        {
-            if (!_captures.Remove(device ?? "", out var c)) return;
-            c.Ended = true;
-            dev = c.Device;
-        }
-        if (dev != null) Close(dev);
-    }
-
-    private void Close(AudioCaptureDevice dev)
-    {
-        try { dev.Stop(); dev.Dispose(); }
-        catch (Exception e) { _log.Warning($"Microphone capture did not stop cleanly: {e.Message}"); }
+        Capture? c;
+        lock (_gate) { if (!_captures.Remove(device ?? "", out c)) return; }
+        c.Stop();
     }
 
     public bool IsRecording(string? device)
@@ -170,62 +129,258 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         lock (_gate) return _captures.TryGetValue(device ?? "", out var c) && !c.Clip.IsFull;
     }
 
+    /// <summary>A failure said once while the same one repeats on every retry.</summary>
+    private void Failed(string line)
+    {
+        lock (_gate)
+        {
+            if (_lastFailure == line) return;
+            _lastFailure = line;
+        }
+        _log.Warning(line);
+    }
+
+    /// <summary>
+    /// One capture: its watcher thread runs one child after another until the capture ends. A child that delivers
+    /// nothing for <see cref="StallTimeout"/> (or does not open within <see cref="OpenTimeout"/>) is ended; the next
+    /// starts after a pause that doubles up to <see cref="MaxBackoff"/>. The outage is logged in one line, the
+    /// recovery in another; the clip's <see cref="AudioClip.Health"/> tells the screen meanwhile.
+    /// </summary>
+    private sealed class Capture(SoundFlowAudio owner, AudioClip clip, string? device, int rate)
+    {
+        public readonly AudioClip Clip = clip;
+        private readonly object _gate = new();
+        private bool _ended, _exited, _opened, _noDevice, _sound;
+        private long _lastFrame, _covered, _block, _started;
+        private const long BackToBackMs = 15;
+        private string? _noDeviceReason;
+        private Thread? _thread;
+
+        public void Begin()
+        {
+            _thread = new Thread(Watch) { IsBackground = true, Name = "capture-watch" };
+            _thread.Start();
+        }
+
+        public void Stop()
+        {
+            lock (_gate) { _ended = true; Monitor.PulseAll(_gate); }
+        }
+
+        public void Join(TimeSpan timeout) => _thread?.Join(timeout);
+
+        private void Watch()
+        {
+            int attempt = 0;
+            string[] args = device == null ? ["capture", rate.ToString(CultureInfo.InvariantCulture)]
+                : ["capture", rate.ToString(CultureInfo.InvariantCulture), device];
+            while (true)
+            {
+                ChildProcess? child = null;
+                bool stalled = false;
+                lock (_gate)
+                {
+                    if (_ended) break;
+                    _exited = _opened = _noDevice = _sound = false;
+                    _lastFrame = _covered = Environment.TickCount64;
+                }
+                try
+                {
+                    _started = Environment.TickCount64;
+                    child = new ChildProcess(args, owner._log, OnFrame, OnExit);
+                    owner._log.Debug($"Microphone child {child.Pid} started");
+                }
+                catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+                {
+                    owner.Failed($"Microphone capture could not start: {e.Message}");
+                    lock (_gate) { _noDevice = true; _noDeviceReason = e.Message; }
+                }
+                if (child != null)
+                {
+                    lock (_gate)
+                    {
+                        while (!_ended && !_exited)
+                        {
+                            long left = (_sound ? _covered + (long)StallTimeout.TotalMilliseconds
+                                : _lastFrame + (long)OpenTimeout.TotalMilliseconds) - Environment.TickCount64;
+                            if (left <= 0) { stalled = true; break; }
+                            Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+                        }
+                    }
+                    // Ends it and reaps it: no zombie, and its reader and error threads are done.
+                    child.Dispose();
+                    if (!_ended) owner._log.Debug(stalled ? $"Microphone child {child.Pid} ended: no samples in time" : $"Microphone child {child.Pid} ended by itself (status {child.ExitCode})");
+                }
+                bool sound, noDevice;
+                lock (_gate)
+                {
+                    if (_ended) break;
+                    sound = _sound;
+                    noDevice = _noDevice;
+                }
+                if (sound) attempt = 0;
+                Clip.Health = noDevice ? CaptureHealth.NoDevice : CaptureHealth.Stalled;
+                // One line for the whole outage, however many children it takes.
+                if (Interlocked.CompareExchange(ref _outageSince, Environment.TickCount64, -1) == -1)
+                {
+                    if (noDevice) owner._log.Write(LogLevel.Debug, $"Microphone could not be opened: {_noDeviceReason}");
+                    else if (stalled)
+                        owner._log.Warning(string.Create(CultureInfo.InvariantCulture,
+                            $"Microphone capture stopped: no samples for {(sound ? StallTimeout : OpenTimeout).TotalSeconds:0.#} s; starting it again"));
+                    else owner._log.Warning($"Microphone capture ended (status {child?.ExitCode}); starting it again");
+                }
+                var pause = Math.Min(250L << Math.Min(attempt, 10), (long)MaxBackoff.TotalMilliseconds);
+                attempt++;
+                lock (_gate)
+                {
+                    var until = Environment.TickCount64 + pause;
+                    while (!_ended && Environment.TickCount64 < until) Monitor.Wait(_gate, (int)(until - Environment.TickCount64));
+                }
+            }
+        }
+
+        private long _outageSince = -1;
+
+        private void OnFrame(byte kind, ReadOnlySpan<byte> payload)
+        {
+            switch (kind)
+            {
+                case CaptureChild.Samples:
+                    if (!Clip.IsFull) Clip.Write(MemoryMarshal.Cast<byte, float>(payload));
+                    bool first;
+                    lock (_gate)
+                    {
+                        // Some servers hand over seconds of audio at once and then nothing until the next block: the
+                        // stall clock runs from the end of the audio of the latest block (frames that come back to
+                        // back), not from its arrival. A steady stream's blocks are one period each.
+                        long now = Environment.TickCount64;
+                        long ms = payload.Length / 4 * 1000L / rate;
+                        _block = now - _lastFrame <= BackToBackMs ? _block + ms : ms;
+                        _covered = now + _block;
+                        _lastFrame = now;
+                        first = !_sound;
+                        _sound = true;
+                    }
+                    if (first)
+                    {
+                        owner._log.Debug($"Microphone samples {Environment.TickCount64 - _started} ms after the child started");
+                        Clip.Health = CaptureHealth.Running;
+                        long since = Interlocked.Exchange(ref _outageSince, -1);
+                        if (since >= 0)
+                            owner._log.Info(string.Create(CultureInfo.InvariantCulture,
+                                $"Microphone capture running again after {(Environment.TickCount64 - since) / 1000.0:0.0} s"));
+                    }
+                    break;
+                case CaptureChild.Opened:
+                    lock (_gate) { _opened = true; _lastFrame = Environment.TickCount64; }
+                    break;
+                case CaptureChild.NoDevice:
+                    lock (_gate) { _noDevice = true; _noDeviceReason = System.Text.Encoding.UTF8.GetString(payload); }
+                    break;
+                case CaptureChild.DeviceList:
+                    var text = System.Text.Encoding.UTF8.GetString(payload);
+                    lock (owner._gate) { owner._devices = text.Length == 0 ? [] : text.Split('\n'); owner._listedAt = Environment.TickCount64; }
+                    lock (_gate) _lastFrame = Environment.TickCount64;
+                    break;
+            }
+        }
+
+        private void OnExit()
+        {
+            lock (_gate) { _exited = true; Monitor.PulseAll(_gate); }
+        }
+    }
+
     public IAudioPlayer CreatePlayer() => new Player(this);
 
     public void Dispose()
     {
-        Task[] work;
-        lock (_gate) { _disposed = true; work = [.. _work]; }
-        try { Task.WaitAll(work, TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
-        string[] keys;
-        lock (_gate) keys = [.. _captures.Keys];
-        foreach (var k in keys) End(k.Length == 0 ? null : k);
-        lock (_gate) { _engine?.Dispose(); _engine = null; }
+        Task? listing;
+        Capture[] running;
+        lock (_gate)
+        {
+            _disposed = true;
+            listing = _listing;
+            running = [.. _captures.Values];
+            _captures.Clear();
+        }
+        foreach (var c in running) c.Stop();
+        foreach (var c in running) c.Join(TimeSpan.FromSeconds(3));
+        try { listing?.Wait(TimeSpan.FromSeconds(1)); } catch (AggregateException) { }
     }
 
-    /// <summary>Plays a copy of a clip, as it was recorded, on the default output device.</summary>
+    /// <summary>
+    /// Plays a copy of a clip, as it was recorded, on the default output device, from a child as the capture does:
+    /// the samples go to its standard input, and ending it ends the sound. A muted clip needs no device at all.
+    /// </summary>
     private sealed class Player(SoundFlowAudio audio) : IAudioPlayer
     {
-        private AudioPlaybackDevice? _device;
-        private SoundPlayer? _player;
-        private bool _mute;
+        private ChildProcess? _child;
+        private volatile bool _childPlaying;
+        private long _silentUntil = -1;
+        private AudioClip? _clip;
+        private bool _loop;
 
-        public bool IsPlaying => _player?.State == PlaybackState.Playing;
-        public bool Mute { get => _mute; set { _mute = value; if (_player != null) _player.Mute = value; } }
+        public bool IsPlaying => _childPlaying || (_silentUntil >= 0 && Environment.TickCount64 < _silentUntil);
+
+        public bool Mute
+        {
+            get => field;
+            set
+            {
+                if (field == value) return;
+                field = value;
+                // Heard from now on (or no longer): what plays starts again as it is now wanted.
+                if (IsPlaying && _clip != null) Play(_clip, _loop);
+            }
+        }
 
         public void Play(AudioClip clip, bool loop)
         {
             Stop();
-            var engine = audio.Engine();
-            if (engine == null) return;
+            _clip = clip;
+            _loop = loop;
+            var samples = clip.Recorded();
+            if (samples.Length == 0) return;
+            if (Mute)
+            {
+                _silentUntil = loop ? long.MaxValue : Environment.TickCount64 + samples.Length / clip.Channels * 1000L / clip.Frequency;
+                return;
+            }
             try
             {
-                var format = new AudioFormat { Format = SampleFormat.F32, Channels = clip.Channels, SampleRate = clip.Frequency,
-                    Layout = AudioFormat.GetLayoutFromChannels(clip.Channels) };
-                _device = engine.InitializePlaybackDevice(null, format, Config());
-                _player = new SoundPlayer(engine, format, new RawDataProvider(clip.Recorded(), clip.Frequency)) { IsLooping = loop, Mute = _mute };
-                _device.MasterMixer.AddComponent(_player);
-                _device.Start();
-                _player.Play();
+                var child = new ChildProcess(["play", clip.Frequency.ToString(CultureInfo.InvariantCulture),
+                    clip.Channels.ToString(CultureInfo.InvariantCulture), loop ? "loop" : "once"], audio._log, (_, _) => { }, () => _childPlaying = false);
+                _child = child;
+                _childPlaying = true;
+                // Written off the tick: seconds of audio are more than a pipe holds before the child reads.
+                Task.Run(() =>
+                {
+                    try
+                    {
+                        var header = new byte[4];
+                        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header, samples.Length);
+                        child.Input.Write(header);
+                        child.Input.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+                        child.Input.Flush();
+                    }
+                    catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+                });
             }
-            catch (Exception e)
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
             {
-                audio._log.Warning($"Playback could not start: {e.Message}");
-                Stop();
+                audio.Failed($"Playback could not start: {e.Message}");
             }
         }
 
         public void Stop()
         {
-            try
-            {
-                _player?.Stop();
-                _device?.Stop();
-                _device?.Dispose();
-            }
-            catch (Exception e) { audio._log.Warning($"Playback did not stop cleanly: {e.Message}"); }
-            _player = null;
-            _device = null;
+            _silentUntil = -1;
+            var child = _child;
+            _child = null;
+            _childPlaying = false;
+            // Killing and reaping it takes a moment: not on the tick.
+            if (child != null) Task.Run(child.Dispose);
         }
 
         public void Dispose() => Stop();

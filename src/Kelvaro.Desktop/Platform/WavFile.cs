@@ -7,10 +7,14 @@ public static class WavFile
 {
     public sealed record Sound(float[] Samples, int Channels, int SampleRate);
 
-    /// <summary>Reads a file; throws <see cref="InvalidDataException"/> with the reason when it is not a usable WAV.</summary>
+    /// <summary>The largest file read (some minutes of CD sound); a device or an endless file is refused too.</summary>
+    public const long MaxBytes = 32L * 1024 * 1024;
+
+    /// <summary>Reads a file; throws <see cref="InvalidDataException"/> with the reason when it is not a usable WAV,
+    /// an <see cref="IOException"/> when it is not a regular file of at most <see cref="MaxBytes"/>.</summary>
     public static Sound Read(string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = RegularFile.ReadBytes(path, MaxBytes);
         var s = bytes.AsSpan();
         if (s.Length < 12 || !s[..4].SequenceEqual("RIFF"u8) || !s[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException("not a RIFF WAVE file");

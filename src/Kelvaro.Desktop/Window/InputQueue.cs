@@ -57,7 +57,10 @@ internal sealed class InputQueue
             _current = this;
             _observing = true;
             // The predicate sees every queued event once and takes none: the toolkit still reads them all.
+            _raw.Clear();
             XCheckIfEvent(dpy, _eventBuffer, &See, 0);
+            _observing = false;
+            Translate(dpy);
             _observed = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unusable = true; }
@@ -137,42 +140,67 @@ internal sealed class InputQueue
         return 0;
     }
 
-    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, EnterNotify = 7;
+    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, EnterNotify = 7, Expose = 12;
+
+    private bool _exposed;
+
+    /// <summary>The window system asked for the window's contents since the last call (it was mapped, uncovered or
+    /// lost them): the next frame must be painted whole.</summary>
+    public bool TakeExposed()
+    {
+        bool e = _exposed;
+        _exposed = false;
+        return e;
+    }
     private const uint ControlMask = 4, Mod1Mask = 8;
 
+    /// <summary>The fields of one input event as the connection's queue holds it.</summary>
+    private readonly record struct Raw(int Type, float X, float Y, uint State, uint Detail, ulong Time);
+    private readonly List<Raw> _raw = new();
+
     // XEvent (LP64): type at 0; for key, button, motion and crossing events time at 56, x and y at 64 and 68,
-    // state at 80, and the keycode or button at 84.
+    // state at 80, and the keycode or button at 84. Only read here: the predicate runs with the connection locked,
+    // so it calls nothing of Xlib's.
     private void Note(nint ev)
     {
         int type = Marshal.ReadInt32(ev, 0);
+        if (type == Expose) _exposed = true;
         if (type is < KeyPress or > EnterNotify) return;
-        float x = Marshal.ReadInt32(ev, 64), y = Marshal.ReadInt32(ev, 68);
-        switch (type)
+        _raw.Add(new Raw(type, Marshal.ReadInt32(ev, 64), Marshal.ReadInt32(ev, 68), (uint)Marshal.ReadInt32(ev, 80),
+            (uint)Marshal.ReadInt32(ev, 84), (ulong)Marshal.ReadInt64(ev, 56)));
+    }
+
+    /// <summary>The noted events as input events, once the connection is free again (key symbols are looked up).</summary>
+    private void Translate(nint dpy)
+    {
+        foreach (var (type, x, y, state, detail, time) in _raw)
         {
-            case MotionNotify or EnterNotify:
-                See(new Event(Kind.Move, 0, x, y), false);
-                break;
-            case ButtonPress or ButtonRelease:
-                // Button 1 only; 4 to 7 are wheel steps, which the toolkit sums.
-                if (Marshal.ReadInt32(ev, 84) == 1) See(new Event(type == ButtonPress ? Kind.Press : Kind.Release, Pointer, x, y), false);
-                break;
-            default:
-                uint keycode = (uint)Marshal.ReadInt32(ev, 84), state = (uint)Marshal.ReadInt32(ev, 80);
-                ulong time = (ulong)Marshal.ReadInt64(ev, 56);
-                long sym = XLookupKeysym(ev, 0);
-                int code = RaylibKey(sym);
-                if (type == KeyPress)
-                {
-                    // An input method hands a press back again; as the toolkit does, a press counts once per
-                    // moment of the server's clock.
-                    if (_pressTimes.TryGetValue(keycode, out var last) && (time - last == 0 || time - last >= 1UL << 31)) return;
-                    _pressTimes[keycode] = time;
-                }
-                bool text = type == KeyPress && (state & (ControlMask | Mod1Mask)) == 0 && Printable(sym);
-                if (code != 0 && Array.IndexOf(_keys, code) >= 0) See(new Event(type == KeyPress ? Kind.Press : Kind.Release, code, x, y), text);
-                else if (text) See(new Event(Kind.Move, 0, x, y), true);
-                break;
+            switch (type)
+            {
+                case MotionNotify or EnterNotify:
+                    See(new Event(Kind.Move, 0, x, y), false);
+                    break;
+                case ButtonPress or ButtonRelease:
+                    // Button 1 only; 4 to 7 are wheel steps, which the toolkit sums.
+                    if (detail == 1) See(new Event(type == ButtonPress ? Kind.Press : Kind.Release, Pointer, x, y), false);
+                    break;
+                default:
+                    if (type == KeyPress)
+                    {
+                        // An input method hands a press back again; as the toolkit does, a press counts once per
+                        // moment of the server's clock.
+                        if (_pressTimes.TryGetValue(detail, out var last) && (time - last == 0 || time - last >= 1UL << 31)) continue;
+                        _pressTimes[detail] = time;
+                    }
+                    long sym = XkbKeycodeToKeysym(dpy, detail & 0xFF, 0, 0);
+                    int code = RaylibKey(sym);
+                    bool text = type == KeyPress && (state & (ControlMask | Mod1Mask)) == 0 && Printable(sym);
+                    if (code != 0 && Array.IndexOf(_keys, code) >= 0) See(new Event(type == KeyPress ? Kind.Press : Kind.Release, code, x, y), text);
+                    else if (text) See(new Event(Kind.Move, 0, x, y), true);
+                    break;
+            }
         }
+        _raw.Clear();
     }
 
     private void See(Event e, bool wantsChar) { _seen.Add(e); _wantsChar.Add(wantsChar); }
@@ -204,5 +232,5 @@ internal sealed class InputQueue
     };
 
     [DllImport(NativeX.X11)] private static extern unsafe int XCheckIfEvent(nint display, nint ev, delegate* unmanaged[Cdecl]<nint, nint, nint, int> predicate, nint arg);
-    [DllImport(NativeX.X11)] private static extern long XLookupKeysym(nint keyEvent, int index);
+    [DllImport(NativeX.X11)] private static extern long XkbKeycodeToKeysym(nint display, uint keycode, int group, int level);
 }

@@ -47,7 +47,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
                 : "No display: the window needs X11 (XWayland) and DISPLAY is not set; use --headless";
         try
         {
+            // A server busy with many clients starting at once can refuse one for a moment: asked again before
+            // it counts as gone.
             var dpy = NativeX.XOpenDisplay(0);
+            for (int i = 0; i < 4 && dpy == 0; i++) { Thread.Sleep(250); dpy = NativeX.XOpenDisplay(0); }
             if (dpy == 0) return $"No display: no X server answers at DISPLAY={x}; use --headless";
             NativeX.XCloseDisplay(dpy);
             return null;
@@ -175,8 +178,10 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         _rested = false;
         _lastFrame = start;
         ReadInput(start);
-        // Woken before the deadline by no input of ours: the window may have been uncovered; paint it again.
-        bool exposed = wokenEarly && _lastActivity != start;
+        // Asked for its contents (mapped late at a start, uncovered), or woken before the deadline by no input of
+        // ours (where the asks cannot be seen): paint it again, whole. A start whose first frames came before the
+        // window could be seen stayed black until then.
+        bool exposed = _input.TakeExposed() | (wokenEarly && _lastActivity != start);
         TrackForeground();
         var w0 = Stopwatch.GetTimestamp();
         int generation = _app.ScreenGeneration;

@@ -321,6 +321,24 @@ public sealed class PlatformTests : IDisposable
         Assert.NotEqual("", req.Error);
     }
 
+    [Theory]
+    [InlineData("3.2.1", "Kelvaro/3.2.1")]
+    // Letters and digits of other scripts are no part of a header's product token.
+    [InlineData("3.2.ü١-β", "Kelvaro/3.2.-")]
+    [InlineData("версия", "Kelvaro/0")]
+    public void The_user_agent_is_a_valid_product_token_whatever_the_app_version(string version, string product)
+    {
+        using var server = new Kelvaro.Tests.Startup.LoopbackHttp();
+        var http = new HttpService(version);
+        var req = new HttpRequest("GET", server.Url());
+        var done = new ManualResetEventSlim();
+        http.Send(req, null, null, null, TimeSpan.FromSeconds(5), a => { a(); done.Set(); });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(req.Succeeded, req.Error);
+        var head = Assert.Single(server.Received).Head;
+        Assert.Contains($"User-Agent: {product} (Desktop)", head.Split("\r\n"));
+    }
+
     [Fact]
     public void Options_parse()
     {

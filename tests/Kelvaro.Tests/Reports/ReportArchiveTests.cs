@@ -146,16 +146,22 @@ public sealed class ReportArchiveTests : IDisposable
     {
         var doc = Sample(lines: 10_000);
         var a = Archive();
-        var sw = Stopwatch.StartNew();
         Assert.True(a.Save(doc).Ok);
-        var save = sw.Elapsed; sw.Restart();
-        Assert.Equal(10_000, a.List().Single().Document!.Lines.Count);
-        var list = sw.Elapsed; sw.Restart();
-        Assert.True(a.Export(doc, ExportKind.Csv).Ok);
-        var csv = sw.Elapsed; sw.Restart();
-        Assert.True(a.Export(doc, ExportKind.Pdf).Ok);
-        var pdf = sw.Elapsed;
-        Console.WriteLine($"10,000 lines: save {save.TotalMilliseconds:F0} ms, list {list.TotalMilliseconds:F0} ms, csv {csv.TotalMilliseconds:F0} ms, pdf {pdf.TotalMilliseconds:F0} ms");
+        Assert.Equal(doc.ToJson(), a.List().Single().Document!.ToJson());
+        var csv = a.Export(doc, ExportKind.Csv);
+        Assert.True(csv.Ok, csv.Error);
+        using (var reader = CsvReader.Create(File.ReadAllBytes(csv.Path!), CsvReaderOptions.Default with { Separator = ';' }))
+        {
+            int rows = 0;
+            foreach (var row in reader) if (row.ToArray()[1] is "ZZ12 700" or "ZZ18 700") rows++;
+            Assert.Equal(10_000, rows);
+        }
+        var pdf = a.Export(doc, ExportKind.Pdf);
+        Assert.True(pdf.Ok, pdf.Error);
+        using var read = PdfDocument.Open(pdf.Path!);
+        // Every line on a page, the totals after the last one.
+        Assert.Equal(10_000, read.GetPages().Sum(p => p.GetWords().Count(w => w.Text is "ZZ18" or "ZZ12")));
+        Assert.Contains("8,688", read.GetPage(read.NumberOfPages).Text);
     }
 }
 

@@ -374,52 +374,61 @@ public sealed class ReportScreensTests : IDisposable
     public void Ten_thousand_lines_save_list_and_export_off_the_tick_thread()
     {
         var t = Run().Open("Scene_ZZCalculator");
+        var gate = new GatedArchive(new ReportArchive(Reports, Documents, t.Log, () => "3.2.1"));
+        t.App.Platform.Extra[typeof(IReportArchive)] = gate;
         t.Run("tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2");
         var zz = t.Component<SheetPileManager>();
         for (int i = 0; i < 10_000; i++) zz.uitkText();
         t.Run("tick", "tap camLijst", "tick");
-        var actions = t.Component<ReportActions>();
-        var sw = Stopwatch.StartNew();
-        var doc = actions.Current()!;
-        var snapshot = sw.Elapsed.TotalMilliseconds;
+        var doc = t.Component<ReportActions>().Current()!;
         Assert.Equal(10_000, doc.Lines.Count);
 
-        // Each job: the tap returns at once; the ticks keep running while the work is done elsewhere.
-        string Measure(string tap)
+        // Each job waits at the gate: the tap has returned, the screen says what is under way and the ticks go on
+        // while the work is held elsewhere; let through, its result reaches the screen.
+        void Held(string tap, string during, string after)
         {
-            var jobs = ReportJobs.Of(t.App);
-            var total = Stopwatch.StartNew();
-            var tapTime = Stopwatch.StartNew();
-            t.Run("tap " + tap, "tick 2");
-            double tapMs = tapTime.Elapsed.TotalMilliseconds;
-            double worstTick = 0;
-            int ticks = 0;
-            while (!jobs.WaitIdle(TimeSpan.Zero))
-            {
-                var tick = Stopwatch.StartNew();
-                t.App.Tick(1f / 60f);
-                worstTick = Math.Max(worstTick, tick.Elapsed.TotalMilliseconds);
-                ticks++;
-                Thread.Sleep(5);
-            }
-            t.Tick(2);
-            return $"{tap}: tap {tapMs:F0} ms, done after {total.Elapsed.TotalMilliseconds:F0} ms, {ticks} ticks meanwhile, slowest {worstTick:F1} ms";
+            gate.Close();
+            t.Run("tap " + tap, "tick 3");
+            Assert.True(gate.Waiting.Wait(TimeSpan.FromSeconds(60)), tap + ": the work never started");
+            Assert.False(ReportJobs.Of(t.App).WaitIdle(TimeSpan.Zero));
+            Assert.Equal(during, t.Read("RapportMelding"));
+            long before = t.App.Time.FrameCount;
+            t.Run("tick 5");
+            Assert.Equal(before + 5, t.App.Time.FrameCount);
+            gate.Open();
+            Settle(t);
+            Assert.StartsWith(after, t.Read("RapportMelding"));
         }
-        var lines = new List<string> { $"snapshot of 10,000 lines {snapshot:F0} ms", Measure("BewaarRapport"), Measure("ExportCsv"), Measure("ExportPdf") };
-        Assert.StartsWith("PDF bewaard in", t.Read("RapportMelding"));
-        lines.Add(Measure("KopieerRapport"));
+        Held("BewaarRapport", "Bewaren…", "Bewaard om ");
+        Held("ExportCsv", "CSV maken…", "CSV bewaard in");
+        Held("ExportPdf", "PDF maken…", "PDF bewaard in");
+        t.Run("tap KopieerRapport", "tick 3");
         Assert.Equal(10_000 + 1 + 4, t.App.Ui.GetClipboard().Count(c => c == '\n'));
 
-        var open = Stopwatch.StartNew();
         t.Run("open Scene_Rapporten");
-        lines.Add($"reports screen opened in {open.Elapsed.TotalMilliseconds:F0} ms");
         Settle(t);
-        lines.Add($"listed after {open.Elapsed.TotalMilliseconds:F0} ms");
         Assert.Equal(10_000, t.Component<RapportenManager>().Reports.Single().Document!.Lines.Count);
-        var view = Stopwatch.StartNew();
         t.Run("tap Rapport[1]", "tick");
-        lines.Add($"shown in the viewer in {view.Elapsed.TotalMilliseconds:F0} ms");
         Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Length + 1));
-        foreach (var l in lines) _out.WriteLine(l);
+    }
+
+    /// <summary>The real archive behind a gate the test opens: work asked while it is closed waits on the worker.</summary>
+    private sealed class GatedArchive(IReportArchive inner) : IReportArchive
+    {
+        private readonly ManualResetEventSlim _open = new(true);
+        public readonly SemaphoreSlim Waiting = new(0);
+        public void Close() => _open.Reset();
+        public void Open() => _open.Set();
+        private T Pass<T>(Func<T> work)
+        {
+            if (!_open.IsSet) { Waiting.Release(); _open.Wait(); }
+            return work();
+        }
+        public ArchiveResult Save(ReportDocument report, string? id = null) => Pass(() => inner.Save(report, id));
+        public IReadOnlyList<SavedReport> List() => Pass(inner.List);
+        public ArchiveResult Delete(string id) => Pass(() => inner.Delete(id));
+        public ArchiveResult Restore(string id) => Pass(() => inner.Restore(id));
+        public ArchiveResult Purge(string id) => Pass(() => inner.Purge(id));
+        public ArchiveResult Export(ReportDocument report, ExportKind kind) => Pass(() => inner.Export(report, kind));
     }
 }

@@ -104,6 +104,20 @@ public sealed class DecibelMeterTests
         Assert.Equal(6, m.sampleCount);
     }
 
+    [Theory]
+    [InlineData("nl", "nl-NL", "0,00")]
+    [InlineData("en", "en-US", "0.00")]
+    public void After_a_reset_the_average_is_written_in_the_culture_again_while_it_stays_zero(string language, string culture, string zero)
+    {
+        // Silence: no level, so the average stays 0 after the reset.
+        var t = Meter(new float[4 * Rate], language: language, culture: culture);
+        t.Run("wait 1", "tap ResetAverageDecibel");
+        Assert.Equal("0.00", t.Read("averageDecibelText"));
+        t.Run("wait 1");
+        Assert.Equal(0f, t.Component<DecibelMeter>().averageDecibelLevel);
+        Assert.Equal(zero, t.Read("averageDecibelText"));
+    }
+
     [Fact]
     public void A_level_equal_to_the_peak_does_not_replace_it()
     {

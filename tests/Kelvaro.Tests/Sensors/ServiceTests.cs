@@ -127,6 +127,44 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_password_in_a_host_setting_and_the_position_never_reach_the_log()
+    {
+        Answer(_ => (200, """{"results":[{"elevation":3.1}],"display_name":"Damrak 1"}"""));
+        var s = App(_server.Url("").Replace("http://", "http://gebruiker:geheim@"));
+        s.Open("Scene_Locatie");
+        s.Run("wait 2");
+        Assert.Contains(Paths(), p => p.StartsWith("/maps/api/elevation/json"));
+        lock (s.T.Log.Lines)
+        {
+            var gets = s.T.Log.Lines.Where(l => l.Message.StartsWith("GET ")).Select(l => l.Message).ToList();
+            Assert.NotEmpty(gets);
+            Assert.Contains($"GET http://127.0.0.1:{_server.Port}/reverse?format=…&lat=…&lon=…", gets);
+            Assert.DoesNotContain(s.T.Log.Lines, l => l.Message.Contains("geheim") || l.Message.Contains("gebruiker") || l.Message.Contains("52.375") || l.Message.Contains("4.875"));
+        }
+    }
+
+    [Fact]
+    public void A_failing_elevation_service_is_logged_once_per_change_not_on_every_ask()
+    {
+        bool failing = true;
+        Answer(p => p.StartsWith("/maps/api") && Volatile.Read(ref failing) ? (500, "oops") : (200, """{"results":[{"elevation":3.1}]}"""));
+        var s = App();
+        s.Open("Scene_Locatie");
+        int Lines() { lock (s.T.Log.Lines) return s.T.Log.Lines.Count(l => l.Message.StartsWith("Error fetching elevation data: ")); }
+        int Asked() => Paths().Count(p => p.StartsWith("/maps/api"));
+        s.Run("wait 3");
+        Assert.True(Asked() >= 4, $"{Asked()} asks");
+        Assert.Equal(1, Lines());
+        // Back, then failing again: one line more.
+        Volatile.Write(ref failing, false);
+        s.Run("wait 1.5");
+        Assert.Equal(1, Lines());
+        Volatile.Write(ref failing, true);
+        s.Run("wait 2");
+        Assert.Equal(2, Lines());
+    }
+
+    [Fact]
     public void Address_shows_even_when_the_elevation_then_fails()
     {
         Answer(p => p.StartsWith("/reverse") ? (200, """{"display_name":"Damrak 1"}""") : (500, ""));

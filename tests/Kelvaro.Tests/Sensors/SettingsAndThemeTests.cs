@@ -107,6 +107,40 @@ public sealed class SettingsAndThemeTests
         Assert.Equal(screen == "Scene_Menu", ThemeManager.instance(t.App)!.isLightTheme);
     }
 
+    /// <summary>The 27 screens the theme leaves alone, as the product names them.</summary>
+    private static readonly string[] Excluded =
+    [
+        "Scene_Menu", "Scene_AZAfmetingen", "Scene_AZCalculator", "Scene_BetonInBuizenCalculator", "Scene_Betonpalen", "Scene_BuizenCalculator",
+        "Scene_Disclaimer", "Scene_GrommerBetonpaal", "Scene_HEA", "Scene_HEB", "Scene_HEM", "Scene_Hijskettingen", "Scene_Hoeknaalden",
+        "Scene_HoeschAfmetingen", "Scene_HoeschCalculator", "Scene_Info", "Scene_LarssenAfmetingen", "Scene_LarssenCalculator",
+        "Scene_PaalOplegPunten", "Scene_PZCAfmetingen", "Scene_PZCCalculator", "Scene_RijplatenGewichten", "Scene_SchottenGewichten",
+        "Scene_SGewichten", "Scene_SlagenTeller", "Scene_ZZAfmetingen", "Scene_ZZCalculator",
+    ];
+
+    public static TheoryData<string> AllExcluded => new(Excluded);
+
+    [Theory]
+    [MemberData(nameof(AllExcluded))]
+    public void Every_excluded_screen_stays_light_under_the_dark_choice(string screen)
+    {
+        var t = new TestApp("en", "en-US", settings: Stored(dark: true)).Open(SettingsScreen.Id);
+        t.Run("open DecibelMeterScene");
+        Assert.NotSame(Palettes.Light, t.App.Ui.Palette);
+        t.Run($"open {screen}");
+        Assert.Same(Palettes.Light, t.App.Ui.Palette);
+    }
+
+    [Fact]
+    public void The_theme_leaves_out_those_27_screens_and_no_other()
+    {
+        Assert.Equal(27, Excluded.Distinct().Count());
+        Assert.Equal(Excluded.Order(StringComparer.Ordinal), ThemeManager.ExcludedScenes.Order(StringComparer.Ordinal));
+        // A screen off the list follows the choice.
+        var t = new TestApp("en", "en-US", settings: Stored(dark: true)).Open(SettingsScreen.Id);
+        t.Run("open Scene_ESZCalculator");
+        Assert.NotSame(Palettes.Light, t.App.Ui.Palette);
+    }
+
     private static MemorySettingsStore Stored(bool dark)
     {
         var s = new MemorySettingsStore();

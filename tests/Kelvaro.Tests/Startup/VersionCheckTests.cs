@@ -57,6 +57,41 @@ public sealed class VersionCheckTests : IDisposable
         { "larger than 64 KiB", 200, "4.0" + new string(' ', 70_000), "3.2.1", false, VersionCheck.FailedLine + "the answer is larger than 64 KiB" },
     };
 
+    /// <summary>Answers nothing, keeps every address asked.</summary>
+    private sealed class AskedAddresses : IHttpClient
+    {
+        public readonly List<string> Urls = new();
+        public void Send(HttpRequest request, string? body, string? contentType, IReadOnlyList<KeyValuePair<string, string>>? headers, TimeSpan timeout, Action<Action> complete)
+        {
+            lock (Urls) Urls.Add(request.Url);
+            complete(() => request.Complete(false, 0, "", "offline"));
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, null, 2)]
+    [InlineData("", null, "", 0)]
+    [InlineData(null, "", "", 0)]
+    [InlineData(" ", null, "https://example.org/", 1)]
+    public void An_empty_host_setting_means_do_not_ask(string? host, string? url, string? connectivity, int asked)
+    {
+        var http = new AskedAddresses();
+        var t = new TestApp("en", "en-US", http: http);
+        if (host != null) t.Build.Values["VersionFileHost"] = host;
+        if (url != null) t.Build.Values["VersionFileUrl"] = url;
+        if (connectivity != null) t.Build.Values["ConnectivityCheckUrl"] = connectivity;
+        t.App.OpenNow(Catalogue.VersionCheck);
+        for (int i = 0; i < 200 && t.Screen != Catalogue.Menu; i++) t.Tick();
+        Assert.Equal(Catalogue.Menu, t.Screen);
+        t.Tick(5);
+        lock (http.Urls) Assert.Equal(asked, http.Urls.Count);
+        bool versionOff = host == " " || host == "" || url == "";
+        Assert.Equal(versionOff ? 1 : 0, t.Log.Lines.Count(l => l.Message == "Version check: no address configured, nothing asked"));
+        Assert.Equal(connectivity == "" ? 1 : 0, t.Log.Lines.Count(l => l.Message == "Connectivity check: no address configured, nothing asked"));
+        // Asked, the offline client fails it; not asked, nothing fails.
+        Assert.Equal(versionOff ? 0 : 1, Errors(t).Length);
+    }
+
     [Theory]
     [MemberData(nameof(Answers))]
     public void PublishedVersion_OpensMenuOrOffersUpdate(string name, int status, string published, string own, bool update, string line)

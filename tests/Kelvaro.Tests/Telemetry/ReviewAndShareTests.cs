@@ -102,6 +102,28 @@ public sealed class ReviewAndShareTests
     }
 
     [Fact]
+    public void Coming_back_to_the_menu_is_no_launch()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt("TimesLaunched", 4);
+        var t = new TestApp(settings: settings).Open(Catalogue.Menu);
+        for (int visit = 0; visit < 5; visit++) t.Run("open Scene_ZZCalculator", "open Scene_Menu", "wait 11");
+        Assert.Equal((5, 1), (settings.GetInt("TimesLaunched"), settings.GetInt("AppLaunchCount")));
+        Assert.Equal(1, t.Log.Lines.Count(l => l.Message.StartsWith("App gestart ") && l.Message.EndsWith(" keer")));
+        Assert.False(t.Visible("ReviewPanel"));
+        // The fifth launch asked once, not on every visit.
+        Assert.Single(t.Links.Opened);
+
+        // The next start is the next launch: the panel is offered once in it.
+        t = new TestApp(settings: settings).Open(Catalogue.Menu);
+        t.Run("wait 11");
+        Assert.True(t.Visible("ReviewPanel"));
+        t.Run("tap ReviewNee", "open Scene_ZZCalculator", "open Scene_Menu", "wait 11");
+        Assert.False(t.Visible("ReviewPanel"));
+        Assert.Equal((6, 2), (settings.GetInt("TimesLaunched"), settings.GetInt("AppLaunchCount")));
+    }
+
+    [Fact]
     public void RatingRequest_AsksOnTheListedLaunchesOnly()
     {
         var settings = new MemorySettingsStore();

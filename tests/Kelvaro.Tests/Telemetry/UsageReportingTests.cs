@@ -43,7 +43,7 @@ public sealed class UsageReportingTests : IDisposable
             TelemetryScreens.StartRun(t.App);
             TickUntil(t, () => t.Log.Has("Log succesvol verzonden naar de server."));
             Assert.True(t.Log.Has($"App gestart: {launch}x op test-device (onbekend) om 01-01-2026 12:00:00"));
-            var json = $"{{\"Start\":{launch},\"deviceName\":\"test-device\",\"Datum\":\"01-01-2026 12:00:00\",\"Versie\":\"3.2.1\",\"Installatie\":\"onbekend\"}}";
+            var json = $"{{\"Start\": {launch}, \"deviceName\": \"test-device\", \"Datum\": \"01-01-2026 12:00:00\", \"Versie\": \"3.2.1\", \"Installatie\": \"onbekend\"}}";
             Assert.True(t.Log.Has("JSON naar server: " + json));
             Assert.True(_server.Received.TryDequeue(out var r));
             Assert.Equal(("POST", "/logs.php", json), (r.Method, r.Path, r.Body));
@@ -66,6 +66,16 @@ public sealed class UsageReportingTests : IDisposable
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(name, doc.RootElement.GetProperty("deviceName").GetString());
         Assert.Equal(3, doc.RootElement.GetProperty("Start").GetInt32());
+        Assert.Equal(["Start", "deviceName", "Datum", "Versie", "Installatie"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void StartRecord_IsTheTemplatesText()
+    {
+        Assert.Equal("{\"Start\": 1, \"deviceName\": \"vm\", \"Datum\": \"01-01-2026 12:00:00\", \"Versie\": \"3.2.1\", \"Installatie\": \"onbekend\"}",
+            AppStartCounter.Json(1, "vm", "01-01-2026 12:00:00", "3.2.1", "onbekend"));
+        Assert.Equal("{\"Start\": 12, \"deviceName\": \"Café \\\"A\\\"\\n\", \"Datum\": \"d\", \"Versie\": \"v\", \"Installatie\": \"i\"}",
+            AppStartCounter.Json(12, "Café \"A\"\n", "d", "v", "i"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kelvaro.Shell;
 using Kelvaro.Desktop.Window;
 using Kelvaro.Engine;
 using Kelvaro.Tests.Support;
@@ -59,6 +60,43 @@ public class DisplayListTests
         var list = t.App.Ui.BuildDisplayList();
         Assert.Equal(t.App.Ui.CanvasRect, list.Canvas);
         Assert.Empty(Overflows(list));
+    }
+
+    public static TheoryData<string, string> EveryScreen()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var id in new TestApp().App.ScreenIds.Order())
+            foreach (var lang in new[] { "nl", "en" })
+                data.Add(id, lang);
+        return data;
+    }
+
+    /// <summary>A laptop's window is used across: what every screen draws (the navigation included, the views'
+    /// background not) spans at least 70 % of its width.</summary>
+    [Theory, MemberData(nameof(EveryScreen))]
+    public void In_a_laptop_window_every_screen_spans_most_of_the_width(string screen, string lang)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB");
+        t.App.Ui.Measurer = WindowFont;
+        t.Open(screen);
+        t.App.Ui.CanvasWidth = Viewport.Fit(1366, 768).CanvasW;
+        t.Tick(2);
+        var list = t.App.Ui.BuildDisplayList();
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var i in list.Items)
+        {
+            if (i.Source?.Get<Camera>() != null) continue;
+            var seen = DisplayListBuilder.Intersect(i.Rect, i.Clip);
+            if (seen.W <= 0 || seen.H <= 0) continue;
+            left = Math.Min(left, seen.X);
+            right = Math.Max(right, seen.X + seen.W);
+        }
+        float span = (right - left) / list.Canvas.W;
+        Assert.True(span >= 0.7f, $"{screen}: {span:P0} of the width");
+        // The navigation shows on every screen but the start-up ones, its entry of the open screen marked.
+        bool startup = t.App.CurrentScreen is Catalogue.Start or Catalogue.VersionCheck;
+        var nav = t.App.FindObject(DesktopShell.RootName);
+        Assert.Equal(!startup, nav is { ActiveSelf: true });
     }
 
     private static List<string> Overflows(DisplayList list)

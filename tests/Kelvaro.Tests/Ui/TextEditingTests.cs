@@ -71,17 +71,17 @@ public class TextEditingTests
     }
 
     [Fact]
-    public void A_huge_paste_is_handled_without_a_stall()
+    public void A_huge_paste_is_one_edit_and_edits_after_it_are_one_each()
     {
+        // What it costs is measured by the benchmark (bench/Kelvaro.Bench, "huge_paste").
         var (t, f, changes, _) = Field();
         t.App.Ui.Focus(f);
         var big = new string('7', 100_000) + "\n😀";
         t.App.Ui.SetClipboard(big);
-        var sw = Stopwatch.StartNew();
         Keys(t, true, Key.V);
         for (int i = 0; i < 10; i++) { Keys(t, false, Key.Left); Keys(t, false, Key.Backspace); }
-        Assert.True(sw.ElapsedMilliseconds < 500, $"{sw.ElapsedMilliseconds} ms");
         Assert.Equal(100_000 - 9 + 2, f.Text.Length); // the line break became a space; the emoji stays whole
+        Assert.EndsWith("😀", f.Text);
         Assert.Equal(11, changes.Count);
     }
 

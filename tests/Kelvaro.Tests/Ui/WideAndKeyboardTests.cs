@@ -33,6 +33,12 @@ public class WideLayoutTests
         return false;
     }
 
+    private static GameObject Root(GameObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        return o;
+    }
+
     private static RectT Visible(GameObject o)
     {
         // What a scroll view shows of its content: the control is inside it once scrolled to.
@@ -58,7 +64,9 @@ public class WideLayoutTests
         Assert.Contains(controls, c => IsUnder(c.GameObject, report));
         foreach (var c in controls)
         {
-            var view = IsUnder(c.GameObject, main) ? main : report;
+            // The navigation column of the wide window is a view of its own.
+            var view = IsUnder(c.GameObject, main) ? main : IsUnder(c.GameObject, report) ? report : Root(c.GameObject);
+            Assert.True(view == main || view == report || view.Get<SideColumn>() != null, $"{c.GameObject.Name} in no view");
             Assert.True(Inside(Visible(c.GameObject), canvas), $"{c.GameObject.Name} at {c.GameObject.WorldRect} outside the window");
             Assert.True(Inside(Visible(c.GameObject), view.WorldRect), $"{c.GameObject.Name} outside its view");
         }
@@ -77,13 +85,24 @@ public class WideLayoutTests
     }
 
     [Fact]
-    public void Screens_without_a_partner_view_stand_centred_and_chip_grids_show_whole_rows()
+    public void Screens_without_a_partner_view_stand_beside_the_navigation_or_centred_and_chip_grids_show_whole_rows()
     {
         var t = new TestApp().Open("Scene_Menu");
         t.App.Ui.CanvasWidth = Laptop;
         t.Tick();
-        var root = t.App.Roots.First(r => r.Get<Canvas>() != null && r.ActiveSelf);
-        Assert.Equal((Laptop - Theme.CanvasW) / 2, root.WorldRect.X, 1);
+        var root = t.App.FindObject("Canvas")!;
+        // A laptop's window: the navigation at the left, the menu in the rest, edge to edge.
+        var nav = t.App.FindObject(DesktopShell.RootName)!;
+        Assert.True(nav.ActiveSelf);
+        Assert.Equal(0, nav.WorldRect.X, 1);
+        Assert.Equal(SideColumn.Width, root.WorldRect.X, 1);
+        Assert.Equal(Laptop - SideColumn.Width, root.WorldRect.W, 1);
+        // Wider than tall without room for the navigation: centred at the portrait width, no navigation.
+        float narrowWide = ViewColumns.PairCanvasWidth + 100;
+        t.App.Ui.CanvasWidth = narrowWide;
+        t.Tick();
+        Assert.False(nav.ActiveSelf);
+        Assert.Equal((narrowWide - Theme.CanvasW) / 2, root.WorldRect.X, 1);
         Assert.Equal(Theme.CanvasW, root.WorldRect.W, 1);
 
         foreach (var (id, width) in new[] { ("Scene_INP", Theme.CanvasW), ("Scene_AZDubbelEnkel", Laptop), ("Scene_ZZCalculator", Laptop) })
@@ -96,6 +115,28 @@ public class WideLayoutTests
             float rows = (card.H - 16) / (Theme.ChipHeight + 16);
             Assert.True(Math.Abs(rows - MathF.Round(rows)) < 0.01f && rows >= 1, $"{id}: {rows} rows");
         }
+    }
+
+    [Theory]
+    [InlineData("nl", "12 van 24", "van")]
+    [InlineData("en", "12 of 24", "of")]
+    public void A_profile_grid_says_how_much_of_it_shows_and_its_bar_keeps_clear_of_the_chips(string lang, string first, string word)
+    {
+        var t = new TestApp(lang, lang == "nl" ? "nl-NL" : "en-GB").Open("Scene_ZZCalculator");
+        t.Tick(2);
+        Assert.Equal(first, t.Read("ProfielenTeller"));
+        // Scrolled to its end the last rows are the ones in sight; a filter that leaves few chips shows them all.
+        var sv = t.App.FindObject("ProfielenScroll")!.Get<ScrollView>()!;
+        sv.Scroll = sv.MaxScroll;
+        t.Tick(2);
+        Assert.Matches($"^\\d+ {word} 24$", t.Read("ProfielenTeller"));
+        var list = t.App.Ui.BuildDisplayList();
+        var bar = list.Items.Single(i => i.Source == sv.GameObject && i.Kind == DrawKind.Rect && i.Rect.W <= 12);
+        foreach (var chip in t.App.FindObject("ProfielenGrid")!.Children)
+            Assert.False(chip.WorldRect.Overlaps(bar.Rect), $"the bar covers {chip.Name}");
+        Assert.Equal(t.App.Ui.Palette.Resolve(Theme.TextMuted), bar.Color);
+        t.Run("key Z", "key Z", "key 3", "tick 2");
+        Assert.Equal("", t.Read("ProfielenTeller"));
     }
 
     [Fact]

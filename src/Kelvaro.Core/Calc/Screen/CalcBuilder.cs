@@ -241,7 +241,15 @@ public static class CalcBuilder
         content.Parent!.StretchWidth = true;
         content.Parent.StretchHeight = true;
         var grid = Ui.Build.Grid(content, "ProfielenGrid", 0, 0, 0, chips.CellWidth, Theme.ChipHeight, 16);
+        // The scroll bar runs in a gutter of its own, clear of the chips.
+        grid.InsetRight = 14;
         var group = grid.Add(new ChipGroup());
+        // How many of the chips are in sight, at the left of the caption above them, while not all are.
+        var count = Ui.Build.Label(selectCaption.GameObject, "ProfielenTeller", "", 0, 0, 0, 0, Theme.Small, Theme.TextMuted, HAlign.Left, bold: true);
+        count.GameObject.StretchWidth = count.GameObject.StretchHeight = true;
+        count.GameObject.InsetLeft = 8;
+        count.Wrap = false;
+        card.Add(new ChipCount { Scroll = content.Parent.Get<ScrollView>(), Grid = grid, Shown = count });
         // What is typed to filter the chips, at the right of the caption above them.
         var filter = Ui.Build.Panel(selectCaption.GameObject, "ProfielFilter", 0, 6, 0, 48, Theme.Primary, 24).GameObject;
         filter.Add(new HStack { FitHeight = false, PaddingX = 18 });

@@ -188,3 +188,30 @@ public sealed class ReportLineCount : Component
         return panel == null ? 0 : panel.Children.Count(c => c.ActiveSelf && c.Name != RowReport.TemplateName);
     }
 }
+
+/// <summary>
+/// Says how much of a profile grid its card shows when the card is too low for all of it ("12 van 24" / "12 of
+/// 24"): the chips wholly in sight against every chip the filter leaves; empty when all show.
+/// </summary>
+public sealed class ChipCount : Component
+{
+    public ScrollView? Scroll;
+    public GameObject? Grid;
+    public Label? Shown;
+
+    public override void Tick()
+    {
+        if (Scroll == null || Grid == null || Shown == null) return;
+        var view = Scroll.GameObject.WorldRect;
+        int all = 0, seen = 0;
+        foreach (var chip in Grid.Children)
+        {
+            if (!chip.ActiveSelf || chip.Destroyed) continue;
+            all++;
+            var r = chip.WorldRect;
+            if (r.Y >= view.Y - 1 && r.Y + r.H <= view.Y + view.H + 1) seen++;
+        }
+        var text = seen < all ? (App.System.IsDutch() ? $"{seen} van {all}" : $"{seen} of {all}") : "";
+        if (Shown.Text != text) Shown.Text = text;
+    }
+}

@@ -32,6 +32,11 @@ public sealed class CheckInternet : Component
     private IEnumerable<object?> Run()
     {
         var url = StartupSettings.ConnectivityCheckUrl(App.Platform.Build);
+        if (url == null)
+        {
+            App.Log.Info("Connectivity check: no address configured, nothing asked");
+            yield break;
+        }
         if (!StartupSettings.IsWebAddress(url))
         {
             // A wrong setting says nothing about the connection: log it and leave the panel hidden.

@@ -11,8 +11,13 @@ public static class StartupSettings
     public const string StorePath = "/store/apps/details";
     public const string FreeListingQuery = "id=com.Tovrik.KelvaroFree&hl=nl&gl=US";
 
-    public static string VersionFileUrl(IBuildSettings b)
-        => b.GetOr("VersionFileUrl", HostUrl(b.GetOr("VersionFileHost", "raw.githubusercontent.com")) + VersionFilePath);
+    /// <summary>The published-version file, or null when a setting was made empty: then nothing is asked.</summary>
+    public static string? VersionFileUrl(IBuildSettings b)
+    {
+        var url = b.Get("VersionFileUrl");
+        if (url != null) return Asked(url);
+        return Asked(b.Get("VersionFileHost") ?? "raw.githubusercontent.com") is { } host ? HostUrl(host) + VersionFilePath : null;
+    }
 
     public static string GooglePlayUrl(IBuildSettings b)
         => HostUrl(b.GetOr("GooglePlayHost", "play.google.com")) + StorePath + "?" + FreeListingQuery;
@@ -24,7 +29,11 @@ public static class StartupSettings
         return string.IsNullOrWhiteSpace(v) ? null : v.Trim();
     }
 
-    public static string ConnectivityCheckUrl(IBuildSettings b) => b.GetOr("ConnectivityCheckUrl", "https://www.google.com/");
+    /// <summary>The site of the no-internet check, or null when the setting was made empty: then nothing is asked.</summary>
+    public static string? ConnectivityCheckUrl(IBuildSettings b) => Asked(b.Get("ConnectivityCheckUrl") ?? "https://www.google.com/");
+
+    // A setting given an empty value switches its request off rather than falling back to the public default.
+    private static string? Asked(string value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
 
     /// <summary>A host setting as the start of an address: "host" → "https://host"; a value with a scheme stays.</summary>
     public static string HostUrl(string host)
@@ -122,6 +131,13 @@ public sealed class VersionCheck : Component
     private IEnumerable<object?> Check()
     {
         var url = StartupSettings.VersionFileUrl(App.Platform.Build);
+        if (url == null)
+        {
+            App.Log.Info("Version check: no address configured, nothing asked");
+            Checking = false;
+            App.Open(Catalogue.Menu);
+            yield break;
+        }
         if (!StartupSettings.IsWebAddress(url)) { Fail($"the version file address {VersionText.Quote(LogText.Link(url), 80)} is not an http or https address"); yield break; }
         var request = App.Http.Get(this, url, Timeout);
         // The client ends the request at its timeout; the extra deadline only guards against a client that never answers.
