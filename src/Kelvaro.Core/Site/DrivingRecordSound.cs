@@ -76,26 +76,32 @@ public sealed class BlowsBySound : Component
 
     private IEnumerable<object?> Starting(IMicrophone mic)
     {
-        yield return MicrophoneStatus.StartAndWait(this, mic, 1, mic.OutputSampleRate,
-            clip => { _clip = null; _pending = clip; },
-            silent => Say(silent ? (Dutch ? "De microfoon geeft geen geluid. Blijft proberen…" : "The microphone gives no sound. Still trying…") : null));
+        // The clip comes with its first samples; afterwards the capture is followed, and what it says shows here.
+        yield return MicrophoneStatus.StartAndWait(this, mic, 1, mic.OutputSampleRate, Listen,
+            state => Say(state == MicrophoneState.Sound ? (_clip != null ? ListeningText : null) : MicrophoneStatus.TextOf(App, state)));
         _starting = null;
-        if (_pending is not { } clip) yield break;
-        _pending = null;
-        _detector = new OnsetDetector(clip.Frequency, clip.Channels) { ThresholdDb = Threshold, Onset = _onset };
-        _read = 0;
-        _clip = clip;
-        App.Log.Info($"Counting blows by sound ({clip.Frequency} Hz, threshold {Threshold.ToString(CultureInfo.InvariantCulture)} dB)");
-        Say(Dutch ? "Luistert: elke klap telt mee." : "Listening: every blow counts.");
     }
 
-    private AudioClip? _pending;
+    private string ListeningText => Dutch ? "Luistert: elke klap telt mee." : "Listening: every blow counts.";
+
+    private void Listen(AudioClip clip)
+    {
+        _detector = new OnsetDetector(clip.Frequency, clip.Channels) { ThresholdDb = Threshold, Onset = _onset };
+        // The blows to count are those that come from now on.
+        _read = clip.Written - clip.Written % clip.Channels;
+        _clip = clip;
+        App.Log.Info($"Counting blows by sound ({clip.Frequency} Hz, threshold {Threshold.ToString(CultureInfo.InvariantCulture)} dB)");
+    }
+
 
     public void Stop()
     {
-        if (_starting != null) { App.Steps.Stop(_starting); _starting = null; }
-        if (_clip != null || _pending != null) _mic?.End(null);
-        _clip = _pending = null;
+        bool capturing = _starting != null || _clip != null;
+        // The start-up and the watch over the running capture both go.
+        App.Steps.StopAll(this);
+        _starting = null;
+        if (capturing) _mic?.End(null);
+        _clip = null;
         _detector = null;
         TelOpGeluid?.SetIsOnWithoutNotify(false);
         Say(null);
