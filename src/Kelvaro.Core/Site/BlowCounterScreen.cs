@@ -102,7 +102,7 @@ public static class BlowCounterScreen
         logPart.Add(new VStack { Spacing = 8, FitHeight = false });
         var head = Kelvaro.Ui.Build.Panel(logPart, "LogKop", 0, 0, 0, 72, Theme.Bar, Theme.Radius).GameObject;
         // Each half of the header keeps colPad free at both sides of its caption.
-        float colPad = 28, half = logW / 2;
+        float colPad = 20, half = logW / 2;
         head.Add(new HStack { PaddingX = colPad, Spacing = 2 * colPad, Distribute = true, FitHeight = false });
         s.Caption(head, "LogDiepteText", table.Layout("LogDiepteText"), 0, 0, 0, 72, HAlign.Right).Color = Theme.BarText;
         s.Caption(head, "LogSlagenText", table.Layout("LogSlagenText"), 0, 0, 0, 72, HAlign.Right).Color = Theme.BarText;
@@ -148,7 +148,7 @@ public static class BlowCounterScreen
     }
 
     /// <summary>Share of the log in the width of its card; the chart takes the rest.</summary>
-    public const float LogShare = 0.46f;
+    public const float LogShare = 0.5f;
 
     private static (GameObject, Label) Banner(GameObject body, string name, string label, Rgba color, Rgba text)
     {
