@@ -152,6 +152,10 @@ public sealed class BlowsBySoundTests(ITestOutputHelper output) : IDisposable
         int found = 0, missed = 0, extra = 0, total = 0;
         double seconds = 0, elapsed = 0;
         var chunk = new float[800];
+        // Warmed up first, so that the figure is the detector's and not the compiler's.
+        var warm = new OnsetDetector(SiteSound.Rate, 1);
+        var first = SiteSound.Make(SiteSound.Standard);
+        for (int i = 0; i < first.Length; i += chunk.Length) warm.Feed(first.AsSpan(i, Math.Min(chunk.Length, first.Length - i)));
         foreach (var scene in scenes)
         {
             var x = SiteSound.Make(scene);
@@ -166,6 +170,7 @@ public sealed class BlowsBySoundTests(ITestOutputHelper output) : IDisposable
             var (f, m, e) = Score(scene.Blows.Select(b => b.Time).ToList(), onsets);
             found += f; missed += m; extra += e; total += scene.Blows.Length;
         }
+        output.WriteLine($"{scenes.Count} recordings, {seconds:F0} s, {scenes.Sum(x => x.Echoes.Length)} echoes, {scenes.Count} swells");
         output.WriteLine($"blows {total}: found {found}, missed {missed}, extra {extra}; {seconds:F0} s of audio in {elapsed * 1000:F1} ms = {elapsed / seconds * 1e6:F1} µs per second of audio");
         Assert.Equal((total, 0, 0), (found, missed, extra));
         long before = GC.GetAllocatedBytesForCurrentThread();
