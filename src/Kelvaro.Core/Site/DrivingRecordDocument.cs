@@ -25,19 +25,22 @@ public static class DrivingRecordDocument
             Detail = r.ToJson(),
         };
         doc.Columns.AddRange(Columns(nl));
-        float[] weights = [1, 0.8f, 1, 1, 1, 0.8f, 1.2f, 2];
-        for (int i = 0; i < weights.Length; i++) doc.Layout.Add(new ReportColumnLayout(weights[i], i is not (3 or 4 or 6 or 7)));
+        float[] weights = [1, 0.8f, 1, 1.5f, 0.9f, 1.6f];
+        for (int i = 0; i < weights.Length; i++) doc.Layout.Add(new ReportColumnLayout(weights[i], i is not (3 or 5)));
         foreach (var iv in r.Intervals)
-            doc.Lines.Add([DrivingRecord.Metres(iv.To), Whole(iv.Blows), Whole(iv.Cumulative), Clock(r, iv.End), Clock(r, iv.Start),
-                Whole(iv.SoundBlows), Mark(nl, iv), iv.Note]);
+            doc.Lines.Add([DrivingRecord.Metres(iv.To), Whole(iv.Blows), Whole(iv.Cumulative), Clock(r, iv.End), Whole(iv.SoundBlows), Remark(nl, iv)]);
         doc.Totals.Add(new ReportTotal(nl ? "Slagen" : "Blows", Whole(r.CumulativeBlows)));
         doc.Totals.Add(new ReportTotal(nl ? "Diepte" : "Depth", DrivingRecord.Metres(r.Depth) + " m"));
         return doc;
     }
 
+    /// <summary>The table's columns; the time is when the interval's last blow fell (its start stays in the record).</summary>
     public static string[] Columns(bool nl) => nl
-        ? ["Diepte (m)", "Slagen", "Totaal slagen", "Tijd", "Begin", "Op geluid", "Bereikt", "Notitie"]
-        : ["Depth (m)", "Blows", "Cumulative blows", "Time", "Start", "By sound", "Reached", "Note"];
+        ? ["Diepte (m)", "Slagen", "Totaal", "Tijd", "Geluid", "Opmerking"]
+        : ["Depth (m)", "Blows", "Total", "Time", "Sound", "Remark"];
+
+    /// <summary>What an interval reached and its note: "Weigering · steen".</summary>
+    public static string Remark(bool nl, DrivenInterval iv) => string.Join(" · ", new[] { Mark(nl, iv), iv.Note }.Where(s => s.Length > 0));
 
     /// <summary>The record a report keeps beside its table, or null (another screen's report, or one that cannot be read).</summary>
     public static DrivingRecord? Record(ReportDocument d)

@@ -95,9 +95,8 @@ public static class DrivingRecordPdf
             var iv = r.Intervals[i];
             if (iv.Refusal) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(253, 228, 228)), Margin, y, TableW, RowH);
             else if (i % 2 == 1) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 241, 244)), Margin, y, TableW, RowH);
-            var mark = DrivingRecordDocument.Mark(nl, iv);
             string[] cells = [DrivingRecord.Metres(iv.To), iv.Blows.ToString(CultureInfo.InvariantCulture), iv.Cumulative.ToString(CultureInfo.InvariantCulture),
-                DrivingRecordDocument.Clock(r, iv.End), string.Join(" · ", new[] { mark, iv.Note }.Where(s => s.Length > 0))];
+                DrivingRecordDocument.Clock(r, iv.End), DrivingRecordDocument.Remark(nl, iv)];
             double x = Margin;
             for (int c = 0; c < cells.Length; c++)
             {

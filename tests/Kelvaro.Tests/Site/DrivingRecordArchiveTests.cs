@@ -90,10 +90,9 @@ public sealed class DrivingRecordArchiveTests : IDisposable
         {
             var csv = new List<string[]>();
             foreach (var row in reader) csv.Add(row.ToArray());
-            Assert.Equal(["Diepte (m)", "Slagen", "Totaal slagen", "Tijd", "Begin", "Op geluid", "Bereikt", "Notitie"], csv[0]);
-            Assert.Equal(rows.Select(r => (r.Depth, r.Blows, r.Cum, r.Time)), csv.Skip(1).Take(40).Select(c => (c[0], c[1], c[2], c[3])));
-            Assert.Equal("steen, trager", csv[20][7]);
-            Assert.Equal(["Weigering, doeldiepte", "Weigering"], csv.Skip(1).Take(40).Select(c => c[6]).Where(m => m.Length > 0).Distinct());
+            Assert.Equal(["Diepte (m)", "Slagen", "Totaal", "Tijd", "Geluid", "Opmerking"], csv[0]);
+            Assert.Equal(rows.Select(r => (r.Depth, r.Blows, r.Cum, r.Time, "0")), csv.Skip(1).Take(40).Select(c => (c[0], c[1], c[2], c[3], c[4])));
+            Assert.Equal(["steen, trager", "Weigering, doeldiepte", "Weigering"], csv.Skip(1).Take(40).Select(c => c[5]).Where(m => m.Length > 0).Distinct());
             Assert.Equal(["Slagen", record.CumulativeBlows.ToString()], csv[41][..2]);
         }
 
