@@ -29,10 +29,11 @@ public static class BlowCounterScreen
         // The title marks the screen as still being designed.
         var bar = s.View.Child("TitleBar")!;
         bar.Child("TitleSlot")?.SetActive(false);
-        var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
+        // Wide enough for the whole mark at the smallest text size.
+        var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 370, 0);
         slot.StretchHeight = true;
-        var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 300, 70, Theme.Accent, 35).GameObject;
-        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
+        var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 370, 70, Theme.Accent, 35).GameObject;
+        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 10, 0, 350, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
