@@ -27,7 +27,9 @@ public sealed class Options
     {
         var said = Environment.GetEnvironmentVariable("KELVARO_INVOKED_AS");
         if (!string.IsNullOrWhiteSpace(said)) return said.Trim();
-        var process = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "");
+        // Only ".exe" is an extension here: the program's own file is "Kelvaro.Desktop".
+        var process = Path.GetFileName(Environment.ProcessPath ?? "");
+        if (process.EndsWith(".exe", StringComparison.OrdinalIgnoreCase)) process = process[..^4];
         if (process.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             return "dotnet " + (Environment.GetCommandLineArgs() is [var dll, ..] && dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? Path.GetFileName(dll) : "Kelvaro.Desktop.dll");
         return process.Length > 0 ? process : "kelvaro";

@@ -164,9 +164,6 @@ public static class Program
         Trace(startTime, "first screen built");
         if (Tracing) app.ScreenLoaded += id => Console.Error.WriteLine($"{id} built in {app.LastBuildMs:F2} ms");
         using var _ = log;
-        // The desktop's ending signals (Ctrl+C, kill, logout, a closed terminal) end the run as the close button
-        // does: the unsaved report is kept as a draft and the settings are written. A second one ends it at once.
-        using var signals = EndingSignals(app);
         // The location service's thread ends with the run, before the log closes.
         using var location = app.Platform.Get<ILocationService>() as IDisposable;
         // The sound devices close with the run too.
@@ -184,6 +181,9 @@ public static class Program
             }
         }
 
+        // From here on the desktop's ending signals (Ctrl+C, kill, logout, a closed terminal) end the run as the close
+        // button does: the unsaved report is kept as a draft and the settings are written. A second one ends it at once.
+        using var signals = EndingSignals(app);
         if (opts.Headless)
         {
             var host = new HeadlessHost(app);

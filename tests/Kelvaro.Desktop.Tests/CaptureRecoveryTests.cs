@@ -246,11 +246,14 @@ public sealed class CaptureRecoveryTests : IDisposable, IClassFixture<PulseServe
     }
 
     [Fact]
-    public void A_headless_script_waiting_on_the_meter_against_a_real_server_ends_normally()
+    public void A_headless_script_waiting_on_the_meter_against_a_real_server_ends_normally_and_measures_the_sound()
     {
-        var r = ProgramRunner.Run(Args("--headless", "--open", "DecibelMeterScene", "--script", "-"), "wait 1\nread decibelText\n",
+        var r = ProgramRunner.Run(Args("--headless", "--open", "DecibelMeterScene", "--script", "-"), "wait 1\nwait 4\nread decibelText\n",
             withDisplay: false, env: _shared.Env);
         Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        // While the microphone captures, the script's waits take real seconds: the figure is the sine's.
+        using var doc = JsonDocument.Parse(r.Stdout.Trim());
+        Assert.True(Finite(doc.RootElement.GetProperty("text").GetString()!), r.Stdout);
     }
 
     [Fact]

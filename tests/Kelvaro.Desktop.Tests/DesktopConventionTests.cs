@@ -9,11 +9,15 @@ public sealed class DesktopConventionTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-desktop-").FullName;
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    private Dictionary<string, string> Xdg() => new()
+    private Dictionary<string, string> Xdg()
     {
-        ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config"), ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
-        ["XDG_DATA_HOME"] = Path.Combine(_dir, "data"), ["HOME"] = Path.Combine(_dir, "home"),
-    };
+        Directory.CreateDirectory(Path.Combine(_dir, "home"));
+        return new()
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config"), ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
+            ["XDG_DATA_HOME"] = Path.Combine(_dir, "data"), ["HOME"] = Path.Combine(_dir, "home"),
+        };
+    }
 
     [Fact]
     public void Ctrl_Q_ends_the_program_keeping_the_report_as_a_draft_and_the_log_is_in_the_state_folder()

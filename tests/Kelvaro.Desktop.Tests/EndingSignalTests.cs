@@ -3,8 +3,9 @@ using System.Globalization;
 
 namespace Kelvaro.Desktop.Tests;
 
-/// <summary>The signals a desktop ends a program with (Ctrl+C, kill, shutdown, logout, a closed terminal) end the
-/// run as the close button does: the unsaved report is kept as a draft.</summary>
+/// <summary>The signals a desktop ends a program with (kill, shutdown, logout, a closed terminal) end the run as the
+/// close button does: the unsaved report is kept as a draft. (Ctrl+C's SIGINT too; a test runner may start its
+/// children with SIGINT ignored, so it is not tried here.)</summary>
 public sealed class EndingSignalTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-signal-").FullName;
@@ -13,7 +14,6 @@ public sealed class EndingSignalTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    [InlineData("INT")]
     public async Task An_ending_signal_keeps_the_unsaved_report_as_a_draft(string signal)
     {
         var data = Path.Combine(_dir, "data");

@@ -69,4 +69,19 @@ public sealed class FirstFrameWindowTests : IDisposable
             p.WaitForExit();
         }
     }
+
+    [Fact]
+    public void A_fontconfig_that_never_answers_does_not_hold_the_window_up()
+    {
+        // fontconfig waiting on a cache another process holds: its answer never comes.
+        var bin = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
+        var fake = Path.Combine(bin, "fc-match");
+        File.WriteAllText(fake, "#!/bin/sh\nexec sleep 120\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var r = ProgramRunner.Run(["--settings", _dir, "--language", "nl", "--open", "Scene_Menu", "--script", "-"], "screen\n", timeoutMs: 40_000,
+            env: new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
+        Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        Assert.Equal("{\"screen\":\"Scene_Menu\"}", r.Stdout.Trim());
+        Assert.True(r.Elapsed < TimeSpan.FromSeconds(20), $"{r.Elapsed}");
+    }
 }

@@ -90,6 +90,24 @@ public sealed class SoundWindowTests : IDisposable, IClassFixture<PulseServer>
         Assert.DoesNotContain("No microphone available.", File.ReadAllText(Path.Combine(_dir, "kelvaro.log")));
     }
 
+    [Fact]
+    public void The_sound_level_card_weights_the_sine_of_the_default_source_on_the_capture_thread()
+    {
+        // The 440 Hz sine's level with its A weighting (−3,2 dB): a full-scale sine reads 120 dB without a calibration.
+        var amplitude = _pulse.Amplitude();
+        var expected = 20 * Math.Log10(amplitude) + 120 + Kelvaro.Sensors.SoundLevelWeighting.Analogue(Kelvaro.Sensors.SoundLevelWeighting.Curve.A, 440);
+        var r = ProgramRunner.Run(Args("--open", "DecibelMeterScene", "--script", "-"), "wait 5\nread LAeq\nread LAF\nread MeetTijd\n", env: _pulse.Env);
+        Assert.True(r.Code == 0, r.Stderr + r.Stdout);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Text).ToArray();
+        foreach (var shown in lines[..2])
+        {
+            var db = double.Parse(shown.Split(' ')[0], CultureInfo.GetCultureInfo("en-US"));
+            Assert.True(Math.Abs(db - expected) <= 0.5, $"shown {shown}, expected {expected:F2} dB(A) (A = {amplitude:F4})");
+        }
+        // Samples have been measured for most of the time since the capture started.
+        Assert.Matches(@"^0:00:0[2-4]$", lines[2]);
+    }
+
     private static void WriteSquare(string path, float amplitude, int samples = 4800)
     {
         using var w = new BinaryWriter(File.Create(path));

@@ -45,10 +45,12 @@ public sealed class WindowSizeTests : IDisposable
                 if (x > img.Width / 2 && Near(c, 0xC6, 0x28, 0x28)) redRight = true;
             }
             Assert.True(amberLeft && redRight, $"send {amberLeft}, reset {redRight}");
-            // Two dark title bars with the page between them.
-            var between = Raylib.GetImageColor(img, img.Width / 2, 20);
-            Assert.True(Near(between, 0xE9, 0xEC, 0xEF), $"{between.R},{between.G},{between.B}");
-            Assert.True(Raylib.GetImageColor(img, img.Width / 2 - 20, 4).R < 60 && Raylib.GetImageColor(img, img.Width / 2 + 20, 4).R < 60);
+            // Two dark title bars with the page between them (the navigation column stands left of both).
+            int gap = -1;
+            for (int x = img.Width / 3; x < img.Width * 4 / 5 && gap < 0; x++)
+                if (Near(Raylib.GetImageColor(img, x, 20), 0xE9, 0xEC, 0xEF)) gap = x;
+            Assert.True(gap > 0, "no page between the title bars");
+            Assert.True(Raylib.GetImageColor(img, gap - 20, 4).R < 60 && Raylib.GetImageColor(img, gap + 30, 4).R < 60);
         }
         finally { Raylib.UnloadImage(img); }
     }

@@ -71,7 +71,7 @@ public sealed class WindowTests : IDisposable
 
     [Theory]
     [InlineData("light", 0xE9, 0xEC, 0xEF)]
-    [InlineData("dark", 0x12, 0x17, 0x1D)]
+    [InlineData("dark", 0x0E, 0x12, 0x16)]
     public void The_window_paints_the_palette_it_starts_with(string theme, int r, int g, int b)
     {
         var png = Path.Combine(_dir, theme + ".png");

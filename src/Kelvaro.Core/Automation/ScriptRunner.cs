@@ -401,8 +401,10 @@ public sealed class HeadlessHost : IScriptHost
     {
         var dt = 1f / Math.Max(1, App.Time.TargetFrameRate);
         _simulated += dt;
-        // A pending request, background work or a started location service needs real seconds: a script's wait gives them those.
-        if (RealTimeWhileBusy && (App.Http.Pending > 0 || App.BackgroundJobs > 0 || App.Platform.Get<ILocationService>() is { PacesRealTime: true }))
+        // A pending request, background work, a started location service or a capturing microphone needs real seconds:
+        // a script's wait gives them those.
+        if (RealTimeWhileBusy && (App.Http.Pending > 0 || App.BackgroundJobs > 0 || App.Platform.Get<ILocationService>() is { PacesRealTime: true }
+            || App.Platform.Get<IMicrophone>() is { PacesRealTime: true }))
         {
             var real = _sw.Elapsed.TotalSeconds;
             if (!_busy) { _busy = true; _busySim = _simulated - dt; _busyReal = real; }

@@ -91,6 +91,8 @@ public sealed class WallLength : Component
         b.Caption!.MinFontSize = Theme.Small;
         w.WandlengteInput = input;
         w.WandStukken = result;
+        // Enter here does what the button beside it does (the length entry above is the one that sends the line).
+        input.OnEnter = w.WandNaarAantal;
         return w;
     }
 }

@@ -20,6 +20,8 @@ public interface IMicrophone
     IAudioPlayer CreatePlayer();
     /// <summary>Gets the sound system ready in the background (a screen that will capture soon calls it on opening).</summary>
     void Warm() { }
+    /// <summary>True while a device captures in real time: a headless script's waits then take real seconds too.</summary>
+    bool PacesRealTime => false;
 }
 
 /// <summary>A computer without any capture device.</summary>
@@ -56,6 +58,12 @@ public enum CaptureHealth
     NoDevice,
 }
 
+/// <summary>Sees every sample a clip takes, on the producer's thread, as it is written (an analysis that must miss none).</summary>
+public interface IAudioTap
+{
+    void Samples(ReadOnlySpan<float> interleaved, int channels, int sampleRate);
+}
+
 /// <summary>
 /// Interleaved float samples in a ring, written by one producer (a device thread or a paced source) and read by the
 /// tick. Keeps the sum of |x| over the whole ring in fixed point, so the mean absolute value costs nothing to read and
@@ -69,6 +77,7 @@ public sealed class AudioClip
     private long _absSum;
     private int _write;
     private long _written;
+    private IAudioTap? _tap;
 
     public AudioClip(int frames, int channels, int frequency, bool loop = true)
     {
@@ -100,6 +109,9 @@ public sealed class AudioClip
     /// <summary>A non-looping clip that is full takes no more samples.</summary>
     public bool IsFull => !Loop && Written >= _data.Length;
 
+    /// <summary>Given every sample written from now on (null: none).</summary>
+    public IAudioTap? Tap { get => Volatile.Read(ref _tap); set => Volatile.Write(ref _tap, value); }
+
     /// <summary>Lets a paced source catch up with the clock; a device-fed clip needs nothing.</summary>
     public void Update() => Pull?.Invoke(this);
 
@@ -124,6 +136,7 @@ public sealed class AudioClip
         Interlocked.Add(ref _absSum, sum);
         Interlocked.Add(ref _written, count);
         Volatile.Write(ref _write, w);
+        Tap?.Samples(samples[..(int)count], Channels, Frequency);
     }
 
     /// <summary>Moves the write position on by whole frames without writing (what they would hold is overwritten next).</summary>

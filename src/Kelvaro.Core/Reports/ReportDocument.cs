@@ -43,6 +43,8 @@ public sealed class ReportDocument
     /// <summary>What the screen itself keeps of the report beyond its table (the blow counter's driving record), a JSON
     /// object kept as it is; readers that do not know it skip it.</summary>
     public string? Detail { get; set; }
+    /// <summary>A column whose figures the PDF also draws as a plot over the lines (a level log), or null.</summary>
+    public int? PlotColumn { get; set; }
 
     /// <summary>The total weight as shown, for lists (the first total whose value is a weight), or "".</summary>
     public string TotalWeight
@@ -110,6 +112,7 @@ public sealed class ReportDocument
                 w.WritePropertyName("detail");
                 w.WriteRawValue(Detail);
             }
+            if (PlotColumn is { } plot) w.WriteNumber("plotColumn", plot);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -142,6 +145,7 @@ public sealed class ReportDocument
                 Rows = r.TryGetProperty("rows", out var rw) && rw.ValueKind == JsonValueKind.True,
                 TotalsHeading = Text(r, "totalsHeading") ?? "",
                 Detail = r.TryGetProperty("detail", out var detail) && detail.ValueKind == JsonValueKind.Object ? detail.GetRawText() : null,
+                PlotColumn = r.TryGetProperty("plotColumn", out var pc) && pc.ValueKind == JsonValueKind.Number && pc.TryGetInt32(out var plot) && plot >= 0 ? plot : null,
             };
             foreach (var c in r.GetProperty("columns").EnumerateArray()) d.Columns.Add(c.GetString() ?? "");
             foreach (var line in r.GetProperty("lines").EnumerateArray())

@@ -84,6 +84,8 @@ public sealed class Compasssss : Component
     {
         var hub = SensorHub.Of(App);
         var h = hub.Compass.Enabled ? hub.Compass.TrueHeading : double.NaN;
+        // Without a heading the message stands alone, centred under the rose; with one, figure and direction meet there.
+        Centre(double.IsNaN(h));
         if (double.IsNaN(h))
         {
             if (headingText != null) headingText.Text = NotAvailable;
@@ -93,6 +95,12 @@ public sealed class Compasssss : Component
         if (rose != null) rose.Angle = CompassMath.Turn(rose.Angle, (float)h, rotationSpeed * App.Time.DeltaTime);
         if (headingText != null) headingText.Text = SensorFormat.RoundEven(h).ToString(App.System.Culture) + "°";
         if (directionText != null) directionText.Text = CompassMath.GetCompassDirection(h, hub.English);
+    }
+
+    private void Centre(bool alone)
+    {
+        if (headingText != null && headingText.Align != (alone ? HAlign.Center : HAlign.Right)) headingText.Align = alone ? HAlign.Center : HAlign.Right;
+        if (directionText != null && directionText.GameObject.ActiveSelf == alone) directionText.GameObject.SetActive(!alone);
     }
 }
 

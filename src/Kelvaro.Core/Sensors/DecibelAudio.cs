@@ -53,10 +53,15 @@ public static class MicrophoneStatus
     public const double FirstSamplesSeconds = 5;
 
     /// <summary>The microphone of the platform, or null (logged) when there is none.</summary>
-    public static IMicrophone? Find(App app, string logLine = NoMicrophoneLog)
+    public static IMicrophone? Find(App app, string logLine = NoMicrophoneLog) => Find(app, out _, logLine);
+
+    /// <summary>The microphone of the platform and the name of its default device, or null (logged).</summary>
+    public static IMicrophone? Find(App app, out string? device, string logLine = NoMicrophoneLog)
     {
         var mic = app.Platform.Get<IMicrophone>();
-        if (mic != null && mic.Devices.Count > 0) return mic;
+        var devices = mic?.Devices;
+        device = devices is { Count: > 0 } ? devices[0] : null;
+        if (mic != null && device != null) return mic;
         app.Log.Info(logLine);
         return null;
     }

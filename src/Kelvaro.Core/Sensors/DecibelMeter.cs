@@ -78,6 +78,8 @@ public sealed class DecibelMeter : Component
 
     /// <summary>The level of the last tick (0 before the capture delivers).</summary>
     public float Level { get; private set; }
+    /// <summary>The capture device the meter listens to (null until it is found).</summary>
+    public string? DeviceName { get; private set; }
 
     private IMicrophone? _mic;
     private double _lastShown = double.NegativeInfinity;
@@ -97,7 +99,8 @@ public sealed class DecibelMeter : Component
     private IEnumerable<object?> StartUp()
     {
         yield return Wait.Seconds(1);
-        _mic = MicrophoneStatus.Find(App);
+        _mic = MicrophoneStatus.Find(App, out var device);
+        DeviceName = device;
         if (_mic == null)
         {
             ShowStatus(MicrophoneStatus.NoMicrophoneText(App));

@@ -47,7 +47,12 @@ public static class DecibelMeterScreen
     private static void Build(App app)
     {
         var texts = new LanguageCheckDecibel();
-        var (view, body) = Frame(app, Id, texts, "Decibel meter");
+        var (view, frame) = Frame(app, Id, texts, "Decibel meter");
+        // The meter and, below it, the sound level cards scroll as one column; the scroll keeps the page's margin
+        // itself, so that its bar runs in the margin beside the cards.
+        frame.InsetLeft = frame.InsetRight = 0;
+        var body = Ui.Build.Scroll(frame, "Scroll", 0, 0, 0, 0, "Content", Theme.Gap);
+        Ui.Build.Inset(body.Parent!, Theme.Margin).Add(new Fill());
         // The meter sits on its own object: the audio player it makes under itself stays out of the layout.
         var meter = app.CreateRoot(nameof(DecibelMeter)).Add(new DecibelMeter());
 
@@ -94,6 +99,8 @@ public static class DecibelMeterScreen
         Control("StopChronometer", "StopChronometerText", meter.StopChronometer, Ui.Build.Style.Quiet);
         Control("ResetChronometer", "ResetChronometerText", meter.ResetChronometer, Ui.Build.Style.Quiet);
         Control("DecibelTools", "ToolsText", () => app.Open(DecibelToolsScreens.First), Ui.Build.Style.Chip);
+
+        SoundLevelCard.Build(app, body, texts, meter);
 
         foreach (var (field, _, nl) in Texts) texts.Rebind(field, null, nl, null);
         ThemeManager.Place(app, [.. figures.DescendantsAndSelf().Select(o => o.Get<Label>()).OfType<Label>().Where(l => l != meter.decibelText)]);

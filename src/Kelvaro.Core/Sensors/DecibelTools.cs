@@ -222,8 +222,7 @@ public static class DecibelToolsScreens
         bool en = app.System.IsEnglish();
         var chips = Ui.Build.Row(page, "SoundTools", 0, 0, 0, Theme.ButtonHeight, 14);
         foreach (var (tool, op, cen, cnl) in Tools)
-            Ui.Build.Button(chips, op, en ? cen : cnl, 0, 0, 0, Theme.ButtonHeight, () => app.Open(tool), op + "Text",
-                tool == id ? Ui.Build.Style.Accent : Ui.Build.Style.Chip, Theme.Small);
+            Ui.Build.Tab(chips, op, en ? cen : cnl, tool == id, () => app.Open(tool), op + "Text", Theme.ButtonHeight);
         var body = Ui.Build.Column(page, "ToolBody", 0, 0, 0, Theme.Gap);
         switch (id)
         {
@@ -248,7 +247,7 @@ public static class DecibelToolsScreens
                 r.Check = Ui.Build.Label(body, "Check", "", 0, 0, 0, 110, Theme.Body, Theme.Text, HAlign.Center, bold: true);
                 Ui.Build.Button(body, "StartRecording", en ? "Record" : "Opnemen", 0, 0, 0, Theme.ButtonHeight, r.StartRecording, "StartRecordingText");
                 Ui.Build.Button(body, "StopRecording", en ? "Stop" : "Stoppen", 0, 0, 0, Theme.ButtonHeight, r.StopRecording, "StopRecordingText", Ui.Build.Style.Quiet);
-                Ui.Build.Button(body, "PlayRecording", en ? "Play back" : "Afspelen", 0, 0, 0, Theme.ButtonHeight, r.PlayRecording, "PlayRecordingText", Ui.Build.Style.Accent);
+                Ui.Build.Button(body, "PlayRecording", en ? "Play back" : "Afspelen", 0, 0, 0, Theme.ButtonHeight, r.PlayRecording, "PlayRecordingText", Ui.Build.Style.Primary);
                 break;
         }
         ThemeManager.Place(app);

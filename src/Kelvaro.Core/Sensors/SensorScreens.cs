@@ -228,11 +228,13 @@ public static class SensorScreens
     private static void BuildCarriage(App app)
     {
         var p = NewPage(app, "LanguageCheckGradenBovenWagen", SensorTexts.Carriage);
-        var card = p.Card("InclinationCard", "HellingTitel", 1050);
+        var card = p.Card("InclinationCard", "HellingTitel", 1120);
         var m = card.Add(new GradenBovenWagenManager());
         // The vial is a drawing in a square box of its own, centred under the title.
         const float vial = 520, vy = 100;
-        var vialGo = Build.Inset(Build.Obj(card, "levelVial", 0, 0, vial, vial), (Inner - vial) / 2, top: vy - 84);
+        // The sensor's state has its own line between the title and the vial.
+        const float status = 70;
+        var vialGo = Build.Inset(Build.Obj(card, "levelVial", 0, 0, vial, vial), (Inner - vial) / 2, top: vy - 84 + status);
         vialGo.Add(new Panel { Color = Theme.SurfaceAlt, CornerRadius = vial / 2, BorderColor = Theme.EntryBorder });
         var cross = Build.Obj(vialGo, "Crosshair", 0, 0, vial, vial).Add(new LineDrawing { Color = Theme.Divider, Width = 4 });
         cross.SetPoints([(vial / 2, 20), (vial / 2, vial - 20)]);
@@ -256,8 +258,7 @@ public static class SensorScreens
         var deviation = Row(card, "DeviationRow", 14);
         Share(p.Text(deviation, "AfwijkingText", 70, Theme.Body, Theme.TextMuted), 0.6f);
         var angle = Share(Value(deviation, "Angle", "", 70, Theme.Heading, Theme.Text, HAlign.Right, bold: true), 0.4f);
-        // The sensor's state is written across the top of the vial.
-        m.statusText = Build.Label(card, "statusText", "", Pad, vy, Inner, 60, Theme.Body, Theme.Danger, HAlign.Center, bold: true);
+        m.statusText = Build.Label(card, "statusText", "", Pad, vy - 6, Inner, 60, Theme.Body, Theme.Danger, HAlign.Center, bold: true);
         m.statusText.GameObject.Add(new Overlay());
         p.Button(card, "SetZero", "NulButtonText", m.SetZero, top: 10);
 

@@ -28,20 +28,19 @@ public static class SensorTabBar
     /// view gets it at the bottom of the canvas); returns the loader its tabs are bound to.</summary>
     public static SceneLoader AddTo(GameObject view, string currentScreen)
     {
-        var bar = Build.Panel(view, ObjectName, 0, Top, Theme.CanvasW, Height, Theme.Bar).GameObject;
+        // The tabs on a card-coloured strip, so they look as every other row of tabs does.
+        var bar = Build.Panel(view, ObjectName, 0, Top, Theme.CanvasW, Height, Theme.Surface).GameObject;
+        Build.Panel(bar, "SensorTabRand", 0, 0, Theme.CanvasW, 3, Theme.Divider).GameObject.Add(new Overlay());
         bar.Add(new HStack { Padding = 12, Spacing = 12, Distribute = true, FitHeight = false });
         var loader = bar.Add(new SceneLoader());
         bool english = view.App?.System.IsEnglish() ?? false;
         foreach (var tab in Tabs)
         {
             bool current = tab.Screen == currentScreen;
-            var b = Build.Button(bar, tab.Command, english ? tab.En : tab.Nl, 0, 0, 0, 0, null, tab.Command + "Text",
-                current ? Build.Style.Accent : Build.Style.Bar, Theme.Small);
-            b.GameObject.StretchHeight = true;
-            var cmd = tab.Command;
-            b.AddListener(() => Run(loader, cmd));
             // The showing screen's tab is marked, not disabled: tapping it opens the screen afresh, as a tab does.
-            if (current) b.GameObject.Get<Panel>()!.CornerRadius = Theme.Radius;
+            var cmd = tab.Command;
+            var b = Build.Tab(bar, tab.Command, english ? tab.En : tab.Nl, current, () => Run(loader, cmd), tab.Command + "Text");
+            b.GameObject.StretchHeight = true;
         }
         return loader;
     }

@@ -209,7 +209,8 @@ public static class MenuScreen
         var links = Ui.Build.Grid(content, "Links", 0, 0, 0, 300, 130, 14);
         var reports = loader.Bind(Ui.Build.Button(links, "RapportenScene", T("RapportenText"), 0, 0, 0, 0, null, "RapportenText", Ui.Build.Style.Primary, Theme.Small));
         texts.Bind("RapportenText", reports.Caption, null, null);
-        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Accent, Theme.Small);
+        // An offer, not an action of the tool: quiet, so amber keeps its one meaning (the report).
+        var pro = Ui.Build.Button(links, "GoogleplayPro", T("GoogleplayAdverText"), 0, 0, 0, 0, null, "GoogleplayAdverText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(pro);
         var share = Ui.Build.Button(links, "Delen", T("DelenText"), 0, 0, 0, 0, null, "DelenText", Ui.Build.Style.Quiet, Theme.Small);
         loader.Bind(Ui.Build.Button(links, "Email", "✉ Mail", 0, 0, 0, 0, null, "MailText", Ui.Build.Style.Quiet, Theme.Small));
@@ -252,6 +253,7 @@ public static class MenuScreen
         rt.RichText = true;
         var ja = Ui.Build.Button(review.GameObject, "ReviewJa", "Ja", 40, 420, 390, 170, null, "ReviewPanelJaButtonText", Ui.Build.Style.Primary);
         var nee = Ui.Build.Button(review.GameObject, "ReviewNee", "Nee,\nNu niet", 470, 420, 390, 170, null, "ReviewPanelNeeButtonText", Ui.Build.Style.Quiet);
+        DismissWith.On(review.GameObject, nee);
         review.GameObject.SetActive(false);
         texts.Bind("ReviewPanelText", rt, null, "You like the app?\nPlease Rate the app on Google Play");
         texts.Bind("ReviewPanelJaButtonText", ja.Caption, null, "Yes");

@@ -160,7 +160,6 @@ public static class SettingsScreen
         texts.Bind("ToggleDarkLightLabel", toggleLabel, "Donker/Licht", null);
         labels.Add(toggleLabel);
         var toggle = Ui.Build.Segmented(theme, "themeToggle", "ThemaLicht", "Light", "ThemaDonker", "Dark", 0, 110);
-        toggle.GameObject.StretchWidth = true;
         foreach (var (field, nl) in new[] { ("ThemaLicht", "Licht"), ("ThemaDonker", "Donker") })
             texts.Bind(field, toggle.GameObject.Child(field)!.Get<Label>()!, nl, null);
         toggle.AddListener(_ =>

@@ -133,7 +133,7 @@ public static class BetonpaalScreens
     /// <summary>The support points: no report, one entry; the results and the drawing are the screen's own.</summary>
     public static readonly CalcDesign SupportPoints = new("PaalOplegPunten", SupportTexts,
         [new Card("Invoer", new EntryRow("LengteInput", "SelectSoort", "LengteInvoerPlaceHolder"))],
-        Report: null, Totals: [], Counter: null);
+        Report: null, Totals: [], Counter: null, LastCardFills: false);
 
     public static void Register(App app)
     {
@@ -155,16 +155,17 @@ public static class BetonpaalScreens
         var result = s.Card("Resultaat");
         c.AB = s.Result(result, "ABText", "AB", "", fixedCaption: "A = B  (m)");
         c.C = s.Result(result, "CText", "C", "", fixedCaption: "C  (m)");
-        SupportSketch(s.Drawing("Tekening", 560), Theme.CanvasW - 2 * Theme.Margin);
+        SupportSketch(s.Drawing("Tekening", 560), Theme.CanvasW - 2 * Theme.Margin, c);
     }
 
-    /// <summary>A pile on two supports: A and B from the ends, C between the points.</summary>
-    private static void SupportSketch(Sketch k, float w)
+    /// <summary>A pile on two supports: A and B from the ends, C between the points, each with its figure once the
+    /// length is entered, and the length over the pile.</summary>
+    private static void SupportSketch(Sketch k, float w, PaalOplegPunten c)
     {
         float left = 60, right = w - 60, len = right - left;
         // Support points at the rounded shares of the length (0.2069 L from each end).
         float a = left + len * 0.2069f, b = right - len * 0.2069f;
-        float top = 210, h = 70;
+        float top = 150, h = 70;
         k.Rect(left, top, len, h, Theme.Disabled, 6, Theme.TextMuted);
         foreach (var x in new[] { a, b })
         {
@@ -177,13 +178,20 @@ public static class BetonpaalScreens
         k.Dimension(left, dy, a, dy, Theme.Text);
         k.Dimension(a, dy, b, dy, Theme.Text);
         k.Dimension(b, dy, right, dy, Theme.Text);
-        k.Text("A", left, dy + 14, a - left, 60, Theme.Text);
-        k.Text("C", a, dy + 14, b - a, 60, Theme.Text);
-        k.Text("B", b, dy + 14, right - b, 60, Theme.Text);
+        // Under each span its letter and, once there is a length, its distance in metres.
+        foreach (var (letter, x0, x1, figure) in new[] { ("A", left, a, c.AB), ("C", a, b, c.C), ("B", b, right, c.AB) })
+        {
+            k.Text(letter, x0, dy + 14, x1 - x0, 60, Theme.Text);
+            var value = k.Text("", x0 - (letter == "C" ? 0 : 30), dy + 70, x1 - x0 + (letter == "C" ? 0 : 60), 60, Theme.Primary, name: "Maat" + letter);
+            SketchFigure.Show(value, () => figure?.Text is { Length: > 0 } t && t != "0" ? t + " m" : "");
+        }
         k.Text("A", a - 60, top - 90, 120, 60, Theme.Primary);
         k.Text("B", b - 60, top - 90, 120, 60, Theme.Primary);
         k.Line(a, top - 30, a, top - 4, Theme.Primary, Sketch.Thin);
         k.Line(b, top - 30, b, top - 4, Theme.Primary, Sketch.Thin);
+        // The length entered, over the middle of the pile.
+        var length = k.Text("", a + 70, top - 90, b - a - 140, 60, Theme.Text, name: "MaatL");
+        SketchFigure.Show(length, () => SketchFigure.Labelled("L", SketchFigure.Entry(c.LengteInput), "m"));
     }
 }
 

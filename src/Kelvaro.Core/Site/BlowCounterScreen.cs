@@ -29,11 +29,15 @@ public static class BlowCounterScreen
         // The title marks the screen as still being designed.
         var bar = s.View.Child("TitleBar")!;
         bar.Child("TitleSlot")?.SetActive(false);
-        // Wide enough for the whole mark at the smallest text size.
-        var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 370, 0);
+        var slot = Kelvaro.Ui.Build.Obj(bar, "OntwerpFaseSlot", 0, 0, 300, 0);
         slot.StretchHeight = true;
-        var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - 30 - 70) / 2, 370, 70, Theme.Accent, 35).GameObject;
-        s.Caption(phase, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 10, 0, 350, 70, HAlign.Center, Theme.Small).Color = Theme.AccentText;
+        // A note, not a control: outlined on the bar like the slot's buttons, in the bar's own text colour.
+        var phase = Kelvaro.Ui.Build.Panel(slot, "OntwerpFase", 0, (Theme.BarHeight - Kelvaro.Ui.Build.TitleButtonHeight) / 2, 300, Kelvaro.Ui.Build.TitleButtonHeight, Theme.Bar, 12);
+        phase.BorderColor = Theme.ControlBorder;
+        phase.BorderWidth = 4;
+        var note = s.Caption(phase.GameObject, "OntwerpFaseText", table.Layout("OntwerpFaseText"), 12, 0, 276, Kelvaro.Ui.Build.TitleButtonHeight, HAlign.Center, Theme.Small);
+        note.Color = Theme.BarText;
+        note.Wrap = true;
 
         // Pile number and date, and the lines that repeat them.
         var pile = s.Card("Paal", spacing: 8);
@@ -77,14 +81,14 @@ public static class BlowCounterScreen
         sound.GeluidStatus = Small(status, "GeluidStatus");
 
         // The tap area: one tap (or the space bar) per blow.
-        var tap = Kelvaro.Ui.Build.Button(s.Body, "Plus1", "", 0, 0, 0, 310, k.Plus1, "TapText", Kelvaro.Ui.Build.Style.Accent);
+        var tap = Kelvaro.Ui.Build.Button(s.Body, "Plus1", "", 0, 0, 0, 310, k.Plus1, "TapText", Kelvaro.Ui.Build.Style.Primary);
         tap.GameObject.Get<Panel>()!.CornerRadius = 28;
         tap.GameObject.Child("TapText")!.SetActive(false);
-        k.count = Kelvaro.Ui.Build.Label(tap.GameObject, "count", "0", 0, 14, 0, 200, 180, Theme.AccentText, HAlign.Center, bold: true);
+        k.count = Kelvaro.Ui.Build.Label(tap.GameObject, "count", "0", 0, 14, 0, 200, 180, Theme.PrimaryText, HAlign.Center, bold: true);
         k.count.GameObject.StretchWidth = true;
         k.count.MinFontSize = 80;
         k.count.Wrap = false;
-        m.SlagenText = Kelvaro.Ui.Build.Label(tap.GameObject, "SlagenText", table.Layout("SlagenText"), 0, 222, 0, 76, Theme.Heading, Theme.AccentText, HAlign.Center, bold: true);
+        m.SlagenText = Kelvaro.Ui.Build.Label(tap.GameObject, "SlagenText", table.Layout("SlagenText"), 0, 222, 0, 76, Theme.Heading, Theme.PrimaryText, HAlign.Center, bold: true);
         m.SlagenText.GameObject.StretchWidth = true;
         s.Captions["SlagenText"] = m.SlagenText;
 

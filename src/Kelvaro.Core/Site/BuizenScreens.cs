@@ -318,14 +318,20 @@ public static class BuizenScreens
         }
         // Under the chips, the section of a pipe with its outer diameter.
         var content = s.Main.Find("ProfielenContent")!;
-        PipeSketch(new Sketch(Ui.Build.Obj(content, "Tekening", 0, 0, 0, 210)));
+        PipeSketch(new Sketch(Ui.Build.Obj(content, "Tekening", 0, 0, 0, 210)), c);
     }
 
-    private static void PipeSketch(Sketch k)
+    /// <summary>The section of a pipe: the outer diameter across it and the wall beside it, with the figures entered.</summary>
+    private static void PipeSketch(Sketch k, BuizenManager c)
     {
-        float cx = (Theme.CanvasW - 2 * Theme.Margin) / 2, cy = 105, rOut = 92, rIn = 68;
+        float cx = (Theme.CanvasW - 2 * Theme.Margin) * 0.36f, cy = 105, rOut = 92, rIn = 68;
         k.Band(Sketch.Arc(cx, cy, rOut, 0, 360, 40), Sketch.Arc(cx, cy, rIn, 0, 360, 40), Theme.TextMuted);
         k.Dimension(cx - rOut, cy, cx + rOut, cy, Theme.Primary);
+        float tx = cx + rOut + 30, tw = (Theme.CanvasW - 2 * Theme.Margin) - tx - 20;
+        var d = k.Text("Ø", tx, cy - 66, tw, 56, Theme.Primary, HAlign.Left, name: "MaatD");
+        SketchFigure.Show(d, () => SketchFigure.Labelled("Ø", SketchFigure.Entry(c.BuitendiameterInput), "mm").Replace("Ø =", "Ø"));
+        var t = k.Text("t", tx, cy + 10, tw, 56, Theme.Text, HAlign.Left, name: "MaatT");
+        SketchFigure.Show(t, () => SketchFigure.Labelled("t", SketchFigure.Entry(c.DikteInput), "mm"));
     }
 
     public static void BuildFill(App app)
@@ -334,7 +340,7 @@ public static class BuizenScreens
         var built = CalcBuilder.Build(app, Fill, "LanguageBetonInBuizenScript", c, new ZendRapportTeller("BetonInBuizen", "man", c));
         var s = SiteScreen.Of(built, FillTexts);
         var drawing = s.Drawing("Tekening", 600);
-        FillSketch(drawing, drawing.Area.W, drawing.Area.H);
+        FillSketch(drawing, drawing.Area.W, drawing.Area.H, c);
 
         // The two weight lines of the report, under its total.
         var totals = built.Report!.Find("Totalen")!;
@@ -347,8 +353,9 @@ public static class BuizenScreens
         }
     }
 
-    /// <summary>A pipe standing upright, filled with concrete: the inner diameter across, the length along it.</summary>
-    private static void FillSketch(Sketch k, float w, float h)
+    /// <summary>A pipe standing upright, filled with concrete: the inner diameter across, the length along it, the
+    /// fill inside, each with its figure.</summary>
+    private static void FillSketch(Sketch k, float w, float h, BetonBuizenManager c)
     {
         float cx = w / 2, pipeW = 260, wall = 18, top = 70, bottom = h - 60;
         float left = cx - pipeW / 2, right = cx + pipeW / 2;
@@ -356,8 +363,13 @@ public static class BuizenScreens
         k.Rect(left, top, wall, bottom - top, Theme.TextMuted);
         k.Rect(right - wall, top, wall, bottom - top, Theme.TextMuted);
         k.Dimension(left + wall, top + 14, right - wall, top + 14, Theme.Text);
-        k.Text("mm", right + 20, top - 16, 100, 60, Theme.Text, HAlign.Left);
+        var d = k.Text("Ø", right + 20, top - 16, w - right - 30, 60, Theme.Text, HAlign.Left, name: "MaatD");
+        SketchFigure.Show(d, () => SketchFigure.Labelled("Ø", SketchFigure.Entry(c.BinnendiameterInput), "mm").Replace("Ø =", "Ø"));
         k.Dimension(right + 60, top + 60, right + 60, bottom, Theme.Text);
-        k.Text("m", right + 80, (top + bottom) / 2 - 30, 100, 60, Theme.Text, HAlign.Left);
+        var l = k.Text("L", right + 80, (top + bottom) / 2 - 30, w - right - 90, 60, Theme.Text, HAlign.Left, name: "MaatL");
+        SketchFigure.Show(l, () => SketchFigure.Labelled("L", SketchFigure.Entry(c.LengteInput), "m"));
+        // The fill itself, in the pipe.
+        var fill = k.Text("", left + wall, (top + bottom) / 2 - 30, pipeW - 2 * wall, 60, Theme.Text, name: "MaatVulling");
+        SketchFigure.Show(fill, () => c.Gewicht?.Text.Trim() is { Length: > 0 } t && !t.StartsWith('0') ? t : "");
     }
 }

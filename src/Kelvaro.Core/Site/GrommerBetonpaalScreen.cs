@@ -149,13 +149,13 @@ public static class GrommerBetonpaalScreen
 
         var content = built.Info!;
         var sketch = s.Drawing("Tekening", 640, content);
-        LiftSketch(s, sketch, sketch.Area.W);
+        LiftSketch(s, sketch, sketch.Area.W, c);
         s.Paragraph(content, "Omschrijvingtext", Theme.Small);
         s.Paragraph(content, "Omschrijvingtext1", Theme.Small);
     }
 
     /// <summary>A pile hanging from a grommet while the hammer and its cap rest on the pile head.</summary>
-    private static void LiftSketch(SiteScreen s, Sketch k, float w)
+    private static void LiftSketch(SiteScreen s, Sketch k, float w, GrommerBetonpaalManager c)
     {
         float cx = w * 0.3f;
         float hammerTop = 150, hammerBottom = 300, capBottom = 340, pileBottom = 610, pw = 110;
@@ -177,6 +177,14 @@ public static class GrommerBetonpaalScreen
         s.Bound(k.Text(s.T("PanelHeibloktext"), cx + 110, hammerTop + 45, w - cx - 130, 60, Theme.Text, HAlign.Left, name: "PanelHeibloktext"), "PanelHeibloktext");
         s.Bound(k.Text(s.T("PanelGrommertext"), cx + pw / 2 + 20, gy - 30, w - cx - pw / 2 - 40, 60, Theme.Text, HAlign.Left, name: "PanelGrommertext"), "PanelGrommertext");
         s.Bound(k.Text(s.T("PanelPaaltext"), cx + pw / 2 + 20, pileBottom - 90, w - cx - pw / 2 - 40, 60, Theme.Text, HAlign.Left, name: "PanelPaaltext"), "PanelPaaltext");
+        // Under each caption its figure: the mass entered, the required WLL, the pile's weight.
+        static string Tonnes(string? t) => t is { Length: > 0 } v && v.Trim() != "0" ? v.Trim() + " t" : "";
+        var hammer = k.Text("", cx + 110, hammerTop + 105, w - cx - 130, 56, Theme.Primary, HAlign.Left, name: "MaatHeiblok");
+        SketchFigure.Show(hammer, () => Tonnes(SketchFigure.Entry(c.MassaHeiblokInput)));
+        var wll = k.Text("", cx + pw / 2 + 20, gy + 30, w - cx - pw / 2 - 40, 56, Theme.Primary, HAlign.Left, name: "MaatWLL");
+        SketchFigure.Show(wll, () => Tonnes(c.WLL?.Text) is { Length: > 0 } t ? "WLL ≥ " + t : "");
+        var pile = k.Text("", cx + pw / 2 + 20, pileBottom - 30, w - cx - pw / 2 - 40, 56, Theme.Primary, HAlign.Left, name: "MaatPaal");
+        SketchFigure.Show(pile, () => Tonnes(c.GewichtBetonpaal?.Text));
     }
 
 }

@@ -217,10 +217,10 @@ public static class HijskettingenScreen
 
         // The link: its drawing beside D, E, H and their rejection limits; the loads under it.
         var link = s.Main.Find("Schakel")!;
-        var row = Ui.Build.Obj(link, "SchakelRij", 0, 0, 0, 330);
+        var row = Ui.Build.Obj(link, "SchakelRij", 0, 0, 0, LinkSize);
         row.Add(new HStack { Spacing = 10, FitHeight = false });
-        LinkSketch(new Sketch(Ui.Build.Obj(row, "Tekening", 0, 0, 350, 330)));
-        var table = Ui.Build.Obj(row, "Maten", 0, 0, 0, 330);
+        LinkSketch(new Sketch(Ui.Build.Obj(row, "Tekening", 0, 0, LinkSize, LinkSize)));
+        var table = Ui.Build.Obj(row, "Maten", 0, 0, 0, LinkSize);
         table.Add(new Fill());
         table.Add(new VStack { Spacing = 12, FitHeight = false });
         s.Bound(Ui.Build.Label(table, "AfkeurText", s.T("AfkeurText"), 0, 0, 0, 54, Theme.Small, Theme.TextMuted, HAlign.Right, bold: true), "AfkeurText");
@@ -254,9 +254,11 @@ public static class HijskettingenScreen
 
     /// <summary>A link seen from the front between two links seen edge-on, with D (the bar), E (the inner length)
     /// and H (the inner width) marked.</summary>
+    private const float LinkSize = 400;
+
     private static void LinkSketch(Sketch k)
     {
-        float cx = 180, cy = 165, d = 52, hIn = 76, half = 42;
+        float cx = 206, cy = 200, d = 60, hIn = 96, half = 56;
         float rIn = hIn / 2, rOut = rIn + d;
         var steel = Theme.TextMuted;
         // The neighbours, edge-on, through the ends of the link.
@@ -265,14 +267,14 @@ public static class HijskettingenScreen
         k.Band(Sketch.Stadium(cx, cy, half, rOut), Sketch.Stadium(cx, cy, half, rIn), steel);
 
         var ink = Theme.Primary;
-        // H across the opening.
-        float hy = cy - 20;
+        // H across the opening, its letter above the line between the arrows.
+        float hy = cy + 10;
         k.Dimension(cx - rIn, hy, cx + rIn, hy, ink);
-        k.Text("H", cx - rIn, hy + 6, 2 * rIn, 50, ink);
-        // D across the bar on the right.
-        float dy = cy + 40;
+        k.Text("H", cx - rIn, hy - 62, 2 * rIn, 50, ink);
+        // D across the bar on the right, its letter clear of the arrow's point.
+        float dy = cy + 60;
         k.Dimension(cx + rIn, dy, cx + rOut, dy, ink);
-        k.Text("D", cx + rOut + 4, dy - 30, 60, 60, ink, HAlign.Left);
+        k.Text("D", cx + rOut + 16, dy - 28, 56, 56, ink, HAlign.Left);
         // E along the opening, outside on the left.
         float ex = cx - rOut - 30, eTop = cy - half - rIn, eBottom = cy + half + rIn;
         k.Line(cx - 8, eTop, ex - 10, eTop, ink, Sketch.Thin);

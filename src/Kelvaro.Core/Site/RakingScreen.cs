@@ -20,7 +20,7 @@ public static class RakingScreen
         var texts = s.Host.Add(new SiteTextComponent("LanguageSchoorstandScript"));
         var cams = s.Host.Add(new CamEvents());
 
-        Kelvaro.Ui.Build.TitleButton(s.View, "InfoCam", "i", 150, "InfoIcon", Kelvaro.Ui.Build.Style.Bar, 72)
+        Kelvaro.Ui.Build.TitleButton(s.View, "InfoCam", "i", 150, "InfoIcon", 72)
             .AddListener(cams.camLijst);
 
         // The ratio n of an n:1 rake.

@@ -124,3 +124,30 @@ public static class SketchShapes
         return m;
     }
 }
+
+/// <summary>Keeps a sketch's label showing a figure of the screen (an entry or a result), rewritten only when it changes.</summary>
+public sealed class SketchFigure : Component
+{
+    public Label? Target;
+    public Func<string>? Text;
+
+    public override void Opened() => Tick();
+
+    public override void Tick()
+    {
+        if (Target == null || Text == null) return;
+        var t = Text();
+        if (t != Target.Text) Target.Text = t;
+    }
+
+    /// <summary>Shows <paramref name="text"/> on <paramref name="target"/> from now on.</summary>
+    public static void Show(Label target, Func<string> text) => target.GameObject.Add(new SketchFigure { Target = target, Text = text });
+
+    /// <summary>The figure an entry holds as the screen reads it (decimal comma), "" when it holds none.</summary>
+    public static string Entry(InputField? f)
+        => f != null && f.Text.Trim().Length > 0 && Calc.Entry.ReadDecimal(f, out double v) ? Calc.Fmt.GNl(v) : "";
+
+    /// <summary>"letter = figure unit", or the letter alone while there is no figure.</summary>
+    public static string Labelled(string letter, string figure, string unit)
+        => figure.Length == 0 || figure == "0" ? letter : $"{letter} = {figure}{(unit.Length > 0 ? " " + unit : "")}";
+}

@@ -129,6 +129,11 @@ public static class DimensionScreens
         soort.MinFontSize = 36;
         soort.Wrap = false;
         ctl.Bind("Soort", soort);
+        // The family's section with the symbols of the rows below, so each letter has its place on the profile.
+        var symbols = family.Fields.Select(f => Caption(s, f).Symbol).Where(x => x.Length > 0).ToHashSet();
+        var shape = SectionSketch.Of(family.Key);
+        var section = Build.Obj(card, "Doorsnede", 0, 0, 0, SectionSketch.Height(shape));
+        SectionSketch.Draw(new Site.Sketch(section), shape, Theme.CanvasW - 2 * Theme.Margin - 2 * Pad, symbols);
 
         foreach (var field in family.Fields.Where(f => f != "Soort"))
         {

@@ -126,6 +126,16 @@ public static class Build
         return t;
     }
 
+    /// <summary>A tab of a row of tabs (the AZ modes, the sound tools, the sensor tools): the chosen one filled in the
+    /// primary colour, the others outlined in it. One look for every row of tabs.</summary>
+    public static Button Tab(GameObject parent, string name, string caption, bool chosen, Action? onClick, string captionName, float h = 0)
+    {
+        var b = Button(parent, name, caption, 0, 0, 0, h, onClick, captionName, chosen ? Style.Primary : Style.Quiet, Theme.Small);
+        b.Caption!.MinFontSize = Theme.Small;
+        if (!chosen) b.GameObject.Get<Panel>()!.BorderColor = Theme.Primary;
+        return b;
+    }
+
     /// <summary>A two-option control (a segmented toggle): <paramref name="offText"/> on the left, <paramref name="onText"/>
     /// on the right, the chosen one filled.</summary>
     public static Toggle Segmented(GameObject parent, string name, string offName, string offText, string onName, string onText, float w, float h)
@@ -215,8 +225,9 @@ public static class Build
     private const float HomeWidth = 150;
 
     /// <summary>A button on the right of a title bar, in place of the slot that keeps the title centred; lower than
-    /// the bar, and balanced on the left so the title keeps the middle. Its caption may take two lines.</summary>
-    public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, Style style, float size)
+    /// the bar, and balanced on the left so the title keeps the middle. Its caption may take two lines. Every
+    /// button there looks like the home button (one style for the bar's slot).</summary>
+    public static Button TitleButton(GameObject view, string name, string caption, float width, string captionName, float size)
     {
         var bar = view.Child("TitleBar")!;
         bar.Child("TitleSlot")?.SetActive(false);
@@ -225,7 +236,7 @@ public static class Build
             balance.W = width - HomeWidth - 15;
             balance.SetActive(true);
         }
-        var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, style, size);
+        var b = Button(bar, name, caption, 0, 0, width, TitleButtonHeight, null, captionName, Style.Bar, size);
         b.Caption!.MinFontSize = Theme.Small;
         return b;
     }

@@ -265,6 +265,13 @@ public sealed class LineDrawing : UiElement
     public bool Loop { get; set; }
     public IReadOnlyList<(float X, float Y)> Points => _points;
     public void SetPoints(IEnumerable<(float X, float Y)> pts) { _points = pts.ToList(); Changed(); }
+    /// <summary>Replaces the points in place: a drawing that moves every second allocates nothing once it has room.</summary>
+    public void SetPoints(ReadOnlySpan<(float X, float Y)> pts)
+    {
+        _points.Clear();
+        foreach (var p in pts) _points.Add(p);
+        Changed();
+    }
     protected internal override void OnCopied() => _points = new(_points);
 }
 

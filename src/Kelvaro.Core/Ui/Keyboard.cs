@@ -23,6 +23,20 @@ public interface IDismissable
     void Dismiss();
 }
 
+/// <summary>A dialogue that Escape answers with its "not now" button, while it shows.</summary>
+public sealed class DismissWith : Component, IDismissable
+{
+    public GameObject? Panel;
+    public Button? Button;
+
+    public bool IsOpen => Panel is { ActiveSelf: true, Destroyed: false } && UiSystem.IsShown(Panel);
+    public GameObject? Surface => Panel;
+    public void Dismiss() => Button?.Click();
+
+    /// <summary>Escape on <paramref name="panel"/> presses <paramref name="button"/>.</summary>
+    public static void On(GameObject panel, Button button) => panel.Add(new DismissWith { Panel = panel, Button = button });
+}
+
 /// <summary>A result figure a person can select with a click and copy with Ctrl+C (or its copy button).</summary>
 public sealed class Copyable : Component
 {

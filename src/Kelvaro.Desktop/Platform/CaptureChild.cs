@@ -66,6 +66,9 @@ internal static partial class CaptureChild
     {
         var output = ProtocolOutput();
         Console.SetOut(Console.Error);
+        // Ctrl+C in a terminal, or its closing, reaches the whole process group: the program decides when the run
+        // ends, and we end with it when our input closes.
+        Kept = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, c => c.Cancel = true))];
         var input = Console.OpenStandardInput();
         try
         {
@@ -161,6 +164,7 @@ internal static partial class CaptureChild
     public static MiniAudioDeviceConfig Config() => new() { PeriodSizeInMilliseconds = 50, Periods = 8 };
 
     private static readonly object WriteGate = new();
+    private static PosixSignalRegistration[]? Kept;
 
     private static void Header(Span<byte> frame, byte kind, int length)
     {

@@ -44,35 +44,57 @@ public sealed class IioSensors : ICompass, IAccelerometer, IGyroscope, IDisposab
     /// <summary>A sensor of one kind: the axis files of one device and their scale and offset.</summary>
     private sealed record Channel(string Dir, string Kind, string[] Raw, double[] Scale, double[] Offset);
 
+    /// <summary>The first reader waits this long at most for the first look at the devices; a tree that does not
+    /// answer by then leaves the sensors not available until it does, and the screen goes on.</summary>
+    private static readonly TimeSpan FirstWait = TimeSpan.FromSeconds(1);
+    private readonly ManualResetEventSlim _firstSample = new(false);
+
     private void Touch()
     {
+        bool first;
         lock (_lock)
         {
             _lastRead = _clock.Elapsed;
-            if (!_scanned) { _scanned = true; Scan(); if (_magn != null || _accel != null || _gyro != null) SampleOnce(); }
-            if (_sampling || _disposed || (_magn == null && _accel == null && _gyro == null)) return;
+            first = !_scanned;
+            if (first) _scanned = true;
+            else if (_sampling || _disposed || (_magn == null && _accel == null && _gyro == null)) return;
+            // Every file is read on the sampler's thread, the first look at the devices too.
             _sampling = true;
-            new Thread(SampleLoop) { IsBackground = true, Name = "iio" }.Start();
+            new Thread(first ? ScanThenSample : SampleLoop) { IsBackground = true, Name = "iio" }.Start();
         }
+        if (first) _firstSample.Wait(FirstWait);
     }
 
-    private void Scan()
+    private void ScanThenSample()
     {
+        var (magn, accel, gyro) = Scan();
+        bool any = magn != null || accel != null || gyro != null;
+        lock (_lock) { _magn = magn; _accel = accel; _gyro = gyro; }
+        if (any) SampleOnce();
+        _firstSample.Set();
+        if (any) SampleLoop();
+        else lock (_lock) _sampling = false;
+    }
+
+    private (Channel? Magn, Channel? Accel, Channel? Gyro) Scan()
+    {
+        Channel? magn = null, accel = null, gyro = null;
         try
         {
-            if (!Directory.Exists(_root)) { _log.Info($"No IIO sensors: {_root} does not exist"); return; }
+            if (!Directory.Exists(_root)) { _log.Info($"No IIO sensors: {_root} does not exist"); return default; }
             foreach (var dir in Directory.EnumerateDirectories(_root).Order(StringComparer.Ordinal))
             {
-                _magn ??= Find(dir, "magn");
-                _accel ??= Find(dir, "accel");
-                _gyro ??= Find(dir, "anglvel");
+                magn ??= Find(dir, "magn");
+                accel ??= Find(dir, "accel");
+                gyro ??= Find(dir, "anglvel");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"IIO sensors cannot be read: {e.Message}");
         }
-        _log.Info($"IIO sensors: magnetometer {(_magn != null ? "yes" : "no")}, accelerometer {(_accel != null ? "yes" : "no")}, gyroscope {(_gyro != null ? "yes" : "no")}");
+        _log.Info($"IIO sensors: magnetometer {(magn != null ? "yes" : "no")}, accelerometer {(accel != null ? "yes" : "no")}, gyroscope {(gyro != null ? "yes" : "no")}");
+        return (magn, accel, gyro);
     }
 
     private static Channel? Find(string dir, string kind)

@@ -124,6 +124,11 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
         c.Stop();
     }
 
+    public bool PacesRealTime
+    {
+        get { lock (_gate) return _captures.Count > 0; }
+    }
+
     public bool IsRecording(string? device)
     {
         lock (_gate) return _captures.TryGetValue(device ?? "", out var c) && !c.Clip.IsFull;
@@ -150,7 +155,7 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
     {
         public readonly AudioClip Clip = clip;
         private readonly object _gate = new();
-        private bool _ended, _exited, _opened, _noDevice, _sound;
+        private bool _ended, _exited, _opened, _noDevice, _sound, _everSound;
         private long _lastFrame, _covered, _block, _started;
         private const long BackToBackMs = 15;
         private string? _noDeviceReason;
@@ -221,13 +226,15 @@ internal sealed class SoundFlowAudio : IMicrophone, IDisposable
                 if (sound) attempt = 0;
                 Clip.Health = noDevice ? CaptureHealth.NoDevice : CaptureHealth.Stalled;
                 // One line for the whole outage, however many children it takes.
+                if (sound) _everSound = true;
                 if (Interlocked.CompareExchange(ref _outageSince, Environment.TickCount64, -1) == -1)
                 {
-                    if (noDevice) owner._log.Write(LogLevel.Debug, $"Microphone could not be opened: {_noDeviceReason}");
-                    else if (stalled)
-                        owner._log.Warning(string.Create(CultureInfo.InvariantCulture,
-                            $"Microphone capture stopped: no samples for {(sound ? StallTimeout : OpenTimeout).TotalSeconds:0.#} s; starting it again"));
-                    else owner._log.Warning($"Microphone capture ended (status {child?.ExitCode}); starting it again");
+                    // Before its first samples the screen's own line says it (after its wait); the reason is detail.
+                    var level = _everSound && !noDevice ? LogLevel.Warning : LogLevel.Debug;
+                    owner._log.Write(level, noDevice ? $"Microphone could not be opened: {_noDeviceReason}"
+                        : stalled ? string.Create(CultureInfo.InvariantCulture,
+                            $"Microphone capture stopped: no samples for {(sound ? StallTimeout : OpenTimeout).TotalSeconds:0.#} s; starting it again")
+                        : $"Microphone capture ended (status {child?.ExitCode}); starting it again");
                 }
                 var pause = Math.Min(250L << Math.Min(attempt, 10), (long)MaxBackoff.TotalMilliseconds);
                 attempt++;

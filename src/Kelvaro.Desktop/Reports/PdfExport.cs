@@ -41,6 +41,14 @@ public static class PdfExport
         facts.Add(r.Time.ToString("dd-MM-yyyy HH:mm", CultureInfo.InvariantCulture));
         foreach (var f in facts) { Cell(g, f, body, XBrushes.Black, Margin - 4, y, width + 8, RowH, false); y += RowH; }
         y += 8;
+        // A plotted log has its plot and its summary first: on a long log the table runs to many pages.
+        bool plotted = r.PlotColumn is { } plot && plot < n && r.Lines.Count > 1;
+        if (plotted)
+        {
+            y = PdfPlot.Draw(g, r, r.PlotColumn!.Value, Margin, y, width, small);
+            Totals();
+            y += 12;
+        }
 
         // Columns that do not fit the page's width side by side go on in a band of their own below, each band
         // with its own header and every line.
@@ -79,16 +87,21 @@ public static class PdfExport
         }
         g.DrawLine(new XPen(XColor.FromArgb(150, 160, 170), 0.8), Margin, y, Margin + width, y);
         y += 10;
-        foreach (var t in r.Totals)
+        if (!plotted) Totals();
+
+        void Totals()
         {
-            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
-            Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
-            Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
-            y += RowH;
-            if (t.Sub == null) continue;
-            if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
-            Cell(g, t.Sub, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
-            y += RowH;
+            foreach (var t in r.Totals)
+            {
+                if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
+                Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
+                Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+                y += RowH;
+                if (t.Sub == null) continue;
+                if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
+                Cell(g, t.Sub, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+                y += RowH;
+            }
         }
 
         return pages.Finish($"{program} {version}", small, Margin);

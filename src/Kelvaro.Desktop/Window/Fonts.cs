@@ -90,8 +90,16 @@ internal sealed class Fonts : IDisposable
             psi.ArgumentList.Add("%{file}");
             psi.ArgumentList.Add(bold ? "sans-serif:bold" : "sans-serif");
             using var p = Process.Start(psi)!;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
+            // fontconfig can wait on a cache another process holds, for as long as that takes: the window does not
+            // wait for it past a few seconds (the usual files are tried next).
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!output.Wait(TimeSpan.FromSeconds(3)))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            var path = output.Result.Trim();
             if (path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
                 return path;
         }

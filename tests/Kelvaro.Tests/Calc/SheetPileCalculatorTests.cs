@@ -310,4 +310,41 @@ public class SheetPileCalculatorTests
         Assert.Contains(runs, r => r.Text!.EndsWith('…'));
         Assert.True(CalcBuilder.ReportFont >= Theme.Body);
     }
+
+    [Fact]
+    public void A_report_filled_through_the_driver_opens_at_its_end_and_a_wheel_notch_moves_one_notch()
+    {
+        var t = new TestApp().Open("Scene_ZZCalculator");
+        t.Run("tap ZZ12700", "type LengteInput 12.5");
+        for (int i = 1; i <= 30; i++) t.Run($"type AantalInput {i}", "tick 2", "tap uitkText");
+        t.Run("tick", "tap camLijst", "tick");
+        var columns = t.Component<ReportColumns>();
+        var sv = columns.Scroll!;
+        // What is drawn and what the scroll state says agree: the newest line shows at the foot of the view.
+        (string First, string Last) Shown()
+        {
+            var runs = t.App.Ui.BuildDisplayList().Items
+                .Where(i => i.Kind == DrawKind.Text && i.Source == columns.Labels[0].GameObject && i.Rect.Y + i.Rect.H > i.Clip.Y + 1 && i.Rect.Y < i.Clip.Y + i.Clip.H - 1)
+                .OrderBy(i => i.Rect.Y).ToList();
+            return (runs[0].Text!, runs[^1].Text!);
+        }
+        Assert.True(sv.MaxScroll > 0);
+        Assert.Equal(sv.MaxScroll, sv.Scroll);
+        Assert.Equal("30 st", Shown().Last);
+        var atEnd = Shown();
+
+        // A notch down at the end changes nothing; a notch up moves by one notch, not to the other end.
+        var box = sv.GameObject.WorldRect;
+        t.App.Input.PointerX = box.X + box.W / 2;
+        t.App.Input.PointerY = box.Y + box.H / 2;
+        t.App.Input.Wheel = -1;
+        t.Tick();
+        Assert.Equal(sv.MaxScroll, sv.Scroll);
+        Assert.Equal(atEnd, Shown());
+        t.App.Input.Wheel = 1;
+        t.Tick();
+        Assert.Equal(sv.MaxScroll - 120, sv.Scroll, 0.5f);
+        Assert.NotEqual("1 st", Shown().First);
+        Assert.NotEqual("30 st", Shown().Last);
+    }
 }

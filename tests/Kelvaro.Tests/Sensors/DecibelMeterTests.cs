@@ -253,6 +253,8 @@ public sealed class DecibelMeterTests
     {
         var t = Meter(Square(0.1f, 0.1));
         t.Run("wait 3");
+        // The sound level cards below the meter show a time and a plot of their own every second; this counts the meter's.
+        t.Component<SoundLevelMeter>().Enabled = false;
         int Changes(int ticks)
         {
             int n = 0;

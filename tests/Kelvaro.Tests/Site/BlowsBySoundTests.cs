@@ -173,11 +173,18 @@ public sealed class BlowsBySoundTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{scenes.Count} recordings, {seconds:F0} s, {scenes.Sum(x => x.Echoes.Length)} echoes, {scenes.Count} swells");
         output.WriteLine($"blows {total}: found {found}, missed {missed}, extra {extra}; {seconds:F0} s of audio in {elapsed * 1000:F1} ms = {elapsed / seconds * 1e6:F1} µs per second of audio");
         Assert.Equal((total, 0, 0), (found, missed, extra));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Feeding allocates nothing (measured after the code has been compiled at its final tier).
         var again = new OnsetDetector(SiteSound.Rate, 1) { Onset = _ => { } };
         var sound = SiteSound.Make(SiteSound.Standard);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < sound.Length; i += chunk.Length) again.Feed(sound.AsSpan(i, Math.Min(chunk.Length, sound.Length - i)));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = 0;
+        for (int pass = 0; pass < 3; pass++) allocated = FeedAll(again, sound, chunk.Length);
+        Assert.Equal(0, allocated);
+    }
+
+    private static long FeedAll(OnsetDetector d, float[] sound, int chunk)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < sound.Length; i += chunk) d.Feed(sound.AsSpan(i, Math.Min(chunk, sound.Length - i)));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -40,6 +40,22 @@ public class DesktopKeyTests
     }
 
     [Fact]
+    public void Escape_answers_the_review_question_with_not_now_and_the_menu_stays()
+    {
+        // The second launch asks, five to ten seconds after the menu opened.
+        var store = new Kelvaro.Platform.MemorySettingsStore();
+        store.SetInt(Kelvaro.Telemetry.ReviewKeys.AppLaunchCount, 1);
+        var t = new TestApp(settings: store).Open(Catalogue.Menu);
+        t.Run("wait 10.5");
+        var panel = t.App.FindObject("ReviewPanel")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.All(t.App.Ui.Focusables(), c => Assert.True(IsUnder(c.GameObject, panel), c.GameObject.Name));
+        t.Run("key Escape", "tick 2");
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(Catalogue.Menu, t.App.CurrentScreen);
+    }
+
+    [Fact]
     public void Escape_on_a_calculator_with_nothing_open_still_goes_back()
     {
         var t = new TestApp().Open("Scene_ZZCalculator");
@@ -125,6 +141,62 @@ public class DesktopKeyTests
         Assert.Same(figure, t.App.Ui.SelectedFigure?.GameObject);
         t.Run("key Ctrl+C", "tick");
         Assert.Equal("5,60 m¹", t.App.Ui.GetClipboard());
+    }
+
+    private static bool IsUnder(GameObject o, GameObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+}
+
+public class EnterRuleTests
+{
+    public static TheoryData<string> Senders()
+    {
+        var d = new TheoryData<string>();
+        var t = new TestApp();
+        // The blow counter's entries name the pile and the day; its line is sent once the blows are counted.
+        foreach (var id in t.App.ScreenIds.Order().Where(id => id != "Scene_SlagenTeller"))
+        {
+            t.Open(id);
+            if (t.App.FindObject("uitkText") != null) d.Add(id);
+        }
+        return d;
+    }
+
+    /// <summary>Enter in the entry that completes a line (the last one the keyboard reaches on the main view, the
+    /// optional wall length aside) sends the line, as the send button does; Enter in the wall length fills the
+    /// quantity, as its button does.</summary>
+    [Theory, MemberData(nameof(Senders))]
+    public void Enter_in_the_last_entry_of_every_calculator_sends_the_line(string screen)
+    {
+        var t = new TestApp().Open(screen);
+        var send = t.App.FindObject("uitkText")!.Get<Button>()!;
+        int clicks = 0;
+        send.AddListener(() => clicks++);
+        var entries = t.App.Ui.Focusables().OfType<InputField>().Where(f => SameView(f.GameObject, send.GameObject)).ToList();
+        var wall = entries.FirstOrDefault(f => f.GameObject.Name == "WandlengteInput");
+        entries.Remove(wall!);
+        Assert.NotEmpty(entries);
+        var last = entries[^1];
+        t.App.Ui.Focus(last);
+        t.Run("key Enter", "tick 2");
+        Assert.True(clicks == 1, $"{screen}: Enter in {last.GameObject.Name} sent {clicks} times");
+        if (wall == null) return;
+        var grid = t.App.FindObject("Profielen")!;
+        var first = t.App.Ui.Focusables().OfType<Button>().First(b => IsUnder(b.GameObject, grid)).GameObject.Name;
+        t.Run("tap " + first, "type WandlengteInput 14", "tick");
+        t.App.Ui.Focus(wall);
+        t.Run("key Enter", "tick 2");
+        Assert.Equal(1, clicks);
+        Assert.NotEqual("", t.Read("AantalInput"));
+    }
+
+    private static bool SameView(GameObject a, GameObject b)
+    {
+        static GameObject Root(GameObject o) { while (o.Parent != null && o.Get<Canvas>() == null) o = o.Parent; return o; }
+        return Root(a) == Root(b);
     }
 
     private static bool IsUnder(GameObject o, GameObject root)

@@ -80,13 +80,13 @@ public static class CalcBuilder
             .Wrap = false; // a long title shrinks rather than wrapping
         if (d.Dimension is var (command, field))
         {
-            var b = Ui.Build.TitleButton(main, command, T(field), 240, field, Ui.Build.Style.Quiet, Theme.Small);
+            var b = Ui.Build.TitleButton(main, command, T(field), 240, field, Theme.Small);
             loader.Bind(b);
             Caption(s, b.Caption!, field);
         }
         if (d.Info is { InTitleBar: true } titleInfo)
         {
-            var b = Ui.Build.TitleButton(main, "InfoCam", T(titleInfo.ButtonField), 220, titleInfo.ButtonField, Ui.Build.Style.Quiet, Theme.Small);
+            var b = Ui.Build.TitleButton(main, "InfoCam", T(titleInfo.ButtonField), 220, titleInfo.ButtonField, Theme.Small);
             b.AddListener(((CamEvents1)cams).InfoCam);
             Caption(s, b.Caption!, titleInfo.ButtonField);
         }
@@ -101,7 +101,7 @@ public static class CalcBuilder
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
         // Without chips to fill the body, the last card (the results) takes the room left, its rows in the middle.
-        if (d.Chips == null && d.Cards.Length > 0 && body.Child(d.Cards[^1].Name) is { } lastCard)
+        if (d.Chips == null && d.LastCardFills && d.Cards.Length > 0 && body.Child(d.Cards[^1].Name) is { } lastCard)
         {
             lastCard.Add(new Fill());
             var stack = lastCard.Get<VStack>()!;
@@ -223,11 +223,8 @@ public static class CalcBuilder
         {
             var (op, field) = m.Modes[i];
             bool current = i == m.Current;
-            var b = Ui.Build.Button(strip, op, T(field), 0, 0, 0, 100, current ? null : Op(components, op), field,
-                current ? Ui.Build.Style.Primary : Ui.Build.Style.Quiet, Theme.Small);
-            b.Caption!.MinFontSize = Theme.Small;
-            if (!current) b.GameObject.Get<Panel>()!.BorderColor = Theme.Primary;
-            Caption(s, b.Caption, field);
+            var b = Ui.Build.Tab(strip, op, T(field), current, current ? null : Op(components, op), field, 100);
+            Caption(s, b.Caption!, field);
         }
     }
 

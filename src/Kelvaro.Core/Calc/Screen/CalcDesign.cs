@@ -79,6 +79,7 @@ public enum ReportEnd { Reset, StartOver }
 /// <param name="Dimension">The dimension command (the button's operation) and its caption field, or null.</param>
 /// <param name="Counter">The counter badge's field, or null for no badge.</param>
 /// <param name="TotalsHeading">The caption field of the totals card's heading.</param>
+/// <param name="LastCardFills">Without chips, the last card takes the room left (false where the screen adds cards of its own below).</param>
 public sealed record CalcDesign(
     string Host,
     IReadOnlyList<Text> Texts,
@@ -91,7 +92,8 @@ public sealed record CalcDesign(
     string? Counter = "zendRapportTeller",
     ReportEnd End = ReportEnd.Reset,
     string TotalsHeading = "RapportTotaal",
-    InfoView? Info = null)
+    InfoView? Info = null,
+    bool LastCardFills = true)
 {
     public const string TitleField = "Titel";
     public const string ReportTitleField = "RapportTitel";

@@ -282,6 +282,7 @@ public static class VersionCheckScreen
         var later = Ui.Build.Button(buttons, "OkforNowButton", "Niet nu", 0, 0, 0, 160, check.OkforNowButton, "OkVoorNuButton",
             Ui.Build.Style.Quiet, Theme.Heading);
         bind["OkVoorNuButton"] = later.Caption!;
+        DismissWith.On(p, later);
         bind["UpdateButton"] = UpdateButton(buttons, 0, 0, 0, 160, check.UpdateButton);
         foreach (var (field, nl, en) in StartupTexts.UpdatePanel) texts.Bind(field, bind[field], nl, en);
         p.SetActive(false);
