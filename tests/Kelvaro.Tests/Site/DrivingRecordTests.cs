@@ -217,4 +217,26 @@ public class DrivingRecordTests
         Assert.Equal("25", t.Read("GrafiekSchaal"));
         Assert.False(t.Visible("GrafiekLeegText"));
     }
+
+    [Theory]
+    [InlineData("nl", "nl-NL")]
+    [InlineData("en", "en-GB")]
+    public void With_banners_a_long_record_and_its_own_view_no_text_runs_past_its_box(string lang, string culture)
+    {
+        var t = new TestApp(lang, culture);
+        t.App.Ui.Measurer = Kelvaro.Tests.Ui.DisplayListTests.WindowFont;
+        t.Open(Screen);
+        t.Run("type Paalnr \"Kade noord-west 1234\"", "tap InfoCam", "type WeigeringSlagen 5", "type WeigeringIntervallen 2", "type Doeldiepte 2",
+            "type Profiel \"AZ 26-700 dubbel\"", "type Hamer \"IHC S-90 hydraulisch\"", "tap TerugNaarTeller", "toggle TelOpGeluid on");
+        for (int i = 0; i < 12; i++) Interval(t, 120 + i);
+        t.Run("tick");
+        Assert.True(t.Visible("WeigeringMelding") && t.Visible("DoelMelding"));
+        foreach (var view in new[] { "tap TerugNaarTeller", "tap InfoCam" })
+            foreach (var width in new[] { Kelvaro.Ui.Theme.CanvasW, Kelvaro.Ui.Viewport.Fit(1366, 768).CanvasW })
+            {
+                t.App.Ui.CanvasWidth = width;
+                t.Run(view, "tick 3");
+                Assert.Empty(Kelvaro.Tests.Ui.DisplayListTests.Overflows(t.App.Ui.BuildDisplayList()));
+            }
+    }
 }
