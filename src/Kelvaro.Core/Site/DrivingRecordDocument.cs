@@ -28,9 +28,9 @@ public static class DrivingRecordDocument
         float[] weights = [1, 0.8f, 1, 1.5f, 0.9f, 1.6f];
         for (int i = 0; i < weights.Length; i++) doc.Layout.Add(new ReportColumnLayout(weights[i], i is not (3 or 5)));
         foreach (var iv in r.Intervals)
-            doc.Lines.Add([DrivingRecord.Metres(iv.To), Whole(iv.Blows), Whole(iv.Cumulative), Clock(r, iv.End), Whole(iv.SoundBlows), Remark(nl, iv)]);
-        doc.Totals.Add(new ReportTotal(nl ? "Slagen" : "Blows", Whole(r.CumulativeBlows)));
-        doc.Totals.Add(new ReportTotal(nl ? "Diepte" : "Depth", DrivingRecord.Metres(r.Depth) + " m"));
+            doc.Lines.Add([Depth(iv.To), Count(iv.Blows), Count(iv.Cumulative), Clock(r, iv.End), Count(iv.SoundBlows), Remark(nl, iv)]);
+        doc.Totals.Add(new ReportTotal(nl ? "Slagen" : "Blows", Count(r.CumulativeBlows)));
+        doc.Totals.Add(new ReportTotal(nl ? "Diepte" : "Depth", new ReportValue(DrivingRecord.Metres(r.Depth) + " m", (double)r.Depth, "m", 2)));
         return doc;
     }
 
@@ -50,7 +50,10 @@ public static class DrivingRecordDocument
         catch (FormatException) { return null; }
     }
 
-    private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A depth as a figure in metres with two decimals ("0,25").</summary>
+    private static ReportValue Depth(decimal d) => new(DrivingRecord.Metres(d), (double)d, "m", 2);
+
+    private static ReportValue Count(int n) => new(n.ToString(CultureInfo.InvariantCulture), n);
 
     /// <summary>The wall-clock time of a program-clock moment, to the second.</summary>
     public static string Clock(DrivingRecord r, double clock) => r.WallTime(clock).ToString("HH:mm:ss", CultureInfo.InvariantCulture);

@@ -83,6 +83,8 @@ public sealed class DrivingRecordArchiveTests : IDisposable
         Settle(second);
         second.Run("tap ExportPdf");
         Settle(second);
+        second.Run("tap ExportXlsx");
+        Settle(second);
         var csvPath = Directory.GetFiles(Documents, "*.csv").Single();
         var pdfPath = Directory.GetFiles(Documents, "*.pdf").Single();
 
@@ -95,6 +97,21 @@ public sealed class DrivingRecordArchiveTests : IDisposable
             Assert.Equal(["steen, trager", "Weigering, doeldiepte", "Weigering"], csv.Skip(1).Take(40).Select(c => c[5]).Where(m => m.Length > 0).Distinct());
             Assert.Equal(["Slagen", record.CumulativeBlows.ToString()], csv[41][..2]);
         }
+
+        // The workbook: the table under its head row, depths and blows as numbers.
+        var book = Kelvaro.Tests.Reports.ReportScreensTests.ReadXlsx(Directory.GetFiles(Documents, "*.xlsx").Single());
+        var headRow = book.First(c => c.Value.Text == "Diepte (m)").Key[1..];
+        int head = int.Parse(headRow, CultureInfo.InvariantCulture);
+        Assert.Equal(["Diepte (m)", "Slagen", "Totaal", "Tijd", "Geluid", "Opmerking"], "ABCDEF".Select(col => book[$"{col}{head}"].Text));
+        for (int i = 0; i < 40; i++)
+        {
+            var iv = record.Intervals[i];
+            int row = head + 1 + i;
+            Assert.Equal(((double)iv.To, (double)iv.Blows, (double)iv.Cumulative, rows[i].Time, 0.0),
+                (book[$"A{row}"].Number!.Value, book[$"B{row}"].Number!.Value, book[$"C{row}"].Number!.Value, book[$"D{row}"].Text, book[$"E{row}"].Number!.Value));
+        }
+        Assert.Equal("#,##0.00", book[$"A{head + 1}"].Format);
+        Assert.Equal("steen, trager", book[$"F{head + 20}"].Text);
 
         using (var pdf = PdfDocument.Open(pdfPath))
         {

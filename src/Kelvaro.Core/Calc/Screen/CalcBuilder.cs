@@ -122,7 +122,7 @@ public static class CalcBuilder
             var rbody = Body(report, "RapportBody");
             ReportTable(s, rbody, d.Report, d.Totals, d.TotalsHeading, T, components, controller);
             // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
-            Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
+            Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d, controller), draftOnLeave: true);
             ReportButtons(s, report, d, T, components);
         }
         else if (d.Info is { InTitleBar: false } barInfo)

@@ -47,14 +47,16 @@ public sealed class ChipGroup : Component, IMeasuresText
             _texts[i] = cap?.Text;
             if (cap == null) continue;
             float inner = chip.W - cap.GameObject.InsetLeft - cap.GameObject.InsetRight;
-            cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.Bold, inner, chip.H);
+            cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.MinFontSize, cap.Bold, inner, chip.H);
         }
     }
 
-    // True when the text is well past the width on one line and fits on two at its own size.
-    private static bool TwoLines(ITextMeasurer m, string text, float size, bool bold, float width, float height)
+    // True when the text is well past the width on one line (more than it may shrink, and at most by 15 %) and fits
+    // on two at its own size.
+    private static bool TwoLines(ITextMeasurer m, string text, float size, float min, bool bold, float width, float height)
     {
-        if (width <= 0 || m.Measure(text, size, bold) <= width * 1.15f) return false;
+        float shrink = min > 0 ? Math.Min(1.15f, size / min) : 1.15f;
+        if (width <= 0 || m.Measure(text, size, bold) <= width * shrink) return false;
         int cut = text.LastIndexOf(' ');
         while (cut > 0)
         {
@@ -182,10 +184,16 @@ public sealed class ReportLineCount : Component
         Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private GameObject? _panel;
+
+    // Every child of the list but the template is a row (shown from the moment it is made): counted without a walk,
+    // which a report of thousands of rows would pay on every tick.
     private int Rows()
     {
-        var panel = Report?.Find(RowReport.PanelName);
-        return panel == null ? 0 : panel.Children.Count(c => c.ActiveSelf && c.Name != RowReport.TemplateName);
+        if (_panel == null || _panel.Destroyed) _panel = Report?.Find(RowReport.PanelName);
+        if (_panel == null) return 0;
+        var kids = _panel.Children;
+        return kids.Count > 0 && kids[0].Name == RowReport.TemplateName ? kids.Count - 1 : kids.Count;
     }
 }
 
