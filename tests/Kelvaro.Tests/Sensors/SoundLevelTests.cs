@@ -351,6 +351,14 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(["01-01-2026 12:00:03", "90,0", "90,0", "93,0"], rows[1]);
             Assert.Equal(["LEX,8h (dB(A))", totals["LEX,8h"][..4], "", ""], rows[9]);
         }
+        t.Run("tap ExportXlsx");
+        Settle(t);
+        // The workbook holds the levels as numbers with one decimal, the summary's among them.
+        var cells = Kelvaro.Tests.Reports.ReportScreensTests.ReadXlsx(Directory.GetFiles(documents, "*.xlsx").Single()).Values;
+        // 90,0: LAF of three seconds, LAeq,1s of two (the first had the tone's rise in it) and LAFmax.
+        Assert.Equal(6, cells.Count(c => c.Number == 90.0 && c.Format == "#,##0.0"));
+        Assert.Contains(cells, c => c.Number is { } v && Math.Abs(v - Db(totals["LEX,8h"])) < 1e-9);
+        Assert.Contains(cells, c => c.Text == "LAF (dB(A))");
         t.Run("tap ExportPdf");
         Settle(t);
         using var pdf = PdfDocument.Open(Directory.GetFiles(documents, "*.pdf").Single());
