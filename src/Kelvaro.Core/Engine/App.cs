@@ -259,6 +259,7 @@ public sealed class App
         foreach (var o in go.DescendantsAndSelf()) o.Destroyed = true;
         _pendingRemoval.Add(go);
         StructureChanged(go);
+        go.Parent?.KidChanged(go);
         if (go.Parent != null) MarkDirty(go.Parent, layout: true);
         else MarkDirty();
     }

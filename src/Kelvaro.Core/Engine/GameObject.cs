@@ -83,8 +83,19 @@ public sealed class GameObject
         for (var o = this; o != null; o = o.Parent)
         {
             o.DrawDirty = true;
-            if (layout) o.LayoutDirty = true;
+            if (!layout) continue;
+            o.LayoutDirty = true;
+            o.Parent?.KidChanged(o);
         }
+    }
+
+    /// <summary>Tells this object's column that <paramref name="kid"/> changed, came, went, showed or hid: a long column
+    /// places only what changed (see <see cref="Ui.VStack"/>).</summary>
+    internal void KidChanged(GameObject kid)
+    {
+        var comps = _components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Ui.VStack v) { v.Changed(kid); return; }
     }
 
     public bool ActiveSelf => _active;
@@ -104,6 +115,8 @@ public sealed class GameObject
         component.AttachTo(this);
         _components.Add(component);
         App?.OnComponentAdded(component);
+        // What a child carries decides how its column treats it (an overlay, text it measures).
+        if (App != null) Parent?.KidChanged(this);
         return component;
     }
 
@@ -131,6 +144,7 @@ public sealed class GameObject
 
     public GameObject AddChild(GameObject child)
     {
+        child.Parent?.KidChanged(child);
         child.Parent?._children.Remove(child);
         child.Parent = this;
         _children.Add(child);
@@ -147,6 +161,7 @@ public sealed class GameObject
 
     internal void DetachChild(GameObject child)
     {
+        KidChanged(child);
         _children.Remove(child);
         child.Parent = null;
         App?.StructureChanged(child);
@@ -157,6 +172,7 @@ public sealed class GameObject
     public void SetAsLastSibling()
     {
         if (Parent == null) return;
+        Parent.Get<Ui.VStack>()?.Reordered();
         Parent._children.Remove(this);
         Parent._children.Add(this);
         App?.StructureChanged(this);
@@ -164,6 +180,9 @@ public sealed class GameObject
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
+
+    /// <summary>Where a child stands among the children, searched from the end (new children come last).</summary>
+    internal int LastIndexOfChild(GameObject child) => _children.LastIndexOf(child);
 
     /// <summary>First descendant (depth first, in order) with this name that is not removed.</summary>
     public GameObject? Find(string name)
