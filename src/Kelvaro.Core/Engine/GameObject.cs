@@ -16,13 +16,23 @@ public struct RectT
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<GameObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Most objects of a long report are leaves: their list of children is made with the first child.
+    private List<GameObject>? _children;
+    private readonly List<Component> _components;
+    private static readonly GameObject[] NoChildren = [];
     private string _name;
     private bool _active = true;
     private RectT _rect;
 
-    public GameObject(string name) { _name = name; }
+    public GameObject(string name) : this(name, 4) { }
+
+    /// <summary>An object that will carry <paramref name="components"/> components (a copy knows how many).</summary>
+    internal GameObject(string name, int components, int children = 0)
+    {
+        _name = name;
+        _components = new List<Component>(components);
+        if (children > 0) _children = new List<GameObject>(children);
+    }
 
     public string Name
     {
@@ -39,7 +49,7 @@ public sealed class GameObject
     internal bool Indexed;
     public string? Tag { get; set; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)_children ?? NoChildren;
     public IReadOnlyList<Component> Components => _components;
     /// <summary>The app this object lives in; null while it is not attached to a screen.</summary>
     public App? App { get; internal set; }
@@ -134,7 +144,7 @@ public sealed class GameObject
     {
         var own = Get<T>();
         if (own != null) return own;
-        foreach (var ch in _children)
+        foreach (var ch in Children)
         {
             var r = ch.GetInChildren<T>();
             if (r != null) return r;
@@ -145,9 +155,9 @@ public sealed class GameObject
     public GameObject AddChild(GameObject child)
     {
         child.Parent?.KidChanged(child);
-        child.Parent?._children.Remove(child);
+        child.Parent?._children!.Remove(child);
         child.Parent = this;
-        _children.Add(child);
+        (_children ??= new List<GameObject>(1)).Add(child);
         if (App != null && child.App == null) App.Attach(child);
         else if (App != null)
         {
@@ -162,7 +172,7 @@ public sealed class GameObject
     internal void DetachChild(GameObject child)
     {
         KidChanged(child);
-        _children.Remove(child);
+        _children?.Remove(child);
         child.Parent = null;
         App?.StructureChanged(child);
         App?.MarkDirty(this, layout: true);
@@ -173,20 +183,21 @@ public sealed class GameObject
     {
         if (Parent == null) return;
         Parent.Get<Ui.VStack>()?.Reordered();
-        Parent._children.Remove(this);
-        Parent._children.Add(this);
+        Parent._children!.Remove(this);
+        Parent._children!.Add(this);
         App?.StructureChanged(this);
         App?.MarkDirty(this, layout: true);
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
+    public int SiblingIndex => Parent?._children!.IndexOf(this) ?? -1;
 
     /// <summary>Where a child stands among the children, searched from the end (new children come last).</summary>
-    internal int LastIndexOfChild(GameObject child) => _children.LastIndexOf(child);
+    internal int LastIndexOfChild(GameObject child) => _children?.LastIndexOf(child) ?? -1;
 
     /// <summary>First descendant (depth first, in order) with this name that is not removed.</summary>
     public GameObject? Find(string name)
     {
+        if (_children == null) return null;
         foreach (var ch in _children)
         {
             if (ch.Destroyed) continue;
@@ -200,13 +211,15 @@ public sealed class GameObject
     /// <summary>Direct child with this name.</summary>
     public GameObject? Child(string name)
     {
-        foreach (var ch in _children) if (!ch.Destroyed && ch._name == name) return ch;
+        if (_children != null)
+            foreach (var ch in _children) if (!ch.Destroyed && ch._name == name) return ch;
         return null;
     }
 
     public IEnumerable<GameObject> DescendantsAndSelf()
     {
         yield return this;
+        if (_children == null) yield break;
         foreach (var ch in _children.ToArray())
             foreach (var d in ch.DescendantsAndSelf()) yield return d;
     }
