@@ -172,9 +172,25 @@ public sealed class GameObject
     internal void DetachChild(GameObject child)
     {
         KidChanged(child);
-        _children?.Remove(child);
+        // Searched from the end: the rows deleted most are the newest.
+        int i = _children?.LastIndexOf(child) ?? -1;
+        if (i >= 0) _children!.RemoveAt(i);
         child.Parent = null;
         App?.StructureChanged(child);
+        App?.MarkDirty(this, layout: true);
+    }
+
+    /// <summary>As <see cref="DetachChild"/> for many children at once.</summary>
+    internal void DetachChildren(HashSet<GameObject> leaving)
+    {
+        foreach (var child in leaving)
+        {
+            if (child.Parent != this) continue;
+            KidChanged(child);
+            child.Parent = null;
+            App?.StructureChanged(child);
+        }
+        _children?.RemoveAll(leaving.Contains);
         App?.MarkDirty(this, layout: true);
     }
 

@@ -207,6 +207,8 @@ public sealed class VStack : LayoutGroup
         if (!_valid || !FitHeight || _as != (o.W, Padding, PadX, Spacing, bottom, StretchChildren, TwoColumnsFrom)) return false;
         var placed = _placed!;
         var ends = _ends!;
+        // Many children changed at once (a clear): placing them all is as quick as finding each.
+        if (_changed!.Count > 16 && _changed.Count * 8 > placed.Count) return false;
         int keep = placed.Count;
         HashSet<GameObject>? come = null;
         float w = Math.Max(0, o.W - 2 * PadX);

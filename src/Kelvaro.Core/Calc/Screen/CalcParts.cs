@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Kelvaro.Calc;
 
 /// <summary>Shows a placeholder while a label is empty.</summary>
@@ -261,6 +262,10 @@ public sealed class ColumnFit : Component, IMeasuresText
 
     private float[] _widest = [];
     private bool[] _numeric = [];
+    // Per column, how many cells have each width and how many are figures: a deleted line takes its own out
+    // without the others being measured again.
+    private Dictionary<float, int>[] _widths = [];
+    private int[] _figures = [];
     private int _measured, _epoch = -1, _generation = -1;
     private float _lastRoom = -1, _size = -1;
     private string? _columnsSeen;
@@ -276,6 +281,10 @@ public sealed class ColumnFit : Component, IMeasuresText
         {
             _widest = new float[n];
             _numeric = new bool[n];
+            _widths = new Dictionary<float, int>[n];
+            for (int c = 0; c < n; c++) _widths[c] = new();
+            _figures = new int[n];
+            _epoch = -1;
             _measured = 0;
             _columnsSeen = null;
             _generation = tm.Generation;
@@ -298,9 +307,34 @@ public sealed class ColumnFit : Component, IMeasuresText
     private void Note(TextMeasure tm, int c, Reports.ReportValue cell, ref bool grew)
     {
         if (c >= _widest.Length) return;
-        if (cell.IsNumber && !_numeric[c]) { _numeric[c] = true; grew = true; }
+        if (cell.IsNumber && _figures[c]++ == 0) { _numeric[c] = true; grew = true; }
         float w = Width(tm, cell.Text);
+        CollectionsMarshal.GetValueRefOrAddDefault(_widths[c], w, out _)++;
         if (w > _widest[c]) { _widest[c] = w; grew = true; }
+    }
+
+    // A line that went: its cells leave the counts; the column narrows when its widest cell went.
+    private void Drop(TextMeasure tm, int c, Reports.ReportValue cell, ref bool grew)
+    {
+        if (c >= _widest.Length) return;
+        if (cell.IsNumber && --_figures[c] == 0) { _numeric[c] = false; grew = true; }
+        float w = Width(tm, cell.Text);
+        var counts = _widths[c];
+        if (!counts.TryGetValue(w, out int k)) return;
+        if (k > 1) { counts[w] = k - 1; return; }
+        counts.Remove(w);
+        if (w < _widest[c]) return;
+        _widest[c] = counts.Count == 0 ? 0 : counts.Keys.Max();
+        grew = true;
+    }
+
+    private void Forget()
+    {
+        Array.Clear(_widest);
+        Array.Clear(_numeric);
+        Array.Clear(_figures);
+        foreach (var d in _widths) d.Clear();
+        _measured = 0;
     }
 
     // The lines sent since the last look; a clear or a delete starts again from the lines left.
@@ -308,12 +342,23 @@ public sealed class ColumnFit : Component, IMeasuresText
     {
         var m = Report!.Model;
         bool grew = false;
-        if (m.Epoch != _epoch)
+        if (m.Epoch == _epoch + 1 && m.PrunedEpoch == m.Epoch && _epoch >= 0)
+        {
+            // Deleted lines: those measured leave the counts, and the lines after them moved up by as many.
+            _epoch = m.Epoch;
+            int before = _measured;
+            foreach (var (index, line) in m.Pruned)
+            {
+                if (index >= before) continue;
+                var gone = line.Cells;
+                for (int c = 0; c < gone.Length; c++) Drop(tm, c, gone[c], ref grew);
+                _measured--;
+            }
+        }
+        else if (m.Epoch != _epoch)
         {
             _epoch = m.Epoch;
-            Array.Clear(_widest);
-            Array.Clear(_numeric);
-            _measured = 0;
+            Forget();
             grew = true;
         }
         for (int i = _measured; i < m.Count; i++)
@@ -330,7 +375,7 @@ public sealed class ColumnFit : Component, IMeasuresText
     {
         if (Saved == null || _columnsSeen == "saved") return false;
         _columnsSeen = "saved";
-        Array.Clear(_widest);
+        Forget();
         bool grew = true;
         foreach (var line in Saved)
             for (int c = 0; c < line.Count; c++) Note(tm, c, line[c], ref grew);
