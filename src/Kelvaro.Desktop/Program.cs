@@ -85,13 +85,26 @@ public static class Program
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
         if (OperatingSystem.IsLinux()) platform.Extra[typeof(IColorScheme)] = new DesktopColorScheme();
-        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
-            Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
+        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = Archive(opts, settings, log, () => sys.AppVersion);
         app = new App(platform);
         platform.Extra[typeof(IMicrophone)] = Microphone(opts, log, () => app.Time.UnscaledTime);
         Catalogue.RegisterAll(app);
         ScreenNames.Check(app);
         return (app, log);
+    }
+
+    /// <summary>The reports folder of --reports, else of the setting, else the default; new file names carry this
+    /// installation's tag, made once and kept in the settings.</summary>
+    private static Reports.ReportArchive Archive(Options opts, ISettingsStore settings, ILog log, Func<string> appVersion)
+    {
+        var tag = settings.GetString(Kelvaro.Reports.ReportSettings.InstallationKey);
+        if (!Reports.ReportArchive.IsMachineTag(tag))
+        {
+            tag = Reports.ReportArchive.NewMachineTag();
+            settings.SetString(Kelvaro.Reports.ReportSettings.InstallationKey, tag);
+        }
+        return new Reports.ReportArchive(Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, appVersion,
+            settings.GetString(Kelvaro.Reports.ReportSettings.FolderKey), opts.ReportsDir, tag);
     }
 
     /// <summary>The sound card, or the WAV file of --microphone-file paced by the program's clock.</summary>

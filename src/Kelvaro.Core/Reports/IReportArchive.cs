@@ -4,6 +4,14 @@ namespace Kelvaro.Reports;
 public sealed record SavedReport(string Id, string Path, ReportDocument? Document, string? Problem)
 {
     public bool Damaged => Document == null;
+
+    /// <summary>A copy a sync program made when two machines changed the same report (Syncthing's
+    /// "NAME.sync-conflict-…", Nextcloud's and Dropbox's "NAME (… conflicted copy …)"): listed as a report of its own.</summary>
+    public bool ConflictCopy => IsConflictCopy(System.IO.Path.GetFileName(Path));
+
+    public static bool IsConflictCopy(string fileName)
+        => fileName.Contains(".sync-conflict-", StringComparison.OrdinalIgnoreCase)
+           || fileName.Contains("conflicted copy", StringComparison.OrdinalIgnoreCase);
 }
 
 public enum ExportKind { Csv, Pdf }
@@ -19,6 +27,9 @@ public sealed record ArchiveResult(bool Ok, string? Path, string? Error)
     public string? Folder { get; init; }
     /// <summary>The saved report's id (a save).</summary>
     public string? Id { get; init; }
+    /// <summary>A save over a report that another machine changed since it was read: that file, left as it is (the
+    /// save went to a new one).</summary>
+    public string? LeftAlone { get; init; }
     public static ArchiveResult Done(string path) => new(true, path, null);
     public static ArchiveResult Failed(string error) => new(false, null, error) { Problem = ArchiveProblem.Other };
 }
@@ -36,4 +47,28 @@ public interface IReportArchive
     ArchiveResult Restore(string id);
     ArchiveResult Purge(string id) => ArchiveResult.Done("");
     ArchiveResult Export(ReportDocument report, ExportKind kind);
+
+    /// <summary>The folder the reports are in now, and the one they are in without a setting.</summary>
+    string Folder => "";
+    string DefaultFolder => "";
+    /// <summary>True when the folder comes from the command line for this run (a setting then waits for the next).</summary>
+    bool FolderFromCommandLine => false;
+    /// <summary>The "ReportsFolder" setting changed: the next list or save uses it (empty: the default folder).</summary>
+    void UseFolderSetting(string text) { }
+
+    /// <summary>A cheap mark of what the folder holds (names, sizes, times): a list is read again only when it changed.</summary>
+    string FolderStamp() => "";
+    /// <summary>The list is watching the folder for files from other machines; a headless run then keeps real time,
+    /// so that a script's wait gives those the seconds it says.</summary>
+    void Watch(bool on) { }
+    bool PacesRealTime => false;
+}
+
+/// <summary>The settings of the reports folder, by their stored names.</summary>
+public static class ReportSettings
+{
+    /// <summary>The reports folder (text; blank or absent: the default folder).</summary>
+    public const string FolderKey = "ReportsFolder";
+    /// <summary>This installation's tag in the names of new report files (8 hex digits, made at the first start).</summary>
+    public const string InstallationKey = "InstallationId";
 }

@@ -9,11 +9,14 @@ public sealed class SavedRow : RowRecord;
 /// <summary>
 /// "Scene_Rapporten": the saved reports, newest first (screen, time, title, total weight, draft mark); a report opens
 /// in the same table as its calculator, with its title and pile number to change, the exports, and delete with an
-/// undo for a few seconds. A file that cannot be read is listed as damaged and left where it is.
+/// undo for a few seconds. A file that cannot be read is listed as damaged and left where it is. While the list
+/// shows, the folder is looked at every two seconds (names, sizes and times, off the tick thread) and read again when
+/// that changed: reports another machine wrote into a shared folder appear without a restart.
 /// </summary>
 public sealed class RapportenManager : Component
 {
     public const float UndoSeconds = 6;
+    public const float PollSeconds = 2;
 
     public GameObject? Lijst;
     public Label? RapportenMelding;
@@ -33,6 +36,8 @@ public sealed class RapportenManager : Component
     private string? _deletedId;
     private double _undoUntil = -1;
     private int _loads;
+    private string? _stamp;
+    private bool _polling;
 
     private bool Dutch => App.System.IsDutch();
     private string Say(string nl, string en) => Dutch ? nl : en;
@@ -46,12 +51,31 @@ public sealed class RapportenManager : Component
     {
         App.Quitting += FinishOnQuit;
         Load();
+        if (ReportJobs.Archive(App) is { } archive)
+        {
+            archive.Watch(true);
+            App.Steps.Every(this, PollSeconds, PollSeconds, Poll);
+        }
     }
 
     public override void Removed()
     {
         App.Quitting -= FinishOnQuit;
+        ReportJobs.Archive(App)?.Watch(false);
         Finish();
+    }
+
+    /// <summary>Reads the list again when the folder changed since it was read (one look at a time).</summary>
+    private void Poll()
+    {
+        var archive = ReportJobs.Archive(App);
+        if (archive == null || _polling || _loads > 0) return;
+        _polling = true;
+        ReportJobs.Of(App).Run(archive.FolderStamp, stamp =>
+        {
+            _polling = false;
+            if (!GameObject.Destroyed && stamp != _stamp && _loads == 0) Load();
+        }, _ => _stamp ?? "");
     }
 
     // The run ends inside an undo: the delete becomes final before the process goes.
@@ -90,13 +114,14 @@ public sealed class RapportenManager : Component
         }
         if (_reports.Count == 0) Message(Say("Rapporten laden…", "Loading reports…"));
         _loads++;
-        ReportJobs.Of(App).Run<IReadOnlyList<SavedReport>>(archive.List, list =>
+        // The mark is taken before the list: a file that changes while the list is read is read again at the next look.
+        ReportJobs.Of(App).Run<(string?, IReadOnlyList<SavedReport>)>(() => (archive.FolderStamp(), archive.List()), result =>
         {
             _loads--;
             if (GameObject.Destroyed) return;
-            _reports = list;
+            (_stamp, _reports) = result;
             Fill();
-        }, _ => []);
+        }, _ => (null, []));
     }
 
     private void Message(string text)

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Kelvaro.Desktop.Platform;
 using Kelvaro.Platform;
@@ -11,6 +13,9 @@ namespace Kelvaro.Desktop.Reports;
 /// temp file unique to this process, is flushed and renamed, so a crash or a second copy of the program never leaves
 /// half a file. A deleted report is moved into a trash folder beside the reports until its undo runs out, so a
 /// crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
+/// The folder may be one a sync program shares between machines: new names, temp files and trash entries carry this
+/// installation's tag, so no machine takes another's name or clears away what another is still writing, and a save
+/// over a report that changed on disk since it was read goes to a new file instead.
 /// </summary>
 public sealed class ReportArchive : IReportArchive
 {
@@ -19,21 +24,73 @@ public sealed class ReportArchive : IReportArchive
 
     private readonly ILog _log;
     private readonly Func<string> _appVersion;
+    private readonly string _defaultDir;
+    private readonly string? _option;
+    private volatile string _setting;
+    private readonly string _machine;
+    private readonly HashSet<string> _recovered = new(StringComparer.Ordinal);
+    // What each report file held when this program last read or wrote it (SHA-256), to tell a change made elsewhere.
+    private readonly ConcurrentDictionary<string, string> _known = new(StringComparer.Ordinal);
+    // The list as last read, by file: a file whose size and time are unchanged is not read again.
+    private readonly ConcurrentDictionary<string, (long Size, long Ticks, SavedReport Report)> _listed = new(StringComparer.Ordinal);
+    private int _watching;
 
-    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion)
+    /// <param name="reportsDir">the folder without a setting</param>
+    /// <param name="folderSetting">the "ReportsFolder" setting (blank: the default)</param>
+    /// <param name="folderOption">--reports DIR: wins over the setting for this run</param>
+    /// <param name="machine">this installation's tag in new file names (8 hex digits; empty: none)</param>
+    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion,
+        string? folderSetting = null, string? folderOption = null, string machine = "")
     {
-        ReportsDir = reportsDir;
+        _defaultDir = reportsDir;
+        _option = string.IsNullOrWhiteSpace(folderOption) ? null : Path.GetFullPath(folderOption);
+        _setting = folderSetting ?? "";
+        _machine = IsMachineTag(machine) ? machine : "";
         DocumentsDir = documentsDir;
-        TrashDir = Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
         _log = log;
         _appVersion = appVersion;
-        RecoverLeftovers();
+        Dir();
     }
 
-    public string ReportsDir { get; }
+    /// <summary>The reports folder now: --reports, else the setting, else the default.</summary>
+    public string ReportsDir => _option ?? FromSetting(_setting) ?? _defaultDir;
     public string DocumentsDir { get; }
-    /// <summary>Deleted reports whose undo has not run out, as "PID.ID.json" of the run that deleted them.</summary>
-    public string TrashDir { get; }
+    /// <summary>Deleted reports whose undo has not run out, as "PID-MACHINE.ID.json" ("PID.ID.json" without a tag) of
+    /// the run that deleted them, beside the reports folder.</summary>
+    public string TrashDir => TrashBeside(ReportsDir);
+    public string Machine => _machine;
+
+    public string Folder => ReportsDir;
+    public string DefaultFolder => _defaultDir;
+    public bool FolderFromCommandLine => _option != null;
+    public void UseFolderSetting(string text) => _setting = text ?? "";
+
+    private static string TrashBeside(string dir)
+        => Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))) ?? dir, "reports-trash");
+
+    /// <summary>The setting as a folder: "~" is the home folder, and a relative path is taken from there (a desktop
+    /// program's current folder means nothing to its user).</summary>
+    public static string? FromSetting(string text)
+    {
+        var t = text.Trim();
+        if (t.Length == 0) return null;
+        if (t == "~") return Home();
+        if (t.StartsWith("~/", StringComparison.Ordinal)) t = Path.Combine(Home(), t[2..]);
+        return Path.GetFullPath(Path.IsPathRooted(t) ? t : Path.Combine(Home(), t));
+    }
+
+    /// <summary>The folder for this operation; the first use of a folder puts back what a run that ended too soon left there.</summary>
+    private string Dir()
+    {
+        var dir = ReportsDir;
+        lock (_recovered)
+            if (_recovered.Add(dir)) RecoverLeftovers(dir);
+        return dir;
+    }
+
+    /// <summary>A new installation's tag: 8 random hex digits.</summary>
+    public static string NewMachineTag() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+    public static bool IsMachineTag(string? s) => s is { Length: 8 } && s.All(char.IsAsciiHexDigitLower);
 
     /// <summary>$XDG_DATA_HOME/kelvaro/reports, else ~/.local/share/kelvaro/reports; %LOCALAPPDATA%\Kelvaro\reports on Windows.</summary>
     public static string DefaultReportsDir()
@@ -70,47 +127,125 @@ public sealed class ReportArchive : IReportArchive
 
     public ArchiveResult Save(ReportDocument report, string? id = null)
     {
+        var dir = Dir();
+        string? leftAlone = null;
+        if (id != null)
+        {
+            if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+            var old = Path.Combine(dir, id + ".json");
+            if (ChangedElsewhere(old))
+            {
+                leftAlone = old;
+                id = null;
+            }
+        }
         id ??= NewId(report);
-        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var path = Path.Combine(ReportsDir, id + ".json");
-        var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()));
-        if (result.Ok) _log.Info($"Report saved: {path}");
-        return result with { Id = id };
+        var path = Path.Combine(dir, id + ".json");
+        var bytes = Encoding.UTF8.GetBytes(report.ToJson());
+        var result = WriteAtomically(path, bytes);
+        if (result.Ok)
+        {
+            _known[path] = Hash(bytes);
+            _log.Info($"Report saved: {path}");
+            if (leftAlone != null)
+                _log.Warning($"Report {leftAlone} changed on disk since it was read (another machine or program); it is left as it is and this save is {path}");
+        }
+        return result with { Id = id, LeftAlone = result.Ok ? leftAlone : null };
     }
+
+    /// <summary>True when the file holds something other than what this program last read or wrote there (or cannot be
+    /// read, or was never read here): a save must not write over it.</summary>
+    private bool ChangedElsewhere(string path)
+    {
+        if (!File.Exists(path) && !IsLink(path)) return false;
+        if (!_known.TryGetValue(path, out var known)) return true;
+        try { return Hash(RegularFile.ReadBytes(path, MaxReportBytes)) != known; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
 
     public IReadOnlyList<SavedReport> List()
     {
+        var dir = Dir();
         var list = new List<(DateTimeOffset When, SavedReport R)>();
-        string[] files;
-        try { files = Directory.Exists(ReportsDir) ? Directory.GetFiles(ReportsDir, "*.json") : []; }
+        List<FileInfo> files;
+        try { files = ReportFiles(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Reports folder {ReportsDir} cannot be read: {e.Message}");
+            _log.Error($"Reports folder {dir} cannot be read: {e.Message}");
             return [];
         }
-        foreach (var f in files)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var info in files)
         {
-            var id = Path.GetFileNameWithoutExtension(f);
-            DateTimeOffset fileTime;
-            try { fileTime = File.GetLastWriteTimeUtc(f); } catch (Exception) { fileTime = DateTimeOffset.MinValue; }
-            try
+            var f = info.FullName;
+            seen.Add(f);
+            long size, ticks;
+            try { size = info.Length; ticks = info.LastWriteTimeUtc.Ticks; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { size = -1; ticks = 0; }
+            if (size < 0 || !_listed.TryGetValue(f, out var cached) || cached.Size != size || cached.Ticks != ticks)
             {
-                var doc = ReportDocument.FromJson(RegularFile.ReadText(f, MaxReportBytes));
-                list.Add((doc.Time, new SavedReport(id, f, doc, null)));
+                cached = (size, ticks, Read(f, Path.GetFileNameWithoutExtension(f)));
+                if (size >= 0) _listed[f] = cached;
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-            {
-                list.Add((fileTime, new SavedReport(id, f, null, e.Message)));
-            }
+            var r = cached.Report;
+            list.Add((r.Document?.Time ?? (ticks > 0 ? new DateTimeOffset(ticks, TimeSpan.Zero) : DateTimeOffset.MinValue), r));
         }
+        foreach (var gone in _listed.Keys.Where(k => Path.GetDirectoryName(k) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)) && !seen.Contains(k)).ToList())
+            _listed.TryRemove(gone, out _);
         return list.OrderByDescending(x => x.When).ThenByDescending(x => x.R.Id, StringComparer.Ordinal).Select(x => x.R).ToList();
     }
+
+    // A file that cannot be read, or is not a report (half a file a sync program is still bringing), is listed as
+    // damaged; once it is whole its size or time changes and it is read again.
+    private SavedReport Read(string f, string id)
+    {
+        try
+        {
+            var bytes = RegularFile.ReadBytes(f, MaxReportBytes);
+            var doc = ReportDocument.FromJson(RegularFile.Text(bytes));
+            _known[f] = Hash(bytes);
+            return new SavedReport(id, f, doc, null);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _known.TryRemove(f, out _);
+            return new SavedReport(id, f, null, e.Message);
+        }
+    }
+
+    // The reports of a folder: "*.json" but not a hidden file (a sync program's partial download, as ".syncthing.…").
+    private static List<FileInfo> ReportFiles(string dir)
+    {
+        if (!Directory.Exists(dir)) return [];
+        return new DirectoryInfo(dir).EnumerateFiles("*.json", new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true })
+            .Where(f => !f.Name.StartsWith('.') && f.Name.EndsWith(".json", StringComparison.Ordinal)).ToList();
+    }
+
+    public string FolderStamp()
+    {
+        var dir = Dir();
+        var sb = new StringBuilder(dir).Append('\n');
+        try
+        {
+            var entries = ReportFiles(dir).Select(f => (f.Name, f.Exists ? f.Length : -1, f.Exists ? f.LastWriteTimeUtc.Ticks : 0)).ToList();
+            entries.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+            foreach (var (name, size, ticks) in entries) sb.Append(name).Append('\0').Append(size).Append('\0').Append(ticks).Append('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append("(cannot be read)"); }
+        return sb.ToString();
+    }
+
+    public void Watch(bool on) => Interlocked.Add(ref _watching, on ? 1 : -1);
+    public bool PacesRealTime => Volatile.Read(ref _watching) > 0;
 
     public ArchiveResult Delete(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var path = Path.Combine(ReportsDir, id + ".json");
-        var trash = TrashOf(id);
+        var dir = Dir();
+        var path = Path.Combine(dir, id + ".json");
+        var trash = TrashOf(dir, id);
         // A second delete of the same report (a second tap before the list came back) finds it in the trash
         // already: it stays there for the undo.
         if (!File.Exists(path) && !IsLink(path) && File.Exists(trash)) return ArchiveResult.Done(path);
@@ -120,9 +255,10 @@ public sealed class ReportArchive : IReportArchive
     public ArchiveResult Restore(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var trash = TrashOf(id);
+        var dir = Dir();
+        var trash = TrashOf(dir, id);
         if (!File.Exists(trash)) return ArchiveResult.Failed("nothing to restore");
-        return Move(trash, Path.Combine(ReportsDir, id + ".json"), "restored", "could not be restored", overwrite: false);
+        return Move(trash, Path.Combine(dir, id + ".json"), "restored", "could not be restored", overwrite: false);
     }
 
     private ArchiveResult Move(string from, string to, string done, string failed, bool overwrite)
@@ -144,7 +280,7 @@ public sealed class ReportArchive : IReportArchive
     public ArchiveResult Purge(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var trash = TrashOf(id);
+        var trash = TrashOf(Dir(), id);
         try
         {
             File.Delete(trash);
@@ -156,7 +292,19 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
-    private string TrashOf(string id) => Path.Combine(TrashDir, $"{Environment.ProcessId}.{id}.json");
+    private string TrashOf(string dir, string id) => Path.Combine(TrashBeside(dir), $"{Writer}.{id}.json");
+
+    // Who wrote a temp file or a trash entry: this process, with this installation's tag where there is one.
+    private string Writer => _machine.Length > 0 ? $"{Environment.ProcessId}-{_machine}" : Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The process id in a writer mark of this installation ("PID" or "PID-MACHINE"); null for another
+    /// machine's, whose processes this one cannot see.</summary>
+    private int? OwnPid(string writer)
+    {
+        var dash = writer.IndexOf('-');
+        if (dash >= 0 && writer[(dash + 1)..] != _machine) return null;
+        return int.TryParse(dash >= 0 ? writer.AsSpan(0, dash) : writer, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
 
     private static bool IsLink(string path)
     {
@@ -169,19 +317,19 @@ public sealed class ReportArchive : IReportArchive
     /// the reports (that run never got to make the delete final, and the user may have meant to undo it), and its
     /// temp files go. Entries of a run that is still going are its own.
     /// </summary>
-    private void RecoverLeftovers()
+    private void RecoverLeftovers(string reportsDir)
     {
-        foreach (var f in Files(TrashDir, "*.json"))
+        foreach (var f in Files(TrashBeside(reportsDir), "*.json"))
         {
             var name = Path.GetFileName(f);
             int dot = name.IndexOf('.');
-            if (dot <= 0 || !int.TryParse(name.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || RegularFile.ProcessAlive(pid)) continue;
+            if (dot <= 0 || OwnPid(name[..dot]) is not int pid || RegularFile.ProcessAlive(pid)) continue;
             var id = name[(dot + 1)..^".json".Length];
             if (!ValidId(id)) continue;
-            var path = Path.Combine(ReportsDir, id + ".json");
+            var path = Path.Combine(reportsDir, id + ".json");
             try
             {
-                Directory.CreateDirectory(ReportsDir);
+                Directory.CreateDirectory(reportsDir);
                 File.Move(f, path, overwrite: false);
                 _log.Warning($"Report {path} was being deleted when the program ended; it is back among the reports");
             }
@@ -190,7 +338,7 @@ public sealed class ReportArchive : IReportArchive
                 _log.Warning($"Report {f}, deleted when the program ended, could not be put back: {e.Message}");
             }
         }
-        foreach (var f in Files(ReportsDir, "*.tmp").Concat(Files(DocumentsDir, "*.tmp")))
+        foreach (var f in Files(reportsDir, "*.tmp").Concat(Files(DocumentsDir, "*.tmp")))
             if (TempWriter(f) is int pid && !RegularFile.ProcessAlive(pid))
                 try
                 {
@@ -206,11 +354,12 @@ public sealed class ReportArchive : IReportArchive
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
     }
 
-    // "NAME.PID.GUID.tmp", as WriteAtomically names them.
-    private static int? TempWriter(string tmp)
+    // "NAME.PID.GUID.tmp" or "NAME.PID-MACHINE.GUID.tmp", as WriteAtomically names them; null for one that another
+    // machine sharing the folder is writing.
+    private int? TempWriter(string tmp)
     {
         var parts = Path.GetFileName(tmp).Split('.');
-        return parts.Length >= 4 && parts[^2].Length == 32 && int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        return parts.Length >= 4 && parts[^2].Length == 32 ? OwnPid(parts[^3]) : null;
     }
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
@@ -236,7 +385,7 @@ public sealed class ReportArchive : IReportArchive
 
     private ArchiveResult WriteAtomically(string path, byte[] bytes)
     {
-        var tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        var tmp = $"{path}.{Writer}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -282,13 +431,18 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
-    private static string NewId(ReportDocument r)
+    // "20261224-140709-Scene_ZZCalculator-1a2b3c4d-5e6f70": the time, the screen, this installation's tag (so two
+    // machines on one shared folder never make the same name) and a random part (two saves in one second).
+    private string NewId(ReportDocument r)
         => r.Time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
-           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Guid.NewGuid().ToString("N")[..6];
+           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-"
+           + (_machine.Length > 0 ? _machine + "-" : "") + Guid.NewGuid().ToString("N")[..6];
 
-    // Ids are file names the archive made itself: no separators, no way out of the folder.
+    // Ids are the names of files in the folder: the archive's own, or a sync program's conflict copy of one
+    // ("… (conflicted copy 2027-01-03 043100)"). No separator, no control character, no way out of the folder.
     private static bool ValidId(string id)
-        => id.Length is > 0 and < 200 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !id.StartsWith('.');
+        => id.Length is > 0 and < 200 && !id.StartsWith('.') && id.Trim().Length == id.Length
+           && id.All(c => !char.IsControl(c) && c is not '/' and not '\\' && Array.IndexOf(Path.GetInvalidFileNameChars(), c) < 0);
 }
 
 /// <summary>Readable export names: "Kelvaro ZZ Calculator 2026-12-24 14.07 – Title.csv", safe on every file system.</summary>
