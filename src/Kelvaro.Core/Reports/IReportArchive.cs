@@ -4,6 +4,8 @@ namespace Kelvaro.Reports;
 public sealed record SavedReport(string Id, string Path, ReportDocument? Document, string? Problem)
 {
     public bool Damaged => Document == null;
+    /// <summary>What the file held when it was read (a hash): a save over it checks that it still holds that.</summary>
+    public string? Version { get; init; }
 
     /// <summary>A copy a sync program made when two machines changed the same report (Syncthing's
     /// "NAME.sync-conflict-…", Nextcloud's and Dropbox's "NAME (… conflicted copy …)"): listed as a report of its own.</summary>
@@ -55,6 +57,9 @@ public interface IReportArchive
     bool FolderFromCommandLine => false;
     /// <summary>The "ReportsFolder" setting changed: the next list or save uses it (empty: the default folder).</summary>
     void UseFolderSetting(string text) { }
+    /// <summary>The user has this report open: a save under its id writes over it only while the file still holds
+    /// what was read then; otherwise the save goes to a new file and the other version stays.</summary>
+    void Opened(SavedReport report) { }
 
     /// <summary>A cheap mark of what the folder holds (names, sizes, times): a list is read again only when it changed.</summary>
     string FolderStamp() => "";

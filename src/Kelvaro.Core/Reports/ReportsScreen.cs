@@ -190,6 +190,7 @@ public sealed class RapportenManager : Component
             ? Path.GetFileName(r.Path) + " · " + Say("blijft bewaard", "kept as it is")
             : string.Join(" · ", new[]
             {
+                r.ConflictCopy ? Say("Conflictkopie", "Conflict copy") : null,
                 d.Draft ? Say("Concept", "Draft") : null,
                 string.IsNullOrWhiteSpace(d.Title) ? null : d.ScreenTitle,
                 ReportActions.When(d.Time),
@@ -231,6 +232,7 @@ public sealed class RapportenManager : Component
     {
         var d = r.Document!;
         _open = r;
+        ReportJobs.Archive(App)?.Opened(r);
         if (Inhoud != null) App.Remove(Inhoud);
         var holder = Viewer!.Find("RapportHouder")!;
         Inhoud = Ui.Build.Obj(holder, "RapportInhoud");
@@ -304,11 +306,15 @@ public sealed class RapportenManager : Component
     internal void AfterSave(ArchiveResult r)
     {
         if (!r.Ok || _open == null) return;
+        if (r.LeftAlone != null)
+            Actions?.Show(Say("Dit rapport was intussen elders gewijzigd; die versie blijft staan en uw wijziging is als nieuw rapport bewaard.",
+                "This report was changed elsewhere meanwhile; that version stays and your change was saved as a new report."), false);
         var doc = Actions?.Current();
         if (doc != null)
         {
             doc.Draft = false;
-            _open = _open with { Document = doc };
+            // A save that went to a new file (the old one changed elsewhere) leaves the viewer on the new one.
+            _open = _open with { Document = doc, Id = r.Id ?? _open.Id, Path = r.Path ?? _open.Path };
             if (Titel != null) Titel.Text = string.IsNullOrWhiteSpace(doc.Title) ? doc.ScreenTitle : doc.Title!;
             if (RapportInfo != null) RapportInfo.Text = doc.ScreenTitle + " · " + ReportActions.When(doc.Time);
         }

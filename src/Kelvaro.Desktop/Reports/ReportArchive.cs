@@ -29,7 +29,8 @@ public sealed class ReportArchive : IReportArchive
     private volatile string _setting;
     private readonly string _machine;
     private readonly HashSet<string> _recovered = new(StringComparer.Ordinal);
-    // What each report file held when this program last read or wrote it (SHA-256), to tell a change made elsewhere.
+    // What each report file held when this program last wrote it or the user opened it (SHA-256): a save over a file
+    // that holds something else would lose a change made elsewhere.
     private readonly ConcurrentDictionary<string, string> _known = new(StringComparer.Ordinal);
     // The list as last read, by file: a file whose size and time are unchanged is not read again.
     private readonly ConcurrentDictionary<string, (long Size, long Ticks, SavedReport Report)> _listed = new(StringComparer.Ordinal);
@@ -53,7 +54,7 @@ public sealed class ReportArchive : IReportArchive
     }
 
     /// <summary>The reports folder now: --reports, else the setting, else the default.</summary>
-    public string ReportsDir => _option ?? FromSetting(_setting) ?? _defaultDir;
+    public string ReportsDir => Path.TrimEndingDirectorySeparator(Path.GetFullPath(_option ?? FromSetting(_setting) ?? _defaultDir));
     public string DocumentsDir { get; }
     /// <summary>Deleted reports whose undo has not run out, as "PID-MACHINE.ID.json" ("PID.ID.json" without a tag) of
     /// the run that deleted them, beside the reports folder.</summary>
@@ -153,8 +154,13 @@ public sealed class ReportArchive : IReportArchive
         return result with { Id = id, LeftAlone = result.Ok ? leftAlone : null };
     }
 
-    /// <summary>True when the file holds something other than what this program last read or wrote there (or cannot be
-    /// read, or was never read here): a save must not write over it.</summary>
+    public void Opened(SavedReport report)
+    {
+        if (report.Version != null) _known[report.Path] = report.Version;
+    }
+
+    /// <summary>True when the file holds something other than what this program last wrote there or the user opened
+    /// (or cannot be read, or was neither): a save must not write over it.</summary>
     private bool ChangedElsewhere(string path)
     {
         if (!File.Exists(path) && !IsLink(path)) return false;
@@ -192,7 +198,7 @@ public sealed class ReportArchive : IReportArchive
             var r = cached.Report;
             list.Add((r.Document?.Time ?? (ticks > 0 ? new DateTimeOffset(ticks, TimeSpan.Zero) : DateTimeOffset.MinValue), r));
         }
-        foreach (var gone in _listed.Keys.Where(k => Path.GetDirectoryName(k) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)) && !seen.Contains(k)).ToList())
+        foreach (var gone in _listed.Keys.Where(k => Path.GetDirectoryName(k) == dir && !seen.Contains(k)).ToList())
             _listed.TryRemove(gone, out _);
         return list.OrderByDescending(x => x.When).ThenByDescending(x => x.R.Id, StringComparer.Ordinal).Select(x => x.R).ToList();
     }
@@ -205,12 +211,10 @@ public sealed class ReportArchive : IReportArchive
         {
             var bytes = RegularFile.ReadBytes(f, MaxReportBytes);
             var doc = ReportDocument.FromJson(RegularFile.Text(bytes));
-            _known[f] = Hash(bytes);
-            return new SavedReport(id, f, doc, null);
+            return new SavedReport(id, f, doc, null) { Version = Hash(bytes) };
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            _known.TryRemove(f, out _);
             return new SavedReport(id, f, null, e.Message);
         }
     }
