@@ -36,28 +36,28 @@ public sealed class SharedReportsFolderTests : IDisposable
         // One run: a save goes to the folder of the setting; the settings screen shows it and changes it, and the
         // next save of the same run goes to the new folder.
         var run = ProgramRunner.Run(args, SaveZz("Eerste")
-            + "open SettingsScene\nread ReportsFolderInput\nread ReportsFolderInUse\n"
-            + $"type ReportsFolderInput \"{second}\"\nread ReportsFolderInUse\nopen Scene_Menu\n" + SaveZz("Tweede"), withDisplay: false, env: Env);
+            + "open SettingsScene\nread RapportMapInput\nread RapportMapMelding\n"
+            + $"type RapportMapInput \"{second}\"\nread RapportMapMelding\nopen Scene_Menu\n" + SaveZz("Tweede"), withDisplay: false, env: Env);
         Assert.True(run.Code == 0, run.Stdout + run.Stderr);
-        Assert.Contains($"{{\"name\":\"ReportsFolderInput\",\"text\":\"{first}\"}}", run.Stdout);
-        Assert.Contains($"\"text\":\"In gebruik: {first}\"", run.Stdout);
-        Assert.Contains($"\"text\":\"In gebruik: {second}\"", run.Stdout);
+        Assert.Contains($"{{\"name\":\"RapportMapInput\",\"text\":\"{first}\"}}", run.Stdout);
+        Assert.Contains($"\"text\":\"Rapporten staan in {first}\"", run.Stdout);
+        Assert.Contains($"\"text\":\"Rapporten staan in {second}\"", run.Stdout);
         Assert.Equal(["Eerste"], Titles(first));
         Assert.Equal(["Tweede"], Titles(second));
         Assert.Equal($$"""{"type":"string","value":"{{second}}"}""", SettingsFile(settings)["ReportsFolder"]!.ToJsonString());
         Assert.False(Directory.Exists(Path.Combine(_dir, "data", "kelvaro", "reports")), "a report went to the default folder");
 
         // --reports wins for its run and leaves the setting as it is; the settings screen says so.
-        var withOption = ProgramRunner.Run([.. args, "--reports", option], SaveZz("Derde") + "open SettingsScene\nread ReportsFolderInUse\n",
+        var withOption = ProgramRunner.Run([.. args, "--reports", option], SaveZz("Derde") + "open SettingsScene\nread RapportMapMelding\n",
             withDisplay: false, env: Env);
         Assert.True(withOption.Code == 0, withOption.Stdout + withOption.Stderr);
         Assert.Equal(["Derde"], Titles(option));
         Assert.Equal(["Tweede"], Titles(second));
-        Assert.Contains($"Deze start gebruikt {option} (--reports)", withOption.Stdout);
+        Assert.Contains($"Rapporten staan bij deze start in {option} (--reports)", withOption.Stdout);
         Assert.Equal(second, (string)SettingsFile(settings)["ReportsFolder"]!["value"]!);
 
         // Emptied, the setting goes and the default folder is used again.
-        var back = ProgramRunner.Run(args, "open SettingsScene\ntype ReportsFolderInput \"\"\nopen Scene_Menu\n" + SaveZz("Vierde"), withDisplay: false, env: Env);
+        var back = ProgramRunner.Run(args, "open SettingsScene\ntype RapportMapInput \"\"\nopen Scene_Menu\n" + SaveZz("Vierde"), withDisplay: false, env: Env);
         Assert.True(back.Code == 0, back.Stdout + back.Stderr);
         Assert.Equal(["Vierde"], Titles(Path.Combine(_dir, "data", "kelvaro", "reports")));
         Assert.False(SettingsFile(settings).ContainsKey("ReportsFolder"));
@@ -110,10 +110,8 @@ public sealed class SharedReportsFolderTests : IDisposable
             await watcher.WaitForExitAsync();
         }
 
-        // Its name carries the saving installation's tag, kept in that copy's settings file.
-        var tag = (string)SettingsFile(Path.Combine(_dir, "bouwkeet"))["InstallationId"]!["value"]!;
-        Assert.Matches("^[0-9a-f]{8}$", tag);
-        var file = Path.GetFileName(Assert.Single(Directory.GetFiles(shared, "*.json")));
-        Assert.Matches($@"^\d{{8}}-\d{{6}}-Scene_ZZCalculator-{tag}-[0-9a-f]{{6}}\.json$", file);
+        // Its name carries the machine and a random part; nothing else was written there.
+        var file = Path.GetFileName(Assert.Single(Directory.GetFiles(shared)));
+        Assert.Matches(@"^\d{8}-\d{6}-Scene_ZZCalculator-[a-z0-9-]+-[0-9a-f]{8}\.json$", file);
     }
 }

@@ -16,7 +16,7 @@ public sealed record SavedReport(string Id, string Path, ReportDocument? Documen
            || fileName.Contains("conflicted copy", StringComparison.OrdinalIgnoreCase);
 }
 
-public enum ExportKind { Csv, Pdf }
+public enum ExportKind { Csv, Pdf, Xlsx }
 
 /// <summary>Why a write failed, for a message a person understands.</summary>
 public enum ArchiveProblem { None, DiskFull, NotWritable, Other }
@@ -29,8 +29,8 @@ public sealed record ArchiveResult(bool Ok, string? Path, string? Error)
     public string? Folder { get; init; }
     /// <summary>The saved report's id (a save).</summary>
     public string? Id { get; init; }
-    /// <summary>A save over a report that another machine changed since it was read: that file, left as it is (the
-    /// save went to a new one).</summary>
+    /// <summary>A save over a report that changed on disk since it was read (another machine's save): that file, left
+    /// as it is (the save went to a new one).</summary>
     public string? LeftAlone { get; init; }
     public static ArchiveResult Done(string path) => new(true, path, null);
     public static ArchiveResult Failed(string error) => new(false, null, error) { Problem = ArchiveProblem.Other };
@@ -49,31 +49,23 @@ public interface IReportArchive
     ArchiveResult Restore(string id);
     ArchiveResult Purge(string id) => ArchiveResult.Done("");
     ArchiveResult Export(ReportDocument report, ExportKind kind);
-
-    /// <summary>The folder the reports are in now, and the one they are in without a setting.</summary>
+    /// <summary>The folder the reports are kept in.</summary>
     string Folder => "";
+    /// <summary>Keeps the reports in <paramref name="folder"/> from now on (null or empty: the default); null when
+    /// that folder cannot be used, else the folder taken.</summary>
+    string? UseFolder(string? folder) => null;
+    /// <summary>What changes whenever a report file comes, goes or changes in the folder (another machine's, a sync
+    /// program's): cheap, for a list that follows the folder.</summary>
+    string Stamp() => "";
+    /// <summary>The folder without a setting, and whether --reports chose the folder for this run (a changed setting
+    /// is then kept for the next run).</summary>
     string DefaultFolder => "";
-    /// <summary>True when the folder comes from the command line for this run (a setting then waits for the next).</summary>
     bool FolderFromCommandLine => false;
-    /// <summary>The "ReportsFolder" setting changed: the next list or save uses it (empty: the default folder).</summary>
-    void UseFolderSetting(string text) { }
     /// <summary>The user has this report open: a save under its id writes over it only while the file still holds
     /// what was read then; otherwise the save goes to a new file and the other version stays.</summary>
     void Opened(SavedReport report) { }
-
-    /// <summary>A cheap mark of what the folder holds (names, sizes, times): a list is read again only when it changed.</summary>
-    string FolderStamp() => "";
     /// <summary>The list is watching the folder for files from other machines; a headless run then keeps real time,
-    /// so that a script's wait gives those the seconds it says.</summary>
+    /// so that a script's wait gives them the seconds it says.</summary>
     void Watch(bool on) { }
     bool PacesRealTime => false;
-}
-
-/// <summary>The settings of the reports folder, by their stored names.</summary>
-public static class ReportSettings
-{
-    /// <summary>The reports folder (text; blank or absent: the default folder).</summary>
-    public const string FolderKey = "ReportsFolder";
-    /// <summary>This installation's tag in the names of new report files (8 hex digits, made at the first start).</summary>
-    public const string InstallationKey = "InstallationId";
 }

@@ -9,14 +9,11 @@ public sealed class SavedRow : RowRecord;
 /// <summary>
 /// "Scene_Rapporten": the saved reports, newest first (screen, time, title, total weight, draft mark); a report opens
 /// in the same table as its calculator, with its title and pile number to change, the exports, and delete with an
-/// undo for a few seconds. A file that cannot be read is listed as damaged and left where it is. While the list
-/// shows, the folder is looked at every two seconds (names, sizes and times, off the tick thread) and read again when
-/// that changed: reports another machine wrote into a shared folder appear without a restart.
+/// undo for a few seconds. A file that cannot be read is listed as damaged and left where it is.
 /// </summary>
 public sealed class RapportenManager : Component
 {
     public const float UndoSeconds = 6;
-    public const float PollSeconds = 2;
 
     public GameObject? Lijst;
     public Label? RapportenMelding;
@@ -36,8 +33,6 @@ public sealed class RapportenManager : Component
     private string? _deletedId;
     private double _undoUntil = -1;
     private int _loads;
-    private string? _stamp;
-    private bool _polling;
 
     private bool Dutch => App.System.IsDutch();
     private string Say(string nl, string en) => Dutch ? nl : en;
@@ -54,6 +49,7 @@ public sealed class RapportenManager : Component
         if (ReportJobs.Archive(App) is { } archive)
         {
             archive.Watch(true);
+            // A step, not a tick: a window with nothing to do sleeps until its next step is due, and still looks.
             App.Steps.Every(this, PollSeconds, PollSeconds, Poll);
         }
     }
@@ -63,19 +59,6 @@ public sealed class RapportenManager : Component
         App.Quitting -= FinishOnQuit;
         ReportJobs.Archive(App)?.Watch(false);
         Finish();
-    }
-
-    /// <summary>Reads the list again when the folder changed since it was read (one look at a time).</summary>
-    private void Poll()
-    {
-        var archive = ReportJobs.Archive(App);
-        if (archive == null || _polling || _loads > 0) return;
-        _polling = true;
-        ReportJobs.Of(App).Run(archive.FolderStamp, stamp =>
-        {
-            _polling = false;
-            if (!GameObject.Destroyed && stamp != _stamp && _loads == 0) Load();
-        }, _ => _stamp ?? "");
     }
 
     // The run ends inside an undo: the delete becomes final before the process goes.
@@ -92,6 +75,11 @@ public sealed class RapportenManager : Component
         HideUndo();
         if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
     }
+
+    /// <summary>Seconds between two looks at the reports folder for reports that others wrote there.</summary>
+    public const double PollSeconds = 2;
+    private string? _stamp;
+    private bool _polling;
 
     public override void Tick()
     {
@@ -114,14 +102,30 @@ public sealed class RapportenManager : Component
         }
         if (_reports.Count == 0) Message(Say("Rapporten laden…", "Loading reports…"));
         _loads++;
-        // The mark is taken before the list: a file that changes while the list is read is read again at the next look.
-        ReportJobs.Of(App).Run<(string?, IReadOnlyList<SavedReport>)>(() => (archive.FolderStamp(), archive.List()), result =>
+        ReportJobs.Of(App).Run<(string Stamp, IReadOnlyList<SavedReport> List)>(() => (archive.Stamp(), archive.List()), r =>
         {
             _loads--;
             if (GameObject.Destroyed) return;
-            (_stamp, _reports) = result;
+            _stamp = r.Stamp;
+            _reports = r.List;
             Fill();
-        }, _ => (null, []));
+        }, _ => ("", []));
+    }
+
+    // Reports another machine (or a sync program) put into the folder, changed or took away show without a restart:
+    // a cheap look at the folder's names, sizes and times now and then, and the list read again when they changed.
+    private void Poll()
+    {
+        if (_polling || _loads > 0 || _stamp == null) return;
+        var archive = ReportJobs.Archive(App);
+        if (archive == null) return;
+        _polling = true;
+        ReportJobs.Of(App).Run(archive.Stamp, stamp =>
+        {
+            _polling = false;
+            if (GameObject.Destroyed || stamp == _stamp || _loads > 0) return;
+            Load();
+        }, _ => _stamp ?? "");
     }
 
     private void Message(string text)
@@ -257,6 +261,8 @@ public sealed class RapportenManager : Component
         captions["TotalenKop"] = d.TotalsHeading.Length > 0 ? d.TotalsHeading : Say("Totaal", "Total");
         ReportShape shape = d.Rows ? new RowList(() => new SavedRow(), columns) : new TextColumns(columns);
         CalcBuilder.ReportTable(s, Inhoud, shape, totals, "TotalenKop", f => captions.TryGetValue(f, out var c) ? c : "", [], null);
+        // The columns are sized from the saved figures.
+        foreach (var o in Inhoud.DescendantsAndSelf()) if (o.Get<ColumnFit>() is { } fit) fit.Saved = d.Lines.Select(l => (IReadOnlyList<ReportValue>)l).ToList();
 
         if (d.Rows)
         {
@@ -264,7 +270,7 @@ public sealed class RapportenManager : Component
             var panel = (GameObject)s.Outputs[RowReport.PanelName];
             foreach (var line in d.Lines)
             {
-                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i] : "")).ToArray();
+                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i].Text : "")).ToArray();
                 var row = RowReport.MakeRow<SavedRow>(App, prefab, panel, null, _ => { }, labels);
                 // A saved report is read, not edited: its rows have no delete button.
                 row?.GameObject.Find(RowReport.DeleteName)?.SetActive(false);
@@ -273,11 +279,11 @@ public sealed class RapportenManager : Component
         }
         else
             for (int i = 0; i < columns.Length; i++)
-                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i] : "") + "\n"));
+                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i].Text : "") + "\n"));
         for (int i = 0; i < totals.Length; i++)
         {
-            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value;
-            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!;
+            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value.Text;
+            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!.Value.Text;
         }
 
         ShowViewerState();
@@ -297,7 +303,7 @@ public sealed class RapportenManager : Component
 
     // Without a stored layout, figures stand on the right as on screen.
     private static bool Right(ReportDocument d, int c)
-        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Text.Trim().Length == 0 || l[c].IsNumber);
 
     /// <summary>The viewer's report as it stands (a copy: the title and pile number typed are put on it).</summary>
     internal ReportDocument? Current() => _open?.Document == null ? null : ReportDocument.FromJson(_open.Document.ToJson());

@@ -1,4 +1,3 @@
-using Kelvaro.Reports;
 using Kelvaro.Sensors;
 
 namespace Kelvaro.Shell;
@@ -68,52 +67,6 @@ public sealed class SettingToggleBinding : Component
         toggle.SetIsOnWithoutNotify(Setting.Get(App));
         var s = Setting;
         toggle.AddListener(on => { s.Set(App, on); After?.Invoke(); });
-    }
-}
-
-/// <summary>
-/// The reports folder on the settings screen: the "ReportsFolder" setting in an entry whose placeholder is the
-/// default folder, and a line saying which folder is in use. An edit takes effect for the next list or save.
-/// </summary>
-public sealed class ReportsFolderField : Component
-{
-    public InputField? ReportsFolderInput;
-    public Label? ReportsFolderInUse;
-
-    private string Say(string nl, string en) => App.System.IsDutch() ? nl : en;
-
-    public override void Opened()
-    {
-        var archive = ReportJobs.Archive(App);
-        if (ReportsFolderInput == null) return;
-        ReportsFolderInput.SetTextWithoutNotify(App.Settings.GetString(ReportSettings.FolderKey));
-        if (ReportsFolderInput.Placeholder is { } ph) ph.Text = archive?.DefaultFolder ?? "";
-        ReportsFolderInput.Interactable = archive != null;
-        ReportsFolderInput.AddEndEdit(Store);
-        ShowInUse();
-    }
-
-    private void Store(string text)
-    {
-        var t = text.Trim();
-        if (t != text) ReportsFolderInput?.SetTextWithoutNotify(t);
-        // Blank is the default folder, so nothing is kept.
-        if (t.Length == 0) App.Settings.DeleteKey(ReportSettings.FolderKey);
-        else App.Settings.SetString(ReportSettings.FolderKey, t);
-        App.Settings.Save();
-        ReportJobs.Archive(App)?.UseFolderSetting(t);
-        App.Log.Info(t.Length == 0 ? "Reports folder: the default" : $"Reports folder set to {t}");
-        ShowInUse();
-    }
-
-    private void ShowInUse()
-    {
-        if (ReportsFolderInUse == null) return;
-        var archive = ReportJobs.Archive(App);
-        ReportsFolderInUse.Text = archive == null ? Say("Bewaarde rapporten zijn hier niet beschikbaar.", "Saved reports are not available here.")
-            : archive.FolderFromCommandLine ? Say($"Deze start gebruikt {archive.Folder} (--reports); de instelling geldt vanaf de volgende.",
-                $"This run uses {archive.Folder} (--reports); the setting applies from the next.")
-            : Say($"In gebruik: {archive.Folder}", $"In use: {archive.Folder}");
     }
 }
 
@@ -244,16 +197,8 @@ public static class SettingsScreen
         }
         more.SetActive(Toggles.Length > 0);
 
-        // Where saved reports go: a folder a sync program shares lets several machines see each other's reports.
-        var reports = Card(content, "ReportsFolderCard");
-        labels.Add(Heading(reports, "ReportsFolderTitel", "Reports folder", texts, "Map voor rapporten"));
-        var folder = view.Add(new ReportsFolderField());
-        folder.ReportsFolderInput = Ui.Build.Input(reports, "ReportsFolderInput", "ReportsFolderLeeg", "", 0, 0, 0, 96, InputKind.Text, Theme.Small);
-        folder.ReportsFolderInput.CharacterLimit = 1000;
-        var inUse = Ui.Build.Label(reports, "ReportsFolderInUse", "", 0, 0, 0, 0, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Top);
-        inUse.GameObject.Add(new Startup.TextFit { Text = inUse });
-        labels.Add(inUse);
-        folder.ReportsFolderInUse = inUse;
+        // Reports: the company line of the exports and the reports folder.
+        Reports.ReportSettings.AddTo(view, content, texts, labels);
 
         ThemeManager.Place(app, [.. labels]).themeToggle = toggle;
     }

@@ -9,13 +9,16 @@ using Kelvaro.Reports;
 namespace Kelvaro.Desktop.Reports;
 
 /// <summary>
-/// Saved reports as JSON files in the user's data folder, exports in the documents folder. Every write goes to a
-/// temp file unique to this process, is flushed and renamed, so a crash or a second copy of the program never leaves
-/// half a file. A deleted report is moved into a trash folder beside the reports until its undo runs out, so a
-/// crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
-/// The folder may be one a sync program shares between machines: new names, temp files and trash entries carry this
-/// installation's tag, so no machine takes another's name or clears away what another is still writing, and a save
-/// over a report that changed on disk since it was read goes to a new file instead.
+/// Saved reports as JSON files in the user's data folder (or a folder of the user's choice that a sync program or a
+/// share keeps in step between machines), exports in the documents folder. Every write goes to a temp file unique to
+/// this process, is flushed and renamed, so a crash or a second copy of the program never leaves half a file; a new
+/// report's name carries this machine's name and a random part and never replaces a file, so two machines never
+/// write the same file. A half-written file or a sync program's conflict copy is listed (as damaged while it does
+/// not read) and left as it is. A deleted report is moved into a trash folder of this machine until its undo runs
+/// out, so a crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
+/// A save over a report that changed on disk since it was opened (another machine saved it meanwhile) goes to a new
+/// file, so neither version is lost; temp files carry this machine's name, so no machine clears away one that another
+/// is still writing into a shared folder.
 /// </summary>
 public sealed class ReportArchive : IReportArchive
 {
@@ -24,10 +27,21 @@ public sealed class ReportArchive : IReportArchive
 
     private readonly ILog _log;
     private readonly Func<string> _appVersion;
-    private readonly string _defaultDir;
-    private readonly string? _option;
-    private volatile string _setting;
-    private readonly string _machine;
+
+    /// <param name="trashDir">This machine's trash (by default beside the reports); a shared reports folder keeps
+    /// its trash at home, where no other machine's run can take it for one of its own.</param>
+    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion, string? trashDir = null)
+    {
+        _reportsDir = _startDir = reportsDir;
+        DocumentsDir = documentsDir;
+        TrashDir = trashDir ?? Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
+        _log = log;
+        _appVersion = appVersion;
+    }
+
+    private volatile string _reportsDir;
+    private readonly string _startDir;
+    private volatile bool _pinned;
     private readonly HashSet<string> _recovered = new(StringComparer.Ordinal);
     // What each report file held when this program last wrote it or the user opened it (SHA-256): a save over a file
     // that holds something else would lose a change made elsewhere.
@@ -36,62 +50,75 @@ public sealed class ReportArchive : IReportArchive
     private readonly ConcurrentDictionary<string, (long Size, long Ticks, SavedReport Report)> _listed = new(StringComparer.Ordinal);
     private int _watching;
 
-    /// <param name="reportsDir">the folder without a setting</param>
-    /// <param name="folderSetting">the "ReportsFolder" setting (blank: the default)</param>
-    /// <param name="folderOption">--reports DIR: wins over the setting for this run</param>
-    /// <param name="machine">this installation's tag in new file names (8 hex digits; empty: none)</param>
-    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion,
-        string? folderSetting = null, string? folderOption = null, string machine = "")
-    {
-        _defaultDir = reportsDir;
-        _option = string.IsNullOrWhiteSpace(folderOption) ? null : Path.GetFullPath(folderOption);
-        _setting = folderSetting ?? "";
-        _machine = IsMachineTag(machine) ? machine : "";
-        DocumentsDir = documentsDir;
-        _log = log;
-        _appVersion = appVersion;
-        Dir();
-    }
-
-    /// <summary>The reports folder now: --reports, else the setting, else the default.</summary>
-    public string ReportsDir => Path.TrimEndingDirectorySeparator(Path.GetFullPath(_option ?? FromSetting(_setting) ?? _defaultDir));
-    public string DocumentsDir { get; }
-    /// <summary>Deleted reports whose undo has not run out, as "PID-MACHINE.ID.json" ("PID.ID.json" without a tag) of
-    /// the run that deleted them, beside the reports folder.</summary>
-    public string TrashDir => TrashBeside(ReportsDir);
-    public string Machine => _machine;
-
-    public string Folder => ReportsDir;
-    public string DefaultFolder => _defaultDir;
-    public bool FolderFromCommandLine => _option != null;
-    public void UseFolderSetting(string text) => _setting = text ?? "";
-
-    private static string TrashBeside(string dir)
-        => Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))) ?? dir, "reports-trash");
-
-    /// <summary>The setting as a folder: "~" is the home folder, and a relative path is taken from there (a desktop
-    /// program's current folder means nothing to its user).</summary>
-    public static string? FromSetting(string text)
-    {
-        var t = text.Trim();
-        if (t.Length == 0) return null;
-        if (t == "~") return Home();
-        if (t.StartsWith("~/", StringComparison.Ordinal)) t = Path.Combine(Home(), t[2..]);
-        return Path.GetFullPath(Path.IsPathRooted(t) ? t : Path.Combine(Home(), t));
-    }
-
-    /// <summary>The folder for this operation; the first use of a folder puts back what a run that ended too soon left there.</summary>
+    /// <summary>The folder for this operation. The first use of a folder (after the start, or once it is chosen) puts
+    /// back what a run that ended too soon left of it.</summary>
     private string Dir()
     {
-        var dir = ReportsDir;
+        var dir = _reportsDir;
         lock (_recovered)
             if (_recovered.Add(dir)) RecoverLeftovers(dir);
         return dir;
     }
 
-    /// <summary>A new installation's tag: 8 random hex digits.</summary>
-    public static string NewMachineTag() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
-    public static bool IsMachineTag(string? s) => s is { Length: 8 } && s.All(char.IsAsciiHexDigitLower);
+    /// <summary>Where the reports are kept; <see cref="UseFolder"/> changes it.</summary>
+    public string ReportsDir => _reportsDir;
+    public string Folder => _reportsDir;
+
+    /// <summary>The folder used when none is chosen: the one given at the start.</summary>
+    public string DefaultDir => _startDir;
+    public string DefaultFolder => _startDir;
+    public bool FolderFromCommandLine => _pinned;
+
+    /// <summary>The folder of --reports: taken for this run; a folder chosen later (the setting) waits for the next.</summary>
+    public string? PinFolder(string folder)
+    {
+        var taken = UseFolder(folder);
+        if (taken != null) _pinned = true;
+        return taken;
+    }
+
+    public string? UseFolder(string? folder)
+    {
+        var dir = string.IsNullOrWhiteSpace(folder) ? DefaultDir : folder.Trim();
+        if (dir.Any(char.IsControl) || !Path.IsPathRooted(dir)) return null;
+        try { dir = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        if (File.Exists(dir)) return null;
+        if (_pinned)
+        {
+            _log.Info($"Reports folder {dir} is kept for the next run; this one uses {_reportsDir} (--reports)");
+            return dir;
+        }
+        _reportsDir = Path.TrimEndingDirectorySeparator(dir);
+        _log.Info($"Reports folder: {dir}");
+        return dir;
+    }
+
+    public string Stamp()
+    {
+        var dir = Dir();
+        var sb = new StringBuilder(dir).Append('|');
+        try
+        {
+            foreach (var f in ReportFiles(dir))
+                sb.Append(f.Name).Append(':').Append(f.Length).Append(':').Append(f.LastWriteTimeUtc.Ticks).Append('|');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append('!'); }
+        return sb.ToString();
+    }
+
+    // The reports of a folder: "*.json" but not a hidden file (a sync program's partial download, as ".syncthing.…").
+    private static IEnumerable<FileInfo> ReportFiles(string dir)
+    {
+        if (!Directory.Exists(dir)) return [];
+        return new DirectoryInfo(dir).EnumerateFiles("*.json").Where(f => !f.Name.StartsWith('.')).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+    }
+
+    public void Watch(bool on) => Interlocked.Add(ref _watching, on ? 1 : -1);
+    public bool PacesRealTime => Volatile.Read(ref _watching) > 0;
+    public string DocumentsDir { get; }
+    /// <summary>Deleted reports whose undo has not run out, as "PID.ID.json" of the run that deleted them.</summary>
+    public string TrashDir { get; }
 
     /// <summary>$XDG_DATA_HOME/kelvaro/reports, else ~/.local/share/kelvaro/reports; %LOCALAPPDATA%\Kelvaro\reports on Windows.</summary>
     public static string DefaultReportsDir()
@@ -140,16 +167,17 @@ public sealed class ReportArchive : IReportArchive
                 id = null;
             }
         }
+        bool fresh = id == null;
         id ??= NewId(report);
         var path = Path.Combine(dir, id + ".json");
         var bytes = Encoding.UTF8.GetBytes(report.ToJson());
-        var result = WriteAtomically(path, bytes);
+        var result = WriteAtomically(path, bytes, replace: !fresh);
         if (result.Ok)
         {
             _known[path] = Hash(bytes);
             _log.Info($"Report saved: {path}");
             if (leftAlone != null)
-                _log.Warning($"Report {leftAlone} changed on disk since it was read (another machine or program); it is left as it is and this save is {path}");
+                _log.Warning($"Report {leftAlone} changed on disk since it was opened (another machine or program saved it); it is left as it is and this save is {path}");
         }
         return result with { Id = id, LeftAlone = result.Ok ? leftAlone : null };
     }
@@ -176,7 +204,7 @@ public sealed class ReportArchive : IReportArchive
         var dir = Dir();
         var list = new List<(DateTimeOffset When, SavedReport R)>();
         List<FileInfo> files;
-        try { files = ReportFiles(dir); }
+        try { files = ReportFiles(dir).ToList(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Reports folder {dir} cannot be read: {e.Message}");
@@ -188,8 +216,8 @@ public sealed class ReportArchive : IReportArchive
             var f = info.FullName;
             seen.Add(f);
             long size, ticks;
-            try { size = info.Length; ticks = info.LastWriteTimeUtc.Ticks; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { size = -1; ticks = 0; }
+            try { (size, ticks) = (info.Length, info.LastWriteTimeUtc.Ticks); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { (size, ticks) = (-1, 0); }
             if (size < 0 || !_listed.TryGetValue(f, out var cached) || cached.Size != size || cached.Ticks != ticks)
             {
                 cached = (size, ticks, Read(f, Path.GetFileNameWithoutExtension(f)));
@@ -198,20 +226,18 @@ public sealed class ReportArchive : IReportArchive
             var r = cached.Report;
             list.Add((r.Document?.Time ?? (ticks > 0 ? new DateTimeOffset(ticks, TimeSpan.Zero) : DateTimeOffset.MinValue), r));
         }
-        foreach (var gone in _listed.Keys.Where(k => Path.GetDirectoryName(k) == dir && !seen.Contains(k)).ToList())
-            _listed.TryRemove(gone, out _);
+        foreach (var gone in _listed.Keys.Where(k => !seen.Contains(k)).ToList()) _listed.TryRemove(gone, out _);
         return list.OrderByDescending(x => x.When).ThenByDescending(x => x.R.Id, StringComparer.Ordinal).Select(x => x.R).ToList();
     }
 
     // A file that cannot be read, or is not a report (half a file a sync program is still bringing), is listed as
     // damaged; once it is whole its size or time changes and it is read again.
-    private SavedReport Read(string f, string id)
+    private static SavedReport Read(string f, string id)
     {
         try
         {
             var bytes = RegularFile.ReadBytes(f, MaxReportBytes);
-            var doc = ReportDocument.FromJson(RegularFile.Text(bytes));
-            return new SavedReport(id, f, doc, null) { Version = Hash(bytes) };
+            return new SavedReport(id, f, ReportDocument.FromJson(RegularFile.Text(bytes)), null) { Version = Hash(bytes) };
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
@@ -219,37 +245,11 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
-    // The reports of a folder: "*.json" but not a hidden file (a sync program's partial download, as ".syncthing.…").
-    private static List<FileInfo> ReportFiles(string dir)
-    {
-        if (!Directory.Exists(dir)) return [];
-        return new DirectoryInfo(dir).EnumerateFiles("*.json", new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true })
-            .Where(f => !f.Name.StartsWith('.') && f.Name.EndsWith(".json", StringComparison.Ordinal)).ToList();
-    }
-
-    public string FolderStamp()
-    {
-        var dir = Dir();
-        var sb = new StringBuilder(dir).Append('\n');
-        try
-        {
-            var entries = ReportFiles(dir).Select(f => (f.Name, f.Exists ? f.Length : -1, f.Exists ? f.LastWriteTimeUtc.Ticks : 0)).ToList();
-            entries.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-            foreach (var (name, size, ticks) in entries) sb.Append(name).Append('\0').Append(size).Append('\0').Append(ticks).Append('\n');
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append("(cannot be read)"); }
-        return sb.ToString();
-    }
-
-    public void Watch(bool on) => Interlocked.Add(ref _watching, on ? 1 : -1);
-    public bool PacesRealTime => Volatile.Read(ref _watching) > 0;
-
     public ArchiveResult Delete(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var dir = Dir();
-        var path = Path.Combine(dir, id + ".json");
-        var trash = TrashOf(dir, id);
+        var path = Path.Combine(Dir(), id + ".json");
+        var trash = TrashOf(id);
         // A second delete of the same report (a second tap before the list came back) finds it in the trash
         // already: it stays there for the undo.
         if (!File.Exists(path) && !IsLink(path) && File.Exists(trash)) return ArchiveResult.Done(path);
@@ -259,10 +259,9 @@ public sealed class ReportArchive : IReportArchive
     public ArchiveResult Restore(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var dir = Dir();
-        var trash = TrashOf(dir, id);
+        var trash = TrashOf(id);
         if (!File.Exists(trash)) return ArchiveResult.Failed("nothing to restore");
-        return Move(trash, Path.Combine(dir, id + ".json"), "restored", "could not be restored", overwrite: false);
+        return Move(trash, Path.Combine(Dir(), id + ".json"), "restored", "could not be restored", overwrite: false);
     }
 
     private ArchiveResult Move(string from, string to, string done, string failed, bool overwrite)
@@ -284,7 +283,7 @@ public sealed class ReportArchive : IReportArchive
     public ArchiveResult Purge(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var trash = TrashOf(Dir(), id);
+        var trash = TrashOf(id);
         try
         {
             File.Delete(trash);
@@ -296,19 +295,7 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
-    private string TrashOf(string dir, string id) => Path.Combine(TrashBeside(dir), $"{Writer}.{id}.json");
-
-    // Who wrote a temp file or a trash entry: this process, with this installation's tag where there is one.
-    private string Writer => _machine.Length > 0 ? $"{Environment.ProcessId}-{_machine}" : Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The process id in a writer mark of this installation ("PID" or "PID-MACHINE"); null for another
-    /// machine's, whose processes this one cannot see.</summary>
-    private int? OwnPid(string writer)
-    {
-        var dash = writer.IndexOf('-');
-        if (dash >= 0 && writer[(dash + 1)..] != _machine) return null;
-        return int.TryParse(dash >= 0 ? writer.AsSpan(0, dash) : writer, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
-    }
+    private string TrashOf(string id) => Path.Combine(TrashDir, $"{Environment.ProcessId}.{id}.json");
 
     private static bool IsLink(string path)
     {
@@ -323,11 +310,11 @@ public sealed class ReportArchive : IReportArchive
     /// </summary>
     private void RecoverLeftovers(string reportsDir)
     {
-        foreach (var f in Files(TrashBeside(reportsDir), "*.json"))
+        foreach (var f in Files(TrashDir, "*.json"))
         {
             var name = Path.GetFileName(f);
             int dot = name.IndexOf('.');
-            if (dot <= 0 || OwnPid(name[..dot]) is not int pid || RegularFile.ProcessAlive(pid)) continue;
+            if (dot <= 0 || !int.TryParse(name.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || RegularFile.ProcessAlive(pid)) continue;
             var id = name[(dot + 1)..^".json".Length];
             if (!ValidId(id)) continue;
             var path = Path.Combine(reportsDir, id + ".json");
@@ -358,24 +345,33 @@ public sealed class ReportArchive : IReportArchive
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
     }
 
-    // "NAME.PID.GUID.tmp" or "NAME.PID-MACHINE.GUID.tmp", as WriteAtomically names them; null for one that another
-    // machine sharing the folder is writing.
-    private int? TempWriter(string tmp)
+    // "NAME.PID-MACHINE.GUID.tmp" ("NAME.PID.GUID.tmp" from before), as WriteAtomically names them; null for one
+    // that another machine sharing the folder is writing, whose processes this one cannot see.
+    private static int? TempWriter(string tmp)
     {
         var parts = Path.GetFileName(tmp).Split('.');
-        return parts.Length >= 4 && parts[^2].Length == 32 ? OwnPid(parts[^3]) : null;
+        if (parts.Length < 4 || parts[^2].Length != 32) return null;
+        var writer = parts[^3];
+        int dash = writer.IndexOf('-');
+        if (dash >= 0 && writer[(dash + 1)..] != Machine) return null;
+        return int.TryParse(dash >= 0 ? writer[..dash] : writer, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
     }
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
     {
-        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind == ExportKind.Csv ? ".csv" : ".pdf"));
+        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind switch { ExportKind.Csv => ".csv", ExportKind.Xlsx => ".xlsx", _ => ".pdf" }));
         path = Unique(path);
         byte[] bytes;
         try
         {
-            bytes = kind == ExportKind.Csv
-                ? CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL"))
-                : PdfExport.Bytes(report, "Kelvaro", _appVersion());
+            bytes = kind switch
+            {
+                ExportKind.Csv => CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL")),
+                ExportKind.Xlsx => XlsxExport.Bytes(report, "Kelvaro", _appVersion()),
+                // A pile's driving record is drawn as one, with its chart.
+                _ when Site.DrivingRecordDocument.Record(report) is { } record => DrivingRecordPdf.Bytes(report, record, "Kelvaro", _appVersion()),
+                _ => PdfExport.Bytes(report, "Kelvaro", _appVersion()),
+            };
         }
         catch (Exception e)
         {
@@ -387,9 +383,9 @@ public sealed class ReportArchive : IReportArchive
         return result;
     }
 
-    private ArchiveResult WriteAtomically(string path, byte[] bytes)
+    private ArchiveResult WriteAtomically(string path, byte[] bytes, bool replace = true)
     {
-        var tmp = $"{path}.{Writer}.{Guid.NewGuid():N}.tmp";
+        var tmp = $"{path}.{Environment.ProcessId}-{Machine}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -398,7 +394,7 @@ public sealed class ReportArchive : IReportArchive
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path, overwrite: replace);
             return ArchiveResult.Done(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -435,18 +431,28 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
-    // "20261224-140709-Scene_ZZCalculator-1a2b3c4d-5e6f70": the time, the screen, this installation's tag (so two
-    // machines on one shared folder never make the same name) and a random part (two saves in one second).
-    private string NewId(ReportDocument r)
+    // "20261224-140709-Scene_ZZCalculator-werkplaats-3f9a1c07": the time, the screen, this machine, and a random part
+    // of this run, so two machines (or two copies on one) never pick the same name.
+    private static string NewId(ReportDocument r)
         => r.Time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
-           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-"
-           + (_machine.Length > 0 ? _machine + "-" : "") + Guid.NewGuid().ToString("N")[..6];
+           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Machine + "-" + Guid.NewGuid().ToString("N")[..8];
 
-    // Ids are the names of files in the folder: the archive's own, or a sync program's conflict copy of one
-    // ("… (conflicted copy 2027-01-03 043100)"). No separator, no control character, no way out of the folder.
+    /// <summary>This machine in new file names: its name, in letters, digits and dashes.</summary>
+    public static readonly string Machine = MachinePart();
+
+    private static string MachinePart()
+    {
+        string name;
+        try { name = Environment.MachineName; } catch (InvalidOperationException) { name = ""; }
+        var s = new string(name.Where(c => char.IsAsciiLetterOrDigit(c) || c == '-').Take(24).ToArray()).Trim('-').ToLowerInvariant();
+        return s.Length == 0 ? "pc" : s;
+    }
+
+    // Ids are the names of files in the folder: the archive's own, and the copies a sync program makes of them ("…
+    // (conflicted copy 2026-12-24).json", "….sync-conflict-20261224-140709-ABC.json"). No separators, no way out.
     private static bool ValidId(string id)
-        => id.Length is > 0 and < 200 && !id.StartsWith('.') && id.Trim().Length == id.Length
-           && id.All(c => !char.IsControl(c) && c is not '/' and not '\\' && Array.IndexOf(Path.GetInvalidFileNameChars(), c) < 0);
+        => id.Length is > 0 and < 200 && !id.StartsWith('.') && id != ".." && id.Trim().Length == id.Length
+           && id.All(c => !char.IsControl(c) && c is not ('/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|'));
 }
 
 /// <summary>Readable export names: "Kelvaro ZZ Calculator 2026-12-24 14.07 – Title.csv", safe on every file system.</summary>

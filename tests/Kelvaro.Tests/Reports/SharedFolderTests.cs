@@ -7,7 +7,7 @@ using Kelvaro.Tests.Support;
 namespace Kelvaro.Tests.Reports;
 
 /// <summary>A reports folder that a sync program shares between machines: each machine here is an app with its own
-/// archive (its own installation tag) on the one folder.</summary>
+/// archive on the one folder.</summary>
 public sealed class SharedFolderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-shared-").FullName;
@@ -15,8 +15,12 @@ public sealed class SharedFolderTests : IDisposable
 
     private string Reports => Path.Combine(_dir, "Nextcloud", "Kelvaro");
 
-    private ReportArchive Archive(string machine, ILog? log = null)
-        => new(Path.Combine(_dir, "default"), Path.Combine(_dir, "Documents"), log ?? new MemoryLog(), () => "3.2.1", Reports, null, machine);
+    private ReportArchive Archive(ILog? log = null)
+    {
+        var a = new ReportArchive(Path.Combine(_dir, "default"), Path.Combine(_dir, "Documents"), log ?? new MemoryLog(), () => "3.2.1", Path.Combine(_dir, "reports-trash"));
+        a.UseFolder(Reports);
+        return a;
+    }
 
     private static TestApp Machine(ReportArchive archive)
     {
@@ -50,9 +54,9 @@ public sealed class SharedFolderTests : IDisposable
     [Fact]
     public void Files_arriving_while_the_list_shows_appear_whole_half_written_and_as_conflict_copies_and_none_is_touched()
     {
-        var other = Archive("bbbbbbbb");
+        var other = Archive();
         var first = other.Save(Report("Kade noord", 0));
-        var t = Machine(Archive("aaaaaaaa")).Open(ReportsScreen.Screen);
+        var t = Machine(Archive()).Open(ReportsScreen.Screen);
         Settle(t);
         Assert.Equal("1 rapport", t.Read("RapportenMelding"));
 
@@ -63,8 +67,8 @@ public sealed class SharedFolderTests : IDisposable
         var id = Path.GetFileNameWithoutExtension(first.Path!);
         var drops = new Dictionary<string, byte[]>
         {
-            ["20261224-160709-Scene_ZZCalculator-bbbbbbbb-c0ffee.json"] = whole,
-            ["20261224-150709-Scene_ZZCalculator-bbbbbbbb-5105e5.json"] = half[..(half.Length / 2)],
+            ["20261224-160709-Scene_ZZCalculator-elders-c0ffee.json"] = whole,
+            ["20261224-150709-Scene_ZZCalculator-elders-5105e5.json"] = half[..(half.Length / 2)],
             [$"{id}.sync-conflict-20270103-043100-ABCDEFG.json"] = Encoding.UTF8.GetBytes(Report("Kade noord (telefoon)", 0).ToJson()),
             [$"{id} (conflicted copy 2027-01-03 043100).json"] = Encoding.UTF8.GetBytes(Report("Kade noord (laptop)", 0).ToJson()),
             [$".syncthing.{id}.json.tmp"] = half[..10],
@@ -76,7 +80,7 @@ public sealed class SharedFolderTests : IDisposable
         Assert.Equal(
         [
             // A damaged file has no report time: it stands by the time it arrived.
-            "Beschadigd bestand | 20261224-150709-Scene_ZZCalculator-bbbbbbbb-5105e5.json · blijft bewaard",
+            "Beschadigd bestand | 20261224-150709-Scene_ZZCalculator-elders-5105e5.json · blijft bewaard",
             "Kade zuid | ZZ Calculator · 24-12-2026 16:07 · paal P-17",
             "Kade noord (telefoon) | Conflictkopie · ZZ Calculator · 24-12-2026 14:07 · paal P-17",
             "Kade noord (laptop) | Conflictkopie · ZZ Calculator · 24-12-2026 14:07 · paal P-17",
@@ -92,7 +96,7 @@ public sealed class SharedFolderTests : IDisposable
 
         // The rest of the half file arrives: on the next look it is a report like the others.
         t.Run("tap TerugNaarLijst");
-        File.WriteAllBytes(Path.Combine(Reports, "20261224-150709-Scene_ZZCalculator-bbbbbbbb-5105e5.json"), half);
+        File.WriteAllBytes(Path.Combine(Reports, "20261224-150709-Scene_ZZCalculator-elders-5105e5.json"), half);
         t.Run($"wait {RapportenManager.PollSeconds + 0.5}");
         Settle(t);
         Assert.Equal("5 rapporten", t.Read("RapportenMelding"));
@@ -106,11 +110,11 @@ public sealed class SharedFolderTests : IDisposable
     public void A_save_over_a_report_another_machine_changed_meanwhile_goes_to_a_new_file()
     {
         var log = new MemoryLog();
-        var ours = Archive("aaaaaaaa", log);
+        var ours = Archive(log);
         var saved = ours.Save(Report("Kade noord", 0));
-        Assert.Contains("-aaaaaaaa-", saved.Id);
+        Assert.Contains($"-{ReportArchive.Machine}-", saved.Id);
         var a = Machine(ours).Open(ReportsScreen.Screen);
-        var b = Machine(Archive("bbbbbbbb")).Open(ReportsScreen.Screen);
+        var b = Machine(Archive()).Open(ReportsScreen.Screen);
         Settle(a);
         Settle(b);
         a.Run("tap Rapport[1]", "tick");
@@ -129,10 +133,10 @@ public sealed class SharedFolderTests : IDisposable
         var files = Directory.GetFiles(Reports, "*.json").Select(Path.GetFileName).Order().ToList();
         Assert.Equal(2, files.Count);
         var mine = files.Single(f => f != Path.GetFileName(saved.Path));
-        Assert.Matches(@"^20261224-140709-Scene_ZZCalculator-aaaaaaaa-[0-9a-f]{6}\.json$", mine);
+        Assert.Matches($@"^20261224-140709-Scene_ZZCalculator-{ReportArchive.Machine}-[0-9a-f]{{8}}\.json$", mine);
         var doc = ReportDocument.FromJson(File.ReadAllText(Path.Combine(Reports, mine!)));
         Assert.Equal(("Kade noord, vak 3", "P-17"), (doc.Title, doc.PileNumber));
-        Assert.True(log.Has($"Report {saved.Path} changed on disk since it was read"), string.Join("\n", log.Lines));
+        Assert.True(log.Has($"Report {saved.Path} changed on disk since it was opened"), string.Join("\n", log.Lines));
         Assert.StartsWith("Dit rapport was intussen elders gewijzigd", a.Read("RapportBewaren>RapportMelding"));
 
         // A second save of the new file writes over it (it holds what this machine wrote), and so does one on the
@@ -147,49 +151,42 @@ public sealed class SharedFolderTests : IDisposable
     }
 
     [Fact]
-    public void Another_machines_temp_files_and_pending_deletes_in_a_shared_folder_are_left_to_it()
+    public void A_start_clears_only_its_own_machines_leftovers_and_puts_a_pending_delete_back_into_the_folder_in_use()
     {
-        // Written by machine B (its process ids mean nothing here): the next start of machine A leaves them.
+        // Temp files of runs that ended while writing: this machine's go (old names without the machine too), another
+        // machine's (its process ids mean nothing here) stay for it.
         Directory.CreateDirectory(Reports);
-        var trash = Path.Combine(Path.GetDirectoryName(Reports)!, "reports-trash");
-        Directory.CreateDirectory(trash);
         var guid = new string('0', 32);
-        string[] theirs =
-        [
-            Path.Combine(Reports, $"r.json.999999-bbbbbbbb.{guid}.tmp"),
-            Path.Combine(trash, "999999-bbbbbbbb.20261224-140709-Scene_ZZCalculator-bbbbbbbb-123456.json"),
-        ];
-        string[] oursLeft =
-        [
-            Path.Combine(Reports, $"s.json.999999-aaaaaaaa.{guid}.tmp"),
-            Path.Combine(trash, "999999-aaaaaaaa.20261224-140709-Scene_ZZCalculator-aaaaaaaa-123456.json"),
-        ];
-        foreach (var f in theirs.Concat(oursLeft)) File.WriteAllText(f, Report("x", 0).ToJson());
-        var archive = Archive("aaaaaaaa");
-        Assert.All(theirs, f => Assert.True(File.Exists(f), f));
-        Assert.False(File.Exists(oursLeft[0]));
-        Assert.False(File.Exists(oursLeft[1]));
-        Assert.Equal(["x"], archive.List().Select(r => r.Document!.Title));
+        var theirs = Path.Combine(Reports, $"r.json.999999-elders.{guid}.tmp");
+        string[] ours = [Path.Combine(Reports, $"s.json.999999-{ReportArchive.Machine}.{guid}.tmp"), Path.Combine(Reports, $"t.json.999999.{guid}.tmp")];
+        // A report deleted from the shared folder by a run killed inside the undo, in this machine's own trash.
+        var trash = Path.Combine(_dir, "reports-trash");
+        Directory.CreateDirectory(trash);
+        var pending = Path.Combine(trash, "999999.20261224-140709-Scene_ZZCalculator-pc-0badc0de.json");
+        File.WriteAllText(pending, Report("Teruggezet", 0).ToJson());
+        foreach (var f in ours.Append(theirs)) File.WriteAllText(f, "{");
+
+        var archive = new ReportArchive(Path.Combine(_dir, "default"), Path.Combine(_dir, "Documents"), new MemoryLog(), () => "3.2.1", trash);
+        Assert.Equal(Reports, archive.UseFolder(Reports));
+        Assert.Equal(["Teruggezet"], archive.List().Select(r => r.Document!.Title));
+        Assert.True(File.Exists(Path.Combine(Reports, "20261224-140709-Scene_ZZCalculator-pc-0badc0de.json")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "default")));
+        Assert.True(File.Exists(theirs));
+        Assert.All(ours, f => Assert.False(File.Exists(f), f));
     }
 
     [Fact]
-    public void The_folder_setting_takes_effect_for_the_next_list_and_save_and_the_option_wins()
+    public void With_the_folder_of_the_command_line_a_new_setting_is_kept_for_the_next_run()
     {
-        var archive = Archive("aaaaaaaa");
-        var elsewhere = Path.Combine(_dir, "share");
-        archive.UseFolderSetting(elsewhere + "/");
-        Assert.Equal(elsewhere, archive.Folder);
-        Assert.Equal(elsewhere, Path.GetDirectoryName(archive.Save(Report("a", 0)).Path));
-        archive.UseFolderSetting("  ");
-        Assert.Equal(Path.Combine(_dir, "default"), archive.Folder);
-        Assert.Empty(archive.List());
-
-        Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("HOME")!, "Sync", "rapporten"), ReportArchive.FromSetting("~/Sync/rapporten"));
-        Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("HOME")!, "Sync"), ReportArchive.FromSetting("Sync"));
-        var option = new ReportArchive(Path.Combine(_dir, "default"), _dir, new MemoryLog(), () => "x", elsewhere, Path.Combine(_dir, "cli"), "aaaaaaaa");
-        Assert.Equal(Path.Combine(_dir, "cli"), option.Folder);
-        option.UseFolderSetting(Reports);
-        Assert.Equal(Path.Combine(_dir, "cli"), option.Folder);
-        Assert.True(option.FolderFromCommandLine);
+        var option = Path.Combine(_dir, "usb");
+        var archive = Archive();
+        Assert.Equal(option, archive.PinFolder(option));
+        var t = Machine(archive).Open("SettingsScene");
+        Assert.Equal(Path.Combine(_dir, "default"), t.Read("RapportMapInputLeeg"));
+        t.Run($"type RapportMapInput {Reports}", "tick");
+        Assert.Equal(Reports, t.Settings.GetString("ReportsFolder"));
+        Assert.Equal(option, archive.Folder);
+        Assert.Equal($"Rapporten staan bij deze start in {option} (--reports); de instelling geldt vanaf de volgende start.", t.Read("RapportMapMelding"));
+        Assert.Equal(option, Path.GetDirectoryName(archive.Save(Report("a", 0)).Path));
     }
 }
