@@ -83,7 +83,9 @@ public sealed class ReportSettings : Component
         labels.Add(head);
         s.BedrijfInput = Field(card, "BedrijfInput", "BedrijfText", "Company or client (on PDF and .xlsx)", "Bedrijf of opdrachtgever (op PDF en .xlsx)", texts, labels, 120);
         s.RapportMapInput = Field(card, "RapportMapInput", "RapportMapText", "Reports folder (empty: the default)", "Map voor rapporten (leeg: de standaardmap)", texts, labels, 400);
-        s.RapportMapMelding = Ui.Build.Label(card, "RapportMapMelding", "", 0, 0, 0, 64, Theme.Small, Theme.TextMuted);
+        s.RapportMapMelding = Ui.Build.Label(card, "RapportMapMelding", "", 0, 0, 0, 64, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Top);
+        // As tall as its text: a long folder takes more lines.
+        s.RapportMapMelding.GameObject.Add(new Shell.Startup.TextFit { Text = s.RapportMapMelding });
         s.RapportMapMelding.Wrap = true;
         s.RapportMapMelding.MinFontSize = Theme.Small;
     }
