@@ -112,6 +112,16 @@ public sealed class ReportActions : Component
         }, null);
     }
 
+    /// <summary>The report on screen is done with and the next one begins (the blow counter's next pile): it is kept as
+    /// a draft unless it was saved as it stands, and the next one starts unsaved.</summary>
+    public void KeepDraftAndStartAfresh()
+    {
+        KeepDraft();
+        _left = false;
+        SavedId = null;
+        _savedSignature = null;
+    }
+
     // ---------------------------------------------------------------- operations
 
     public void BewaarRapport() => Soon(Save);

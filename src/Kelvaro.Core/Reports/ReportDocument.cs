@@ -74,6 +74,9 @@ public sealed class ReportDocument
     public List<ReportColumnLayout> Layout { get; init; } = new();
     /// <summary>The heading over the totals as shown.</summary>
     public string TotalsHeading { get; set; } = "";
+    /// <summary>What the screen itself keeps of the report beyond its table (the blow counter's driving record), a JSON
+    /// object kept as it is; readers that do not know it skip it.</summary>
+    public string? Detail { get; set; }
     /// <summary>A column whose figures the PDF also draws as a plot over the lines (a level log), or null.</summary>
     public int? PlotColumn { get; set; }
 
@@ -142,6 +145,11 @@ public sealed class ReportDocument
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (Detail != null)
+            {
+                w.WritePropertyName("detail");
+                w.WriteRawValue(Detail);
+            }
             if (PlotColumn is { } plot) w.WriteNumber("plotColumn", plot);
             w.WriteEndObject();
         }
@@ -206,6 +214,7 @@ public sealed class ReportDocument
                 Draft = r.TryGetProperty("draft", out var dr) && dr.ValueKind == JsonValueKind.True,
                 Rows = r.TryGetProperty("rows", out var rw) && rw.ValueKind == JsonValueKind.True,
                 TotalsHeading = Text(r, "totalsHeading") ?? "",
+                Detail = r.TryGetProperty("detail", out var detail) && detail.ValueKind == JsonValueKind.Object ? detail.GetRawText() : null,
                 PlotColumn = r.TryGetProperty("plotColumn", out var pc) && pc.ValueKind == JsonValueKind.Number && pc.TryGetInt32(out var plot) && plot >= 0 ? plot : null,
             };
             foreach (var c in r.GetProperty("columns").EnumerateArray()) d.Columns.Add(c.GetString() ?? "");

@@ -255,6 +255,8 @@ public sealed class RapportenManager : Component
         captions["TotalenKop"] = d.TotalsHeading.Length > 0 ? d.TotalsHeading : Say("Totaal", "Total");
         ReportShape shape = d.Rows ? new RowList(() => new SavedRow(), columns) : new TextColumns(columns);
         CalcBuilder.ReportTable(s, Inhoud, shape, totals, "TotalenKop", f => captions.TryGetValue(f, out var c) ? c : "", [], null);
+        // The columns are sized from the saved figures.
+        foreach (var o in Inhoud.DescendantsAndSelf()) if (o.Get<ColumnFit>() is { } fit) fit.Saved = d.Lines.Select(l => (IReadOnlyList<ReportValue>)l).ToList();
 
         if (d.Rows)
         {

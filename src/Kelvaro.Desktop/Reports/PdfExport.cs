@@ -25,9 +25,7 @@ public static class PdfExport
         var bold = new XFont(Family, 9.5, XFontStyleEx.Bold);
         var heading = new XFont(Family, 16, XFontStyleEx.Bold);
         var small = new XFont(Family, 8);
-        var pdf = new PdfDocument();
-        pdf.Info.Title = string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title;
-        pdf.Info.Creator = $"{program} {version}";
+        var pages = new PdfPages(string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, program, version);
 
         var table = ReportTable.Of(r);
         // A unit stands on a line of its own under its column's caption, so a narrow column keeps both whole.
@@ -36,18 +34,10 @@ public static class PdfExport
         double HeadH = units.Any(u => u.Length > 0) ? 2 * HeadLine - 6 : HeadLine;
         int n = Math.Max(1, cols.Count);
         var lines = table.Rows.Select(l => l.Select(Figure).ToList()).ToList();
-        var pages = new List<(PdfPage Page, XGraphics G)>();
-        XGraphics NewPage()
-        {
-            var page = pdf.AddPage();
-            page.Size = PdfSharp.PageSize.A4;
-            var g = XGraphics.FromPdfPage(page);
-            pages.Add((page, g));
-            return g;
-        }
+        XGraphics NewPage() => pages.NewPage();
 
         var g = NewPage();
-        double width = pages[0].Page.Width.Point - 2 * Margin, pageBottom = pages[0].Page.Height.Point - Margin - 24;
+        double width = pages.First.Width.Point - 2 * Margin, pageBottom = pages.First.Height.Point - Margin - 24;
         var right = Enumerable.Range(0, n).Select(c => Right(table, c)).ToArray();
         double y = Margin;
         g.DrawString(Cut(g, string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, heading, width), heading, XBrushes.Black, new XRect(Margin, y, width, 24), XStringFormats.TopLeft);
@@ -124,17 +114,7 @@ public static class PdfExport
             }
         }
 
-        for (int p = 0; p < pages.Count; p++)
-        {
-            var (page, pg) = pages[p];
-            double fy = page.Height.Point - Margin;
-            pg.DrawString($"{program} {version}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopLeft);
-            pg.DrawString($"{p + 1} / {pages.Count}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopRight);
-            pg.Dispose();
-        }
-        using var buffer = new MemoryStream();
-        pdf.Save(buffer, false);
-        return buffer.ToArray();
+        return pages.Finish($"{program} {version}", small, Margin);
     }
 
     private static readonly CultureInfo Dutch = CultureInfo.GetCultureInfo("nl-NL");
@@ -231,13 +211,13 @@ public static class PdfExport
         return text[..lo].TrimEnd() + "…";
     }
 
-    private static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
+    internal static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
     {
         double room = Math.Max(1, w - 8);
         g.DrawString(Cut(g, text, font, room), font, brush, new XRect(x + 4, y, room, h), right ? XStringFormats.CenterRight : XStringFormats.CenterLeft);
     }
 
-    private static void EnsureFonts()
+    internal static void EnsureFonts()
     {
         lock (Gate)
         {

@@ -263,6 +263,8 @@ public sealed class ReportArchive : IReportArchive
             {
                 ExportKind.Csv => CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL")),
                 ExportKind.Xlsx => XlsxExport.Bytes(report, "Kelvaro", _appVersion()),
+                // A pile's driving record is drawn as one, with its chart.
+                _ when Site.DrivingRecordDocument.Record(report) is { } record => DrivingRecordPdf.Bytes(report, record, "Kelvaro", _appVersion()),
                 _ => PdfExport.Bytes(report, "Kelvaro", _appVersion()),
             };
         }

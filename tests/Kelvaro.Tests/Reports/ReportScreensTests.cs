@@ -30,17 +30,7 @@ public sealed class ReportScreensTests : IDisposable
     }
 
     /// <summary>Lets the archive work asked so far finish and its results reach the screen.</summary>
-    private static void Settle(TestApp t)
-    {
-        t.Tick(3);
-        // A result handed back can ask for more (a delete lists again): until a round asks for nothing new.
-        for (int round = 0; round < 10; round++)
-        {
-            Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
-            t.Tick(2);
-            if (t.App.BackgroundJobs == 0) return;
-        }
-    }
+    private static void Settle(TestApp t) => t.SettleArchive();
 
     private IReadOnlyList<SavedReport> Saved() => new ReportArchive(Reports, Documents, new MemoryLog(), () => "x").List();
 
@@ -280,7 +270,7 @@ public sealed class ReportScreensTests : IDisposable
     }
 
     /// <summary>The cells of the first sheet of a workbook: reference → (number or text, style's number format).</summary>
-    private static Dictionary<string, (double? Number, string Text, string Format)> ReadXlsx(string path)
+    internal static Dictionary<string, (double? Number, string Text, string Format)> ReadXlsx(string path)
     {
         using var doc = DocumentFormat.OpenXml.Packaging.SpreadsheetDocument.Open(path, false);
         var book = doc.WorkbookPart!;
