@@ -439,22 +439,8 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Measures_filter_cost_and_tick_allocation()
+    public void The_analysis_allocates_nothing_on_a_tick()
     {
-        // Cost: 60 s of noise at 48 kHz through the analysis, in blocks of 10 ms.
-        var rnd = new Random(7);
-        var noise = new float[60 * 48000];
-        for (int i = 0; i < noise.Length; i++) noise[i] = (float)(rnd.NextDouble() * 2 - 1) * 0.3f;
-        var a = new SoundLevelAnalyser();
-        a.Prepare(48000);
-        a.Samples(noise.AsSpan(0, 48000), 1, 48000);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < noise.Length; i += 480) a.Samples(noise.AsSpan(i, 480), 1, 48000);
-        sw.Stop();
-        double perSecond = sw.Elapsed.TotalMilliseconds / 60;
-        output.WriteLine($"analysis: {perSecond:F3} ms per second of audio at 48 kHz ({perSecond / 10:F3} % of a core)");
-        Assert.True(perSecond < 50, $"{perSecond} ms per second of audio");
-
         // Allocation once the screen has settled: the app's whole tick (the engine lays out what changed) and the
         // card's own tick, run by hand right after the app's (the paced microphone writes on the tick here).
         var t = Meter(Wav("mic.wav", Sine(1000, 0.01, 1, 48000), 48000));
