@@ -156,6 +156,16 @@ public sealed class VStack : LayoutGroup
     private bool _valid;
     private (float W, float Pad, float PadX, float Spacing, float Bottom, bool Stretch, float TwoFrom) _as;
 
+    private bool _floating;
+
+    /// <summary>The children as placed, top to bottom, within the column's width, while nothing changed since the last
+    /// arrangement and no child floats above the column; null otherwise. The display list draws from these only those
+    /// near its clip.</summary>
+    internal List<GameObject>? Kept => _valid && _changed!.Count == 0 && StretchChildren && !_floating ? _placed : null;
+
+    /// <summary>How far any child's drawing was seen to reach beyond its own box, above or below.</summary>
+    internal float Overflow;
+
     /// <summary>The children the pass lays out after <see cref="Arrange"/>: those that changed; null for all.</summary>
     internal List<GameObject>? Visit { get; private set; }
 
@@ -185,6 +195,8 @@ public sealed class VStack : LayoutGroup
     private void Keep(GameObject o, List<GameObject> kids, float bottom)
     {
         foreach (var ch in kids) if (!Plain(ch)) return;
+        _floating = false;
+        foreach (var ch in o.Children) if (ch.ActiveSelf && !ch.Destroyed && ch.Get<Overlay>() != null) _floating = true;
         _placed ??= new List<GameObject>(kids.Count);
         _ends ??= new List<float>(kids.Count);
         _changed ??= new HashSet<GameObject>();
@@ -228,6 +240,7 @@ public sealed class VStack : LayoutGroup
         }
         foreach (var k in _notes)
         {
+            if (k.ActiveSelf && !k.Destroyed && k.Get<Overlay>() != null) return false;
             if (Placeable(k, o))
             {
                 if (!Plain(k)) return false;

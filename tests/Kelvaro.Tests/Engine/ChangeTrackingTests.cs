@@ -74,6 +74,30 @@ public class ChangeTrackingTests
     }
 
     [Fact]
+    public void A_row_sent_or_deleted_beside_a_long_list_visits_the_rows_in_view_only()
+    {
+        var t = new TestApp();
+        t.App.Ui.CanvasWidth = 2600;
+        t.Open("Scene_RijplatenGewichten");
+        t.Run("type LengteInput 6", "type BreedteInput 2", "type DikteInput 25", "type AantalInput 3", "tick");
+        for (int i = 0; i < 300; i++) t.Run("tap uitkText");
+        t.Run("tick 2");
+        var app = t.App;
+        app.Ui.BuildDisplayList();
+        foreach (var step in new[] { "tap uitkText", "tap uitkText", "tap Regel[1]>DeleteRegel", "tap Regel[150]>DeleteRegel", "tap uitkText" })
+        {
+            t.Run(step);
+            for (int frame = 0; frame < 2; frame++)
+            {
+                app.Tick(1f / 60);
+                var list = app.Ui.BuildDisplayList();
+                Assert.True(list.ObjectsVisited < 300, $"{list.ObjectsVisited} objects visited after {step}");
+            }
+            SameAsFromScratch(app, step);
+        }
+    }
+
+    [Fact]
     public void Every_name_on_every_screen_is_found_through_the_index_as_by_walking_the_tree()
     {
         foreach (var screen in ScreenNames.All)
