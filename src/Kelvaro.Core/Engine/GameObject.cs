@@ -65,6 +65,15 @@ public sealed class GameObject
     public float Y { get => _rect.Y; set { if (_rect.Y != value) { _rect.Y = value; App?.MarkDirty(this, layout: false); } } }
     public float W { get => _rect.W; set { if (_rect.W != value) { _rect.W = value; App?.MarkDirty(this, layout: true); } } }
     public float H { get => _rect.H; set { if (_rect.H != value) { _rect.H = value; App?.MarkDirty(this, layout: true); } } }
+    /// <summary>Moves the object down or up and marks it for drawing, leaving the objects above it for the caller to
+    /// mark once (a column moving many rows); true when it moved.</summary>
+    internal bool MoveY(float y)
+    {
+        if (_rect.Y == y) return false;
+        _rect.Y = y;
+        DrawDirty = true;
+        return true;
+    }
     /// <summary>When set, the layout pass gives this object its parent's inner width.</summary>
     public bool StretchWidth { get; set; }
     /// <summary>Margins kept free at the left and right when stretching to the parent's width.</summary>

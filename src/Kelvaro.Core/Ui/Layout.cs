@@ -271,13 +271,15 @@ public sealed class VStack : LayoutGroup
         ends.RemoveRange(keep, ends.Count - keep);
         // The last kept child may have changed its height: the ones after it start below it as it is now.
         float y = keep == 0 ? Padding : ends[keep - 1] = placed[keep - 1].Y + placed[keep - 1].H + Spacing;
+        bool moved = false;
         for (int i = from; i < kids.Count; i++)
         {
             var ch = kids[i];
             if (!Placeable(ch, o)) continue;
             if (come != null && come.Remove(ch) && !Plain(ch)) return false;
             y += ch.InsetTop;
-            ch.Y = y;
+            // Thousands of rows moving up after a delete: each is marked, the column above them once (below).
+            if (ch.MoveY(y)) moved = true;
             if (StretchChildren)
             {
                 float cw = Math.Max(0, w - ch.InsetLeft - ch.InsetRight);
@@ -288,6 +290,7 @@ public sealed class VStack : LayoutGroup
             placed.Add(ch);
             ends.Add(y);
         }
+        if (moved) o.App?.MarkDirty(o, layout: false);
         // A child that came somewhere before the end: the column is placed whole.
         if (come is { Count: > 0 }) return false;
         o.H = Math.Max(0, y - Spacing + bottom);
