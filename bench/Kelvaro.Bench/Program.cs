@@ -41,6 +41,8 @@ foreach (var (screen, setup) in cases)
     void Frame() { host.Frame(); app.Ui.BuildDisplayList(); }
     var sends = new JsonObject();
     long logBefore = 0, logAfter = 0;
+    long heapBefore = GC.GetTotalMemory(true);
+    int sent = 0;
     for (int n = 1; n <= rows; n++)
     {
         if (n % 1000 == 0 || n == rows)
@@ -50,13 +52,17 @@ foreach (var (screen, setup) in cases)
             for (int i = 0; i < 20; i++) t.Add(Ms(() => { send.Click(); Frame(); }));
             lock (log.Lines) logAfter = log.Lines.Sum(l => (long)l.Message.Length);
             n += 20;
+            sent += 20;
             t.Sort();
             sends[$"{n}"] = new JsonObject { ["median_ms"] = Math.Round(t[t.Count / 2], 3), ["max_ms"] = Math.Round(t[^1], 3) };
             if (n >= rows) break;
         }
         send.Click();
         Frame();
+        sent++;
     }
+    // What the report holds per row once it is built (managed heap, the log's lines included).
+    long heapAfter = GC.GetTotalMemory(true);
     var taps = new List<double>();
     for (int i = 0; i < 20; i++) taps.Add(Ms(() => Run("tap uitkText")));
     taps.Sort();
@@ -85,6 +91,7 @@ foreach (var (screen, setup) in cases)
         ["scrolled_frame_ms_p99"] = Math.Round(scroll[(int)(scroll.Count * 0.99)], 3),
         ["objects_visited_per_scrolled_frame"] = app.Ui.BuildDisplayList().ObjectsVisited,
         ["log_chars_per_send"] = Math.Round((logAfter - logBefore) / 20.0, 1),
+        ["heap_bytes_per_row"] = Math.Round((heapAfter - heapBefore) / (double)Math.Max(1, sent)),
     });
 }
 // A paste of 100,000 characters into an entry and ten edits after it (a paste must not stall the tick).

@@ -22,7 +22,11 @@ public sealed class InputState
     public bool PointerDown;
     public bool PointerPressed, PointerReleased;
     public float Wheel;
-    public bool Ctrl, Shift;
+    /// <summary>A modifier is down: held on the keyboard, or injected with a key for this tick (the host sets what the
+    /// keyboard holds before each tick; what the driver injected stays on top of it).</summary>
+    public bool Ctrl { get => _ctrl || _ctrlInjected; set => _ctrl = value; }
+    public bool Shift { get => _shift || _shiftInjected; set => _shift = value; }
+    private bool _ctrl, _shift;
     /// <summary>Pixels per canvas unit of the window (for thresholds given in screen pixels).</summary>
     public float PixelsPerUnit = 1f;
 
@@ -45,8 +49,8 @@ public sealed class InputState
     public void InjectHold(Key k, bool ctrl, bool shift)
     {
         _injectedHeld.Add(k);
-        if (ctrl && !Ctrl) { Ctrl = true; _ctrlInjected = true; }
-        if (shift && !Shift) { Shift = true; _shiftInjected = true; }
+        _ctrlInjected |= ctrl;
+        _shiftInjected |= shift;
     }
     private bool _shiftInjected, _ctrlInjected;
     private readonly HashSet<Key> _used = new();
@@ -62,8 +66,7 @@ public sealed class InputState
         _pressed.Clear();
         _injectedHeld.Clear();
         TypedChars.Clear();
-        if (_shiftInjected) { Shift = false; _shiftInjected = false; }
-        if (_ctrlInjected) { Ctrl = false; _ctrlInjected = false; }
+        _shiftInjected = _ctrlInjected = false;
         _used.Clear();
         if (!_held.Contains(Key.Escape)) _backSwallowed = false;
         PointerPressed = PointerReleased = false;

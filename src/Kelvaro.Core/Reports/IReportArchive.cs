@@ -6,7 +6,7 @@ public sealed record SavedReport(string Id, string Path, ReportDocument? Documen
     public bool Damaged => Document == null;
 }
 
-public enum ExportKind { Csv, Pdf }
+public enum ExportKind { Csv, Pdf, Xlsx }
 
 /// <summary>Why a write failed, for a message a person understands.</summary>
 public enum ArchiveProblem { None, DiskFull, NotWritable, Other }
@@ -36,4 +36,12 @@ public interface IReportArchive
     ArchiveResult Restore(string id);
     ArchiveResult Purge(string id) => ArchiveResult.Done("");
     ArchiveResult Export(ReportDocument report, ExportKind kind);
+    /// <summary>The folder the reports are kept in.</summary>
+    string Folder => "";
+    /// <summary>Keeps the reports in <paramref name="folder"/> from now on (null or empty: the default); null when
+    /// that folder cannot be used, else the folder taken.</summary>
+    string? UseFolder(string? folder) => null;
+    /// <summary>What changes whenever a report file comes, goes or changes in the folder (another machine's, a sync
+    /// program's): cheap, for a list that follows the folder.</summary>
+    string Stamp() => "";
 }

@@ -69,9 +69,16 @@ public sealed class RapportenManager : Component
         if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
     }
 
+    /// <summary>Seconds between two looks at the reports folder for reports that others wrote there.</summary>
+    public const double PollSeconds = 2;
+    private string? _stamp;
+    private double _nextPoll;
+    private bool _polling;
+
     public override void Tick()
     {
         if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) Finish();
+        Poll();
         if (App.Input.BackHeld)
         {
             if (_open != null) ToList();
@@ -90,13 +97,31 @@ public sealed class RapportenManager : Component
         }
         if (_reports.Count == 0) Message(Say("Rapporten laden…", "Loading reports…"));
         _loads++;
-        ReportJobs.Of(App).Run<IReadOnlyList<SavedReport>>(archive.List, list =>
+        ReportJobs.Of(App).Run<(string Stamp, IReadOnlyList<SavedReport> List)>(() => (archive.Stamp(), archive.List()), r =>
         {
             _loads--;
             if (GameObject.Destroyed) return;
-            _reports = list;
+            _stamp = r.Stamp;
+            _reports = r.List;
             Fill();
-        }, _ => []);
+        }, _ => ("", []));
+    }
+
+    // Reports another machine (or a sync program) put into the folder, changed or took away show without a restart:
+    // a cheap look at the folder's names, sizes and times now and then, and the list read again when they changed.
+    private void Poll()
+    {
+        if (_polling || _loads > 0 || _stamp == null || App.Time.UnscaledTime < _nextPoll) return;
+        var archive = ReportJobs.Archive(App);
+        if (archive == null) return;
+        _nextPoll = App.Time.UnscaledTime + PollSeconds;
+        _polling = true;
+        ReportJobs.Of(App).Run(archive.Stamp, stamp =>
+        {
+            _polling = false;
+            if (GameObject.Destroyed || stamp == _stamp || _loads > 0) return;
+            Load();
+        }, _ => _stamp ?? "");
     }
 
     private void Message(string text)
@@ -230,6 +255,8 @@ public sealed class RapportenManager : Component
         captions["TotalenKop"] = d.TotalsHeading.Length > 0 ? d.TotalsHeading : Say("Totaal", "Total");
         ReportShape shape = d.Rows ? new RowList(() => new SavedRow(), columns) : new TextColumns(columns);
         CalcBuilder.ReportTable(s, Inhoud, shape, totals, "TotalenKop", f => captions.TryGetValue(f, out var c) ? c : "", [], null);
+        // The columns are sized from the saved figures.
+        foreach (var o in Inhoud.DescendantsAndSelf()) if (o.Get<ColumnFit>() is { } fit) fit.Saved = d.Lines.Select(l => (IReadOnlyList<ReportValue>)l).ToList();
 
         if (d.Rows)
         {
@@ -237,7 +264,7 @@ public sealed class RapportenManager : Component
             var panel = (GameObject)s.Outputs[RowReport.PanelName];
             foreach (var line in d.Lines)
             {
-                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i] : "")).ToArray();
+                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i].Text : "")).ToArray();
                 var row = RowReport.MakeRow<SavedRow>(App, prefab, panel, null, _ => { }, labels);
                 // A saved report is read, not edited: its rows have no delete button.
                 row?.GameObject.Find(RowReport.DeleteName)?.SetActive(false);
@@ -246,11 +273,11 @@ public sealed class RapportenManager : Component
         }
         else
             for (int i = 0; i < columns.Length; i++)
-                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i] : "") + "\n"));
+                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i].Text : "") + "\n"));
         for (int i = 0; i < totals.Length; i++)
         {
-            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value;
-            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!;
+            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value.Text;
+            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!.Value.Text;
         }
 
         ShowViewerState();
@@ -270,7 +297,7 @@ public sealed class RapportenManager : Component
 
     // Without a stored layout, figures stand on the right as on screen.
     private static bool Right(ReportDocument d, int c)
-        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Text.Trim().Length == 0 || l[c].IsNumber);
 
     /// <summary>The viewer's report as it stands (a copy: the title and pile number typed are put on it).</summary>
     internal ReportDocument? Current() => _open?.Document == null ? null : ReportDocument.FromJson(_open.Document.ToJson());

@@ -72,6 +72,8 @@ public sealed class DesktopShell : Component
 
         var list = Ui.Build.Scroll(root, Prefix + "Scroll", 0, 0, 0, 0, Prefix + "Lijst", 8, 24);
         list.Parent!.Add(new Fill());
+        // Room between the search and the list, wider than what a scrolled entry's outline may draw beyond the list.
+        list.Parent.InsetTop = 20;
         _scroll = list.Parent.Get<ScrollView>();
         foreach (var (field, buttons) in MenuScreen.Groups)
         {

@@ -18,9 +18,9 @@ public static class PdfPlot
         string unit = "";
         for (int i = 0; i < values.Length; i++)
         {
-            var cell = column < r.Lines[i].Count ? ReportCell.Parse(r.Lines[i][column]) : default;
+            var cell = column < r.Lines[i].Count ? r.Lines[i][column] : default;
             values[i] = cell.Number ?? double.NaN;
-            if (cell.Number != null) unit = cell.Unit;
+            if (cell.Number != null) unit = cell.Unit ?? "";
         }
         var finite = values.Where(double.IsFinite).ToArray();
         if (finite.Length < 2) return y;
@@ -51,7 +51,7 @@ public static class PdfPlot
         }
         if (points.Count > 1) g.DrawLines(new XPen(XColor.FromArgb(31, 95, 168), 1.1), [.. points]);
 
-        string First(int i) => r.Lines[i].Count > 0 ? r.Lines[i][0] : "";
+        string First(int i) => r.Lines[i].Count > 0 ? r.Lines[i][0].Text : "";
         double fy = top + h + 2;
         var caption = (column < r.Columns.Count ? r.Columns[column] : "") + (unit.Length > 0 ? $" ({unit})" : "");
         g.DrawString(First(0), small, text, new XRect(left, fy, w, 12), XStringFormats.TopLeft);

@@ -7,10 +7,13 @@ using Kelvaro.Reports;
 namespace Kelvaro.Desktop.Reports;
 
 /// <summary>
-/// Saved reports as JSON files in the user's data folder, exports in the documents folder. Every write goes to a
-/// temp file unique to this process, is flushed and renamed, so a crash or a second copy of the program never leaves
-/// half a file. A deleted report is moved into a trash folder beside the reports until its undo runs out, so a
-/// crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
+/// Saved reports as JSON files in the user's data folder (or a folder of the user's choice that a sync program or a
+/// share keeps in step between machines), exports in the documents folder. Every write goes to a temp file unique to
+/// this process, is flushed and renamed, so a crash or a second copy of the program never leaves half a file; a new
+/// report's name carries this machine's name and a random part and never replaces a file, so two machines never
+/// write the same file. A half-written file or a sync program's conflict copy is listed (as damaged while it does
+/// not read) and left as it is. A deleted report is moved into a trash folder of this machine until its undo runs
+/// out, so a crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
 /// </summary>
 public sealed class ReportArchive : IReportArchive
 {
@@ -20,17 +23,52 @@ public sealed class ReportArchive : IReportArchive
     private readonly ILog _log;
     private readonly Func<string> _appVersion;
 
-    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion)
+    /// <param name="trashDir">This machine's trash (by default beside the reports); a shared reports folder keeps
+    /// its trash at home, where no other machine's run can take it for one of its own.</param>
+    public ReportArchive(string reportsDir, string documentsDir, ILog log, Func<string> appVersion, string? trashDir = null)
     {
-        ReportsDir = reportsDir;
+        _reportsDir = _startDir = reportsDir;
         DocumentsDir = documentsDir;
-        TrashDir = Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
+        TrashDir = trashDir ?? Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
         _log = log;
         _appVersion = appVersion;
         RecoverLeftovers();
     }
 
-    public string ReportsDir { get; }
+    private volatile string _reportsDir;
+    private readonly string _startDir;
+
+    /// <summary>Where the reports are kept; <see cref="UseFolder"/> changes it.</summary>
+    public string ReportsDir => _reportsDir;
+    public string Folder => _reportsDir;
+
+    /// <summary>The folder used when none is chosen: the one given at the start.</summary>
+    public string DefaultDir => _startDir;
+
+    public string? UseFolder(string? folder)
+    {
+        var dir = string.IsNullOrWhiteSpace(folder) ? DefaultDir : folder.Trim();
+        if (dir.Any(char.IsControl) || !Path.IsPathRooted(dir)) return null;
+        try { dir = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        if (File.Exists(dir)) return null;
+        _reportsDir = dir;
+        _log.Info($"Reports folder: {dir}");
+        return dir;
+    }
+
+    public string Stamp()
+    {
+        var sb = new StringBuilder(ReportsDir).Append('|');
+        try
+        {
+            if (!Directory.Exists(ReportsDir)) return sb.ToString();
+            foreach (var f in new DirectoryInfo(ReportsDir).EnumerateFiles("*.json"))
+                sb.Append(f.Name).Append(':').Append(f.Length).Append(':').Append(f.LastWriteTimeUtc.Ticks).Append('|');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append('!'); }
+        return sb.ToString();
+    }
     public string DocumentsDir { get; }
     /// <summary>Deleted reports whose undo has not run out, as "PID.ID.json" of the run that deleted them.</summary>
     public string TrashDir { get; }
@@ -70,10 +108,11 @@ public sealed class ReportArchive : IReportArchive
 
     public ArchiveResult Save(ReportDocument report, string? id = null)
     {
+        bool fresh = id == null;
         id ??= NewId(report);
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
         var path = Path.Combine(ReportsDir, id + ".json");
-        var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()));
+        var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()), replace: !fresh);
         if (result.Ok) _log.Info($"Report saved: {path}");
         return result with { Id = id };
     }
@@ -215,14 +254,19 @@ public sealed class ReportArchive : IReportArchive
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
     {
-        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind == ExportKind.Csv ? ".csv" : ".pdf"));
+        var path = Path.Combine(DocumentsDir, ReportFileName.For(report, kind switch { ExportKind.Csv => ".csv", ExportKind.Xlsx => ".xlsx", _ => ".pdf" }));
         path = Unique(path);
         byte[] bytes;
         try
         {
-            bytes = kind == ExportKind.Csv
-                ? CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL"))
-                : PdfExport.Bytes(report, "Kelvaro", _appVersion());
+            bytes = kind switch
+            {
+                ExportKind.Csv => CsvExport.Bytes(report, CultureInfo.GetCultureInfo(report.Culture.Length > 0 ? report.Culture : "nl-NL")),
+                ExportKind.Xlsx => XlsxExport.Bytes(report, "Kelvaro", _appVersion()),
+                // A pile's driving record is drawn as one, with its chart.
+                _ when Site.DrivingRecordDocument.Record(report) is { } record => DrivingRecordPdf.Bytes(report, record, "Kelvaro", _appVersion()),
+                _ => PdfExport.Bytes(report, "Kelvaro", _appVersion()),
+            };
         }
         catch (Exception e)
         {
@@ -234,7 +278,7 @@ public sealed class ReportArchive : IReportArchive
         return result;
     }
 
-    private ArchiveResult WriteAtomically(string path, byte[] bytes)
+    private ArchiveResult WriteAtomically(string path, byte[] bytes, bool replace = true)
     {
         var tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
@@ -245,7 +289,7 @@ public sealed class ReportArchive : IReportArchive
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path, overwrite: replace);
             return ArchiveResult.Done(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -282,13 +326,27 @@ public sealed class ReportArchive : IReportArchive
         }
     }
 
+    // "20261224-140709-Scene_ZZCalculator-werkplaats-3f9a1c07": the time, the screen, this machine, and a random part
+    // of this run, so two machines (or two copies on one) never pick the same name.
     private static string NewId(ReportDocument r)
         => r.Time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
-           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Guid.NewGuid().ToString("N")[..6];
+           + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Machine + "-" + Guid.NewGuid().ToString("N")[..8];
 
-    // Ids are file names the archive made itself: no separators, no way out of the folder.
+    private static readonly string Machine = MachinePart();
+
+    private static string MachinePart()
+    {
+        string name;
+        try { name = Environment.MachineName; } catch (InvalidOperationException) { name = ""; }
+        var s = new string(name.Where(c => char.IsAsciiLetterOrDigit(c) || c == '-').Take(24).ToArray()).Trim('-').ToLowerInvariant();
+        return s.Length == 0 ? "pc" : s;
+    }
+
+    // Ids are the names of files in the folder: the archive's own, and the copies a sync program makes of them ("…
+    // (conflicted copy 2026-12-24).json", "….sync-conflict-20261224-140709-ABC.json"). No separators, no way out.
     private static bool ValidId(string id)
-        => id.Length is > 0 and < 200 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !id.StartsWith('.');
+        => id.Length is > 0 and < 200 && !id.StartsWith('.') && id != ".." && id.Trim().Length == id.Length
+           && id.All(c => !char.IsControl(c) && c is not ('/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|'));
 }
 
 /// <summary>Readable export names: "Kelvaro ZZ Calculator 2026-12-24 14.07 – Title.csv", safe on every file system.</summary>

@@ -184,12 +184,26 @@ internal sealed class Fonts : IDisposable
     /// window paints a whole frame again once resizing has settled, so every text gets its own size.</summary>
     public bool StandInsDrawn { get; set; }
 
-    /// <summary>The font to draw text of that pixel size with.</summary>
-    public Font Get(float pixelSize, bool bold)
+    /// <summary>From this pixel size on, an atlas holds printable ASCII and only the other characters drawn at its
+    /// size: large text is a title, a result figure or an icon, while the whole character set (accents, symbols,
+    /// Latin-1) at that size is twice the texture.</summary>
+    public const int LargeFrom = 30;
+
+    private readonly Dictionary<(int Size, bool Bold), SortedSet<int>> _drawnAt = new();
+
+    /// <summary>The font to draw that text of that pixel size with.</summary>
+    public Font Get(float pixelSize, bool bold, string? text = null)
     {
         var path = bold ? _bold : _regular;
         if (path == null) return _builtIn ??= Raylib.GetFontDefault();
         var key = (Bucket(pixelSize), bold);
+        // A large size that meets a character it does not hold yet is made again with it.
+        if (key.Item1 >= LargeFrom && text != null && Covers(key, text) == false && _loaded.Remove(key, out var old))
+        {
+            // What this frame drew from the old atlas is painted before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Unload(old);
+        }
         if (!_loaded.TryGetValue(key, out var a))
         {
             var standIn = Defer ? Nearest(key.Item1, bold) : null;
@@ -245,9 +259,28 @@ internal sealed class Fonts : IDisposable
         public readonly Image Atlas = atlas;
     }
 
+    // Adds the text's characters to what a large size draws; false when one was new.
+    private bool Covers((int, bool) key, string text)
+    {
+        lock (_drawnAt)
+        {
+            if (!_drawnAt.TryGetValue(key, out var set)) _drawnAt[key] = set = new SortedSet<int>(Enumerable.Range(32, 95));
+            bool all = true;
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value >= 32 && r.Value != 127 && set.Add(r.Value)) all = false;
+            return all;
+        }
+    }
+
+    private int[] CodepointsOf((int Size, bool Bold) key)
+    {
+        if (key.Size < LargeFrom) return _cpArray;
+        lock (_drawnAt) return _drawnAt.TryGetValue(key, out var set) ? set.ToArray() : _cpArray;
+    }
+
     private unsafe Made? Make((int Size, bool Bold) key, int generation)
     {
-        var cps = _cpArray;
+        var cps = CodepointsOf(key);
         byte[]? data;
         lock (_dataGate)
         {
@@ -321,6 +354,13 @@ internal sealed class Fonts : IDisposable
     }
 
     /// <summary>After each frame: lets go of sizes no longer drawn (see <see cref="Pump"/>).</summary>
+    /// <summary>Lets go of the font files read for making atlases while none is being made (read again for the next).</summary>
+    public void ReleaseFiles()
+    {
+        if (_making.Count > 0) return;
+        lock (_dataGate) _regularData = _boldData = null;
+    }
+
     public void Trim()
     {
         if (Scale != _trimmedScale) { _trimmedScale = Scale; _trimDue = true; }

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Kelvaro.Desktop.Window;
@@ -22,10 +21,24 @@ internal sealed class OneWindow : IDisposable
     public bool First => _listener != null || _address == null;
     private UnixDomainSocketEndPoint? _address;
 
+    // 32 hex digits for the folder, the same in every start: FNV-1a over its bytes forwards and backwards. Not a
+    // cryptographic hash on purpose: one would load the TLS library (some megabytes resident) for a name.
+    internal static string NameOf(string folder)
+    {
+        var bytes = Encoding.UTF8.GetBytes(folder);
+        ulong a = 14695981039346656037, b = 14695981039346656037 ^ 0x9E3779B97F4A7C15;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            a = (a ^ bytes[i]) * 1099511628211;
+            b = (b ^ bytes[^(i + 1)]) * 1099511628211;
+        }
+        return a.ToString("X16") + b.ToString("X16");
+    }
+
     public static OneWindow Claim(string settingsDir)
     {
         if (!OperatingSystem.IsLinux()) return new OneWindow(null);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(settingsDir).TrimEnd('/'))))[..32];
+        var hash = NameOf(Path.GetFullPath(settingsDir).TrimEnd('/'));
         var address = new UnixDomainSocketEndPoint("\0kelvaro-window-" + hash);
         var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try

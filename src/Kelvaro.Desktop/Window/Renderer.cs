@@ -174,7 +174,7 @@ internal sealed class Renderer
     {
         float px = MathF.Round(it.FontSize * Scale);
         // The atlas of the window's own size, drawn smaller in a reduced frame.
-        var font = _fonts.Get(it.FontSize * WindowScale, it.Bold);
+        var font = _fonts.Get(it.FontSize * WindowScale, it.Bold, it.Text);
         Raylib.DrawTextEx(font, it.Text!, new Vector2(MathF.Round(_view.OffX + it.Rect.X * Scale), MathF.Round(_view.OffY + it.Rect.Y * Scale)), px, 0, C(it.Color));
     }
 }

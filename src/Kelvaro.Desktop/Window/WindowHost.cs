@@ -187,6 +187,8 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         int generation = _app.ScreenGeneration;
         _app.Tick(dt);
         if (_app.ScreenGeneration != generation) _lastActivity = start;
+        if (_app.BackgroundJobs > 0) _jobsRunning = true;
+        else if (_jobsRunning) { _jobsRunning = false; _jobsEnded++; }
         _app.Ui.Layout();
         bool focused = _app.Ui.Focused != null;
         // The caret blinks by painting the same display list again, not by rebuilding it.
@@ -275,6 +277,15 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         if (rest > 1.0 / Math.Max(1, _app.Time.TargetFrameRate) && _waker.Ready)
         {
             _fonts.Trim();
+            // Once per spell of work that settles: another screen, other font sizes, requests that have ended.
+            var spell = (_app.ScreenGeneration, _fonts.LoadedCount, _jobsEnded);
+            if (start - _lastActivity > SettleSeconds && _app.BackgroundJobs == 0 && spell != _trimmedAt)
+            {
+                _trimmedAt = spell;
+                _fonts.ReleaseFiles();
+                RestMemory.Trim();
+                TraceMemory();
+            }
             Rest(rest);
             return;
         }
@@ -287,6 +298,22 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     }
 
     private const double CaretPeriod = 0.53, Redraw = 5.0, ResizeSettles = 0.5;
+
+    /// <summary>Seconds a screen rests untouched before what building and painting it left over is given back.</summary>
+    private const double SettleSeconds = 1.5;
+    private (int, int, int) _trimmedAt = (-1, -1, -1);
+    private int _jobsEnded;
+    private bool _jobsRunning;
+
+    // KELVARO_TRACE=1: where the memory of a resting screen is.
+    private void TraceMemory()
+    {
+        if (Environment.GetEnvironmentVariable("KELVARO_TRACE") != "1") return;
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"at rest on {_app.CurrentScreen}: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB "
+            + $"(committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), font atlases {_fonts.LoadedCount} ({string.Join(' ', FontSizesLoaded)}), "
+            + $"{_fonts.LoadedBytes / 1048576.0:F1} MB, {_app.AllObjects().Count()} objects");
+    }
 
     /// <summary>
     /// How long the window may wait for input before the next tick is needed: until the engine's next deadline,

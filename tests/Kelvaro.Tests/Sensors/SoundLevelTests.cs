@@ -324,13 +324,15 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["Tijd", "LAF", "LAeq,1s", "LCpeak"], d.Columns);
         Assert.Equal(6, d.Lines.Count);
         // The clock of the test starts at 12:00:00 UTC; the capture a second later.
-        Assert.Equal(Enumerable.Range(2, 6).Select(s => $"01-01-2026 12:00:0{s}"), d.Lines.Select(l => l[0]));
-        Assert.Equal(["90,0 dB(A)", "90,0 dB(A)", "93,0 dB(C)"], d.Lines[1][1..]);
-        Assert.Equal(["70,0 dB(A)", "70,0 dB(A)"], d.Lines[4][1..3]);
+        Assert.Equal(Enumerable.Range(2, 6).Select(s => $"01-01-2026 12:00:0{s}"), d.Lines.Select(l => l[0].Text));
+        Assert.Equal(["90,0 dB(A)", "90,0 dB(A)", "93,0 dB(C)"], d.Lines[1][1..].Select(c => c.Text));
+        Assert.Equal(["70,0 dB(A)", "70,0 dB(A)"], d.Lines[4][1..3].Select(c => c.Text));
+        // The figures are kept as numbers with their units.
+        Assert.Equal((90.0, "dB(A)", 1), (d.Lines[1][1].Number, d.Lines[1][1].Unit, d.Lines[1][1].Decimals));
         Assert.Equal(["LAeq", "LAFmax", "LCpeak", "LEX,8h", "Werktijd", "Meettijd", "Microfoon", "Kalibratie"], d.Totals.Select(x => x.Caption));
         // 90 and 70 dB for three seconds each (and the part of a second at 90 before the pause): 87,0; over 2 h of the
         // day 6,0 less.
-        var totals = d.Totals.ToDictionary(x => x.Caption, x => x.Value);
+        var totals = d.Totals.ToDictionary(x => x.Caption, x => x.Value.Text);
         Assert.Equal(87.0, Db(totals["LAeq"]), 0.15);
         Assert.Equal(Db(totals["LAeq"]) - 6.0, Db(totals["LEX,8h"]), 0.05);
         Assert.Equal(["90,0 dB(A)", "2 h", "6 s", "mic.wav", "+10,0 dB, gekalibreerd 01-01-2026 09:30"],
@@ -353,12 +355,12 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
         Settle(t);
         using var pdf = PdfDocument.Open(Directory.GetFiles(documents, "*.pdf").Single());
         var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
-        // The plot's scale and caption, every line, and the summary.
-        foreach (var s in new[] { "LAF(dB(A))", "90dB(A)", "70dB(A)", "01-01-202612:00:07", totals["LEX,8h"].Replace(" ", ""), "+10,0dB,gekalibreerd01-01-202609:30" })
+        // The plot's scale and caption, every line, and the summary (figures under captions that name their units).
+        foreach (var s in new[] { "LAF(dB(A))", "90dB(A)", "70dB(A)", "01-01-202612:00:07", "LEX,8h(dB(A))" + totals["LEX,8h"][..4], "+10,0dB,gekalibreerd01-01-202609:30" })
             Assert.Contains(s, text);
         Assert.Equal(6 + 2, pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text.StartsWith("12:00:0", StringComparison.Ordinal))));
         // The summary stands under the plot, before the table (which runs to many pages on a long log).
-        Assert.True(text.IndexOf("Kalibratie", StringComparison.Ordinal) < text.IndexOf("TijdLAFLAeq,1sLCpeak", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("Kalibratie", StringComparison.Ordinal) < text.IndexOf("TijdLAF(dB(A))LAeq,1s(dB(A))LCpeak(dB(C))", StringComparison.Ordinal));
 
         // The reports screen lists it under its own name.
         t.Run("open Scene_Rapporten");

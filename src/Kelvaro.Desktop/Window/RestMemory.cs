@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Kelvaro.Desktop.Window;
+
+/// <summary>
+/// Gives memory back once a screen rests: building a screen, making font atlases and the GL driver's first frames
+/// leave freed managed and native memory that the runtime and the C allocator otherwise keep for later. A full
+/// compacting collection that returns its free space, then the C allocator's free pages to the system. Runs once
+/// per screen visit, when the window has rested a moment, so it costs nothing while anything happens.
+/// </summary>
+internal static class RestMemory
+{
+    public static void Trim()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        // Not glibc (musl has no malloc_trim): nothing to give back this way.
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    /// <summary>At start, before the GL driver: large native blocks (atlas images, the driver's textures) come
+    /// from their own mappings and go back to the system when freed, instead of staying in the C heap once the
+    /// allocator has raised its threshold after the first large free.</summary>
+    public static void AtStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(MmapThreshold, 128 * 1024);
+            mallopt(TrimThreshold, 128 * 1024);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+
+    [DllImport("libc.so.6")] private static extern int malloc_trim(nuint pad);
+    [DllImport("libc.so.6")] private static extern int mallopt(int param, int value);
+}
