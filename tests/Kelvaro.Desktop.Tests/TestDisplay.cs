@@ -37,8 +37,9 @@ public sealed class TestDisplay : IDisposable
         for (int attempt = 1; ; attempt++)
         {
             // -displayfd: the server takes the first free display number and writes it on that descriptor once it
-            // accepts connections, so two tests starting at once never pick the same one.
-            var psi = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
+            // accepts connections, so two tests starting at once never pick the same one. -noreset: a server resets
+            // when its last client goes, and a program starting meanwhile finds no display.
+            var psi = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"])
             { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
             Process server;
             try { server = Process.Start(psi)!; }
@@ -107,9 +108,16 @@ public sealed class TestDisplay : IDisposable
             var found = Xdo("search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0) return found[0];
+            if (!Alive(pid)) throw new InvalidOperationException($"process {pid} ended without showing a window on {Name}");
             if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"no visible window of process {pid} on {Name} after {seconds} s");
             Thread.Sleep(50);
         }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { var stat = File.ReadAllText($"/proc/{pid}/stat"); return stat[(stat.LastIndexOf(')') + 2)..][0] != 'Z'; }
+        catch (IOException) { return false; }
     }
 
     /// <summary>The window's place on the screen and its size.</summary>
