@@ -129,4 +129,30 @@ foreach (var (screen, setup) in cases)
         },
     });
 }
+// Audio analysis per second of 48 kHz sound, as the capture hands it over: the sound level meter's A and C
+// weighting (blocks of 10 ms) and the blow detector (blocks of a sixtieth of a second), both warmed up first.
+{
+    var rnd = new Random(7);
+    var noise = new float[60 * 48000];
+    for (int i = 0; i < noise.Length; i++) noise[i] = (float)(rnd.NextDouble() * 2 - 1) * 0.3f;
+    var analyser = new Kelvaro.Sensors.SoundLevelAnalyser();
+    analyser.Prepare(48000);
+    analyser.Samples(noise.AsSpan(0, 48000), 1, 48000);
+    var start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < noise.Length; i += 480) analyser.Samples(noise.AsSpan(i, 480), 1, 48000);
+    double weighting = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 60;
+    var detector = new Kelvaro.Sensors.OnsetDetector(48000, 1) { Onset = _ => { } };
+    for (int i = 0; i < 48000; i += 800) detector.Feed(noise.AsSpan(i, 800));
+    start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < noise.Length; i += 800) detector.Feed(noise.AsSpan(i, 800));
+    double onsets = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 60;
+    all.Add(new JsonObject
+    {
+        ["audio_analysis"] = new JsonObject
+        {
+            ["sound_level_ms_per_audio_second"] = Math.Round(weighting, 3),
+            ["blow_detector_ms_per_audio_second"] = Math.Round(onsets, 3),
+        },
+    });
+}
 Console.WriteLine(all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));

@@ -150,28 +150,22 @@ public sealed class BlowsBySoundTests(ITestOutputHelper output) : IDisposable
             scenes.Add(new SiteSound.Scene(30, [.. blows], echoes, (12, 13.2, 16, 18), Seed: 100 + s));
         }
         int found = 0, missed = 0, extra = 0, total = 0;
-        double seconds = 0, elapsed = 0;
+        double seconds = 0;
         var chunk = new float[800];
-        // Warmed up first, so that the figure is the detector's and not the compiler's.
-        var warm = new OnsetDetector(SiteSound.Rate, 1);
-        var first = SiteSound.Make(SiteSound.Standard);
-        for (int i = 0; i < first.Length; i += chunk.Length) warm.Feed(first.AsSpan(i, Math.Min(chunk.Length, first.Length - i)));
         foreach (var scene in scenes)
         {
             var x = SiteSound.Make(scene);
             var onsets = new List<double>();
             var d = new OnsetDetector(SiteSound.Rate, 1);
             d.Onset = f => onsets.Add((double)f / SiteSound.Rate);
-            var sw = Stopwatch.StartNew();
             // As the tick hands them over: 800 samples (a sixtieth of a second) at a time.
             for (int i = 0; i < x.Length; i += chunk.Length) d.Feed(x.AsSpan(i, Math.Min(chunk.Length, x.Length - i)));
-            elapsed += sw.Elapsed.TotalSeconds;
             seconds += scene.Seconds;
             var (f, m, e) = Score(scene.Blows.Select(b => b.Time).ToList(), onsets);
             found += f; missed += m; extra += e; total += scene.Blows.Length;
         }
         output.WriteLine($"{scenes.Count} recordings, {seconds:F0} s, {scenes.Sum(x => x.Echoes.Length)} echoes, {scenes.Count} swells");
-        output.WriteLine($"blows {total}: found {found}, missed {missed}, extra {extra}; {seconds:F0} s of audio in {elapsed * 1000:F1} ms = {elapsed / seconds * 1e6:F1} µs per second of audio");
+        output.WriteLine($"blows {total}: found {found}, missed {missed}, extra {extra}");
         Assert.Equal((total, 0, 0), (found, missed, extra));
         // Feeding allocates nothing (measured after the code has been compiled at its final tier).
         var again = new OnsetDetector(SiteSound.Rate, 1) { Onset = _ => { } };

@@ -91,6 +91,20 @@ public class LookTests
     }
 
     [Fact]
+    public void The_smallest_text_keeps_eleven_pixels_in_every_allowed_window()
+    {
+        for (int w = 340; w <= 2600; w += 7)
+            foreach (var h in new[] { 610, 640, 700, 768, 900, 1080, 1440 })
+            {
+                var v = Viewport.Fit(w, h);
+                Assert.True(Theme.MinText * v.Scale >= 10.99f, $"{w}x{h}: {Theme.MinText * v.Scale:F2} px");
+            }
+        // Side by side from the width where that holds.
+        Assert.True(Viewport.Fit(1366, 768).CanvasW >= ViewColumns.PairCanvasWidth);
+        Assert.True(Viewport.Fit(611, 610).CanvasW <= Theme.CanvasH);
+    }
+
+    [Fact]
     public void The_focus_ring_and_the_title_bar_stand_out_in_both_palettes()
     {
         foreach (var p in Palettes.All)

@@ -53,7 +53,7 @@ public abstract class ReportController : Component, ITextReportHost
     protected virtual int TotalCount => 0;
 
     /// <summary>The lines a send would add now, in order; a line the send rule leaves out (quantity 0) is not given.
-    /// Make each line when it is asked for (an iterator): its checks then see the lines committed before it.</summary>
+    /// Each is judged against the totals with the lines before it in when it is sent.</summary>
     protected abstract IEnumerable<ReportLine> Lines();
 
     /// <summary>Writes the calculator's own total fields from <see cref="Model"/> (after a send and a clear).</summary>
@@ -78,11 +78,29 @@ public abstract class ReportController : Component, ITextReportHost
         return l.Acceptable(after) && Fits(after);
     }
 
+    // The lines of this tick, made once: the counter's question and the send that follows it in the same press read
+    // the same lines. A send or a clear makes them again.
+    private List<ReportLine>? _lines;
+    private long _linesFrame = -1;
+    private int _linesCount = -1;
+
+    private List<ReportLine> Current()
+    {
+        long frame = App.Time.FrameCount;
+        if (_lines == null || frame != _linesFrame || Model.Count != _linesCount)
+        {
+            _lines = [.. Lines()];
+            _linesFrame = frame;
+            _linesCount = Model.Count;
+        }
+        return _lines;
+    }
+
     public bool CanSend
     {
         get
         {
-            foreach (var l in Lines()) if (Takes(l, out _)) return true;
+            foreach (var l in Current()) if (Takes(l, out _)) return true;
             return false;
         }
     }
@@ -92,7 +110,9 @@ public abstract class ReportController : Component, ITextReportHost
     public void uitkText()
     {
         SyncRows();
-        foreach (var l in Lines())
+        var lines = Current();
+        _lines = null;
+        foreach (var l in lines)
         {
             if (!Takes(l, out _)) continue;
             var line = Model.Add(l.Cells, l.Adds);
