@@ -55,7 +55,7 @@ public sealed class QuickInputWindowTests : IDisposable
     [Fact]
     public async Task A_click_right_after_typing_comes_after_the_typed_text()
     {
-        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"]);
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"], display: _display);
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("open Scene_ZZCalculator\nwhere AantalInput\nwhere Plus1\nwait 4\nread AantalInput\n");
         p.StandardInput.Close();
@@ -67,11 +67,11 @@ public sealed class QuickInputWindowTests : IDisposable
         }
         var field = Centre(await p.StandardOutput.ReadLineAsync());
         var plus = Centre(await p.StandardOutput.ReadLineAsync());
-        var window = WindowOf(p.Id);
-        Xdo("windowraise", window);
-        Xdo("windowfocus", "--sync", window);
+        var window = _display.WindowOf(p.Id);
+        _display.Xdo("windowraise", window);
+        _display.Xdo("windowfocus", "--sync", window);
         Thread.Sleep(300);
-        Xdo("mousemove", "--window", window, field.X, field.Y, "click", "1", "sleep", "0.3",
+        _display.Xdo("mousemove", "--window", window, field.X, field.Y, "click", "1", "sleep", "0.3",
             "key", "--delay", "0", "7", "mousemove", "--window", window, plus.X, plus.Y, "click", "1");
 
         var rest = await p.StandardOutput.ReadToEndAsync();
