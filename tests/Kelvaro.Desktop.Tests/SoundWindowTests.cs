@@ -108,7 +108,7 @@ public sealed class SoundWindowTests : IDisposable, IClassFixture<PulseServer>
         // Samples have been measured since the capture started (how soon the first ones come depends on the machine),
         // and for the whole of the next 3 s.
         var log = File.ReadAllText(Path.Combine(_dir, "kelvaro.log"));
-        Assert.Matches(@"^0:00:0[1-4]$", lines[2]);
+        Assert.True(Seconds(lines[2]) is >= 1 and <= 4, $"{lines[2]} after 5 s: {log}");
         Assert.True(Seconds(lines[3]) - Seconds(lines[2]) is >= 2 and <= 4, $"{lines[2]}, 3 s later {lines[3]}: {log}");
     }
 
