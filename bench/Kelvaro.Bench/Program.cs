@@ -41,6 +41,8 @@ foreach (var (screen, setup) in cases)
     void Frame() { host.Frame(); app.Ui.BuildDisplayList(); }
     var sends = new JsonObject();
     long logBefore = 0, logAfter = 0;
+    long heapBefore = GC.GetTotalMemory(true);
+    int sent = 0;
     for (int n = 1; n <= rows; n++)
     {
         if (n % 1000 == 0 || n == rows)
@@ -50,13 +52,17 @@ foreach (var (screen, setup) in cases)
             for (int i = 0; i < 20; i++) t.Add(Ms(() => { send.Click(); Frame(); }));
             lock (log.Lines) logAfter = log.Lines.Sum(l => (long)l.Message.Length);
             n += 20;
+            sent += 20;
             t.Sort();
             sends[$"{n}"] = new JsonObject { ["median_ms"] = Math.Round(t[t.Count / 2], 3), ["max_ms"] = Math.Round(t[^1], 3) };
             if (n >= rows) break;
         }
         send.Click();
         Frame();
+        sent++;
     }
+    // What the report holds per row once it is built (managed heap, the log's lines included).
+    long heapAfter = GC.GetTotalMemory(true);
     var taps = new List<double>();
     for (int i = 0; i < 20; i++) taps.Add(Ms(() => Run("tap uitkText")));
     taps.Sort();
@@ -85,6 +91,7 @@ foreach (var (screen, setup) in cases)
         ["scrolled_frame_ms_p99"] = Math.Round(scroll[(int)(scroll.Count * 0.99)], 3),
         ["objects_visited_per_scrolled_frame"] = app.Ui.BuildDisplayList().ObjectsVisited,
         ["log_chars_per_send"] = Math.Round((logAfter - logBefore) / 20.0, 1),
+        ["heap_bytes_per_row"] = Math.Round((heapAfter - heapBefore) / (double)Math.Max(1, sent)),
     });
 }
 // A paste of 100,000 characters into an entry and ten edits after it (a paste must not stall the tick).
@@ -119,6 +126,32 @@ foreach (var (screen, setup) in cases)
             ["characters"] = field.Text.Length,
             ["paste_ms"] = Math.Round(paste, 2),
             ["paste_and_ten_edits_ms"] = Math.Round(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 2),
+        },
+    });
+}
+// Audio analysis per second of 48 kHz sound, as the capture hands it over: the sound level meter's A and C
+// weighting (blocks of 10 ms) and the blow detector (blocks of a sixtieth of a second), both warmed up first.
+{
+    var rnd = new Random(7);
+    var noise = new float[60 * 48000];
+    for (int i = 0; i < noise.Length; i++) noise[i] = (float)(rnd.NextDouble() * 2 - 1) * 0.3f;
+    var analyser = new Kelvaro.Sensors.SoundLevelAnalyser();
+    analyser.Prepare(48000);
+    analyser.Samples(noise.AsSpan(0, 48000), 1, 48000);
+    var start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < noise.Length; i += 480) analyser.Samples(noise.AsSpan(i, 480), 1, 48000);
+    double weighting = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 60;
+    var detector = new Kelvaro.Sensors.OnsetDetector(48000, 1) { Onset = _ => { } };
+    for (int i = 0; i < 48000; i += 800) detector.Feed(noise.AsSpan(i, 800));
+    start = Stopwatch.GetTimestamp();
+    for (int i = 0; i < noise.Length; i += 800) detector.Feed(noise.AsSpan(i, 800));
+    double onsets = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 60;
+    all.Add(new JsonObject
+    {
+        ["audio_analysis"] = new JsonObject
+        {
+            ["sound_level_ms_per_audio_second"] = Math.Round(weighting, 3),
+            ["blow_detector_ms_per_audio_second"] = Math.Round(onsets, 3),
         },
     });
 }

@@ -8,7 +8,7 @@ public sealed class Options
     public bool Headless, Bench, BenchResize, Help, ShowVersion, Fullscreen;
     /// <summary>--window WIDTHxHEIGHT.</summary>
     public (int W, int H)? Window;
-    public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone;
+    public string? Script, OpenScreen, Language, Culture, SettingsDir, AppVersion, TimeZone, ReportsDir;
     /// <summary>A WAV file the microphone plays in a loop instead of a sound card.</summary>
     public string? MicrophoneFile;
     public DateTime? Now;
@@ -43,6 +43,7 @@ public sealed class Options
           --language CODE         system language (nl, en, de, ...)
           --culture NAME          number and date culture (nl-NL, en-US, ...)
           --settings DIR          settings folder (default: $XDG_CONFIG_HOME/kelvaro)
+          --reports DIR           saved reports folder (default: the ReportsFolder setting, else $XDG_DATA_HOME/kelvaro/reports)
           --app-version VERSION   the app's own version (default: the assembly's)
           --set NAME=VALUE        a build setting (repeatable; beats KELVARO_NAME and the settings file)
           --now INSTANT           start the wall clock at an ISO 8601 instant (it then runs on)
@@ -92,6 +93,11 @@ public sealed class Options
                     catch (CultureNotFoundException) { error = $"unknown culture '{o.Culture}'"; return null; }
                     break;
                 case "--settings": o.SettingsDir = Value(); if (string.IsNullOrEmpty(o.SettingsDir)) { error = "--settings needs DIR"; return null; } break;
+                case "--reports":
+                    o.ReportsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReportsDir)) { error = "--reports needs DIR"; return null; }
+                    o.ReportsDir = Path.GetFullPath(o.ReportsDir);
+                    break;
                 case "--app-version": o.AppVersion = Value(); if (o.AppVersion == null) { error = "--app-version needs VERSION"; return null; } break;
                 case "--set":
                     var kv = Value();

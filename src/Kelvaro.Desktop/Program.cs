@@ -48,10 +48,7 @@ public static class Program
     public static string LogDir(Options opts)
     {
         if (opts.SettingsDir != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return opts.SettingsDir ?? DefaultSettingsDir();
-        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
-        return Path.Combine(xdg, "kelvaro");
+        return Path.Combine(UserFolders.Xdg("XDG_STATE_HOME", ".local", "state"), "kelvaro");
     }
 
     /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
@@ -73,7 +70,8 @@ public static class Program
             Log = log,
             System = sys,
             Clock = clock,
-            Links = new LinkOpener(log),
+            // Files open only from the export folder: after an export, "Open" and "Show in folder".
+            Links = new LinkOpener(log) { FileFolders = [Reports.ReportArchive.DefaultDocumentsDir()] },
             Build = build,
             Http = new HttpService(sys.AppVersion),
             Udp = new UdpSender(),
@@ -85,8 +83,15 @@ public static class Program
         platform.Extra[typeof(ILocationService)] = GpsdLocation.FromSettings(build, log);
         IioSensors.FromSettings(build, log).AddTo(platform);
         if (OperatingSystem.IsLinux()) platform.Extra[typeof(IColorScheme)] = new DesktopColorScheme();
-        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = new Reports.ReportArchive(
-            Reports.ReportArchive.DefaultReportsDir(), Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion);
+        // The reports folder: --reports, else the ReportsFolder setting, else the user's data folder. The trash of a
+        // delete waiting for its undo stays on this machine, also when the folder is shared.
+        var home = Reports.ReportArchive.DefaultReportsDir();
+        var archive = new Reports.ReportArchive(home, Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion,
+            Path.Combine(Path.GetDirectoryName(home)!, "reports-trash"));
+        var chosen = opts.ReportsDir ?? settings.GetString(Kelvaro.Reports.ReportSettings.FolderKey);
+        if (!string.IsNullOrWhiteSpace(chosen) && (opts.ReportsDir != null ? archive.PinFolder(chosen) : archive.UseFolder(chosen)) == null)
+            log.Warning($"Reports folder {chosen} cannot be used; the reports stay in {home}");
+        platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = archive;
         app = new App(platform);
         platform.Extra[typeof(IMicrophone)] = Microphone(opts, log, () => app.Time.UnscaledTime);
         Catalogue.RegisterAll(app);

@@ -128,11 +128,11 @@ public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
         TempEnkel = ws; Temp3a = ws * 1000f; TempMetersEnkel = ms; Temp9 = (float)AantalEnkel;
 
         string word = App.System.IsDutch() ? " st" : " pcs";
-        Set(optelText, Fmt.N(Temp1 + Temp1a, 2) + " ton");
-        Set(optelKiloText, "(" + Fmt.N(Temp2 + Temp2a, 2) + " kilo)");
-        Set(StrekmeterText, Fmt.N(Temp6 + Temp6a, 2) + " m¹");
-        Set(TotaalAantalDubbelText, Fmt.GNl(Temp8) + word);
-        Set(TotaalAantalEnkelText, Fmt.GNl(Temp10) + word);
+        ShownFigure.Set(optelText, Temp1 + Temp1a, 2, " ton");
+        ShownFigure.Set(optelKiloText, Temp2 + Temp2a, 2, " kilo)", "(");
+        ShownFigure.Set(StrekmeterText, Temp6 + Temp6a, 2, " m¹");
+        ShownFigure.Set(TotaalAantalDubbelText, Temp8, -1, word);
+        ShownFigure.Set(TotaalAantalEnkelText, Temp10, -1, word);
 
         // Both quantity texts unreadable: the running metres keep their last text. A line beyond single precision
         // (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
@@ -156,29 +156,38 @@ public sealed class Manager1 : SheetPileReport, IChoosesProfile, IWired
     }
 
     /// <summary>A double-pile line when there are double piles, then a single-pile line when there are single ones.
-    /// Columns 4 and 5 are computed afresh in double precision.</summary>
+    /// Columns 4 and 5 are computed afresh in double precision. The totals are kept per kind: t, kg, running metres
+    /// and count of the double-pile lines, then the same of the single-pile lines.</summary>
     protected override IEnumerable<ReportLine> Lines()
     {
         bool dutch = App.System.IsDutch();
-        string soort = (Soort?.Text ?? "") + " \n", lengte = Fmt.GNl(Lengte) + " m\n";
+        var soort = Cell.Text((Soort?.Text ?? "") + " ");
+        var lengte = Cell.G(Lengte, " m");
         if (AantalDubbel > 0)
             yield return new ReportLine(
-                [Fmt.GNl(AantalDubbel) + (dutch ? " st (D)\n" : " pcs (D)\n"), soort, lengte,
-                    Fmt.N(AantalDubbel * Type, 2) + " m¹\n", Fmt.N(AantalDubbel * Lengte * (double)SGewicht, 2) + " t\n"],
+                [Cell.G(AantalDubbel, dutch ? " st (D)" : " pcs (D)"), soort, lengte,
+                    Cell.N(AantalDubbel * Type, 2, " m¹"), Cell.N(AantalDubbel * Lengte * (double)SGewicht, 2, " t")],
                 [(float)AantalDubbel, Lengte],
-                [(Temp1 + Temp1a, Temp), (Temp2 + Temp2a, Temp3), (Temp6 + Temp6a, Temp5), (Temp8, Temp7)],
-                () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
-        // Evaluated after the double-pile line went in: the totals shown add both kinds.
+                [Temp, Temp3, Temp5, Temp7, 0, 0, 0, 0]);
         if (AantalEnkel > 0)
             yield return new ReportLine(
-                [Fmt.GNl(AantalEnkel) + (dutch ? " st (E)\n" : " pcs (S)\n"), soort, lengte,
-                    Fmt.N(AantalEnkel * Type * 0.5, 2) + " m¹\n", Fmt.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2) + " t\n"],
+                [Cell.G(AantalEnkel, dutch ? " st (E)" : " pcs (S)"), soort, lengte,
+                    Cell.N(AantalEnkel * Type * 0.5, 2, " m¹"), Cell.N(AantalEnkel * Lengte * (SGewicht * 0.5), 2, " t")],
                 [(float)AantalEnkel, Lengte],
-                [(Temp1 + Temp1a, TempEnkel), (Temp2 + Temp2a, Temp3a), (Temp6 + Temp6a, TempMetersEnkel), (Temp10, Temp9)],
-                () => { Temp2a += Temp3a; Temp1a += TempEnkel; Temp6a += TempMetersEnkel; Temp10 += Temp9; });
+                [0, 0, 0, 0, TempEnkel, Temp3a, TempMetersEnkel, Temp9]);
     }
 
-    protected override void ClearTotals() => Temp1 = Temp2 = Temp6 = Temp8 = Temp1a = Temp2a = Temp6a = Temp10 = 0;
+    protected override int TotalCount => 8;
+
+    // The totals shown add both kinds: they must stay finite too.
+    protected override bool Fits(float[] t) =>
+        float.IsFinite(t[0] + t[4]) && float.IsFinite(t[1] + t[5]) && float.IsFinite(t[2] + t[6]);
+
+    protected override void TotalsChanged()
+    {
+        (Temp1, Temp2, Temp6, Temp8) = (Model.Total(0), Model.Total(1), Model.Total(2), Model.Total(3));
+        (Temp1a, Temp2a, Temp6a, Temp10) = (Model.Total(4), Model.Total(5), Model.Total(6), Model.Total(7));
+    }
 }
 
 // ==================================================================== ManagerGegevens and ManagerTest
@@ -232,13 +241,12 @@ public sealed class ManagerTest : SheetPileReport, IWired
         float m = Type * a, w = Lengte * a * SGewicht;
         Temp = w;
         Temp3 = w * 1000f;
-        Set(optelText, TextReport.TotalTon(Temp1));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
+        TextReport.TotalTon(optelText, Temp1);
+        TextReport.TotalKilo(optelKiloText, Temp2);
         // A line beyond single precision (absurd entries) shows the zero texts rather than "∞" or "NaN"; it cannot be sent.
-        if (Fmt.TryParse(AantalInput?.Text, Culture, out Aantal) && float.IsFinite(m)) Set(Meters, Fmt.G(m, Culture) + "  m¹");
-        else Set(Meters, "0  m¹");
-        if (Entry.ReadDecimal(LengteInput?.Text, out Lengte) && float.IsFinite(Temp3)) Set(Gewicht, Fmt.N(w, 3) + "  ton");
-        else Set(Gewicht, "0  ton");
+        if (Fmt.TryParse(AantalInput?.Text, Culture, out Aantal) && float.IsFinite(m)) ShownFigure.Set(Meters, m, -1, "  m¹", culture: Culture);
+        else ShownFigure.SetZero(Meters, "0  m¹");
+        ShownFigure.Set(Gewicht, Entry.ReadDecimal(LengteInput?.Text, out Lengte) && float.IsFinite(Temp3), w, 3, "  ton", "0  ton");
         BackRule.Check(App);
     }
 
@@ -252,20 +260,21 @@ public sealed class ManagerTest : SheetPileReport, IWired
     {
         if (!(Aantal > 0)) yield break;
         yield return new ReportLine(
-            [Fmt.G(Aantal, Culture) + " st\n", (Soort?.Text ?? "") + " \n", Fmt.G(Lengte, Culture) + " m\n",
-                (Meters?.Text ?? "") + " \n", (Gewicht?.Text ?? "") + " \n"],
+            [Cell.G(Aantal, " st", Culture), Cell.Text((Soort?.Text ?? "") + " "), Cell.G(Lengte, " m", Culture),
+                ShownFigure.Of(Meters, " "), ShownFigure.Of(Gewicht, " ")],
             [(float)Aantal, Lengte],
-            [(Temp1, Temp), (Temp2, Temp3)],
-            () => { Temp1 += Temp; Temp2 += Temp3; });
+            [Temp, Temp3]);
     }
+
+    protected override int TotalCount => 2;
+
+    protected override void TotalsChanged() => (Temp1, Temp2) = (Model.Total(0), Model.Total(1));
 
     protected override void Logged()
     {
-        App.Log.Info(Cell(0));
-        App.Log.Info(Cell(1));
+        App.Log.Info(LineCell(0));
+        App.Log.Info(LineCell(1));
     }
-
-    protected override void ClearTotals() => Temp1 = Temp2 = 0;
 }
 
 // ==================================================================== Lijst

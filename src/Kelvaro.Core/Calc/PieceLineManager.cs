@@ -83,7 +83,7 @@ public abstract class PieceLineManager : WeightReport, IChoosesProfile, IWired
     protected virtual bool WeightIsEntry => true;
 
     /// <summary>The kilograms line under the tonnes: "(n2\t kilo)".</summary>
-    protected void ShowKilos(Label? l, float tonnes) => Set(l, "(" + Figure(tonnes * 1000f, 2, "\t kilo)"));
+    protected void ShowKilos(Label? l, float tonnes) => SetFigure(l, tonnes * 1000f, 2, "\t kilo)", "(");
 
     public override void Tick()
     {
@@ -93,15 +93,15 @@ public abstract class PieceLineManager : WeightReport, IChoosesProfile, IWired
         Temp3 = t * 1000f;
         Temp7 = Aantal;
 
-        Set(optelText, TextReport.TotalTon(Temp1));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
-        Set(TotaalAantalText, Fmt.GNl(Temp8) + (App.System.IsDutch() ? "\t st" : "\t pcs"));
+        TextReport.TotalTon(optelText, Temp1);
+        TextReport.TotalKilo(optelKiloText, Temp2);
+        ShownFigure.Set(TotaalAantalText, Temp8, -1, App.System.IsDutch() ? "\t st" : "\t pcs");
 
         // The values read here feed the next tick.
         bool aRead = Entry.ReadQuantity(AantalInput, Culture, out Aantal);
         ShowLine(running, t, aRead);
         bool lRead = Entry.ReadDecimal(LengteInput, out Lengte);
-        Set(Gewicht, Entry.Figure(lRead && WeightShown(t), t, 3, "  ton", "0  ton"));
+        ShownFigure.Set(Gewicht, lRead && WeightShown(t), t, 3, "  ton", "0  ton");
 
         BackRule.Check(App);
     }
@@ -111,13 +111,14 @@ public abstract class PieceLineManager : WeightReport, IChoosesProfile, IWired
     {
         if (!(Aantal > 0)) yield break;
         yield return new ReportLine(
-            [Fmt.GNl(Aantal) + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + "\n"],
+            [Cell.G(Aantal, App.System.IsDutch() ? " st" : " pcs"), Cell.Text((Soort?.Text ?? "") + " "), Cell.G(Lengte, " m"), ShownFigure.Of(Gewicht)],
             WeightIsEntry ? [Aantal, Lengte, Temp] : [Aantal, Lengte],
-            [(Temp1, Temp), (Temp2, Temp3), (Temp8, Temp7)],
-            () => { Temp1 += Temp; Temp2 += Temp3; Temp8 += Temp7; });
+            [Temp, Temp3, Temp7]);
     }
 
-    protected override void ClearTotals() => Temp1 = Temp2 = Temp8 = 0;
+    protected override int TotalCount => 3;
+
+    protected override void TotalsChanged() => (Temp1, Temp2, Temp8) = (Model.Total(0), Model.Total(1), Model.Total(2));
 }
 
 /// <summary>The report of the piece calculators: quantity, type, length, weight, and the pieces and weight totals.</summary>

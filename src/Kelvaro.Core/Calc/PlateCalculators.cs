@@ -105,21 +105,13 @@ public sealed class PlateManager : ReportController, IWired
     protected override IEnumerable<ReportLine> Lines()
     {
         if (Lengte == 0 || Breedte == 0 || Aantal == 0 || Dikte == 0) yield break;
-        Func<float, string> size = Kind.RoadPlates ? v => Fmt.GNl(v) : v => Fmt.G(v, Culture);
+        var size = Kind.RoadPlates ? Fmt.Nl : Culture;
         float a = Aantal, l = Lengte, b = Breedte, d = Dikte, g = Gewicht, o = Oppervlak;
-        float sa = 0, sg = 0, so = 0;
-        foreach (var r in RowReport.Rows<ZendRapportTellerSchottenGegevens>(Panel))
-        {
-            sa += r.aantal;
-            sg += r.gewicht;
-            if (r is ZendRapportTellerRijplatenGegevens p) so += p.oppervlak;
-        }
         yield return new ReportLine(
-            [size(l) + " m", size(b) + " m", size(d) + Kind.ThicknessUnit, Fmt.N(g / 1000f, 2) + " T",
-                Fmt.G(a, Culture) + (App.System.IsDutch() ? " st" : " pcs")],
+            [Cell.G(l, " m", size), Cell.G(b, " m", size), Cell.G(d, Kind.ThicknessUnit, size), Cell.N(g / 1000f, 2, " T"),
+                Cell.G(a, App.System.IsDutch() ? " st" : " pcs", Culture)],
             [a, l, b, d, g],
-            Kind.RoadPlates ? [(sa, a), (sg, g), (so, o)] : [(sa, a), (sg, g)],
-            null,
+            Kind.RoadPlates ? [a, g, o] : [a, g],
             r =>
             {
                 var m = (ZendRapportTellerSchottenGegevens)r;
@@ -127,6 +119,9 @@ public sealed class PlateManager : ReportController, IWired
                 if (m is ZendRapportTellerRijplatenGegevens p) p.oppervlak = o;
             });
     }
+
+    /// <summary>Totals: pieces, weight, and for road plates the area.</summary>
+    protected override int TotalCount => Kind.RoadPlates ? 3 : 2;
 
     protected override void RowMade(RowRecord row)
     {
@@ -144,48 +139,40 @@ public sealed class PlateTotals : RowReportTotals
     /// <summary>Road plates only.</summary>
     public Label? TextOppervlak;
 
-    private float gewicht, aantal, oppervlak;
-
     public PlateTotals(PlateKind kind) { Kind = kind; }
 
     public PlateKind Kind { get; }
     public override string ComponentName => Kind.Totals;
 
-    public override void UpdateTotalen()
+    protected override void Write(ReportModel m)
     {
-        int from = ChangedFrom();
-        if (from < 0) return;
-        if (from == 1) gewicht = aantal = oppervlak = 0;
+        float aantal = m.Total(0), gewicht = m.Total(1);
         var pieces = App.System.IsDutch() ? "\t st" : "\t pcs";
         if (Kind.RoadPlates)
         {
-            bool any = false;
-            foreach (var r in RowsFrom<ZendRapportTellerRijplatenGegevens>(from))
-            {
-                aantal += r.aantal;
-                gewicht += r.gewicht;
-                oppervlak += r.oppervlak;
-                // The running area after a row that came: one line per new row, not every row again.
-                if (from > 1) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(oppervlak));
-                any = true;
-            }
-            // Summed again (a delete, a clear, the first tick): the running figure once.
-            if (from == 1 && any) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(oppervlak));
-            if (TextOppervlak != null) TextOppervlak.Text = Fmt.GNl(oppervlak) + "\t m²";
-            if (TextAantal != null) TextAantal.Text = Fmt.G(aantal, App.System.Culture) + pieces;
+            ShownFigure.Set(TextOppervlak, m.Total(2), -1, "\t m²");
+            ShownFigure.Set(TextAantal, aantal, -1, pieces, culture: App.System.Culture);
         }
-        else
-        {
-            foreach (var r in RowsFrom<ZendRapportTellerSchottenGegevens>(from))
+        else ShownFigure.Set(TextAantal, aantal, 2, pieces);
+        ShownFigure.Set(TextOptelTon, gewicht / 1000f, 2, "\t ton");
+        ShownFigure.Set(TextOptel, gewicht, 2, "\t kilo)", "(");
+    }
+
+    // The running area after each row that came, one line per new row; summed again (a delete, a clear, the first
+    // tick) the running figure once. The running figure is the model's fold, step by step from where it was.
+    private float _area;
+
+    protected override void Came(ReportModel m, int from, bool again)
+    {
+        if (!Kind.RoadPlates) return;
+        if (!again)
+            for (int i = from; i < m.Count; i++)
             {
-                gewicht += r.gewicht;
-                aantal += r.aantal;
+                _area = m.Step(2, _area, m.Lines[i].Adds[2]);
+                App.Log.Info("Oppervlak totaal: " + Fmt.GNl(_area));
             }
-            if (TextAantal != null) TextAantal.Text = Fmt.N(aantal, 2) + pieces;
-        }
-        Summed();
-        if (TextOptelTon != null) TextOptelTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
-        if (TextOptel != null) TextOptel.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
+        else if (m.Count > 0) App.Log.Info("Oppervlak totaal: " + Fmt.GNl(m.Total(2)));
+        _area = m.Total(2);
     }
 }
 

@@ -167,30 +167,16 @@ public abstract class DoubleSingleTotals<TRow> : RowReportTotals where TRow : Do
     public Label? TextTotaalGewicht;
     public Label? TextTotaalGewichtTon;
 
-    private float aantal, enkele, breedte, gewicht;
-
-    public override void UpdateTotalen()
+    protected override void Write(ReportModel m)
     {
-        int from = ChangedFrom();
-        if (from < 0) return;
-        if (from == 1) aantal = enkele = breedte = gewicht = 0;
-        foreach (var r in RowsFrom<TRow>(from))
-        {
-            aantal += r.aantal;
-            enkele += r.aantalEnkele;
-            breedte += r.breedte;
-            gewicht += r.gewicht;
-        }
-        Summed();
+        float aantal = m.Total(0), enkele = m.Total(1), breedte = m.Total(2), gewicht = m.Total(3);
         var word = App.System.IsDutch() ? "  st" : "  pcs";
-        Set(TextTotaalGewichtTon, Fmt.N(gewicht / 1000f, 2) + "  ton");
-        Set(TextTotaalGewicht, "(" + Fmt.N(gewicht, 2) + "  kilo)");
-        Set(TextTotaalAantalDubbel, Fmt.GNl(aantal) + word);
-        Set(TextTotaalAantalEnkel, Fmt.GNl(enkele) + word);
-        Set(TextTotaalBreedte, Fmt.N(breedte, 2) + "  m¹");
+        ShownFigure.Set(TextTotaalGewichtTon, gewicht / 1000f, 2, "  ton");
+        ShownFigure.Set(TextTotaalGewicht, gewicht, 2, "  kilo)", "(");
+        ShownFigure.Set(TextTotaalAantalDubbel, aantal, -1, word);
+        ShownFigure.Set(TextTotaalAantalEnkel, enkele, -1, word);
+        ShownFigure.Set(TextTotaalBreedte, breedte, 2, "  m¹");
     }
-
-    internal static void Set(Label? l, string text) { if (l != null) l.Text = text; }
 }
 
 public sealed class ZendRapportTellerESZ : DoubleSingleTotals<ZendRapportTellerESZGegevens>;
@@ -204,24 +190,13 @@ public sealed class ZendRapportTellerHoesch : RowReportTotals
     public Label? TextTotaalGewicht;
     public Label? TextTotaalGewichtTon;
 
-    private float aantal, breedte, gewicht;
-
-    public override void UpdateTotalen()
+    protected override void Write(ReportModel m)
     {
-        int from = ChangedFrom();
-        if (from < 0) return;
-        if (from == 1) aantal = breedte = gewicht = 0;
-        foreach (var r in RowsFrom<ZendRapportTellerHoeschGegevens>(from))
-        {
-            aantal += r.aantal;
-            breedte += r.breedte;
-            gewicht += r.gewicht;
-        }
-        Summed();
-        if (TextTotaalGewichtTon != null) TextTotaalGewichtTon.Text = Fmt.N(gewicht / 1000f, 2) + "\t ton";
-        if (TextTotaalGewicht != null) TextTotaalGewicht.Text = "(" + Fmt.N(gewicht, 2) + "\t kilo)";
-        if (TextTotaalAantal != null) TextTotaalAantal.Text = Fmt.N(aantal, 1) + (App.System.IsDutch() ? "\t st" : "\t pcs");
-        if (TextTotaalBreedte != null) TextTotaalBreedte.Text = Fmt.N(breedte, 2) + "\t m¹";
+        float aantal = m.Total(0), breedte = m.Total(1), gewicht = m.Total(2);
+        ShownFigure.Set(TextTotaalGewichtTon, gewicht / 1000f, 2, "\t ton");
+        ShownFigure.Set(TextTotaalGewicht, gewicht, 2, "\t kilo)", "(");
+        ShownFigure.Set(TextTotaalAantal, aantal, 1, App.System.IsDutch() ? "\t st" : "\t pcs");
+        ShownFigure.Set(TextTotaalBreedte, breedte, 2, "\t m¹");
     }
 }
 
@@ -295,20 +270,6 @@ public abstract class RowPileManager<TSelf> : ReportController, IChoosesProfile,
         Entry.BindDecimal(LengteInput, LengteInfo);
         Entry.BindQuantity(AantalInput, AantalInfo, text => Entry.ReadQuantity(text, Culture, out Aantal));
     }
-
-    /// <summary>The report sums over the rows so far: quantity, single piles, running metres, weight.</summary>
-    protected (float Aantal, float Enkele, float Breedte, float Gewicht) RowSums<TRow>() where TRow : PileRowGegevens
-    {
-        float a = 0, e = 0, b = 0, g = 0;
-        foreach (var r in RowReport.Rows<TRow>(Panel))
-        {
-            a += r.aantal;
-            if (r is DoubleSingleRowGegevens d) e += d.aantalEnkele;
-            b += r.breedte;
-            g += r.gewicht;
-        }
-        return (a, e, b, g);
-    }
 }
 
 /// <summary>ESZ and ESC-HRZ: double and single piles; a single pile is half a double one in width and weight.</summary>
@@ -346,19 +307,18 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
     }
 
     /// <summary>A double-pile row when there are double piles, then a single-pile row when there are single ones.
-    /// The line values are those of the last tick.</summary>
+    /// The line values are those of the last tick. Totals: double piles, single piles, running metres, weight.</summary>
     protected override IEnumerable<ReportLine> Lines()
     {
-        string naam = TypeData.Naam, len = Fmt.GNl(Lengte) + " m";
+        string naam = TypeData.Naam;
+        var len = Cell.G(Lengte, " m");
         float lengte = Lengte;
-        // Made when it is asked for: the single-pile line's sums include the double-pile row sent before it.
         ReportLine Line(bool single, float count, float breedte, float gewicht)
         {
-            var (a, e, b, g) = RowSums<TRow>();
             string word = single ? (Dutch ? " st(E)" : " pcs(S)") : (Dutch ? " st(D)" : " pcs(D)");
             return new ReportLine(
-                [Fmt.GNl(count) + word, naam, len, Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 2) + " t"],
-                [count, lengte], [(single ? e : a, count), (b, breedte), (g, gewicht)], null,
+                [Cell.G(count, word), Cell.Text(naam), len, Cell.G(breedte, " m¹"), Cell.N(gewicht / 1000f, 2, " t")],
+                [count, lengte], [single ? 0 : count, single ? count : 0, breedte, gewicht],
                 r =>
                 {
                     var row = (TRow)r;
@@ -370,6 +330,8 @@ public abstract class DoubleSingleManager<TSelf, TRow> : RowPileManager<TSelf>
         if (Aantal > 0) yield return Line(false, Aantal, Breedte, GewichtDubbel);
         if (AantalEnkel > 0) yield return Line(true, AantalEnkel, BreedteEnkel, GewichtEnkel);
     }
+
+    protected override int TotalCount => 4;
 }
 
 public sealed class ESZManager : DoubleSingleManager<ESZManager, ZendRapportTellerESZGegevens>
@@ -403,18 +365,19 @@ public sealed class HoeschManager : RowPileManager<HoeschManager>
         BackRule.Check(App);
     }
 
-    /// <summary>One row, unless the length or the quantity is 0.</summary>
+    /// <summary>One row, unless the length or the quantity is 0. Totals: quantity, running metres, weight.</summary>
     protected override IEnumerable<ReportLine> Lines()
     {
         if (Lengte == 0 || Aantal == 0) yield break;
         float aantal = Aantal, lengte = Lengte, breedte = Breedte, gewicht = Gewicht;
         string naam = TypeData.Naam;
-        var (a, _, b, g) = RowSums<ZendRapportTellerHoeschGegevens>();
         yield return new ReportLine(
-            [Fmt.GNl(aantal) + (Dutch ? " st" : " pcs"), naam, Fmt.GNl(lengte) + " m", Fmt.GNl(breedte) + " m¹", Fmt.N(gewicht / 1000f, 3) + " T"],
-            [aantal, lengte], [(a, aantal), (b, breedte), (g, gewicht)], null,
+            [Cell.G(aantal, Dutch ? " st" : " pcs"), Cell.Text(naam), Cell.G(lengte, " m"), Cell.G(breedte, " m¹"), Cell.N(gewicht / 1000f, 3, " T")],
+            [aantal, lengte], [aantal, breedte, gewicht],
             r => { var row = (ZendRapportTellerHoeschGegevens)r; row.aantal = aantal; row.type = naam; row.lengte = lengte; row.breedte = breedte; row.gewicht = gewicht; });
     }
+
+    protected override int TotalCount => 3;
 }
 
 // ==================================================================== screens

@@ -15,8 +15,9 @@ namespace Kelvaro.Calc;
 /// <item><see cref="RowRecord"/>: base of a family's row record (<c>ZendRapportTeller&lt;Family&gt;Gegevens</c>), a
 /// component on the row object. Families declare their fields with <c>Krijg…</c>/<c>Schrijf…</c> accessors.</item>
 /// <item><see cref="RowReportTotals"/>: base of a family's report totals controller (<c>ZendRapportTeller&lt;Family&gt;</c>):
-/// <c>PanelGegevens</c>, <c>TextTeller</c>, <c>UpdateTotalen</c> (runs on every tick; override it and sum over
-/// <see cref="RowReportTotals.Rows{T}"/>), <c>Reset(panel)</c> and <c>DeleteRegel(knop)</c>.</item>
+/// <c>PanelGegevens</c>, <c>TextTeller</c>, <c>UpdateTotalen</c> (runs on every tick: the calculator's report model
+/// drops the lines whose rows went and the family writes its labels from the model's totals), <c>Reset(panel)</c> and
+/// <c>DeleteRegel(knop)</c>.</item>
 /// <item><see cref="RowReport.MakeRow{T}"/>: makes one row (copy the template as the last child of the list panel,
 /// write the record, write the labels, show it, count it).</item>
 /// <item><see cref="RowReport.Count"/>: the integer counter <c>TextTeller</c> by ±1; <see cref="RowReport.ResetCounter"/>.</item>
@@ -117,45 +118,34 @@ public abstract class RowReportTotals : Component
 
     public override void Tick() => UpdateTotalen();
 
-    /// <summary>Brings the totals up to date with the rows and writes the total labels.</summary>
-    public abstract void UpdateTotalen();
+    private ReportController? _report;
+    private int _seen = -1, _epoch;
 
-    protected IEnumerable<T> Rows<T>() where T : RowRecord => RowReport.Rows<T>(PanelGegevens);
+    /// <summary>The calculator whose report this totals (on the same object).</summary>
+    protected ReportController? Report => _report ??= GameObject.Get<ReportController>();
 
-    // The totals run along with the rows: a row added at the end is added to them; when rows went (a delete, a
-    // clear) they are summed again from the rows that are left, in order, so every figure is what a sum over the
-    // rows gives.
-    private int _summed = -1;
-    private GameObject? _lastSummed;
-
-    /// <summary>Where the totals must go on from: -1 when the rows did not change since <see cref="Summed"/>; the
-    /// index of the first row added since; 1 (the first row) when they must start again from 0.</summary>
-    protected int ChangedFrom()
+    /// <summary>Brings the totals up to date with the rows and writes the total labels: the calculator's report drops
+    /// the lines whose rows went, and its totals are folds over the lines.</summary>
+    public void UpdateTotalen()
     {
-        var kids = PanelGegevens?.Children;
-        int n = kids?.Count ?? 0;
-        if (_summed < 0) return 1;
-        if (n == _summed && (n == 0 || kids![n - 1] == _lastSummed)) return -1;
-        if (n > _summed && _summed >= 1 && kids![_summed - 1] == _lastSummed) return _summed;
-        return 1;
+        var report = Report;
+        if (report == null) return;
+        report.SyncRows();
+        var m = report.Model;
+        bool again = _seen < 0 || m.Epoch != _epoch;
+        if (!again && _seen == m.Count) return;
+        Came(m, Math.Max(0, _seen), again);
+        _seen = m.Count;
+        _epoch = m.Epoch;
+        Write(m);
     }
 
-    /// <summary>The rows from that child index of the list panel on.</summary>
-    protected IEnumerable<T> RowsFrom<T>(int index) where T : RowRecord
-    {
-        var kids = PanelGegevens?.Children;
-        if (kids == null) yield break;
-        for (int i = Math.Max(1, index); i < kids.Count; i++)
-            if (kids[i].Get<T>() is { } record) yield return record;
-    }
+    /// <summary>Writes the total labels from the report's totals.</summary>
+    protected abstract void Write(ReportModel m);
 
-    /// <summary>The totals now include every row.</summary>
-    protected void Summed()
-    {
-        var kids = PanelGegevens?.Children;
-        _summed = kids?.Count ?? 0;
-        _lastSummed = _summed > 0 ? kids![_summed - 1] : null;
-    }
+    /// <summary>After lines came (from index <paramref name="from"/> on), or when the totals were folded again
+    /// (<paramref name="again"/>).</summary>
+    protected virtual void Came(ReportModel m, int from, bool again) { }
 
     /// <summary>Deletes the row that holds <paramref name="knop"/>: the row goes at the end of the tick and the counter
     /// drops by 1. A row already on its way out (a second press in the same tick), the template and anything that is

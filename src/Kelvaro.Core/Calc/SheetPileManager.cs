@@ -132,10 +132,10 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
         Temp7 = a;
 
         bool dutch = App.System.IsDutch();
-        Set(optelText, TextReport.TotalTon(Temp1));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
-        Set(StrekmeterText, TextReport.TotalMeters(Temp6));
-        Set(TotaalAantalText, TextReport.TotalCount(Temp8, dutch));
+        TextReport.TotalTon(optelText, Temp1);
+        TextReport.TotalKilo(optelKiloText, Temp2);
+        TextReport.TotalMeters(StrekmeterText, Temp6);
+        TextReport.TotalCount(TotaalAantalText, Temp8, dutch);
 
         // A line beyond single precision (absurd entries) shows the zero text rather than "∞"; it cannot be sent.
         bool mShown = float.IsFinite(m), wShown = float.IsFinite(w);
@@ -143,15 +143,15 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
         {
             // The values read here feed the next tick.
             Aantal = ReadQuantity(AantalInput?.Text, out bool aRead);
-            Set(Meters, Entry.Figure(aRead && mShown, m, 2, "  m¹", "0  m¹"));
+            ShownFigure.Set(Meters, aRead && mShown, m, 2, "  m¹", "0  m¹");
             bool lRead = Entry.ReadDecimal(LengteInput, out float l);
             Lengte = l;
-            Set(Gewicht, Entry.Figure(lRead && wShown, w, 3, "  ton", "0  ton"));
+            ShownFigure.Set(Gewicht, lRead && wShown, w, 3, "  ton", "0  ton");
         }
         else
         {
-            Set(Meters, Entry.Figure(mShown, m, 2, "  m¹", "0  m¹"));
-            Set(Gewicht, Entry.Figure(wShown, w, 3, "  ton", "0  ton"));
+            ShownFigure.Set(Meters, mShown, m, 2, "  m¹", "0  m¹");
+            ShownFigure.Set(Gewicht, wShown, w, 3, "  ton", "0  ton");
         }
 
         if (BackKeyOpensMenu) BackRule.Check(App);
@@ -169,16 +169,17 @@ public sealed class SheetPileManager : SheetPileReport, IChoosesProfile, IWired
     protected override IEnumerable<ReportLine> Lines()
     {
         if (!(Aantal > 0)) yield break;
-        string quantity = Family.DoubleQuantity ? Fmt.GNl(Aantal) : Fmt.GNl((float)Aantal);
+        string word = App.System.IsDutch() ? " st" : " pcs";
+        var quantity = Family.DoubleQuantity ? Cell.G(Aantal, word) : Cell.G((float)Aantal, word);
         yield return new ReportLine(
-            [quantity + (App.System.IsDutch() ? " st\n" : " pcs\n"), (Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n",
-                (Meters?.Text ?? "") + " \n", (Gewicht?.Text ?? "") + " \n"],
+            [quantity, Cell.Text((Soort?.Text ?? "") + " "), Cell.G(Lengte, " m"), ShownFigure.Of(Meters, " "), ShownFigure.Of(Gewicht, " ")],
             [(float)Aantal, Lengte],
-            [(Temp1, Temp), (Temp2, Temp3), (Temp6, Temp5), (Temp8, Temp7)],
-            () => { Temp1 += Temp; Temp2 += Temp3; Temp6 += Temp5; Temp8 += Temp7; });
+            [Temp, Temp3, Temp5, Temp7]);
     }
 
-    protected override void ClearTotals() => Temp1 = Temp2 = Temp6 = Temp8 = 0;
+    protected override int TotalCount => 4;
+
+    protected override void TotalsChanged() => (Temp1, Temp2, Temp6, Temp8) = (Model.Total(0), Model.Total(1), Model.Total(2), Model.Total(3));
 }
 
 /// <summary>The eight sheet-pile calculator screens, one design made from their family data.</summary>

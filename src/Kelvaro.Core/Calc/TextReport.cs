@@ -30,13 +30,13 @@ public static class TextReport
     }
 
     /// <summary>Total weight in tonnes: "n2" + "\t ton".</summary>
-    public static string TotalTon(float t) => Fmt.N(t, 2) + "\t ton";
+    public static void TotalTon(Label? l, float t) => ShownFigure.Set(l, t, 2, "\t ton");
     /// <summary>Total weight in kilograms: "(" + "n2" + "\t kilo)".</summary>
-    public static string TotalKilo(float kg) => "(" + Fmt.N(kg, 2) + "\t kilo)";
+    public static void TotalKilo(Label? l, float kg) => ShownFigure.Set(l, kg, 2, "\t kilo)", "(");
     /// <summary>Total running metres: "n2" + "\t m¹".</summary>
-    public static string TotalMeters(float m) => Fmt.N(m, 2) + "\t m¹";
+    public static void TotalMeters(Label? l, float m) => ShownFigure.Set(l, m, 2, "\t m¹");
     /// <summary>Total count: "n1" + "\t st" (Dutch) or "\t pcs".</summary>
-    public static string TotalCount(float n, bool dutch) => Fmt.N(n, 1) + (dutch ? "\t st" : "\t pcs");
+    public static void TotalCount(Label? l, float n, bool dutch) => ShownFigure.Set(l, n, 1, dutch ? "\t st" : "\t pcs");
 }
 
 /// <summary>

@@ -94,6 +94,23 @@ public sealed class App
     /// <summary>Changes whenever objects are added, removed, shown, hidden or reordered, or components enabled or
     /// opened: what the tick visits is gathered again only then.</summary>
     internal void StructureChanged() => _structure++;
+
+    /// <summary>As <see cref="StructureChanged()"/> for a subtree that came, went, showed, hid or moved: only when it
+    /// holds a component the tick or the UI gathers. A report row of labels and a button changes nothing there, so
+    /// adding the ten-thousandth row does not walk the other rows again.</summary>
+    internal void StructureChanged(GameObject subtree)
+    {
+        if (Holds(subtree)) _structure++;
+    }
+
+    private static bool Holds(GameObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].Structural) return true;
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) if (Holds(kids[i])) return true;
+        return false;
+    }
     internal long StructureVersion => _structure;
     private long _structure = 1, _collected;
 
@@ -203,7 +220,7 @@ public sealed class App
             Index(o);
             foreach (var c in o.Components) OnComponentAdded(c);
         }
-        StructureChanged();
+        StructureChanged(go);
         MarkDirty(go, layout: true);
     }
 
@@ -217,7 +234,7 @@ public sealed class App
         if (_building) { _created.Add(c); return; }
         if (!c.WasCreated) { c.WasCreated = true; c.Created(); }
         Enqueue(c);
-        StructureChanged();
+        if (c.Structural) StructureChanged();
     }
 
     // Showing a view of thousands of rows schedules each of their components once: membership is a flag, not a search.
@@ -241,7 +258,7 @@ public sealed class App
         if (go.Destroyed) return;
         foreach (var o in go.DescendantsAndSelf()) o.Destroyed = true;
         _pendingRemoval.Add(go);
-        StructureChanged();
+        StructureChanged(go);
         if (go.Parent != null) MarkDirty(go.Parent, layout: true);
         else MarkDirty();
     }
@@ -406,7 +423,7 @@ public sealed class App
                 continue;
             }
             c.WasOpened = true;
-            StructureChanged();
+            if (c.Structural) StructureChanged();
             try { c.Opened(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} failed to open: {e.Message}"); }
         }
@@ -442,8 +459,11 @@ public sealed class App
             }
         }
         if (go.Parent != null) go.Parent.DetachChild(go);
-        else _roots.Remove(go);
-        StructureChanged();
+        else
+        {
+            _roots.Remove(go);
+            StructureChanged();
+        }
         if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
     }
 

@@ -25,6 +25,12 @@ public abstract class Component
     internal readonly bool HasTick;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> TickingTypes = new();
 
+    /// <summary>Gathered by the UI from the whole tree (cameras, scroll views).</summary>
+    internal virtual bool Gathered => false;
+    /// <summary>Whether objects coming, going, showing or hiding with this component change what the tick or the UI
+    /// gathers from the tree.</summary>
+    internal bool Structural => HasTick || Gathered;
+
     protected Component()
     {
         var t = GetType();
@@ -58,7 +64,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set { if (_enabled == value) return; _enabled = value; GameObject?.App?.StructureChanged(); }
+        set { if (_enabled == value) return; _enabled = value; if (Structural) GameObject?.App?.StructureChanged(); }
     }
     private bool _enabled = true;
 

@@ -94,7 +94,7 @@ public sealed class GameObject
     {
         if (_active == value) return;
         _active = value;
-        App?.StructureChanged();
+        App?.StructureChanged(this);
         App?.MarkDirty(this, layout: true);
         if (value && App != null) App.ScheduleOpen(this);
     }
@@ -137,7 +137,7 @@ public sealed class GameObject
         if (App != null && child.App == null) App.Attach(child);
         else if (App != null)
         {
-            App.StructureChanged();
+            App.StructureChanged(child);
             App.MarkDirty(child, layout: true);
         }
         return child;
@@ -149,7 +149,7 @@ public sealed class GameObject
     {
         _children.Remove(child);
         child.Parent = null;
-        App?.StructureChanged();
+        App?.StructureChanged(child);
         App?.MarkDirty(this, layout: true);
     }
 
@@ -159,7 +159,7 @@ public sealed class GameObject
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
-        App?.StructureChanged();
+        App?.StructureChanged(this);
         App?.MarkDirty(this, layout: true);
     }
 

@@ -4,7 +4,7 @@ namespace Kelvaro.Reports;
 
 /// <summary>
 /// The save-and-share card of a report view: an optional title and pile number, "Bewaar" (save), copy as table,
-/// CSV and PDF, and a line that says what happened (where an export went, or why a write failed; the report stays
+/// CSV, PDF and .xlsx, and a line that says what happened (where an export went, or why a write failed; the report stays
 /// on screen either way). Archive work runs off the tick thread (<see cref="ReportJobs"/>). On a calculator, a report
 /// with lines that was not saved as it stands is kept as a draft when the screen is left or the program ends.
 /// </summary>
@@ -13,6 +13,11 @@ public sealed class ReportActions : Component
     public InputField? RapportNaamInput;
     public InputField? PaalnummerInput;
     public Label? RapportMelding;
+    /// <summary>Under the message after an export: open the file, show its folder.</summary>
+    public GameObject? ExportKnoppen;
+
+    /// <summary>The file the last export wrote, while the message speaks of it.</summary>
+    public string? Exported { get; private set; }
 
     /// <summary>What the report shows now (title and pile number are filled in from the entries).</summary>
     public Func<ReportDocument?>? Source;
@@ -76,6 +81,7 @@ public sealed class ReportActions : Component
         if (doc == null) return null;
         doc.Title = Typed(RapportNaamInput);
         doc.PileNumber = Typed(PaalnummerInput);
+        doc.Company ??= ReportSettings.Company(App);
         return doc;
     }
 
@@ -104,6 +110,16 @@ public sealed class ReportActions : Component
             log.Info($"Report of {doc.Screen} kept as a draft");
             return archive.Save(doc);
         }, null);
+    }
+
+    /// <summary>The report on screen is done with and the next one begins (the blow counter's next pile): it is kept as
+    /// a draft unless it was saved as it stands, and the next one starts unsaved.</summary>
+    public void KeepDraftAndStartAfresh()
+    {
+        KeepDraft();
+        _left = false;
+        SavedId = null;
+        _savedSignature = null;
     }
 
     // ---------------------------------------------------------------- operations
@@ -141,7 +157,7 @@ public sealed class ReportActions : Component
         if (doc == null || doc.Lines.Count == 0) { Show(Say("Het rapport is nog leeg.", "The report is still empty."), true); return; }
         try
         {
-            App.Ui.SetClipboard(doc.ToTabSeparated());
+            App.Ui.SetClipboard(doc.ToTabSeparated(App.System.Culture));
             int n = doc.Lines.Count;
             Show(Say($"Tabel gekopieerd naar het klembord ({n} {(n == 1 ? "regel" : "regels")}).",
                 $"Table copied to the clipboard ({n} {(n == 1 ? "line" : "lines")})."), false);
@@ -155,15 +171,21 @@ public sealed class ReportActions : Component
 
     public void ExportCsv() => Soon(() => Export(ExportKind.Csv));
     public void ExportPdf() => Soon(() => Export(ExportKind.Pdf));
+    public void ExportXlsx() => Soon(() => Export(ExportKind.Xlsx));
 
     private void Export(ExportKind kind)
     {
         if (Ready() is not var (doc, archive)) return;
-        var what = kind == ExportKind.Csv ? "CSV" : "PDF";
+        var what = kind switch { ExportKind.Csv => "CSV", ExportKind.Xlsx => ".xlsx", _ => "PDF" };
         Show(Say($"{what} maken…", $"Making the {what}…"), false);
         ReportJobs.Of(App).Run(() => archive.Export(doc, kind), r =>
         {
-            if (r.Ok) Show(Say($"{what} bewaard in {r.Path}", $"{what} saved to {r.Path}"), false);
+            if (r.Ok)
+            {
+                Show(Say($"{what} bewaard in {r.Path}", $"{what} saved to {r.Path}"), false);
+                Exported = r.Path;
+                ExportKnoppen?.SetActive(r.Path != null);
+            }
             else Failed(r);
         });
     }
@@ -190,9 +212,24 @@ public sealed class ReportActions : Component
         Show(Say($"Niet bewaard: {why}. Het rapport blijft staan.", $"Not saved: {why}. The report stays on screen."), true);
     }
 
-    /// <summary>Writes the message line; problems in the danger colour.</summary>
+    /// <summary>Opens the exported file with the desktop's own program for it.</summary>
+    public void OpenExport() => OpenLink(Exported);
+
+    /// <summary>Shows the folder the file was exported to.</summary>
+    public void ToonInMap() => OpenLink(Exported == null ? null : Path.GetDirectoryName(Exported));
+
+    private void OpenLink(string? path)
+    {
+        if (path == null) return;
+        if (!App.Platform.Links.Open(new Uri(Path.GetFullPath(path)).AbsoluteUri))
+            Show(Say($"Kon {path} niet openen.", $"Could not open {path}."), true);
+    }
+
+    /// <summary>Writes the message line; problems in the danger colour. The export's buttons go with another message.</summary>
     public void Show(string text, bool problem)
     {
+        Exported = null;
+        ExportKnoppen?.SetActive(false);
         if (RapportMelding == null || RapportMelding.GameObject.Destroyed) return;
         RapportMelding.Text = text;
         RapportMelding.Color = problem ? Theme.Danger : Theme.TextMuted;
@@ -220,10 +257,16 @@ public sealed class ReportActions : Component
         Button(buttons, "KopieerRapport", nl ? "Kopieer\ntabel" : "Copy\ntable", a.KopieerRapport, Ui.Build.Style.Quiet, 1.3f);
         Button(buttons, "ExportCsv", "CSV", a.ExportCsv, Ui.Build.Style.Quiet, 1);
         Button(buttons, "ExportPdf", "PDF", a.ExportPdf, Ui.Build.Style.Quiet, 1);
+        Button(buttons, "ExportXlsx", ".xlsx", a.ExportXlsx, Ui.Build.Style.Quiet, 1);
 
         a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Small, Theme.TextMuted);
         a.RapportMelding.Wrap = true;
         a.RapportMelding.MinFontSize = 22;
+        var open = a.ExportKnoppen = Ui.Build.Obj(card, "ExportKnoppen", 0, 0, 0, ButtonHeight);
+        open.Add(new HStack { Spacing = 12, FitHeight = false });
+        Button(open, "OpenExport", nl ? "Openen" : "Open", a.OpenExport, Ui.Build.Style.Quiet, 1);
+        Button(open, "ToonInMap", nl ? "Toon in map" : "Show in folder", a.ToonInMap, Ui.Build.Style.Quiet, 1.4f);
+        open.SetActive(false);
         return a;
     }
 

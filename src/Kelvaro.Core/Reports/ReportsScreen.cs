@@ -46,11 +46,18 @@ public sealed class RapportenManager : Component
     {
         App.Quitting += FinishOnQuit;
         Load();
+        if (ReportJobs.Archive(App) is { } archive)
+        {
+            archive.Watch(true);
+            // A step, not a tick: a window with nothing to do sleeps until its next step is due, and still looks.
+            App.Steps.Every(this, PollSeconds, PollSeconds, Poll);
+        }
     }
 
     public override void Removed()
     {
         App.Quitting -= FinishOnQuit;
+        ReportJobs.Archive(App)?.Watch(false);
         Finish();
     }
 
@@ -68,6 +75,11 @@ public sealed class RapportenManager : Component
         HideUndo();
         if (ReportJobs.Archive(App) is { } archive) ReportJobs.Of(App).Run(() => archive.Purge(id), null);
     }
+
+    /// <summary>Seconds between two looks at the reports folder for reports that others wrote there.</summary>
+    public const double PollSeconds = 2;
+    private string? _stamp;
+    private bool _polling;
 
     public override void Tick()
     {
@@ -90,13 +102,30 @@ public sealed class RapportenManager : Component
         }
         if (_reports.Count == 0) Message(Say("Rapporten laden…", "Loading reports…"));
         _loads++;
-        ReportJobs.Of(App).Run<IReadOnlyList<SavedReport>>(archive.List, list =>
+        ReportJobs.Of(App).Run<(string Stamp, IReadOnlyList<SavedReport> List)>(() => (archive.Stamp(), archive.List()), r =>
         {
             _loads--;
             if (GameObject.Destroyed) return;
-            _reports = list;
+            _stamp = r.Stamp;
+            _reports = r.List;
             Fill();
-        }, _ => []);
+        }, _ => ("", []));
+    }
+
+    // Reports another machine (or a sync program) put into the folder, changed or took away show without a restart:
+    // a cheap look at the folder's names, sizes and times now and then, and the list read again when they changed.
+    private void Poll()
+    {
+        if (_polling || _loads > 0 || _stamp == null) return;
+        var archive = ReportJobs.Archive(App);
+        if (archive == null) return;
+        _polling = true;
+        ReportJobs.Of(App).Run(archive.Stamp, stamp =>
+        {
+            _polling = false;
+            if (GameObject.Destroyed || stamp == _stamp || _loads > 0) return;
+            Load();
+        }, _ => _stamp ?? "");
     }
 
     private void Message(string text)
@@ -165,6 +194,7 @@ public sealed class RapportenManager : Component
             ? Path.GetFileName(r.Path) + " · " + Say("blijft bewaard", "kept as it is")
             : string.Join(" · ", new[]
             {
+                r.ConflictCopy ? Say("Conflictkopie", "Conflict copy") : null,
                 d.Draft ? Say("Concept", "Draft") : null,
                 string.IsNullOrWhiteSpace(d.Title) ? null : d.ScreenTitle,
                 ReportActions.When(d.Time),
@@ -206,6 +236,7 @@ public sealed class RapportenManager : Component
     {
         var d = r.Document!;
         _open = r;
+        ReportJobs.Archive(App)?.Opened(r);
         if (Inhoud != null) App.Remove(Inhoud);
         var holder = Viewer!.Find("RapportHouder")!;
         Inhoud = Ui.Build.Obj(holder, "RapportInhoud");
@@ -230,6 +261,8 @@ public sealed class RapportenManager : Component
         captions["TotalenKop"] = d.TotalsHeading.Length > 0 ? d.TotalsHeading : Say("Totaal", "Total");
         ReportShape shape = d.Rows ? new RowList(() => new SavedRow(), columns) : new TextColumns(columns);
         CalcBuilder.ReportTable(s, Inhoud, shape, totals, "TotalenKop", f => captions.TryGetValue(f, out var c) ? c : "", [], null);
+        // The columns are sized from the saved figures.
+        foreach (var o in Inhoud.DescendantsAndSelf()) if (o.Get<ColumnFit>() is { } fit) fit.Saved = d.Lines.Select(l => (IReadOnlyList<ReportValue>)l).ToList();
 
         if (d.Rows)
         {
@@ -237,7 +270,7 @@ public sealed class RapportenManager : Component
             var panel = (GameObject)s.Outputs[RowReport.PanelName];
             foreach (var line in d.Lines)
             {
-                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i] : "")).ToArray();
+                var labels = columns.Select((c, i) => (c.Name, i < line.Count ? line[i].Text : "")).ToArray();
                 var row = RowReport.MakeRow<SavedRow>(App, prefab, panel, null, _ => { }, labels);
                 // A saved report is read, not edited: its rows have no delete button.
                 row?.GameObject.Find(RowReport.DeleteName)?.SetActive(false);
@@ -246,11 +279,11 @@ public sealed class RapportenManager : Component
         }
         else
             for (int i = 0; i < columns.Length; i++)
-                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i] : "") + "\n"));
+                ((Label)s.Outputs[columns[i].Name]).Text = string.Concat(d.Lines.Select(l => (i < l.Count ? l[i].Text : "") + "\n"));
         for (int i = 0; i < totals.Length; i++)
         {
-            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value;
-            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!;
+            ((Label)s.Outputs[totals[i].Value]).Text = d.Totals[i].Value.Text;
+            if (totals[i].Sub is { } sub) ((Label)s.Outputs[sub]).Text = d.Totals[i].Sub!.Value.Text;
         }
 
         ShowViewerState();
@@ -270,7 +303,7 @@ public sealed class RapportenManager : Component
 
     // Without a stored layout, figures stand on the right as on screen.
     private static bool Right(ReportDocument d, int c)
-        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+        => d.Lines.Count > 0 && d.Lines.All(l => c >= l.Count || l[c].Text.Trim().Length == 0 || l[c].IsNumber);
 
     /// <summary>The viewer's report as it stands (a copy: the title and pile number typed are put on it).</summary>
     internal ReportDocument? Current() => _open?.Document == null ? null : ReportDocument.FromJson(_open.Document.ToJson());
@@ -279,11 +312,15 @@ public sealed class RapportenManager : Component
     internal void AfterSave(ArchiveResult r)
     {
         if (!r.Ok || _open == null) return;
+        if (r.LeftAlone != null)
+            Actions?.Show(Say("Dit rapport was intussen elders gewijzigd; die versie blijft staan en uw wijziging is als nieuw rapport bewaard.",
+                "This report was changed elsewhere meanwhile; that version stays and your change was saved as a new report."), false);
         var doc = Actions?.Current();
         if (doc != null)
         {
             doc.Draft = false;
-            _open = _open with { Document = doc };
+            // A save that went to a new file (the old one changed elsewhere) leaves the viewer on the new one.
+            _open = _open with { Document = doc, Id = r.Id ?? _open.Id, Path = r.Path ?? _open.Path };
             if (Titel != null) Titel.Text = string.IsNullOrWhiteSpace(doc.Title) ? doc.ScreenTitle : doc.Title!;
             if (RapportInfo != null) RapportInfo.Text = doc.ScreenTitle + " · " + ReportActions.When(doc.Time);
         }

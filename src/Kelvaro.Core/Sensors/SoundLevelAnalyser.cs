@@ -57,9 +57,18 @@ public sealed class SoundLevelAnalyser : IAudioTap
         lock (_gate) PrepareLocked(sampleRate);
     }
 
+    /// <summary>The lowest sample rate the weightings are made for; a capture below it is not measured.</summary>
+    public const int MinSampleRate = 8000;
+
     private void PrepareLocked(int sampleRate)
     {
         if (sampleRate == _rate) return;
+        if (sampleRate < MinSampleRate)
+        {
+            // Nothing to weight with (the device thread must never see a throw): the samples go unmeasured.
+            _rate = 0;
+            return;
+        }
         var a = SoundLevelWeighting.Design(SoundLevelWeighting.Curve.A, sampleRate);
         var c = SoundLevelWeighting.Design(SoundLevelWeighting.Curve.C, sampleRate);
         // A and C share the first section (the double pole at f1); both are scaled to 0 dB at 1 kHz in their last one.
@@ -92,6 +101,7 @@ public sealed class SoundLevelAnalyser : IAudioTap
         lock (_gate)
         {
             if (sampleRate != _rate) PrepareLocked(sampleRate);
+            if (_rate == 0) return;
             // The filter state lives in locals while the block runs.
             Biquad hp1 = _hp1, hp2 = _hp2, lpA = _lpA, lpC = _lpC;
             double fast = _fast, fastMax = _fastMax, peak = _peak, alpha = _alpha;

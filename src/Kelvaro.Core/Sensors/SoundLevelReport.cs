@@ -8,7 +8,8 @@ namespace Kelvaro.Sensors;
 /// The level log as a report: one line a second (its time, LAF at its end, LAeq,1s and LCpeak), the summary of the
 /// measurement as totals (LAeq, LAFmax, LCpeak, LEX,8h with the working time, the measured time, the microphone and its
 /// calibration)
-/// and the LAF column marked for the PDF's plot. Figures are written the way reports write them (Dutch), with units.
+/// and the LAF column marked for the PDF's plot. Figures are written the way reports write them (Dutch), with units,
+/// and kept as numbers for the exports.
 /// </summary>
 public static class SoundLevelReport
 {
@@ -49,14 +50,14 @@ public static class SoundLevelReport
         doc.Totals.Add(new ReportTotal("LAFmax", Level(SoundLevel.Of(f.FastMax, offset), "dB(A)")));
         doc.Totals.Add(new ReportTotal("LCpeak", Level(SoundLevel.Peak(f.PeakC, offset), "dB(C)")));
         doc.Totals.Add(new ReportTotal("LEX,8h", Level(m.Exposure(f), "dB(A)")));
-        doc.Totals.Add(new ReportTotal(T("Working time", "Werktijd"), double.IsFinite(m.WorkingHours) ? Fmt.GNl(m.WorkingHours) + " h" : "—"));
-        doc.Totals.Add(new ReportTotal(T("Measured", "Meettijd"), Fmt.N(Math.Floor(f.Seconds), 0) + " s"));
+        doc.Totals.Add(new ReportTotal(T("Working time", "Werktijd"), double.IsFinite(m.WorkingHours) ? Cell.G(m.WorkingHours, " h") : "—"));
+        doc.Totals.Add(new ReportTotal(T("Measured", "Meettijd"), Cell.N(Math.Floor(f.Seconds), 0, " s")));
         doc.Totals.Add(new ReportTotal(T("Microphone", "Microfoon"), m.Device ?? "—"));
         doc.Totals.Add(new ReportTotal(T("Calibration", "Kalibratie"), Calibration(app, m)));
         return doc;
     }
 
-    private static string Level(double level, string unit) => double.IsFinite(level) ? Fmt.N(level, 1) + " " + unit : "—";
+    private static ReportValue Level(double level, string unit) => double.IsFinite(level) ? Cell.N(level, 1, " " + unit) : "—";
 
     /// <summary>The calibration in words: a text, never a figure, so that an export keeps it as written.</summary>
     private static string Calibration(App app, SoundLevelMeter m)

@@ -197,6 +197,9 @@ public static class SettingsScreen
         }
         more.SetActive(Toggles.Length > 0);
 
+        // Reports: the company line of the exports and the reports folder.
+        Reports.ReportSettings.AddTo(view, content, texts, labels);
+
         ThemeManager.Place(app, [.. labels]).themeToggle = toggle;
     }
 

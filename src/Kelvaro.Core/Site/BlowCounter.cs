@@ -5,9 +5,10 @@ using Kelvaro.Shell;
 namespace Kelvaro.Site;
 
 /// <summary>
-/// The pile-driving log: one tap per hammer blow, the last-blow button closes a depth interval of 0.25 m and writes
-/// its line ("0,25\t\t\t13\n": the depth in "n2" of the system's culture, three tabs, the blows). On a desktop the
-/// space bar is the blow key while no entry has the focus.
+/// The pile-driving log: one tap per hammer blow, the last-blow button closes a depth interval (0.25 m unless the
+/// record's interval says otherwise) and writes its line ("0,25\t\t\t13\n": the depth in "n2" of the system's
+/// culture, three tabs, the blows). On a desktop the space bar is the blow key while no entry has the focus. Every
+/// blow also goes into the pile's <see cref="DrivingRecord"/> with its time, whether tapped or heard.
 /// </summary>
 public sealed class TouchCount : Component
 {
@@ -20,27 +21,89 @@ public sealed class TouchCount : Component
     /// <summary>The log as closed intervals; <see cref="Tocht"/> shows it, report rows hold a part of it.</summary>
     public readonly BlowLog Log = new();
 
-    public const float Interval = 0.25f;
+    /// <summary>The record of the pile being driven.</summary>
+    public DrivingRecord Record { get; private set; } = new();
+    /// <summary>After an interval closed (the record's views follow it).</summary>
+    public event Action<DrivenInterval>? IntervalClosed;
 
     private int _shownCount = -1;
     private string? _paalnrSeen, _datumSeen;
     private bool _spaceDown;
 
-    /// <summary>One blow.</summary>
-    public void Plus1()
+    private double Now => App.Time.UnscaledTime;
+
+    public override void Opened() => Begin(Record);
+
+    private void Begin(DrivingRecord r)
     {
-        if (tapCount < int.MaxValue) tapCount++;
+        r.Began = Reports.ReportSnapshot.Now(App);
+        r.BeganClock = Now;
+    }
+
+    /// <summary>One blow.</summary>
+    public void Plus1() => Blow(Now, bySound: false);
+
+    /// <summary>A blow the microphone heard at a program-clock time; it counts as a tap does.</summary>
+    public void SoundBlow(double time) => Blow(time, bySound: true);
+
+    private void Blow(double time, bool bySound)
+    {
+        if (tapCount == int.MaxValue) return;
+        tapCount++;
+        Record.AddBlow(time, bySound);
+    }
+
+    /// <summary>The length of the next intervals. In a pile under way the next interval ends that far below the last.</summary>
+    public decimal Interval
+    {
+        get => Record.Interval;
+        set
+        {
+            if (value <= 0 || value == Record.Interval) return;
+            Record.Interval = value;
+            if (Diepte > 0 && Record.Intervals.Count > 0) Diepte = (float)(Record.Depth + value);
+        }
     }
 
     /// <summary>The last blow of an interval: it counts, and the interval's line goes to the log.</summary>
     public void LaatsteKlap()
     {
-        Diepte = Math.Max(Diepte, Interval);
+        var step = Record.Interval;
+        // The float depth holds a decimal figure; read it back as that figure, so that 0,10 m steps stay exact.
+        var end = Math.Max(Math.Round((decimal)Diepte, 3), step);
+        Diepte = (float)end;
         Plus1();
         Log.Add(Diepte, tapCount, App.System.Culture);
         if (Tocht != null) Tocht.Text = Log.Text;
+        var from = Record.Depth < end ? Record.Depth : Math.Max(0, end - step);
+        var closed = Record.Close(from, end, tapCount, Now);
         tapCount = 0;
-        Diepte += Interval;
+        Diepte = (float)(end + step);
+        IntervalClosed?.Invoke(closed);
+    }
+
+    /// <summary>The pile number and date as the entries hold them now go into the record.</summary>
+    public void TakeIdentity()
+    {
+        Record.PileNumber = Paalnr?.Text ?? Record.PileNumber;
+        Record.Date = Datum?.Text ?? Record.Date;
+    }
+
+    /// <summary>Starts the record of the next pile with the same settings; blows not yet in an interval go with it.
+    /// Returns the record of the pile that ends.</summary>
+    public DrivingRecord NextRecord()
+    {
+        var old = Record;
+        TakeIdentity();
+        var r = new DrivingRecord
+        {
+            Date = old.Date, Profile = old.Profile, Hammer = old.Hammer, Interval = old.Interval,
+            Criterion = old.Criterion, TargetDepth = old.TargetDepth,
+        };
+        foreach (var (time, bySound) in old.OpenBlows()) r.AddBlow(time, bySound);
+        Begin(r);
+        Record = r;
+        return old;
     }
 
     public override void Tick()
@@ -60,11 +123,13 @@ public sealed class TouchCount : Component
         {
             _paalnrSeen = Paalnr?.Text;
             Paalnummer.Text = "Paalnr: " + _paalnrSeen;
+            Record.PileNumber = _paalnrSeen ?? "";
         }
         if (DatumVandaag != null && !ReferenceEquals(Datum?.Text, _datumSeen))
         {
             _datumSeen = Datum?.Text;
             DatumVandaag.Text = "Datum: " + _datumSeen;
+            Record.Date = _datumSeen ?? "";
         }
     }
 }
@@ -152,6 +217,8 @@ public sealed class SlagenManager : Component
     /// <summary>The log label inside the report-row template.</summary>
     public Label? Lijst;
     public GameObject? prefab, Panel;
+    /// <summary>On the next-pile button, before the next record begins: the record of the pile that ends.</summary>
+    public event Action<DrivingRecord>? PileEnding;
 
     /// <summary>Names of the labels of a report row that show the log as two columns (depths, blows).</summary>
     public const string RowDepths = "RegelDiepten", RowBlows = "RegelSlagen";
@@ -188,6 +255,9 @@ public sealed class SlagenManager : Component
         if (SlagenText != null) SlagenText.Text = "";
         if (Kalendering == null) return;
         Kalendering.Diepte = 0;
+        Kalendering.TakeIdentity();
+        PileEnding?.Invoke(Kalendering.Record);
+        Kalendering.NextRecord();
         if (Kalendering.Paalnr != null) Kalendering.Paalnr.Text = "";
     }
 
@@ -209,6 +279,8 @@ public sealed class LogView : Component
 
     private int _lines = -1;
     private int _first = -1, _count = -1;
+    private bool _following;
+    private float _height = -1;
 
     public int LineCount => Log?.Count ?? 0;
 
@@ -222,9 +294,17 @@ public sealed class LogView : Component
             bool more = lines > _lines;
             _lines = lines;
             Scroll.Content.H = lines * LineHeight + 2 * Padding;
-            if (more) Scroll.Scroll = Scroll.MaxScroll;
+            if (more) { Scroll.Scroll = Scroll.MaxScroll; _following = true; }
             else Scroll.ClampScroll();
         }
+        // The newest line stays in view when the view gets smaller (a banner above it shows), until the user scrolls away.
+        float height = Scroll.GameObject.H;
+        if (_following && Scroll.Scroll < Scroll.MaxScroll - 0.5f)
+        {
+            if (height != _height) Scroll.Scroll = Scroll.MaxScroll;
+            else _following = false;
+        }
+        _height = height;
         float view = Math.Max(LineHeight, Scroll.GameObject.H);
         int first = Math.Max(0, (int)((Scroll.Scroll - Padding) / LineHeight) - 1);
         int count = Math.Max(0, Math.Min(lines - first, (int)(view / LineHeight) + 3));

@@ -82,10 +82,10 @@ public sealed class BuizenManager : ReportController, IChoosesProfile, IWired
         Temp3 = kg;
         Temp = kg / 1000f;
         // Beyond single precision the figures show 0 rather than "∞" or "NaN"; such a line cannot be sent.
-        Set(Gewicht, Figure(Temp, 3, "\t ton"));
-        Set(KiloGewicht, "(" + Figure(kg, 2, "\t kilo)"));
-        Set(optelText, Figure(Temp1, 3, "\t ton"));
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
+        SetFigure(Gewicht, Temp, 3, "\t ton");
+        SetFigure(KiloGewicht, kg, 2, "\t kilo)", "(");
+        SetFigure(optelText, Temp1, 3, "\t ton");
+        TextReport.TotalKilo(optelKiloText, Temp2);
         BackRule.Check(App);
     }
 
@@ -94,16 +94,18 @@ public sealed class BuizenManager : ReportController, IChoosesProfile, IWired
     {
         if (!(Buitendiameter > 0)) yield break;
         yield return new ReportLine(
-            [(SoortMat?.Text ?? "") + " " + Fmt.G(Buitendiameter, App.System.Culture) + " mm\n", Fmt.GNl(Dikte) + " mm\n",
-                Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + "\n"],
+            // The material and its diameter share a cell: the cell is a text.
+            [Cell.Text((SoortMat?.Text ?? "") + " " + Fmt.G(Buitendiameter, App.System.Culture) + " mm"), Cell.G(Dikte, " mm"),
+                Cell.G(Lengte, " m"), ShownFigure.Of(Gewicht)],
             [Buitendiameter, Dikte, Lengte, Temp],
-            [(Temp1, Temp), (Temp2, Temp3)],
-            () => { Temp1 += Temp; Temp2 += Temp3; });
+            [Temp, Temp3]);
     }
 
     protected override void Logged() { }
 
-    protected override void ClearTotals() => Temp1 = Temp2 = 0;
+    protected override int TotalCount => 2;
+
+    protected override void TotalsChanged() => (Temp1, Temp2) = (Model.Total(0), Model.Total(1));
 }
 
 /// <summary>
@@ -151,9 +153,9 @@ public sealed class BetonBuizenManager : ReportController, IWired
         Temp = MathF.Round(litres, MidpointRounding.ToEven) / 1000f;
         float shownLitres = MathF.Round(litres * 1000f, MidpointRounding.ToEven) / 1000f;
         // Beyond single precision the figures show 0 rather than "∞" or "NaN"; such a line cannot be sent.
-        Set(Gewicht, Fmt.GNl(float.IsFinite(Temp) ? Temp : 0f) + " m³");
-        Set(Liters, Figure(shownLitres, 2, "\t liter"));
-        Set(optelText, Fmt.GNl(Temp1) + "\t m³");
+        ShownFigure.Set(Gewicht, float.IsFinite(Temp) ? Temp : 0f, -1, " m³");
+        SetFigure(Liters, shownLitres, 2, "\t liter");
+        ShownFigure.Set(optelText, Temp1, -1, "\t m³");
         BackRule.Check(App);
     }
 
@@ -163,27 +165,33 @@ public sealed class BetonBuizenManager : ReportController, IWired
     {
         if (!(Binnendiameter > 0)) yield break;
         yield return new ReportLine(
-            [Fmt.G(Binnendiameter, App.System.Culture) + " mm\n", (Liters?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + " \n"],
+            [Cell.G(Binnendiameter, " mm", App.System.Culture), ShownFigure.Of(Liters, " "), Cell.G(Lengte, " m"), ShownFigure.Of(Gewicht, " ")],
             [Binnendiameter, Lengte, Temp],
-            [(Temp1, Temp), (Temp1 * Compacted, Temp * Compacted)],
-            () =>
-            {
-                Temp1 = ToLitre(Temp1 + Temp);
-                bool nl = App.System.IsDutch();
-                Set(Lijst4, WeightLine(nl ? "Gewicht verdicht  \t" : "Weight compacted  \t", Temp1 * Compacted));
-                Set(Lijst5, WeightLine(nl ? "Gewicht onverdicht \t" : "Weight uncompacted \t", Temp1 * Uncompacted));
-            });
+            [Temp]);
     }
 
     protected override void Logged() { }
 
-    private static string WeightLine(string prefix, float kg) => prefix + Fmt.N(kg, 2) + "  kg = " + Fmt.N(kg / 1000f, 3) + " ton";
+    // The total stays to the litre.
+    protected override ReportModel NewModel() => new(1, (_, total, add) => ToLitre(total + add));
 
-    protected override void ClearTotals()
+    // The weight lines are written from the total: they must stay finite too.
+    protected override bool Fits(float[] t) => float.IsFinite(t[0] * Compacted);
+
+    protected override void TotalsChanged()
     {
-        Temp1 = 0;
-        TextReport.Clear(Lijst4, Lijst5);
+        Temp1 = Model.Total(0);
+        if (Model.Count == 0)
+        {
+            TextReport.Clear(Lijst4, Lijst5);
+            return;
+        }
+        bool nl = App.System.IsDutch();
+        Set(Lijst4, WeightLine(nl ? "Gewicht verdicht  \t" : "Weight compacted  \t", Temp1 * Compacted));
+        Set(Lijst5, WeightLine(nl ? "Gewicht onverdicht \t" : "Weight uncompacted \t", Temp1 * Uncompacted));
     }
+
+    private static string WeightLine(string prefix, float kg) => prefix + Fmt.N(kg, 2) + "  kg = " + Fmt.N(kg / 1000f, 3) + " ton";
 }
 
 /// <summary>The pipe-weight and concrete-fill screens.</summary>

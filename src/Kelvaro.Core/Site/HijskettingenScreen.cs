@@ -122,11 +122,11 @@ public sealed class HijskettingManager : ReportController, IChoosesProfile, IWir
         Temp = kg / 1000f;
         bool shown = float.IsFinite(kg);
         Set(KiloGewicht, "(" + Fmt.N(shown ? kg : 0f, 2) + "\t kilo)");
-        Set(optelText, Fmt.N(Temp1, 3) + "\t ton");
-        Set(optelKiloText, TextReport.TotalKilo(Temp2));
+        ShownFigure.Set(optelText, Temp1, 3, "\t ton");
+        TextReport.TotalKilo(optelKiloText, Temp2);
         // The value read here feeds the next tick.
         bool read = Entry.ReadDecimal(LengteInput, out Lengte);
-        Set(Gewicht, Entry.Figure(read && shown, Temp, 4, "  ton", "0  ton"));
+        ShownFigure.Set(Gewicht, read && shown, Temp, 4, "  ton", "0  ton");
     }
 
     /// <summary>One length a send, when it is above 0.</summary>
@@ -134,18 +134,21 @@ public sealed class HijskettingManager : ReportController, IChoosesProfile, IWir
     {
         if (!(Lengte > 0)) yield break;
         yield return new ReportLine(
-            [(Soort?.Text ?? "") + " \n", Fmt.GNl(Lengte) + " m\n", (Gewicht?.Text ?? "") + "\n"],
+            [Cell.Text((Soort?.Text ?? "") + " "), Cell.G(Lengte, " m"), ShownFigure.Of(Gewicht)],
             [Lengte, Temp],
-            [(Temp1, Temp), (Temp2, Temp3)],
-            () => { Temp1 += Temp; Temp2 += Temp3; });
+            [Temp, Temp3]);
     }
+
+    protected override int TotalCount => 2;
+
+    protected override void TotalsChanged() => (Temp1, Temp2) = (Model.Total(0), Model.Total(1));
 
     protected override void Logged() { }
 
     /// <summary>The report also has the column <c>Lijst</c>, which a send never writes and a clear empties.</summary>
-    protected override void ClearTotals()
+    public override void ClearReport()
     {
-        Temp1 = Temp2 = 0;
+        base.ClearReport();
         TextReport.Clear(Lijst);
     }
 }

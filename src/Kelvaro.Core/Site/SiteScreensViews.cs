@@ -49,9 +49,15 @@ public sealed class SiteScreen
     /// <summary>A drawing card of a fixed height; returns its sketch.</summary>
     public Sketch Drawing(string name, float height, GameObject? parent = null)
     {
-        var go = Ui.Build.Obj(parent ?? Body, name, 0, 0, Theme.CanvasW - 2 * Theme.Margin, height);
+        float w = Theme.CanvasW - 2 * Theme.Margin;
+        var go = Ui.Build.Obj(parent ?? Body, name, 0, 0, w, height);
         go.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        return new Sketch(go);
+        // The drawing keeps the portrait card's width, centred in a wider card.
+        go.Add(new HStack { Spacing = 0, Distribute = false, FitHeight = false });
+        Ui.Build.Obj(go, name + "Links").Add(new Fill());
+        var area = Ui.Build.Obj(go, name + "Vlak", 0, 0, w, height);
+        Ui.Build.Obj(go, name + "Rechts").Add(new Fill());
+        return new Sketch(area);
     }
 
     /// <summary>Caption on the left, figure on the right; a caption outside the text table is written as given.</summary>

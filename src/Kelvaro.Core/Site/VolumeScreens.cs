@@ -68,15 +68,23 @@ public static class VolumeScreens
             // The letter's badge stands before the caption, in a row above the entry.
             var column = SiteLayout.EntryColumn(cols, name);
             // The caption keeps 10 free after the badge and 4 before the column's edge.
-            var head = Build.Row(column, letterName + "Kop", 0, 0, 0, SiteLayout.CaptionHeight, 0, distribute: false);
+            // Two lines for the caption: a third of the card is narrow for "Length in meters".
+            var head = Build.Row(column, letterName + "Kop", 0, 0, 0, 2 * SiteLayout.CaptionHeight - 8, 0, distribute: false);
             var badge = Build.Panel(head, letterName + "Badge", 0, 0, 44, 44, Theme.Primary, 22).GameObject;
             badge.InsetTop = 2;
             var l = Build.Label(badge, letterName, letter, 0, 0, 44, 44, Theme.Small, Theme.PrimaryText, HAlign.Center, bold: true);
             s.Captions[letterName] = l;
             Build.Obj(head, letterName + "Voor", 0, 0, 10, 0);
-            s.Caption(head, caption, table.Layout(caption), 0, 0, 0).GameObject.Add(new Fill());
+            var cap = s.Caption(head, caption, table.Layout(caption), 0, 0, 0);
+            cap.GameObject.Add(new Fill());
+            cap.GameObject.StretchHeight = true;
+            cap.Wrap = true;
             Build.Obj(head, letterName + "Na", 0, 0, 4, 0);
-            return s.Field(column, name, placeholder, table.Layout(placeholder));
+            var field = s.Field(column, name, placeholder, table.Layout(placeholder));
+            // The prompt may take two lines in the narrow entry rather than end in an ellipsis.
+            field.Placeholder!.Wrap = true;
+            field.Placeholder.Ellipsis = false;
+            return field;
         }
         c.lengteInputField = Dim("lengteInputField", "LText", "L", "LengteInputText", "LengteInputPlaceHolderText");
         c.breedteInputField = Dim("breedteInputField", "BText", table.Layout("BText"), "BreedteInputText", "BreedteInputPlaceHolderText");

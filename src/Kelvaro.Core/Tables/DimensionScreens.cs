@@ -132,8 +132,13 @@ public static class DimensionScreens
         // The family's section with the symbols of the rows below, so each letter has its place on the profile.
         var symbols = family.Fields.Select(f => Caption(s, f).Symbol).Where(x => x.Length > 0).ToHashSet();
         var shape = SectionSketch.Of(family.Key);
-        var section = Build.Obj(card, "Doorsnede", 0, 0, 0, SectionSketch.Height(shape));
-        SectionSketch.Draw(new Site.Sketch(section), shape, Theme.CanvasW - 2 * Theme.Margin - 2 * Pad, symbols);
+        // Drawn at the portrait card's width and centred in a wider card.
+        float sketchW = Theme.CanvasW - 2 * Theme.Margin - 2 * Pad, sketchH = SectionSketch.Height(shape);
+        var sectionRow = Build.Row(card, "DoorsnedeRij", 0, 0, 0, sketchH, 0, distribute: false);
+        Build.Obj(sectionRow, "DoorsnedeLinks").Add(new Fill());
+        var section = Build.Obj(sectionRow, "Doorsnede", 0, 0, sketchW, sketchH);
+        Build.Obj(sectionRow, "DoorsnedeRechts").Add(new Fill());
+        SectionSketch.Draw(new Site.Sketch(section), shape, sketchW, symbols);
 
         foreach (var field in family.Fields.Where(f => f != "Soort"))
         {

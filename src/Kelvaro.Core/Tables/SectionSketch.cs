@@ -21,7 +21,7 @@ public static class SectionSketch
         "HEA" or "HEB" or "HEM" => Section.H,
         "IPE" or "INP" => Section.I,
         "UNP" or "UPE" => Section.Channel,
-        "PALPAU" => Section.Plate,
+        "PAL/PAU" => Section.Plate,
         _ => Section.U,
     };
 
@@ -170,7 +170,7 @@ public static class SectionSketch
                     k.Dimension(hx, top, hx, bottom, ink);
                     Mark("h", hx + 16, (top + bottom) / 2, 60, HAlign.Left);
                 }
-                if (Has("t")) { k.Line(cx, bottom + 10, cx, bottom + 46, ink, Sketch.Thin); Mark("t", cx, bottom + 74, 60); }
+                if (Has("t")) { k.Line(cx, bottom - 10, cx, bottom - 40, ink, Sketch.Thin); Mark("t", cx, bottom - 62, 60); }
                 break;
             }
         }

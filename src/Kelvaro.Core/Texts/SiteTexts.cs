@@ -64,6 +64,25 @@ public static class SiteTexts
         ("LogDiepteText", "Diepte (m)", "Depth (m)"),
         ("LogSlagenText", "Slagen", "Strokes"),
         ("RapportDiepteText", "Diepte (m)", "Depth (m)"),
+        // The driving record.
+        ("SlagenPerMinuutText", "Slagen/min", "Blows/min"),
+        ("HeitijdText", "Heitijd", "Driving time"),
+        ("TelOpGeluidText", "Tel op geluid", "Count by sound"),
+        ("OpnameButton", "Heistaat", "Driving\nrecord"),
+        ("OpnameTitel", "Heistaat", "Driving record"),
+        ("GrafiekText", "Slagen per interval", "Blows per interval"),
+        ("GrafiekLeegText", "Nog geen intervallen", "No intervals yet"),
+        ("IntervalText", "Interval (m)", "Interval (m)"),
+        ("WeigeringSlagenText", "Weigering: slagen", "Refusal: blows"),
+        ("WeigeringIntervallenText", "over intervallen", "over intervals"),
+        ("ProfielText", "Profiel / paaltype", "Profile / pile type"),
+        ("HamerText", "Hamer", "Hammer"),
+        ("DoeldiepteText", "Doeldiepte (m)", "Target depth (m)"),
+        ("GeluidDrempelText", "Drempel geluid (dB)", "Sound threshold (dB)"),
+        ("NotitieDiepteText", "Notitie bij diepte (m)", "Note at depth (m)"),
+        ("NotitieTekstText", "Notitie", "Note"),
+        ("ZetNotitieText", "Notitie bij interval zetten", "Put the note on the interval"),
+        ("TerugNaarTellerText", "Terug", "Back"),
     ];
 
     /// <summary><c>LanguageSchoorstandScript</c>.</summary>

@@ -401,11 +401,16 @@ internal sealed class DisplayListBuilder
 /// </summary>
 public readonly record struct Viewport(float Scale, float OffX, float OffY, float CanvasW = Theme.CanvasW)
 {
+    /// <summary>The fewest pixels the smallest text of the type scale is drawn at, in any window of the allowed sizes.</summary>
+    public const float MinTextPixels = 11;
+
     public static Viewport Fit(int winW, int winH)
     {
         winW = Math.Max(1, winW); winH = Math.Max(1, winH);
         float cw = Math.Max(Theme.CanvasW, Theme.CanvasH * winW / winH);
-        if (winW > winH) cw = Math.Max(cw, ViewColumns.PairCanvasWidth);
+        // Two views side by side only where the smallest text keeps its 11 pixels; a window just wider than tall
+        // shows one view, on a canvas no wider than tall.
+        if (winW > winH) cw = winW * Theme.MinText / MinTextPixels >= ViewColumns.PairCanvasWidth ? Math.Max(cw, ViewColumns.PairCanvasWidth) : Math.Min(cw, Theme.CanvasH);
         var scale = Math.Min(winW / cw, winH / Theme.CanvasH);
         return new Viewport(scale, (winW - cw * scale) / 2, (winH - Theme.CanvasH * scale) / 2, cw);
     }

@@ -192,6 +192,7 @@ public sealed class Camera : UiElement
     public bool CameraEnabled { get => _on; set => Set(ref _on, value); }
     public int Depth { get; set; }
     public const string MainTag = "MainCamera";
+    internal override bool Gathered => true;
 }
 
 /// <summary>A full-screen view: a root panel drawn by its camera. Visible when active and its camera draws.</summary>
@@ -204,6 +205,7 @@ public sealed class Canvas : UiElement
 
 public sealed class ScrollView : UiElement
 {
+    internal override bool Gathered => true;
     private float _scroll;
     /// <summary>The scrolled child; its height is the content height.</summary>
     public GameObject? Content { get; set; }

@@ -12,7 +12,7 @@ namespace Kelvaro.Desktop.Platform;
 public sealed partial class DesktopColorScheme : IColorScheme
 {
     private readonly string? _path;
-    private readonly string _configHome;
+    private readonly string? _configHome;
     private readonly int _timeoutMs;
 
     /// <param name="path">Where the two tools are looked for (the PATH by default).</param>
@@ -20,10 +20,7 @@ public sealed partial class DesktopColorScheme : IColorScheme
     public DesktopColorScheme(string? path = null, string? configHome = null, int timeoutMs = 1500)
     {
         _path = path ?? Environment.GetEnvironmentVariable("PATH");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        _configHome = configHome ?? (string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config")
-            : xdg);
+        _configHome = configHome;
         _timeoutMs = timeoutMs;
     }
 
@@ -67,7 +64,9 @@ public sealed partial class DesktopColorScheme : IColorScheme
 
     private bool? Gtk(List<string> problems)
     {
-        var file = Path.Combine(_configHome, "gtk-3.0", "settings.ini");
+        string file;
+        try { file = Path.Combine(_configHome ?? UserFolders.Xdg("XDG_CONFIG_HOME", ".config"), "gtk-3.0", "settings.ini"); }
+        catch (NoHomeException e) { problems.Add(e.Message); return null; }
         try
         {
             if (!File.Exists(file)) { problems.Add("no " + file); return null; }

@@ -7,13 +7,15 @@ using PdfSharp.Pdf;
 namespace Kelvaro.Desktop.Reports;
 
 /// <summary>
-/// A report as an A4 PDF (more pages when needed): title, pile number, date and time, the screen's name, the table
-/// with its totals, and the program's name and version in the footer; set in the system's DejaVu Sans.
+/// A report as an A4 PDF (more pages when needed): title, the company or client when given, pile number, date and
+/// time, the screen's name, the table with its totals, and the program's name and version in the footer; set in the
+/// system's DejaVu Sans. Figures stand without their units, which head their columns, grouped and with the decimals
+/// they showed (in the Dutch number format every calculator writes).
 /// </summary>
 public static class PdfExport
 {
     private const string Family = "DejaVu Sans";
-    private const double Margin = 48, RowH = 18, HeadH = 22;
+    private const double Margin = 48, RowH = 18, HeadLine = 22;
     private static readonly object Gate = new();
 
     public static byte[] Bytes(ReportDocument r, string program, string version)
@@ -23,29 +25,25 @@ public static class PdfExport
         var bold = new XFont(Family, 9.5, XFontStyleEx.Bold);
         var heading = new XFont(Family, 16, XFontStyleEx.Bold);
         var small = new XFont(Family, 8);
-        var pdf = new PdfDocument();
-        pdf.Info.Title = string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title;
-        pdf.Info.Creator = $"{program} {version}";
+        var pages = new PdfPages(string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, program, version);
 
-        var cols = r.Columns.Count > 0 ? r.Columns : (r.Lines.FirstOrDefault() ?? []).Select(_ => "").ToList();
+        var table = ReportTable.Of(r);
+        // A unit stands on a line of its own under its column's caption, so a narrow column keeps both whole.
+        var cols = table.Captions;
+        var units = Enumerable.Range(0, table.Headers.Count).Select(c => table.Headers[c] == table.Captions[c] ? "" : $"({table.Units[c]})").ToList();
+        double HeadH = units.Any(u => u.Length > 0) ? 2 * HeadLine - 6 : HeadLine;
         int n = Math.Max(1, cols.Count);
-        var pages = new List<(PdfPage Page, XGraphics G)>();
-        XGraphics NewPage()
-        {
-            var page = pdf.AddPage();
-            page.Size = PdfSharp.PageSize.A4;
-            var g = XGraphics.FromPdfPage(page);
-            pages.Add((page, g));
-            return g;
-        }
+        var lines = table.Rows.Select(l => l.Select(Figure).ToList()).ToList();
+        XGraphics NewPage() => pages.NewPage();
 
         var g = NewPage();
-        double width = pages[0].Page.Width.Point - 2 * Margin, pageBottom = pages[0].Page.Height.Point - Margin - 24;
-        var right = Enumerable.Range(0, n).Select(c => Right(r, c)).ToArray();
+        double width = pages.First.Width.Point - 2 * Margin, pageBottom = pages.First.Height.Point - Margin - 24;
+        var right = Enumerable.Range(0, n).Select(c => Right(table, c)).ToArray();
         double y = Margin;
         g.DrawString(Cut(g, string.IsNullOrWhiteSpace(r.Title) ? r.ScreenTitle : r.Title!, heading, width), heading, XBrushes.Black, new XRect(Margin, y, width, 24), XStringFormats.TopLeft);
         y += 30;
         var facts = new List<string>();
+        if (!string.IsNullOrWhiteSpace(r.Company)) facts.Add(r.Company!);
         if (!string.IsNullOrWhiteSpace(r.Title)) facts.Add(r.ScreenTitle);
         if (!string.IsNullOrWhiteSpace(r.PileNumber)) facts.Add((r.Language == "nl" ? "Paalnummer: " : "Pile number: ") + r.PileNumber);
         facts.Add(r.Time.ToString("dd-MM-yyyy HH:mm", CultureInfo.InvariantCulture));
@@ -62,7 +60,7 @@ public static class PdfExport
 
         // Columns that do not fit the page's width side by side go on in a band of their own below, each band
         // with its own header and every line.
-        var bands = Bands(ColumnWidths(g, r, cols, n, body, bold, width), width);
+        var bands = Bands(ColumnWidths(g, lines, cols, units, n, body, bold, width), width);
         foreach (var (first, widths) in bands)
         {
             void Header()
@@ -72,7 +70,12 @@ public static class PdfExport
                 for (int k = 0; k < widths.Length; k++)
                 {
                     int c = first + k;
-                    Cell(g, c < cols.Count ? cols[c] : "", bold, XBrushes.White, x, y, widths[k], HeadH, right[c]);
+                    if (units[c].Length == 0) Cell(g, c < cols.Count ? cols[c] : "", bold, XBrushes.White, x, y, widths[k], HeadH, right[c]);
+                    else
+                    {
+                        Cell(g, cols[c], bold, XBrushes.White, x, y + 1, widths[k], HeadLine - 4, right[c]);
+                        Cell(g, units[c], bold, XBrushes.White, x, y + HeadLine - 7, widths[k], HeadLine - 4, right[c]);
+                    }
                     x += widths[k];
                 }
                 y += HeadH;
@@ -80,12 +83,12 @@ public static class PdfExport
             if (first > 0) y += 16;
             if (y + HeadH + RowH > pageBottom) { g = NewPage(); y = Margin; }
             Header();
-            for (int i = 0; i < r.Lines.Count; i++)
+            for (int i = 0; i < lines.Count; i++)
             {
                 if (y + RowH > pageBottom) { g = NewPage(); y = Margin; Header(); }
                 if (i % 2 == 1) g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 241, 244)), Margin, y, width, RowH);
                 double x = Margin;
-                var line = r.Lines[i];
+                var line = lines[i];
                 for (int k = 0; k < widths.Length; k++)
                 {
                     int c = first + k;
@@ -101,49 +104,54 @@ public static class PdfExport
 
         void Totals()
         {
-            foreach (var t in r.Totals)
+            for (int i = 0; i < table.Totals.Count; i++)
             {
+                var (caption, value) = table.Totals[i];
                 if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
-                Cell(g, t.Caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
-                Cell(g, t.Value, bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
-                y += RowH;
-                if (t.Sub == null) continue;
-                if (y + RowH > pageBottom) { g = NewPage(); y = Margin; }
-                Cell(g, t.Sub, body, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
+                Cell(g, caption, bold, XBrushes.Black, Margin, y, width * 0.5, RowH, false);
+                Cell(g, Figure(TotalShown(table, i, value)), bold, XBrushes.Black, Margin + width * 0.5, y, width * 0.5, RowH, true);
                 y += RowH;
             }
         }
 
-        for (int p = 0; p < pages.Count; p++)
-        {
-            var (page, pg) = pages[p];
-            double fy = page.Height.Point - Margin;
-            pg.DrawString($"{program} {version}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopLeft);
-            pg.DrawString($"{p + 1} / {pages.Count}", small, XBrushes.Gray, new XRect(Margin, fy, width, 12), XStringFormats.TopRight);
-            pg.Dispose();
-        }
-        using var buffer = new MemoryStream();
-        pdf.Save(buffer, false);
-        return buffer.ToArray();
+        return pages.Finish($"{program} {version}", small, Margin);
+    }
+
+    private static readonly CultureInfo Dutch = CultureInfo.GetCultureInfo("nl-NL");
+
+    /// <summary>A figure grouped with the decimals it showed ("1.250,25"), or the text.</summary>
+    private static string Figure(TableCell c) => c.Number is { } v
+        ? v.ToString("N" + Math.Clamp(c.Decimals, 0, 15).ToString(CultureInfo.InvariantCulture), Dutch)
+        : c.Text;
+
+    /// <summary>A count total ("14,0 st") shows no decimals where none of its column's lines has any.</summary>
+    private static TableCell TotalShown(ReportTable t, int i, TableCell total)
+    {
+        int c = t.TotalColumns[i];
+        var unit = t.Units.ElementAtOrDefault(c) ?? "";
+        if (c < 0 || total.Number == null || !(unit.StartsWith("st", StringComparison.Ordinal) || unit.StartsWith("pcs", StringComparison.Ordinal))) return total;
+        int decimals = 0;
+        foreach (var row in t.Rows) if (c < row.Count && row[c].Number != null) decimals = Math.Max(decimals, row[c].Decimals);
+        return decimals < total.Decimals && Math.Round(total.Number.Value, decimals) == total.Number.Value ? total with { Decimals = decimals } : total;
     }
 
     // Figures line up on the right, as on screen.
-    private static bool Right(ReportDocument r, int c)
-        => r.Lines.Count > 0 && r.Lines.All(l => c >= l.Count || l[c].Trim().Length == 0 || ReportCell.Parse(l[c]).Number != null);
+    private static bool Right(ReportTable t, int c)
+        => t.Rows.Count > 0 && t.Rows.All(l => c >= l.Count || l[c].Text.Length == 0 || l[c].Number != null);
 
     /// <summary>A column is never narrower than this (a band of its own takes the rest), nor wider than the page.</summary>
     private const double MinColumn = 44;
     /// <summary>A cell never shows more than this many characters; a longer one is cut with "…" anyway.</summary>
     private const int MaxCellChars = 300;
 
-    private static double[] ColumnWidths(XGraphics g, ReportDocument r, List<string> cols, int n, XFont body, XFont bold, double width)
+    private static double[] ColumnWidths(XGraphics g, List<List<string>> lines, List<string> cols, List<string> units, int n, XFont body, XFont bold, double width)
     {
         var w = new double[n];
         for (int c = 0; c < n; c++)
         {
-            double m = c < cols.Count ? g.MeasureString(Shown(cols[c]), bold).Width : 0;
+            double m = c < cols.Count ? Math.Max(g.MeasureString(Shown(cols[c]), bold).Width, g.MeasureString(units[c], bold).Width) : 0;
             // A sample of the lines is enough to size a column; long reports would pay for every line otherwise.
-            foreach (var l in r.Lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(Shown(l[c]), body).Width);
+            foreach (var l in lines.Take(400)) if (c < l.Count) m = Math.Max(m, g.MeasureString(Shown(l[c]), body).Width);
             w[c] = Math.Clamp(m + 12, MinColumn, width);
         }
         return w;
@@ -203,13 +211,13 @@ public static class PdfExport
         return text[..lo].TrimEnd() + "…";
     }
 
-    private static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
+    internal static void Cell(XGraphics g, string text, XFont font, XBrush brush, double x, double y, double w, double h, bool right)
     {
         double room = Math.Max(1, w - 8);
         g.DrawString(Cut(g, text, font, room), font, brush, new XRect(x + 4, y, room, h), right ? XStringFormats.CenterRight : XStringFormats.CenterLeft);
     }
 
-    private static void EnsureFonts()
+    internal static void EnsureFonts()
     {
         lock (Gate)
         {

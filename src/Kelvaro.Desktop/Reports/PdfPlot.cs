@@ -14,20 +14,16 @@ public static class PdfPlot
     /// <summary>Draws the plot from <paramref name="y"/> on; returns where the page goes on below it.</summary>
     public static double Draw(XGraphics g, ReportDocument r, int column, double x, double y, double width, XFont small)
     {
-        var values = new double[r.Lines.Count];
-        string unit = "";
-        for (int i = 0; i < values.Length; i++)
-        {
-            var cell = column < r.Lines[i].Count ? ReportCell.Parse(r.Lines[i][column]) : default;
-            values[i] = cell.Number ?? double.NaN;
-            if (cell.Number != null) unit = cell.Unit;
-        }
+        // The export's own reading of the lines: a column of figures of one unit, the unit in its header.
+        var table = ReportTable.Of(r);
+        if (column >= table.Headers.Count) return y;
+        var values = table.Rows.Select(row => column < row.Count && row[column].Number is { } v ? v : double.NaN).ToArray();
         var finite = values.Where(double.IsFinite).ToArray();
         if (finite.Length < 2) return y;
         double low = Math.Floor(finite.Min() / 10) * 10, high = Math.Ceiling(finite.Max() / 10) * 10;
         if (high - low < 20) high = low + 20;
 
-        const double axis = 52, foot = 16;
+        const double axis = 28, foot = 16;
         double left = x + axis, w = width - axis, top = y + 6, h = Height - foot - 6;
         var grid = new XPen(XColor.FromArgb(210, 215, 222), 0.5);
         var text = new XSolidBrush(XColor.FromArgb(80, 90, 100));
@@ -35,7 +31,7 @@ public static class PdfPlot
         {
             double gy = top + h - (v - low) / (high - low) * h;
             g.DrawLine(grid, left, gy, left + w, gy);
-            g.DrawString($"{v:0} {unit}", small, text, new XRect(x, gy - 6, axis - 6, 12), XStringFormats.CenterRight);
+            g.DrawString(v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), small, text, new XRect(x, gy - 6, axis - 6, 12), XStringFormats.CenterRight);
         }
         g.DrawRectangle(new XPen(XColor.FromArgb(150, 160, 170), 0.8), left, top, w, h);
 
@@ -51,9 +47,9 @@ public static class PdfPlot
         }
         if (points.Count > 1) g.DrawLines(new XPen(XColor.FromArgb(31, 95, 168), 1.1), [.. points]);
 
-        string First(int i) => r.Lines[i].Count > 0 ? r.Lines[i][0] : "";
+        string First(int i) => table.Rows[i].Count > 0 ? table.Rows[i][0].Text : "";
         double fy = top + h + 2;
-        var caption = (column < r.Columns.Count ? r.Columns[column] : "") + (unit.Length > 0 ? $" ({unit})" : "");
+        var caption = table.Headers[column];
         g.DrawString(First(0), small, text, new XRect(left, fy, w, 12), XStringFormats.TopLeft);
         g.DrawString(caption, small, text, new XRect(left, fy, w, 12), XStringFormats.TopCenter);
         g.DrawString(First(values.Length - 1), small, text, new XRect(left, fy, w, 12), XStringFormats.TopRight);

@@ -293,21 +293,26 @@ public class SheetPileCalculatorTests
     }
 
     [Fact]
-    public void Report_lines_keep_one_size_and_a_cell_too_wide_for_its_column_ends_in_an_ellipsis()
+    public void Report_lines_keep_one_size_figures_set_smaller_to_fit_and_only_absurd_ones_end_in_an_ellipsis()
     {
         var t = new TestApp().Open("Scene_PAZCalculator");
         var columns = t.Component<ReportColumns>();
         t.Run("tap PAZ5690", "type AantalInput 3", "type LengteInput 12", "tick", "tap uitkText", "tick 2");
         t.Run("type AantalInput 1234567,25", "type LengteInput 12345,75", "tick 2", "tap uitkText", "tick 2", "tap camLijst", "tick");
+        // Figures of billions of tonnes do not fit side by side even at the least size: every column goes down to
+        // it together, the designation gives up its room first, and only then a figure ends in an ellipsis.
+        float size = columns.Labels[0].FontSize;
+        Assert.Equal(CalcBuilder.ReportMinFont, size);
         Assert.All(columns.Labels, l =>
         {
-            Assert.Equal(CalcBuilder.ReportFont, l.FontSize);
-            Assert.Equal(2 * CalcBuilder.ReportFont * TextLayout.LineHeight, l.GameObject.H, 0.01f);
+            Assert.Equal(size, l.FontSize);
+            Assert.Equal(2 * size * TextLayout.LineHeight, l.GameObject.H, 0.01f);
         });
         var runs = t.App.Ui.BuildDisplayList().Items
             .Where(i => i.Kind == DrawKind.Text && columns.Labels.Any(l => l.GameObject == i.Source)).ToList();
-        Assert.All(runs, r => { Assert.Equal(CalcBuilder.ReportFont, r.FontSize); Assert.True(r.Rect.W <= r.Box.W + 0.5f, r.Text); });
-        Assert.Contains(runs, r => r.Text!.EndsWith('…'));
+        Assert.All(runs, r => { Assert.Equal(size, r.FontSize); Assert.True(r.Rect.W <= r.Box.W + 0.5f, r.Text); });
+        Assert.Contains(runs, r => r.Text == "5,774  ton ");
+        Assert.Contains(runs, r => r.Text!.EndsWith('…') && char.IsAsciiDigit(r.Text[0]));
         Assert.True(CalcBuilder.ReportFont >= Theme.Body);
     }
 

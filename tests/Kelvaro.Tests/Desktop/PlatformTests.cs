@@ -277,6 +277,49 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void File_links_open_only_what_lies_in_the_export_folder()
+    {
+        var exports = Directory.CreateDirectory(Path.Combine(_dir, "Documents")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(_dir, "elders")).FullName;
+        var report = Path.Combine(exports, "Kelvaro ZZ Calculator.xlsx");
+        File.WriteAllText(report, "x");
+        File.WriteAllText(Path.Combine(outside, "geheim.txt"), "x");
+        File.CreateSymbolicLink(Path.Combine(exports, "link.txt"), Path.Combine(outside, "geheim.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(exports, "map"), outside);
+        var log = new MemoryLog();
+        var started = new List<(string Exe, string Arg)>();
+        var opener = new LinkOpener(log, (exe, arg) => { started.Add((exe, arg)); return true; }) { FileFolders = [exports] };
+        Assert.True(opener.Open(new Uri(report).AbsoluteUri));
+        Assert.True(opener.Open(new Uri(exports).AbsoluteUri));
+        Assert.Equal([report, exports], started.Select(s => s.Arg));
+        foreach (var refused in new[]
+        {
+            new Uri(Path.Combine(outside, "geheim.txt")).AbsoluteUri, "file://" + exports + "/../elders/geheim.txt",
+            new Uri(Path.Combine(exports, "link.txt")).AbsoluteUri, new Uri(Path.Combine(exports, "map", "geheim.txt")).AbsoluteUri,
+            new Uri(Path.Combine(exports, "nothing-here.pdf")).AbsoluteUri, "file://otherhost/" + report, "file://" + report + "\n",
+        })
+            Assert.False(opener.Open(refused), refused);
+        Assert.Equal(2, started.Count);
+        Assert.True(log.Has("Link refused"));
+    }
+
+    [Fact]
+    public void The_reports_folder_comes_from_the_option_else_the_setting_else_the_data_folder()
+    {
+        var settings = Path.Combine(_dir, "instellingen");
+        var shared = Path.Combine(_dir, "gedeeld");
+        var option = Path.Combine(_dir, "optie");
+        Kelvaro.Reports.IReportArchive Archive(params string[] args)
+            => Program.CreateApp(Options.Parse(["--settings", settings, .. args], out _)!, TextWriter.Null).App.Platform.Get<Kelvaro.Reports.IReportArchive>()!;
+        Assert.Equal(Kelvaro.Desktop.Reports.ReportArchive.DefaultReportsDir(), Archive().Folder);
+        var store = new FileSettingsStore(Path.Combine(settings, "settings.json"), new MemoryLog());
+        store.SetString("ReportsFolder", shared);
+        store.Save();
+        Assert.Equal(shared, Archive().Folder);
+        Assert.Equal(option, Archive("--reports", option).Folder);
+    }
+
+    [Fact]
     public void Build_settings_rise_from_file_to_environment_to_the_command_line()
     {
         var file = Path.Combine(_dir, BuildSettings.FileName);
@@ -298,6 +341,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData(new[] { "--script" }, "FILE")]
     [InlineData(new[] { "--script", "" }, "FILE")]
     [InlineData(new[] { "--settings", "" }, "DIR")]
+    [InlineData(new[] { "--reports" }, "DIR")]
     [InlineData(new[] { "--bench", "--headless" }, "window")]
     public void Bad_options_are_refused(string[] args, string fragment)
     {

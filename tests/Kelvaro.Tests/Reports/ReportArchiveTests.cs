@@ -17,6 +17,9 @@ public sealed class ReportArchiveTests : IDisposable
 
     private ReportArchive Archive() => new(Path.Combine(_dir, "reports"), Path.Combine(_dir, "Documents"), _log, () => "3.2.1");
 
+    /// <summary>A cell as a calculator makes it: the shown text with the figure it shows.</summary>
+    public static ReportValue Figure(string shown) => LegacyCell.Read(shown);
+
     public static ReportDocument Sample(int lines = 2, string culture = "nl-NL") => new()
     {
         Screen = "Scene_ZZCalculator",
@@ -27,10 +30,10 @@ public sealed class ReportArchiveTests : IDisposable
         Title = "Kade noord",
         PileNumber = "P-17",
         Columns = ["Aantal", "Type", "Lengte", "m¹", "Gewicht"],
-        Lines = Enumerable.Range(0, lines).Select(i => i % 2 == 0
-            ? new List<string> { "4 st", "ZZ12 700", "12,5 m", "5,60  m¹", "6,790  ton" }
-            : new List<string> { "10 st", "ZZ18 700", "1.250,25 m", "14,00  m¹", "1.897,750  ton" }).ToList(),
-        Totals = [new("Aantal", "14 st"), new("Strekkend meter", "19,60  m¹"), new("Gewicht", "8,688  ton")],
+        Lines = Enumerable.Range(0, lines).Select(i => (i % 2 == 0
+            ? new[] { "4 st", "ZZ12 700", "12,5 m", "5,60  m¹", "6,790  ton" }
+            : new[] { "10 st", "ZZ18 700", "1.250,25 m", "14,00  m¹", "1.897,750  ton" }).Select(Figure).ToList()).ToList(),
+        Totals = [new("Aantal", Figure("14 st")), new("Strekkend meter", Figure("19,60  m¹")), new("Gewicht", Figure("8,688  ton"))],
     };
 
     [Fact]
@@ -119,7 +122,7 @@ public sealed class ReportArchiveTests : IDisposable
         using var pdf = PdfDocument.Open(result.Path!);
         Assert.True(pdf.NumberOfPages >= 2);
         var all = string.Join("\n", pdf.GetPages().Select(p => p.Text));
-        foreach (var s in new[] { "Kade noord", "ZZ Calculator", "P-17", "24-12-2026 14:07", "Kelvaro 3.2.1", "8,688  ton", "19,60  m¹" })
+        foreach (var s in new[] { "Kade noord", "ZZ Calculator", "P-17", "24-12-2026 14:07", "Kelvaro 3.2.1", "Gewicht (ton)8,688", "Strekkend meter (m¹)19,60", "Lengte(m)" })
             Assert.Contains(s.Replace(" ", ""), all.Replace(" ", ""));
         int lines = pdf.GetPages().Sum(p => p.GetWords().Count(w => w.Text == "ZZ18" || w.Text == "ZZ12"));
         Assert.Equal(90, lines);
@@ -262,7 +265,8 @@ public sealed class ReportFilesFromOutsideTests : IDisposable
         {
             Screen = sample.Screen, ScreenTitle = sample.ScreenTitle, Language = "nl", Culture = "nl-NL", Time = sample.Time, Totals = sample.Totals,
             Columns = Enumerable.Range(1, 200).Select(i => $"K{i}").ToList(),
-            Lines = [Enumerable.Range(1, 200).Select(i => $"{i},5 m").ToList(), Enumerable.Range(1, 200).Select(i => i == 3 ? new string('x', 2 << 20) : "").ToList()],
+            Lines = [Enumerable.Range(1, 200).Select(i => ReportArchiveTests.Figure($"{i},5 m")).ToList(),
+                Enumerable.Range(1, 200).Select(i => new ReportValue(i == 3 ? new string('x', 2 << 20) : "")).ToList()],
         };
         var result = Archive().Export(doc, ExportKind.Pdf);
         Assert.True(result.Ok, result.Error);

@@ -30,17 +30,7 @@ public sealed class ReportScreensTests : IDisposable
     }
 
     /// <summary>Lets the archive work asked so far finish and its results reach the screen.</summary>
-    private static void Settle(TestApp t)
-    {
-        t.Tick(3);
-        // A result handed back can ask for more (a delete lists again): until a round asks for nothing new.
-        for (int round = 0; round < 10; round++)
-        {
-            Assert.True(ReportJobs.Of(t.App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
-            t.Tick(2);
-            if (t.App.BackgroundJobs == 0) return;
-        }
-    }
+    private static void Settle(TestApp t) => t.SettleArchive();
 
     private IReadOnlyList<SavedReport> Saved() => new ReportArchive(Reports, Documents, new MemoryLog(), () => "x").List();
 
@@ -112,7 +102,7 @@ public sealed class ReportScreensTests : IDisposable
         t.Run("tap camLijst", "tap Regel[1]>DeleteRegel", "open Scene_Menu");
         Settle(t);
         var esz = Saved().Single(r => r.Document!.Screen == "Scene_ESZCalculator").Document!;
-        Assert.Equal("1 st(E)", Assert.Single(esz.Lines)[0]);
+        Assert.Equal("1 st(E)", Assert.Single(esz.Lines)[0].Text);
     }
 
     [Fact]
@@ -123,7 +113,7 @@ public sealed class ReportScreensTests : IDisposable
         t.App.NotifyQuit();
         var d = Assert.Single(Saved()).Document!;
         Assert.True(d.Draft);
-        Assert.Equal(["3 st", "AZ26 ", "10 m", "3,78  m¹ ", "5,868  ton "], d.Lines.Single());
+        Assert.Equal(["3 st", "AZ26 ", "10 m", "3,78  m¹ ", "5,868  ton "], d.Lines.Single().Select(c => c.Text));
     }
 
     [Fact]
@@ -261,8 +251,11 @@ public sealed class ReportScreensTests : IDisposable
         using (var pdf = PdfDocument.Open(pdfPath))
         {
             var text = string.Join("\n", pdf.GetPages().Select(p => p.Text)).Replace(" ", "");
-            foreach (var s in new[] { "North quay", "ZZ12 700", "ZZ42 700N", "6,790  ton", "22,872  ton", "29,66 ton", "(29.662,00 kilo)" })
+            // Figures without units, the units over their columns; the count total without decimals as its lines.
+            foreach (var s in new[] { "North quay", "ZZ12 700", "ZZ42 700N", "Length(m)", "Weight(ton)", "6,790", "22,872", "Weight (ton)29,66",
+                "Weight (kilo)29.662,00", "Quantity (pcs)14", "Running meters (m¹)19,60" })
                 Assert.Contains(s.Replace(" ", ""), text);
+            Assert.DoesNotContain("Quantity(pcs)14,0", text);
         }
 
         // The same from the list, on the saved report.
@@ -274,6 +267,176 @@ public sealed class ReportScreensTests : IDisposable
         Settle(t);
         Assert.Equal(2, Directory.GetFiles(Documents, "*.csv").Length);
         Assert.StartsWith("CSV saved to " + Documents, t.Read("RapportMelding"));
+    }
+
+    /// <summary>The cells of the first sheet of a workbook: reference → (number or text, style's number format).</summary>
+    internal static Dictionary<string, (double? Number, string Text, string Format)> ReadXlsx(string path)
+    {
+        using var doc = DocumentFormat.OpenXml.Packaging.SpreadsheetDocument.Open(path, false);
+        var book = doc.WorkbookPart!;
+        var sheet = book.WorksheetParts.Single().Worksheet;
+        var styles = book.WorkbookStylesPart!.Stylesheet;
+        var formats = styles.NumberingFormats!.Elements<DocumentFormat.OpenXml.Spreadsheet.NumberingFormat>()
+            .ToDictionary(f => f.NumberFormatId!.Value, f => f.FormatCode!.Value!);
+        var cellFormats = styles.CellFormats!.Elements<DocumentFormat.OpenXml.Spreadsheet.CellFormat>().ToList();
+        var cells = new Dictionary<string, (double?, string, string)>();
+        foreach (var c in sheet.Descendants<DocumentFormat.OpenXml.Spreadsheet.Cell>())
+        {
+            uint id = cellFormats[(int)(c.StyleIndex?.Value ?? 0)].NumberFormatId?.Value ?? 0;
+            string format = formats.TryGetValue(id, out var f) ? f : id == 3 ? "#,##0" : "";
+            if (c.DataType?.Value == DocumentFormat.OpenXml.Spreadsheet.CellValues.InlineString) cells[c.CellReference!] = (null, c.InlineString!.InnerText, format);
+            else cells[c.CellReference!] = (double.Parse(c.CellValue!.Text, CultureInfo.InvariantCulture), "", format);
+        }
+        return cells;
+    }
+
+    [Theory]
+    [InlineData("nl", "nl-NL")]
+    [InlineData("en", "en-US")]
+    public void The_xlsx_holds_the_lines_figures_as_numbers_with_their_decimals_and_units_in_the_head(string language, string culture)
+    {
+        var t = Run(language, culture).Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "type RapportNaamInput \"Kade noord\"", "type PaalnummerInput P-17", "tap ExportXlsx");
+        Settle(t);
+        var path = Assert.Single(Directory.GetFiles(Documents, "*.xlsx"));
+        Assert.Equal(language == "nl" ? $".xlsx bewaard in {path}" : $".xlsx saved to {path}", t.Read("RapportMelding"));
+        // The message offers the file and its folder, through the link opener.
+        Assert.Equal(language == "nl" ? ["Openen", "Toon in map"] : ["Open", "Show in folder"], new[] { t.Read("OpenExportText"), t.Read("ToonInMapText") });
+        t.Run("tap OpenExport", "tap ToonInMap");
+        Assert.Equal([new Uri(path).AbsoluteUri, new Uri(Documents).AbsoluteUri], t.Links.Opened);
+        t.Run("tap KopieerRapport", "tick 3");
+        Assert.False(t.Visible("OpenExport"));
+        // Read back under either culture: the stored values do not follow the reader's number format.
+        foreach (var reader in new[] { "nl-NL", "en-US" })
+        {
+            var before = CultureInfo.CurrentCulture;
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(reader);
+            try
+            {
+                var x = ReadXlsx(path);
+                bool nl = language == "nl";
+                Assert.Equal("Kade noord", x["A1"].Text);
+                Assert.Equal((nl ? "Paalnummer" : "Pile number", "P-17"), (x["A2"].Text, x["B2"].Text));
+                Assert.Equal(nl ? "Datum" : "Date", x["A3"].Text);
+                Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0), DateTime.FromOADate(x["B3"].Number!.Value));
+                Assert.Equal((nl ? "Scherm" : "Screen", "ZZ Calculator"), (x["A4"].Text, x["B4"].Text));
+                // The head row names the units; the lines are numbers in formats of the decimals they showed.
+                Assert.Equal(nl ? new[] { "Aantal (st)", "Type", "Lengte (m)", "m¹", "Gewicht (ton)" } : ["Quantity (pcs)", "Type", "Length (m)", "m¹", "Weight (ton)"],
+                    new[] { "A6", "B6", "C6", "D6", "E6" }.Select(r => x[r].Text));
+                Assert.Equal([4, 12.5, 5.6, 6.79], new[] { "A7", "C7", "D7", "E7" }.Select(r => x[r].Number!.Value));
+                Assert.Equal([10, 8, 14, 22.872], new[] { "A8", "C8", "D8", "E8" }.Select(r => x[r].Number!.Value));
+                Assert.Equal(["#,##0", "#,##0.0", "#,##0.00", "#,##0.000"], new[] { "A7", "C7", "D7", "E7" }.Select(r => x[r].Format));
+                Assert.Equal("ZZ42 700N", x["B8"].Text);
+                // The totals stand under the columns they sum; the kilograms beside their caption.
+                Assert.Equal((nl ? "Aantal (st)" : "Quantity (pcs)", 14.0, "#,##0.0"), (x["A10"].Text, x["B10"].Number!.Value, x["B10"].Format));
+                Assert.Equal(19.6, x["D11"].Number);
+                Assert.Equal((29.66, "#,##0.00"), (x["E12"].Number!.Value, x["E12"].Format));
+                Assert.Equal(29662.0, x["B13"].Number);
+            }
+            finally { CultureInfo.CurrentCulture = before; }
+        }
+    }
+
+    /// <summary>Ticks past the list's next look at the folder and lets what it found reach the screen.</summary>
+    private static void Poll(TestApp t)
+    {
+        t.Tick((int)(RapportenManager.PollSeconds * 60) + 5);
+        Settle(t);
+    }
+
+    [Fact]
+    public void Two_copies_on_one_folder_see_each_others_reports_and_never_write_the_same_file()
+    {
+        var lister = Run().Open("Scene_Rapporten");
+        Settle(lister);
+        Assert.Empty(lister.Component<RapportenManager>().Reports);
+        // Two copies save at the same moment (the same second on the same screen): two files.
+        var a = Run().Open("Scene_ZZCalculator");
+        var b = Run().Open("Scene_ZZCalculator");
+        foreach (var t in new[] { a, b }) t.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(a);
+        Settle(b);
+        var files = Directory.GetFiles(Reports, "*.json");
+        Assert.Equal(2, files.Length);
+        var machine = new string(Environment.MachineName.Where(c => char.IsAsciiLetterOrDigit(c) || c == '-').Take(24).ToArray()).Trim('-').ToLowerInvariant();
+        Assert.All(files, f => Assert.Contains("-Scene_ZZCalculator-" + (machine.Length > 0 ? machine : "pc") + "-", Path.GetFileName(f)));
+        // The open list shows them without being opened again.
+        Poll(lister);
+        Assert.Equal(2, lister.Component<RapportenManager>().Reports.Count);
+        Assert.Equal(2, lister.App.AllObjects().Count(o => o.Name == "Rapport" && !o.Destroyed));
+    }
+
+    [Fact]
+    public void Files_dropped_into_the_folder_while_the_list_is_open_are_listed_and_damage_nothing()
+    {
+        var first = Run().Open("Scene_ZZCalculator");
+        first.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(first);
+        var original = Assert.Single(Directory.GetFiles(Reports, "*.json"));
+        var bytes = File.ReadAllBytes(original);
+
+        var t = Run().Open("Scene_Rapporten");
+        Settle(t);
+        var list = t.Component<RapportenManager>();
+        Assert.Single(list.Reports);
+        // A file arriving half-written is listed as damaged; once whole it opens.
+        var arriving = Path.Combine(Reports, "20261224-150000-Scene_ZZCalculator-elders-0badc0de.json");
+        File.WriteAllBytes(arriving, bytes[..(bytes.Length / 2)]);
+        // A sync program's conflict copy of the first report, changed on the other machine.
+        var conflict = Path.Combine(Reports, Path.GetFileNameWithoutExtension(original) + " (conflicted copy 2026-12-24 150102).json");
+        File.WriteAllText(conflict, System.Text.Encoding.UTF8.GetString(bytes).Replace("ZZ42 700N", "ZZ44 700"));
+        Poll(t);
+        Assert.Equal(3, list.Reports.Count);
+        Assert.Single(list.Reports, r => r.Damaged);
+        File.WriteAllBytes(arriving, bytes);
+        File.SetLastWriteTimeUtc(arriving, DateTime.UtcNow.AddSeconds(5));
+        Poll(t);
+        Assert.Equal(3, list.Reports.Count(r => !r.Damaged));
+
+        // The conflict copy opens, is renamed and saved: into its own file; the report it copies stays as it was.
+        var copy = list.Reports.Single(r => r.Path == conflict);
+        int n = list.Reports.ToList().IndexOf(copy) + 1;
+        t.Run($"tap Rapport[{n}]", "tick 2", "type RapportNaamInput Tweede", "tap BewaarRapport");
+        Settle(t);
+        Assert.Contains("\"Tweede\"", File.ReadAllText(conflict));
+        Assert.Equal(bytes, File.ReadAllBytes(original));
+        Assert.Equal(3, Directory.GetFiles(Reports, "*.json").Length);
+    }
+
+    [Fact]
+    public void The_settings_keep_the_company_line_and_the_reports_folder_and_exports_carry_the_company()
+    {
+        var t = Run().Open("SettingsScene");
+        var shared = Path.Combine(_dir, "gedeeld");
+        t.Run("type BedrijfInput \"Bouwbedrijf Jansen / Gemeente Delft\"", $"type RapportMapInput {shared}", "tick");
+        Assert.Equal("Bouwbedrijf Jansen / Gemeente Delft", t.Settings.GetString("ReportCompany"));
+        Assert.Equal(shared, t.Settings.GetString("ReportsFolder"));
+        Assert.Equal($"Rapporten staan in {shared}", t.Read("RapportMapMelding"));
+        var archive = ReportJobs.Archive(t.App)!;
+        Assert.Equal(shared, archive.Folder);
+        t.Run("type RapportMapInput relatief/pad", "tick");
+        Assert.StartsWith("Deze map kan niet gebruikt worden", t.Read("RapportMapMelding"));
+        Assert.Equal((shared, shared), (t.Settings.GetString("ReportsFolder"), archive.Folder));
+
+        t.Run("open Scene_ZZCalculator");
+        t.Run([.. ZzLines, "tap camLijst", "tap BewaarRapport"]);
+        Settle(t);
+        Assert.Single(Directory.GetFiles(shared, "*.json"));
+        Assert.False(Directory.Exists(Reports));
+        t.Run("tap ExportPdf");
+        Settle(t);
+        using (var pdf = PdfDocument.Open(Assert.Single(Directory.GetFiles(Documents, "*.pdf"))))
+            Assert.Contains("BouwbedrijfJansen/GemeenteDelft", string.Join("", pdf.GetPages().Select(p => p.Text)).Replace(" ", ""));
+        t.Run("tap ExportXlsx");
+        Settle(t);
+        var x = ReadXlsx(Assert.Single(Directory.GetFiles(Documents, "*.xlsx")));
+        Assert.Equal(("Opdrachtgever", "Bouwbedrijf Jansen / Gemeente Delft"), (x["A2"].Text, x["B2"].Text));
+
+        // Emptied, the folder is the default again.
+        t.Run("open SettingsScene", "type RapportMapInput \"\"", "tick");
+        Assert.False(t.Settings.HasKey("ReportsFolder"));
+        Assert.Equal(Reports, archive.Folder);
     }
 
     [Fact]
@@ -342,9 +505,11 @@ public sealed class ReportScreensTests : IDisposable
         t.Run(EszLines);
         t.Run("tap camLijst", "tap KopieerRapport", "tick 2");
         Assert.Equal("Tabel gekopieerd naar het klembord (2 regels).", t.Read("RapportMelding"));
+        // Figures go without their units (those stand in the head row), in the system's number format; the counts
+        // marked (D) and (E) stay texts.
         Assert.Equal(
-            "Aantal\tType\tLengte\tm¹\tGewicht\n10 st(D)\tESZ17 630\t12 m\t12,6 m¹\t16,75 t\n1 st(E)\tESZ17 630\t12 m\t0,63 m¹\t0,84 t\n"
-            + "Aantal Dubbel\t10  st\nAantal Enkel\t1  st\nStrekkend meter\t13,23  m¹\nGewicht\t17,59  ton\nGewicht\t(17.589,60  kilo)\n",
+            "Aantal\tType\tLengte (m)\tm¹\tGewicht (t)\n10 st(D)\tESZ17 630\t12\t12,6\t16,75\n1 st(E)\tESZ17 630\t12\t0,63\t0,84\n"
+            + "Aantal Dubbel (st)\t10\nAantal Enkel (st)\t1\nStrekkend meter (m¹)\t13,23\nGewicht (ton)\t17,59\nGewicht (kilo)\t17589,60\n",
             t.App.Ui.GetClipboard());
     }
 
@@ -419,7 +584,7 @@ public sealed class ReportScreensTests : IDisposable
         Settle(t);
         Assert.Equal(10_000, t.Component<RapportenManager>().Reports.Single().Document!.Lines.Count);
         t.Run("tap Rapport[1]", "tick");
-        Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Length + 1));
+        Assert.Equal(t.Read("Kolom4").Length, doc.Lines.Sum(l => l[4].Text.Length + 1));
     }
 
     /// <summary>The real archive behind a gate the test opens: work asked while it is closed waits on the worker.</summary>

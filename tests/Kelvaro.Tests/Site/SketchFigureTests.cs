@@ -44,6 +44,13 @@ public class SketchFigureTests
         var texts = items.Where(i => i.Kind == DrawKind.Text && heads.Any(h => SameSketch(h.Source!, i.Source!))).ToList();
         Assert.NotEmpty(texts);
         foreach (var text in texts)
+        {
+            // Inside the drawing's own area, whole.
+            var area = text.Source!.Parent!.WorldRect;
+            Assert.True(text.Rect.X >= area.X - 1 && text.Rect.Y >= area.Y - 1 && text.Rect.X + text.Rect.W <= area.X + area.W + 1
+                && text.Rect.Y + text.Rect.H <= area.Y + area.H + 1, $"\"{text.Text}\" leaves its drawing");
+        }
+        foreach (var text in texts)
             foreach (var h in heads.Where(h => SameSketch(h.Source!, text.Source!)))
                 Assert.False(Box(h).Overlaps(text.Rect), $"\"{text.Text}\" on an arrow at {Box(h)}");
         if (screen.EndsWith("Afmetingen"))
@@ -54,6 +61,20 @@ public class SketchFigureTests
             Assert.NotEmpty(table);
             Assert.True(table.SetEquals(drawn), $"table {string.Join(",", table)} drawn {string.Join(",", drawn)}");
         }
+    }
+
+    [Fact]
+    public void Every_family_has_its_own_section()
+    {
+        var shapes = DimensionScreens.All.ToDictionary(s => s.Key, s => SectionSketch.Of(s.Key));
+        Assert.Equal(Enum.GetValues<Section>().Order(), shapes.Values.Distinct().Order());
+        Assert.Equal(Section.H, shapes["HEA"]);
+        Assert.Equal(Section.I, shapes["IPE"]);
+        Assert.Equal(Section.Channel, shapes["UNP"]);
+        Assert.Equal(Section.AZ, shapes["AZ"]);
+        Assert.Equal(Section.Z, shapes["ZZ"]);
+        Assert.Equal(Section.U, shapes["Larssen"]);
+        Assert.Equal(Section.Plate, shapes["PAL/PAU"]);
     }
 
     private static bool Small(DrawItem t) => Box(t).W < 40 && Box(t).H < 40;

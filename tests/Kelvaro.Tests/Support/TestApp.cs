@@ -84,5 +84,18 @@ public sealed class TestApp
 
     public void Tick(int n = 1) { for (int i = 0; i < n; i++) Host.Frame(); }
 
+    /// <summary>Lets the archive work asked so far finish and its results reach the screen.</summary>
+    public void SettleArchive()
+    {
+        Tick(3);
+        // A result handed back can ask for more (a delete lists again): until a round asks for nothing new.
+        for (int round = 0; round < 10; round++)
+        {
+            Assert.True(Kelvaro.Reports.ReportJobs.Of(App).WaitIdle(TimeSpan.FromSeconds(60)), "archive work did not finish");
+            Tick(2);
+            if (App.BackgroundJobs == 0) return;
+        }
+    }
+
     public T Component<T>() where T : class => App.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 }

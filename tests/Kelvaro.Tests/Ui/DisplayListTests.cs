@@ -22,7 +22,7 @@ public class DisplayListTests
         inner.X >= outer.X - tol && inner.Y >= outer.Y - tol && inner.X + inner.W <= outer.X + outer.W + tol && inner.Y + inner.H <= outer.Y + outer.H + tol;
 
     // The window's own font metrics, so the headless layout makes the window's decisions.
-    private static readonly ITextMeasurer WindowFont =
+    internal static readonly ITextMeasurer WindowFont =
         Fonts.Choose(Fonts.Candidates(false), Fonts.Candidates(true)).Measurer() ?? (ITextMeasurer)new ApproxTextMeasurer();
 
     [Theory, MemberData(nameof(Screens))]
@@ -99,7 +99,7 @@ public class DisplayListTests
         Assert.Equal(!startup, nav is { ActiveSelf: true });
     }
 
-    private static List<string> Overflows(DisplayList list)
+    internal static List<string> Overflows(DisplayList list)
     {
         var runs = list.Items.Where(i => i.Kind == DrawKind.Text).ToList();
         Assert.NotEmpty(runs);

@@ -49,6 +49,26 @@ public class LookTests
         Assert.True(bad.Count == 0, string.Join("\n", bad.Distinct().Take(30)));
     }
 
+    /// <summary>Amber is the report's colour (send, save, undo of a delete); the title bar's slot holds buttons
+    /// looking like its home button; every row of tabs has one look (the chosen tab filled in the primary colour).</summary>
+    [Theory, MemberData(nameof(Screens))]
+    public void One_meaning_for_amber_one_style_in_the_title_bar_and_for_tabs(string screen)
+    {
+        var t = new TestApp().Open(screen);
+        var amber = new HashSet<string> { "uitkText", "BewaarRapport", "OngedaanMaken" };
+        var tabRows = new HashSet<string> { "AZModi", "SoundTools", "SensorTabBar" };
+        foreach (var o in t.App.AllObjects())
+        {
+            if (o.Get<Button>() == null || o.Get<Panel>() is not { } p) continue;
+            if (p.Color.Role == ColorRole.Accent) Assert.True(amber.Contains(o.Name), $"{screen}: {o.Name} is amber");
+            if (o.Parent?.Name == "TitleBar")
+                Assert.True(p.Color.Role == ColorRole.Bar && p.BorderColor.Role == ColorRole.EntryBorder, $"{screen}: {o.Name} in the title bar");
+            if (o.Parent is { } row && tabRows.Contains(row.Name))
+                Assert.True(p.Color.Role == ColorRole.Primary || p.Color.Role == ColorRole.SurfaceAlt && p.BorderColor.Role == ColorRole.Primary,
+                    $"{screen}: tab {o.Name}");
+        }
+    }
+
     private static bool IsScrollbar(DrawItem it) => it.Kind == DrawKind.Rect && it.Source?.Get<ScrollView>() != null && it.Rect.W < 20;
 
     private static bool IsCard(GameObject o) => o.Get<Panel>() is { } p && p.Color.A > 0 && p.CornerRadius > 0 && o.Get<Button>() == null;
@@ -68,6 +88,20 @@ public class LookTests
         for (var p = o; p != null; p = p.Parent)
             if (IsCard(p)) return p;
         return null;
+    }
+
+    [Fact]
+    public void The_smallest_text_keeps_eleven_pixels_in_every_allowed_window()
+    {
+        for (int w = 340; w <= 2600; w += 7)
+            foreach (var h in new[] { 610, 640, 700, 768, 900, 1080, 1440 })
+            {
+                var v = Viewport.Fit(w, h);
+                Assert.True(Theme.MinText * v.Scale >= 10.99f, $"{w}x{h}: {Theme.MinText * v.Scale:F2} px");
+            }
+        // Side by side from the width where that holds.
+        Assert.True(Viewport.Fit(1366, 768).CanvasW >= ViewColumns.PairCanvasWidth);
+        Assert.True(Viewport.Fit(611, 610).CanvasW <= Theme.CanvasH);
     }
 
     [Fact]

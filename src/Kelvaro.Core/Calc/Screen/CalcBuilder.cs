@@ -122,7 +122,7 @@ public static class CalcBuilder
             var rbody = Body(report, "RapportBody");
             ReportTable(s, rbody, d.Report, d.Totals, d.TotalsHeading, T, components, controller);
             // Save, copy and export; an unsaved report with lines is kept as a draft when the screen goes.
-            Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d), draftOnLeave: true);
+            Reports.ReportActions.AddTo(app, host, rbody, () => Reports.ReportSnapshot.Of(app, s, d, controller), draftOnLeave: true);
             ReportButtons(s, report, d, T, components);
         }
         else if (d.Info is { InTitleBar: false } barInfo)
@@ -432,7 +432,10 @@ public static class CalcBuilder
 
     /// <summary>A header over a scrolling body; the card fills what the other report sections leave.</summary>
     private static (GameObject Card, GameObject Head) ReportCard(CalcScreen s, GameObject body, string name, Column[] columns,
-        Func<string, string> T, float padX, float spacing, float tail)
+        Func<string, string> T, float padX, float spacing, float tail) => ReportCard(s, body, name, columns, T, padX, spacing, tail, out _);
+
+    private static (GameObject Card, GameObject Head) ReportCard(CalcScreen s, GameObject body, string name, Column[] columns,
+        Func<string, string> T, float padX, float spacing, float tail, out ColumnFit fit)
     {
         var card = Ui.Build.Obj(body, name);
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
@@ -451,13 +454,15 @@ public static class CalcBuilder
             heads.Labels.Add(l);
         }
         if (tail > 0) Ui.Build.Obj(head, "RapportKopRest", 0, 0, tail, 0);
+        // The columns are sized from what they hold; the heads and the cells share the same widths.
+        fit = card.Add(new ColumnFit { Heads = [.. heads.Labels], Row = head, Outside = 2 * padX + spacing * (columns.Length - 1 + (tail > 0 ? 1 : 0)) + tail });
         return (card, head);
     }
 
     private static void TextTable_(CalcScreen s, GameObject body, TextColumns tc, Func<string, string> T, ReportController? controller)
     {
         const float gap = 12, pad = 16;
-        var (card, _) = ReportCard(s, body, "RapportTabel", tc.Columns, T, pad, gap, 0);
+        var (card, _) = ReportCard(s, body, "RapportTabel", tc.Columns, T, pad, gap, 0, out var fit);
         var scroll = Ui.Build.Obj(card, "RapportScroll");
         scroll.Add(new Fill());
         var bands = Ui.Build.Obj(scroll, "RapportBanden");
@@ -478,8 +483,15 @@ public static class CalcBuilder
             labels[i] = l;
             if (i < tc.Columns.Length - 1) Ui.Build.Panel(content, "Scheiding", 0, 0, 2, 0, Theme.Divider).GameObject.StretchHeight = true;
         }
-        s.Host.Add(new ReportColumns { Labels = labels, Scroll = scroll.Get<ScrollView>(), Bands = bands, Top = 12 });
+        var lines = s.Host.Add(new ReportColumns { Labels = labels, Scroll = scroll.Get<ScrollView>(), Bands = bands, Top = 12 });
         if (controller != null) controller.Columns = labels;
+        fit.Columns = labels;
+        fit.Report = controller;
+        lines.Fit = fit;
+        // The view shows whole lines: at the end of a long report the first line in view is not cut by the head.
+        var f = scroll.Get<Fill>()!;
+        f.Step = ReportFont * TextLayout.LineHeight;
+        f.Base = 12;
     }
 
     private static void Rows(CalcScreen s, GameObject body, RowList rl, Func<string, string> T, Component[] components, ReportController? controller)
@@ -487,9 +499,13 @@ public static class CalcBuilder
         const float margin = 12, pad = 14, gap = 8;
         var totals = components.OfType<RowReportTotals>().FirstOrDefault();
         // Header columns line up with the rows' labels; the tail stands over the delete buttons.
-        var (card, _) = ReportCard(s, body, "RapportLijst", rl.Columns, T, margin + pad, gap, DeleteSize);
+        var (card, _) = ReportCard(s, body, "RapportLijst", rl.Columns, T, margin + pad, gap, DeleteSize, out var fit);
         var panel = Ui.Build.Scroll(card, "RapportScroll", 0, 0, 0, 0, RowReport.PanelName, gap, margin);
-        panel.Parent!.Add(new Fill());
+        // The view shows whole rows.
+        panel.Parent!.Add(new Fill { Step = RowLineHeight + gap, Base = 2 * margin - gap });
+        fit.Panel = panel;
+        fit.RowLabels = rl.Columns.Select(c => c.Name).ToArray();
+        fit.Report = controller;
         panel.Parent.Add(new FollowNewestRow { List = panel });
 
         var prefab = Ui.Build.Obj(panel, RowReport.TemplateName, 0, 0, 0, RowLineHeight);

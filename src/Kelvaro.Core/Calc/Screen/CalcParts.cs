@@ -47,14 +47,16 @@ public sealed class ChipGroup : Component, IMeasuresText
             _texts[i] = cap?.Text;
             if (cap == null) continue;
             float inner = chip.W - cap.GameObject.InsetLeft - cap.GameObject.InsetRight;
-            cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.Bold, inner, chip.H);
+            cap.Wrap = TwoLines(m, cap.Text, cap.FontSize, cap.MinFontSize, cap.Bold, inner, chip.H);
         }
     }
 
-    // True when the text is well past the width on one line and fits on two at its own size.
-    private static bool TwoLines(ITextMeasurer m, string text, float size, bool bold, float width, float height)
+    // True when the text is well past the width on one line (more than it may shrink, and at most by 15 %) and fits
+    // on two at its own size.
+    private static bool TwoLines(ITextMeasurer m, string text, float size, float min, bool bold, float width, float height)
     {
-        if (width <= 0 || m.Measure(text, size, bold) <= width * 1.15f) return false;
+        float shrink = min > 0 ? Math.Min(1.15f, size / min) : 1.15f;
+        if (width <= 0 || m.Measure(text, size, bold) <= width * shrink) return false;
         int cut = text.LastIndexOf(' ');
         while (cut > 0)
         {
@@ -103,9 +105,13 @@ public sealed class ReportColumns : Component, IMeasuresText
     public float Top;
     private string?[] _seen = [];
     private int _lines = -1;
+    private float _size = -1;
+
+    /// <summary>Sizes the columns (and sets the size they are drawn at) when there is one.</summary>
+    public ColumnFit? Fit;
 
     /// <summary>The line size the columns are drawn at.</summary>
-    public float FontSize => CalcBuilder.ReportFont;
+    public float FontSize => Fit?.Size ?? CalcBuilder.ReportFont;
     /// <summary>Lines in the longest column.</summary>
     public int LineCount => Math.Max(0, _lines);
 
@@ -113,7 +119,7 @@ public sealed class ReportColumns : Component, IMeasuresText
     {
         // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not.
         if (_seen.Length != Labels.Length) _seen = new string?[Labels.Length];
-        bool changed = false;
+        bool changed = FontSize != _size;
         for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i], Labels[i].Text);
         if (!changed && _lines >= 0) return;
         int max = 0;
@@ -122,9 +128,10 @@ public sealed class ReportColumns : Component, IMeasuresText
             _seen[i] = Labels[i].Text;
             max = Math.Max(max, LineCount_(Labels[i].Text));
         }
-        if (max == _lines) return;
+        if (max == _lines && FontSize == _size) return;
         bool grew = max > _lines && _lines >= 0;
         _lines = max;
+        _size = FontSize;
         float lineH = FontSize * TextLayout.LineHeight;
         foreach (var l in Labels)
         {
@@ -182,10 +189,16 @@ public sealed class ReportLineCount : Component
         Badge.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private GameObject? _panel;
+
+    // Every child of the list but the template is a row (shown from the moment it is made): counted without a walk,
+    // which a report of thousands of rows would pay on every tick.
     private int Rows()
     {
-        var panel = Report?.Find(RowReport.PanelName);
-        return panel == null ? 0 : panel.Children.Count(c => c.ActiveSelf && c.Name != RowReport.TemplateName);
+        if (_panel == null || _panel.Destroyed) _panel = Report?.Find(RowReport.PanelName);
+        if (_panel == null) return 0;
+        var kids = _panel.Children;
+        return kids.Count > 0 && kids[0].Name == RowReport.TemplateName ? kids.Count - 1 : kids.Count;
     }
 }
 
@@ -213,5 +226,167 @@ public sealed class ChipCount : Component
         }
         var text = seen < all ? (App.System.IsDutch() ? $"{seen} van {all}" : $"{seen} of {all}") : "";
         if (Shown.Text != text) Shown.Text = text;
+    }
+}
+
+/// <summary>
+/// Sizes a report's columns from what they hold: a column of figures is as wide as its widest cell (measured), so a
+/// figure is never cut; the columns of texts (the designation) share what is left and may end in an ellipsis. When
+/// the figures do not fit side by side at the report's size, every cell and head is set smaller together until they
+/// do. Each head stands centred over its column, at its column's width. Cells are measured as lines come (from the
+/// calculator's report model), not all again, so a long report costs nothing more per line.
+/// </summary>
+public sealed class ColumnFit : Component, IMeasuresText
+{
+    /// <summary>The heads, one per column, in the head row.</summary>
+    public Label[] Heads = [];
+    /// <summary>Text table: the column labels, one per column.</summary>
+    public Label[] Columns = [];
+    /// <summary>Row list: the list panel (template first); every row holds a label per column by these names.</summary>
+    public GameObject? Panel;
+    public string[] RowLabels = [];
+    /// <summary>Where the cells come from as lines are sent; null for a saved report.</summary>
+    public ReportController? Report;
+    /// <summary>A saved report's lines, when the table shows one.</summary>
+    public IReadOnlyList<IReadOnlyList<Reports.ReportValue>>? Saved;
+    /// <summary>What the row around the columns takes beyond them: its padding and the gaps between columns, a
+    /// delete button.</summary>
+    public float Outside;
+    /// <summary>The object whose width the columns share (the head row).</summary>
+    public GameObject? Row;
+    /// <summary>The narrowest a text column gets before the figures are set smaller.</summary>
+    public float MinText = 150;
+    // A label draws inside its box less a few units each side; a little more keeps the window's own measure safe too.
+    public float CellPadding = 8;
+
+    private float[] _widest = [];
+    private bool[] _numeric = [];
+    private int _measured, _epoch = -1, _generation = -1;
+    private float _lastRoom = -1, _size = -1;
+    private string? _columnsSeen;
+
+    /// <summary>The size the cells are drawn at now.</summary>
+    public float Size => _size < 0 ? CalcBuilder.ReportFont : _size;
+
+    public void Measure(TextMeasure tm)
+    {
+        int n = Heads.Length;
+        if (n == 0 || Row == null) return;
+        if (_widest.Length != n || tm.Generation != _generation)
+        {
+            _widest = new float[n];
+            _numeric = new bool[n];
+            _measured = 0;
+            _columnsSeen = null;
+            _generation = tm.Generation;
+        }
+        bool grew = Report != null ? FromModel(tm) : FromLabels(tm);
+        float room = Row.W - Outside;
+        if (!grew && room == _lastRoom) return;
+        _lastRoom = room;
+        Place(tm, room);
+    }
+
+    // As the label lays the line out: a cell keeps its trailing blank, a tab stands for its spaces, a character the
+    // font lacks for what is drawn instead.
+    private static float Width(TextMeasure tm, string text)
+    {
+        if (text.Contains('\t')) text = text.Replace("\t", "    ");
+        return tm.Measurer.Measure(TextLayout.Displayable(text, tm.Measurer), CalcBuilder.ReportFont, false);
+    }
+
+    private void Note(TextMeasure tm, int c, Reports.ReportValue cell, ref bool grew)
+    {
+        if (c >= _widest.Length) return;
+        if (cell.IsNumber && !_numeric[c]) { _numeric[c] = true; grew = true; }
+        float w = Width(tm, cell.Text);
+        if (w > _widest[c]) { _widest[c] = w; grew = true; }
+    }
+
+    // The lines sent since the last look; a clear or a delete starts again from the lines left.
+    private bool FromModel(TextMeasure tm)
+    {
+        var m = Report!.Model;
+        bool grew = false;
+        if (m.Epoch != _epoch)
+        {
+            _epoch = m.Epoch;
+            Array.Clear(_widest);
+            Array.Clear(_numeric);
+            _measured = 0;
+            grew = true;
+        }
+        for (int i = _measured; i < m.Count; i++)
+        {
+            var cells = m.Lines[i].Cells;
+            for (int c = 0; c < cells.Length; c++) Note(tm, c, cells[c], ref grew);
+        }
+        _measured = m.Count;
+        return grew;
+    }
+
+    // A saved report: its lines, measured once (they do not change after).
+    private bool FromLabels(TextMeasure tm)
+    {
+        if (Saved == null || _columnsSeen == "saved") return false;
+        _columnsSeen = "saved";
+        Array.Clear(_widest);
+        bool grew = true;
+        foreach (var line in Saved)
+            for (int c = 0; c < line.Count; c++) Note(tm, c, line[c], ref grew);
+        return grew;
+    }
+
+    private void Place(TextMeasure tm, float room)
+    {
+        int n = Heads.Length;
+        var need = new float[n];
+        float figures = 0;
+        int texts = 0;
+        for (int c = 0; c < n; c++)
+        {
+            if (!_numeric[c]) { texts++; continue; }
+            // A head as narrow as it may shrink still fits over its column.
+            float head = tm.Measurer.Measure(Heads[c].Text, CalcBuilder.ReportMinFont, true);
+            need[c] = Math.Max(_widest[c] + CellPadding, head + 4);
+            figures += need[c];
+        }
+        // The figures at the report's size, or smaller together until they fit beside the texts' least room.
+        float free = room - texts * MinText;
+        float scale = figures > 0 && figures > free ? Math.Max(CalcBuilder.ReportMinFont / CalcBuilder.ReportFont, free / figures) : 1;
+        // Still too wide at the least size: the figures take the texts' room too.
+        if (figures * scale > free) scale = Math.Max(CalcBuilder.ReportMinFont / CalcBuilder.ReportFont, Math.Min(scale, (room - texts * 40) / figures));
+        _size = CalcBuilder.ReportFont * scale;
+        float left = room;
+        for (int c = 0; c < n; c++) if (_numeric[c]) { need[c] *= scale; left -= need[c]; }
+        // A text column keeps room for its ellipsis at least: absurd figures take the designation's room before
+        // they are cut.
+        float dots = tm.Measurer.Measure("…", _size, false) + CellPadding;
+        float text = texts > 0 ? Math.Max(dots, left / texts) : 0;
+        // No text column: the spare room goes to the figures by their widths.
+        if (texts == 0 && figures > 0 && left > 0) for (int c = 0; c < n; c++) need[c] += left * need[c] / (figures * scale);
+        for (int c = 0; c < n; c++)
+        {
+            float w = _numeric[c] ? need[c] : text;
+            Share(Heads[c].GameObject, w);
+            Heads[c].Align = HAlign.Center;
+            if (c < Columns.Length) { Share(Columns[c].GameObject, w); Columns[c].FontSize = _size; }
+        }
+        if (Panel != null)
+            foreach (var row in Panel.Children)
+                for (int c = 0; c < RowLabels.Length && c < n; c++)
+                    if (row.Child(RowLabels[c]) is { } o && o.Get<Label>() is { } l)
+                    {
+                        Share(o, _numeric[c] ? need[c] : text);
+                        l.FontSize = _size;
+                    }
+    }
+
+    // Every column shares its row by its width as weight: the weights add up to the room, so each gets its width.
+    private void Share(GameObject o, float w)
+    {
+        if (o.Get<Fill>() is not { } f || f.Weight == w) return;
+        f.Weight = Math.Max(1, w);
+        App.MarkDirty(o, layout: true);
     }
 }

@@ -1,34 +1,34 @@
+using Kelvaro.Reports;
+
 namespace Kelvaro.Calc;
 
 /// <summary>
-/// One line a send would add: a cell per report column (a text column's cell carries its own line end), the entries
-/// it was made from (quantity, length, diameter, wall, …), and each report sum with what the line adds to it.
-/// <see cref="Commit"/> adds the line's values to the calculator's totals; <see cref="Write"/> fills a row record.
+/// One line a send would add: a cell per report column (a text column adds its line end itself), the entries it was
+/// made from (quantity, length, diameter, wall, …), what it adds to each of the report's totals, and for a row report
+/// how its row record is filled.
 /// </summary>
-public sealed record ReportLine(string[] Cells, float[] Entries, (double Sum, double Add)[] Sums, Action? Commit = null,
-    Action<RowRecord>? Write = null)
+public sealed record ReportLine(ReportValue[] Cells, float[] Entries, float[] Adds, Action<RowRecord>? Write = null)
 {
     /// <summary>
     /// A line is sent only when every entry is a finite number of at least 0 (a negative length would send a negative
-    /// weight) and every sum stays finite at single precision with the line added (absurd entries would otherwise put
-    /// "∞" or "NaN" into the report and its totals).
+    /// weight) and every total stays finite at single precision with the line added (absurd entries would otherwise
+    /// put "∞" or "NaN" into the report and its totals).
     /// </summary>
-    public bool Acceptable
+    public bool Acceptable(float[] after)
     {
-        get
-        {
-            foreach (var e in Entries) if (!float.IsFinite(e) || e < 0) return false;
-            foreach (var (sum, add) in Sums)
-                if (!float.IsFinite((float)add) || !float.IsFinite((float)(sum + add)) || !float.IsFinite((float)sum + (float)add)) return false;
-            return true;
-        }
+        foreach (var e in Entries) if (!float.IsFinite(e) || e < 0) return false;
+        foreach (var a in Adds) if (!float.IsFinite(a)) return false;
+        foreach (var t in after) if (!float.IsFinite(t)) return false;
+        return true;
     }
 }
 
 /// <summary>
-/// Base of every calculator with a report: owns the send (<c>uitkText</c>), its guard, the report columns or rows, the
-/// clear and the counter's question "would a send add a line now". A calculator supplies the lines a send would add
-/// (<see cref="Lines"/>: its line formula and send rule) and how its totals are zeroed.
+/// Base of every calculator with a report: owns the report (<see cref="Model"/>: its lines and the totals as folds
+/// over them), the send (<c>uitkText</c>), its guard, the report columns or rows, the clear and the counter's question
+/// "would a send add a line now". A calculator supplies the lines a send would add (<see cref="Lines"/>: its line
+/// formula and send rule), how many totals it has and how its own total fields follow the model
+/// (<see cref="TotalsChanged"/>).
 /// </summary>
 public abstract class ReportController : Component, ITextReportHost
 {
@@ -41,44 +41,86 @@ public abstract class ReportController : Component, ITextReportHost
     public Label? TextTeller;
     public string[] RowLabels = [];
 
+    private ReportModel? _model;
+
+    /// <summary>The report: every line sent and the totals.</summary>
+    public ReportModel Model => _model ??= NewModel();
+
+    /// <summary>The report's totals (their number and fold); a plain sum of each when not overridden.</summary>
+    protected virtual ReportModel NewModel() => new(TotalCount);
+
+    /// <summary>How many totals a line adds to.</summary>
+    protected virtual int TotalCount => 0;
+
     /// <summary>The lines a send would add now, in order; a line the send rule leaves out (quantity 0) is not given.
-    /// Make each line when it is asked for (an iterator): its sums then include the lines committed before it.</summary>
+    /// Each is judged against the totals with the lines before it in when it is sent.</summary>
     protected abstract IEnumerable<ReportLine> Lines();
 
-    /// <summary>Zeroes the totals the calculator keeps itself (a row report sums its rows and keeps none).</summary>
-    protected virtual void ClearTotals() { }
+    /// <summary>Writes the calculator's own total fields from <see cref="Model"/> (after a send and a clear).</summary>
+    protected virtual void TotalsChanged() { }
+
+    /// <summary>Whether the totals with a line in still show (beyond the model's own finiteness check).</summary>
+    protected virtual bool Fits(float[] after) => true;
 
     /// <summary>The text line being sent, while <see cref="Logged"/> runs.</summary>
     protected ReportLine? Sending { get; private set; }
 
     /// <summary>Logs what a sent line leaves behind (by default its first cell: the log grows by the line, not by the
     /// whole column again).</summary>
-    protected virtual void Logged() => App.Log.Info(Cell(0));
+    protected virtual void Logged() => App.Log.Info(LineCell(0));
 
-    /// <summary>A cell of the line being sent (with its line end, as the column holds it).</summary>
-    protected string Cell(int i) => Sending is { } l && i < l.Cells.Length ? l.Cells[i] : "";
+    /// <summary>A cell of the line being sent, with its line end, as the column holds it.</summary>
+    protected string LineCell(int i) => Sending is { } l && i < l.Cells.Length ? l.Cells[i].Text + "\n" : "";
+
+    private bool Takes(ReportLine l, out float[] after)
+    {
+        after = Model.With(l.Adds);
+        return l.Acceptable(after) && Fits(after);
+    }
+
+    // The lines of this tick, made once: the counter's question and the send that follows it in the same press read
+    // the same lines. A send or a clear makes them again.
+    private List<ReportLine>? _lines;
+    private long _linesFrame = -1;
+    private int _linesCount = -1;
+
+    private List<ReportLine> Current()
+    {
+        long frame = App.Time.FrameCount;
+        if (_lines == null || frame != _linesFrame || Model.Count != _linesCount)
+        {
+            _lines = [.. Lines()];
+            _linesFrame = frame;
+            _linesCount = Model.Count;
+        }
+        return _lines;
+    }
 
     public bool CanSend
     {
         get
         {
-            foreach (var l in Lines()) if (l.Acceptable) return true;
+            foreach (var l in Current()) if (Takes(l, out _)) return true;
             return false;
         }
     }
 
-    /// <summary>Send to report: every acceptable line goes into the totals and the report. The lines are taken one by
-    /// one, so a later line is judged against the totals with the earlier ones in.</summary>
+    /// <summary>Send to report: every acceptable line goes into the model, then its column cells or its row. The lines
+    /// are taken one by one, so a later line is judged against the totals with the earlier ones in.</summary>
     public void uitkText()
     {
-        foreach (var l in Lines())
+        SyncRows();
+        var lines = Current();
+        _lines = null;
+        foreach (var l in lines)
         {
-            if (!l.Acceptable) continue;
-            l.Commit?.Invoke();
-            if (Prefab != null) Row(l);
+            if (!Takes(l, out _)) continue;
+            var line = Model.Add(l.Cells, l.Adds);
+            TotalsChanged();
+            if (Prefab != null) Row(l, line);
             else
             {
-                for (int i = 0; i < Columns.Length && i < l.Cells.Length; i++) TextReport.Append(Columns[i], l.Cells[i]);
+                for (int i = 0; i < Columns.Length && i < l.Cells.Length; i++) TextReport.Append(Columns[i], l.Cells[i].Text + "\n");
                 Sending = l;
                 try { Logged(); }
                 finally { Sending = null; }
@@ -86,12 +128,20 @@ public abstract class ReportController : Component, ITextReportHost
         }
     }
 
-    private void Row(ReportLine l)
+    /// <summary>Row report: lines whose rows went (deleted, cleared) leave the model.</summary>
+    public void SyncRows()
+    {
+        if (Prefab != null && Model.Prune(Panel)) TotalsChanged();
+    }
+
+    private void Row(ReportLine l, ReportModelLine line)
     {
         var labels = new (string, string)[Math.Min(RowLabels.Length, l.Cells.Length)];
-        for (int i = 0; i < labels.Length; i++) labels[i] = (RowLabels[i], l.Cells[i]);
+        for (int i = 0; i < labels.Length; i++) labels[i] = (RowLabels[i], l.Cells[i].Text);
         var row = RowReport.MakeRow<RowRecord>(App, Prefab, Panel, TextTeller, r => l.Write?.Invoke(r), labels);
-        if (row != null) RowMade(row);
+        if (row == null) return;
+        Model.Attach(line, row.GameObject, row);
+        RowMade(row);
     }
 
     /// <summary>After a row was made from a line.</summary>
@@ -100,7 +150,8 @@ public abstract class ReportController : Component, ITextReportHost
     public virtual void ClearReport()
     {
         TextReport.Clear(Columns);
-        ClearTotals();
+        Model.Clear();
+        TotalsChanged();
     }
 
     /// <summary>Writes a label when there is one.</summary>
@@ -112,4 +163,8 @@ public abstract class ReportController : Component, ITextReportHost
     /// <summary>A figure in "n<paramref name="decimals"/>" with its unit; a value beyond single precision shows as 0.</summary>
     protected static string Figure(float value, int decimals, string suffix) =>
         Fmt.N(float.IsFinite(value) ? value : 0f, decimals) + suffix;
+
+    /// <summary>As <see cref="Figure"/>, written into a label with the figure kept for the report.</summary>
+    protected static void SetFigure(Label? l, float value, int decimals, string suffix, string prefix = "") =>
+        ShownFigure.Set(l, float.IsFinite(value) ? value : 0f, decimals, suffix, prefix);
 }

@@ -296,8 +296,8 @@ public static class VersionCheckScreen
     private static Label UpdateButton(GameObject parent, float x, float y, float w, float h, Action onClick)
     {
         var go = Ui.Build.Obj(parent, "UpdateButton", x, y, w, h);
-        var (bg, fg) = Ui.Build.Colors(Ui.Build.Style.Accent);
-        go.Add(new Panel { Color = bg, CornerRadius = Theme.Radius });
+        var (bg, fg) = Ui.Build.Colors(Ui.Build.Style.Primary);
+        go.Add(new Panel { Color = bg, CornerRadius = Theme.Radius, BorderColor = Ui.Build.Border(Ui.Build.Style.Primary), BorderWidth = 4 });
         var b = go.Add(new Button { Color = bg });
         b.AddListener(onClick);
         return go.Add(new Label { Text = "UPDATE", FontSize = Theme.Heading, Color = fg, Align = HAlign.Center, VAlign = VAlign.Middle, Bold = true });
