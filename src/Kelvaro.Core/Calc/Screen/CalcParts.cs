@@ -106,6 +106,8 @@ public sealed class ReportColumns : Component, IMeasuresText
     public float Top;
     private string?[] _seen = [];
     private int _lines = -1;
+    private int _bands;
+    private float _bandLineH = -1, _bandTop;
     private float _size = -1;
 
     /// <summary>Sizes the columns (and sets the size they are drawn at) when there is one.</summary>
@@ -119,15 +121,17 @@ public sealed class ReportColumns : Component, IMeasuresText
     public void Measure(TextMeasure tm)
     {
         // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not.
-        if (_seen.Length != Labels.Length) _seen = new string?[Labels.Length];
+        if (_seen.Length != Labels.Length) { _seen = new string?[Labels.Length]; _breaks = new int[Labels.Length]; }
         bool changed = FontSize != _size;
         for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i], Labels[i].Text);
         if (!changed && _lines >= 0) return;
         int max = 0;
         for (int i = 0; i < Labels.Length; i++)
         {
-            _seen[i] = Labels[i].Text;
-            max = Math.Max(max, LineCount_(Labels[i].Text));
+            var t = Labels[i].Text;
+            _breaks[i] = Breaks(_seen[i], _breaks[i], t);
+            _seen[i] = t;
+            max = Math.Max(max, t.Length == 0 ? 0 : _breaks[i] + (t[^1] == '\n' ? 0 : 1));
         }
         if (max == _lines && FontSize == _size) return;
         bool grew = max > _lines && _lines >= 0;
@@ -154,7 +158,11 @@ public sealed class ReportColumns : Component, IMeasuresText
             var b = Ui.Build.Panel(Bands, "Band", 0, 0, 0, 0, Theme.SurfaceAlt);
             b.GameObject.StretchWidth = true;
         }
-        for (int i = 0; i < kids.Count; i++)
+        // At the same line height only the bands between the old and the new count change.
+        bool same = lineH == _bandLineH && Top == _bandTop && _bands <= kids.Count;
+        int from = same ? Math.Min(_bands, want) : 0, to = same ? Math.Min(kids.Count, Math.Max(_bands, want)) : kids.Count;
+        (_bands, _bandLineH, _bandTop) = (want, lineH, Top);
+        for (int i = from; i < to; i++)
         {
             var k = kids[i];
             k.SetActive(i < want);
@@ -164,14 +172,15 @@ public sealed class ReportColumns : Component, IMeasuresText
         Bands.H = Top + lines * lineH;
     }
 
-    // Lines as drawn; the line break that ends the last line opens no new one.
-    private static int LineCount_(string t)
+    // Line breaks in a column's text (lines as drawn: the break that ends the last line opens no new one). A send
+    // appends a line: only what came after the text seen before is counted.
+    private int[] _breaks = [];
+
+    private static int Breaks(string? before, int breaks, string t)
     {
-        if (t.Length == 0) return 0;
-        int n = 1;
-        foreach (var c in t) if (c == '\n') n++;
-        if (t[^1] == '\n') n--;
-        return n;
+        if (before != null && t.Length >= before.Length && t.AsSpan(0, before.Length).SequenceEqual(before))
+            return breaks + t.AsSpan(before.Length).Count('\n');
+        return t.AsSpan().Count('\n');
     }
 }
 
