@@ -474,10 +474,13 @@ public static class DecibelToolsScreens
                 m.decibelText = Cell(figures, "LevelCaption", T("Level", "Niveau"), "decibelText");
                 m.peakDecibelText = Cell(figures, "PeakCaption", T("Peak", "Piek"), "peakDecibelText");
                 var sens = Card(body, "GevoeligheidKaart", T("Sensitivity", "Gevoeligheid"));
-                var row = Ui.Build.Row(sens, "SensitivityRow", 0, 0, 0, 70, 16, distribute: false);
-                Ui.Build.Label(row, "SensitivityCaption", T("Multiplies the level before the dB figure", "Vermenigvuldigt het niveau vóór het dB-getal"),
-                    0, 0, 0, 70, Theme.Body, Theme.TextMuted).GameObject.Add(new Fill { Weight = 3 });
-                m.sensitivityValueText = Ui.Build.Label(row, "sensitivityValueText", "", 0, 0, 0, 70, Theme.Heading, Theme.Text, HAlign.Right, bold: true);
+                var row = Ui.Build.Row(sens, "SensitivityRow", 0, 0, 0, 110, 16, distribute: false);
+                var caption = Ui.Build.Label(row, "SensitivityCaption", T("Multiplies the level before the dB figure", "Vermenigvuldigt het niveau vóór het dB-getal"),
+                    0, 0, 0, 110, Theme.Body, Theme.TextMuted);
+                caption.Wrap = true;
+                caption.MinFontSize = Theme.Small;
+                caption.GameObject.Add(new Fill { Weight = 3 });
+                m.sensitivityValueText = Ui.Build.Label(row, "sensitivityValueText", "", 0, 0, 0, 110, Theme.Heading, Theme.Text, HAlign.Right, bold: true);
                 m.sensitivityValueText.GameObject.Add(new Fill { Weight = 1 });
                 m.sensitivitySlider = Ui.Build.Slider(sens, "sensitivitySlider", 0, 0, 0, 110, 0, 200, 100);
                 var cal = Card(body, "IJkKaart", T("Calibration", "IJking"));
@@ -499,8 +502,6 @@ public static class DecibelToolsScreens
                 r.RecordingDot = Ui.Build.Panel(stateRow, "RecordingDot", 0, 0, 36, 36, Theme.Danger, 18);
                 r.RecorderStatus = Ui.Build.Label(stateRow, "RecorderStatus", "", 0, 0, 0, 90, Theme.Heading, Theme.Text, bold: true);
                 r.RecorderStatus.GameObject.Add(new Fill());
-                r.Check = Ui.Build.Label(rec, "Check", "", 0, 0, 0, 60, Theme.Body, Theme.TextMuted);
-                r.Check.MinFontSize = Theme.Small;
                 var timeRow = Ui.Build.Row(rec, "TimeRow", 0, 0, 0, 130, 16, distribute: false);
                 Ui.Build.Label(timeRow, "RecorderTimeText", T("Recording time", "Opnametijd"), 0, 0, 0, 130, Theme.Body, Theme.TextMuted).GameObject.Add(new Fill());
                 r.RecorderTime = Ui.Build.Label(timeRow, "RecorderTime", "0:00.0", 0, 0, 0, 130, Theme.Result, Theme.Text, HAlign.Right, bold: true);
@@ -511,6 +512,9 @@ public static class DecibelToolsScreens
                 buttons.InsetTop = 8;
                 r.StartButton = Ui.Build.Button(buttons, "StartRecording", T("Record", "Opnemen"), 0, 0, 0, Theme.ButtonHeight, r.StartRecording, "StartRecordingText");
                 r.StopButton = Ui.Build.Button(buttons, "StopRecording", T("Stop", "Stoppen"), 0, 0, 0, Theme.ButtonHeight, r.StopRecording, "StopRecordingText");
+                // What a press answers, under the buttons.
+                r.Check = Ui.Build.Label(rec, "Check", "", 0, 0, 0, 60, Theme.Body, Theme.TextMuted, HAlign.Center);
+                r.Check.MinFontSize = Theme.Small;
                 var play = Card(body, "AfspeelKaart", T("The recording", "De opname"));
                 var lengthRow = Ui.Build.Row(play, "LengthRow", 0, 0, 0, 90, 16, distribute: false);
                 Ui.Build.Label(lengthRow, "RecorderLengthText", T("Length", "Lengte"), 0, 0, 0, 90, Theme.Body, Theme.TextMuted).GameObject.Add(new Fill());
