@@ -89,7 +89,7 @@ public static class Program
         var archive = new Reports.ReportArchive(home, Reports.ReportArchive.DefaultDocumentsDir(), log, () => sys.AppVersion,
             Path.Combine(Path.GetDirectoryName(home)!, "reports-trash"));
         var chosen = opts.ReportsDir ?? settings.GetString(Kelvaro.Reports.ReportSettings.FolderKey);
-        if (!string.IsNullOrWhiteSpace(chosen) && archive.UseFolder(chosen) == null)
+        if (!string.IsNullOrWhiteSpace(chosen) && (opts.ReportsDir != null ? archive.PinFolder(chosen) : archive.UseFolder(chosen)) == null)
             log.Warning($"Reports folder {chosen} cannot be used; the reports stay in {home}");
         platform.Extra[typeof(Kelvaro.Reports.IReportArchive)] = archive;
         app = new App(platform);

@@ -46,4 +46,34 @@ public sealed class QuickInputWindowTests : IDisposable
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("text").GetString());
         Assert.Equal(expected, string.Join('|', texts));
     }
+
+    // A digit typed into the count and a click on "+1" that follows it at once (one tool call, no time between):
+    // the digit goes into the entry first, the click adds to it.
+    [Fact]
+    public async Task A_click_right_after_typing_comes_after_the_typed_text()
+    {
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"]);
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardInput.Write("open Scene_ZZCalculator\nwhere AantalInput\nwhere Plus1\nwait 4\nread AantalInput\n");
+        p.StandardInput.Close();
+        (string X, string Y) Centre(string? line)
+        {
+            var e = JsonDocument.Parse(line ?? "{}").RootElement;
+            return ((e.GetProperty("x").GetInt32() + e.GetProperty("w").GetInt32() / 2).ToString(CultureInfo.InvariantCulture),
+                (e.GetProperty("y").GetInt32() + e.GetProperty("h").GetInt32() / 2).ToString(CultureInfo.InvariantCulture));
+        }
+        var field = Centre(await p.StandardOutput.ReadLineAsync());
+        var plus = Centre(await p.StandardOutput.ReadLineAsync());
+        var window = WindowOf(p.Id);
+        Xdo("windowraise", window);
+        Xdo("windowfocus", "--sync", window);
+        Thread.Sleep(300);
+        Xdo("mousemove", "--window", window, field.X, field.Y, "click", "1", "sleep", "0.3",
+            "key", "--delay", "0", "7", "mousemove", "--window", window, plus.X, plus.Y, "click", "1");
+
+        var rest = await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.True(p.ExitCode == 0, await stderr + rest);
+        Assert.Equal("8", JsonDocument.Parse(rest.Trim()).RootElement.GetProperty("text").GetString());
+    }
 }

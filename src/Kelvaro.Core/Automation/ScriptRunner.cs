@@ -385,7 +385,7 @@ public sealed class ScriptRunner
 }
 
 /// <summary>Headless host: ticks at 60 per second on the app's own clock, never faster than real time while
-/// network work is in flight (so timeouts mean what they say).</summary>
+/// network work is in flight (so timeouts mean what they say) or the reports list watches its folder.</summary>
 public sealed class HeadlessHost : IScriptHost
 {
     private readonly System.Diagnostics.Stopwatch _sw = System.Diagnostics.Stopwatch.StartNew();
@@ -404,7 +404,7 @@ public sealed class HeadlessHost : IScriptHost
         // A pending request, background work, a started location service or a capturing microphone needs real seconds:
         // a script's wait gives them those.
         if (RealTimeWhileBusy && (App.Http.Pending > 0 || App.BackgroundJobs > 0 || App.Platform.Get<ILocationService>() is { PacesRealTime: true }
-            || App.Platform.Get<IMicrophone>() is { PacesRealTime: true }))
+            || App.Platform.Get<IMicrophone>() is { PacesRealTime: true } || App.Platform.Get<Reports.IReportArchive>() is { PacesRealTime: true }))
         {
             var real = _sw.Elapsed.TotalSeconds;
             if (!_busy) { _busy = true; _busySim = _simulated - dt; _busyReal = real; }

@@ -4,6 +4,16 @@ namespace Kelvaro.Reports;
 public sealed record SavedReport(string Id, string Path, ReportDocument? Document, string? Problem)
 {
     public bool Damaged => Document == null;
+    /// <summary>What the file held when it was read (a hash): a save over it checks that it still holds that.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>A copy a sync program made when two machines changed the same report (Syncthing's
+    /// "NAME.sync-conflict-…", Nextcloud's and Dropbox's "NAME (… conflicted copy …)"): listed as a report of its own.</summary>
+    public bool ConflictCopy => IsConflictCopy(System.IO.Path.GetFileName(Path));
+
+    public static bool IsConflictCopy(string fileName)
+        => fileName.Contains(".sync-conflict-", StringComparison.OrdinalIgnoreCase)
+           || fileName.Contains("conflicted copy", StringComparison.OrdinalIgnoreCase);
 }
 
 public enum ExportKind { Csv, Pdf, Xlsx }
@@ -19,6 +29,9 @@ public sealed record ArchiveResult(bool Ok, string? Path, string? Error)
     public string? Folder { get; init; }
     /// <summary>The saved report's id (a save).</summary>
     public string? Id { get; init; }
+    /// <summary>A save over a report that changed on disk since it was read (another machine's save): that file, left
+    /// as it is (the save went to a new one).</summary>
+    public string? LeftAlone { get; init; }
     public static ArchiveResult Done(string path) => new(true, path, null);
     public static ArchiveResult Failed(string error) => new(false, null, error) { Problem = ArchiveProblem.Other };
 }
@@ -44,4 +57,15 @@ public interface IReportArchive
     /// <summary>What changes whenever a report file comes, goes or changes in the folder (another machine's, a sync
     /// program's): cheap, for a list that follows the folder.</summary>
     string Stamp() => "";
+    /// <summary>The folder without a setting, and whether --reports chose the folder for this run (a changed setting
+    /// is then kept for the next run).</summary>
+    string DefaultFolder => "";
+    bool FolderFromCommandLine => false;
+    /// <summary>The user has this report open: a save under its id writes over it only while the file still holds
+    /// what was read then; otherwise the save goes to a new file and the other version stays.</summary>
+    void Opened(SavedReport report) { }
+    /// <summary>The list is watching the folder for files from other machines; a headless run then keeps real time,
+    /// so that a script's wait gives them the seconds it says.</summary>
+    void Watch(bool on) { }
+    bool PacesRealTime => false;
 }

@@ -29,8 +29,16 @@ public sealed class ReportSettings : Component
         BedrijfInput?.AddEndEdit(SaveCompany);
         RapportMapInput?.AddEndEdit(SaveFolder);
         var archive = ReportJobs.Archive(App);
-        Say(archive == null ? "" : Say($"Rapporten staan in {archive.Folder}", $"Reports are kept in {archive.Folder}"), false);
+        // The placeholder names the folder an empty entry stands for.
+        if (RapportMapInput?.Placeholder is { } ph && archive != null) ph.Text = archive.DefaultFolder;
+        Say(archive == null ? "" : InUse(archive, archive.Folder), false);
     }
+
+    private string InUse(IReportArchive archive, string folder)
+        => archive.FolderFromCommandLine
+            ? Say($"Rapporten staan bij deze start in {archive.Folder} (--reports); de instelling geldt vanaf de volgende start.",
+                $"Reports are kept in {archive.Folder} for this run (--reports); the setting applies from the next start.")
+            : Say($"Rapporten staan in {folder}", $"Reports are kept in {folder}");
 
     public void SaveCompany(string text)
     {
@@ -53,7 +61,7 @@ public sealed class ReportSettings : Component
         if (string.IsNullOrWhiteSpace(text)) App.Settings.DeleteKey(FolderKey);
         else App.Settings.SetString(FolderKey, text.Trim());
         App.Settings.Save();
-        Say(Say($"Rapporten staan in {taken}", $"Reports are kept in {taken}"), false);
+        Say(InUse(archive, taken), false);
     }
 
     private void Say(string text, bool problem)
@@ -75,7 +83,9 @@ public sealed class ReportSettings : Component
         labels.Add(head);
         s.BedrijfInput = Field(card, "BedrijfInput", "BedrijfText", "Company or client (on PDF and .xlsx)", "Bedrijf of opdrachtgever (op PDF en .xlsx)", texts, labels, 120);
         s.RapportMapInput = Field(card, "RapportMapInput", "RapportMapText", "Reports folder (empty: the default)", "Map voor rapporten (leeg: de standaardmap)", texts, labels, 400);
-        s.RapportMapMelding = Ui.Build.Label(card, "RapportMapMelding", "", 0, 0, 0, 64, Theme.Small, Theme.TextMuted);
+        s.RapportMapMelding = Ui.Build.Label(card, "RapportMapMelding", "", 0, 0, 0, 64, Theme.Small, Theme.TextMuted, HAlign.Left, VAlign.Top);
+        // As tall as its text: a long folder takes more lines.
+        s.RapportMapMelding.GameObject.Add(new Shell.Startup.TextFit { Text = s.RapportMapMelding });
         s.RapportMapMelding.Wrap = true;
         s.RapportMapMelding.MinFontSize = Theme.Small;
     }

@@ -46,11 +46,18 @@ public sealed class RapportenManager : Component
     {
         App.Quitting += FinishOnQuit;
         Load();
+        if (ReportJobs.Archive(App) is { } archive)
+        {
+            archive.Watch(true);
+            // A step, not a tick: a window with nothing to do sleeps until its next step is due, and still looks.
+            App.Steps.Every(this, PollSeconds, PollSeconds, Poll);
+        }
     }
 
     public override void Removed()
     {
         App.Quitting -= FinishOnQuit;
+        ReportJobs.Archive(App)?.Watch(false);
         Finish();
     }
 
@@ -72,13 +79,11 @@ public sealed class RapportenManager : Component
     /// <summary>Seconds between two looks at the reports folder for reports that others wrote there.</summary>
     public const double PollSeconds = 2;
     private string? _stamp;
-    private double _nextPoll;
     private bool _polling;
 
     public override void Tick()
     {
         if (_undoUntil >= 0 && App.Time.UnscaledTime >= _undoUntil) Finish();
-        Poll();
         if (App.Input.BackHeld)
         {
             if (_open != null) ToList();
@@ -111,10 +116,9 @@ public sealed class RapportenManager : Component
     // a cheap look at the folder's names, sizes and times now and then, and the list read again when they changed.
     private void Poll()
     {
-        if (_polling || _loads > 0 || _stamp == null || App.Time.UnscaledTime < _nextPoll) return;
+        if (_polling || _loads > 0 || _stamp == null) return;
         var archive = ReportJobs.Archive(App);
         if (archive == null) return;
-        _nextPoll = App.Time.UnscaledTime + PollSeconds;
         _polling = true;
         ReportJobs.Of(App).Run(archive.Stamp, stamp =>
         {
@@ -190,6 +194,7 @@ public sealed class RapportenManager : Component
             ? Path.GetFileName(r.Path) + " · " + Say("blijft bewaard", "kept as it is")
             : string.Join(" · ", new[]
             {
+                r.ConflictCopy ? Say("Conflictkopie", "Conflict copy") : null,
                 d.Draft ? Say("Concept", "Draft") : null,
                 string.IsNullOrWhiteSpace(d.Title) ? null : d.ScreenTitle,
                 ReportActions.When(d.Time),
@@ -231,6 +236,7 @@ public sealed class RapportenManager : Component
     {
         var d = r.Document!;
         _open = r;
+        ReportJobs.Archive(App)?.Opened(r);
         if (Inhoud != null) App.Remove(Inhoud);
         var holder = Viewer!.Find("RapportHouder")!;
         Inhoud = Ui.Build.Obj(holder, "RapportInhoud");
@@ -306,11 +312,15 @@ public sealed class RapportenManager : Component
     internal void AfterSave(ArchiveResult r)
     {
         if (!r.Ok || _open == null) return;
+        if (r.LeftAlone != null)
+            Actions?.Show(Say("Dit rapport was intussen elders gewijzigd; die versie blijft staan en uw wijziging is als nieuw rapport bewaard.",
+                "This report was changed elsewhere meanwhile; that version stays and your change was saved as a new report."), false);
         var doc = Actions?.Current();
         if (doc != null)
         {
             doc.Draft = false;
-            _open = _open with { Document = doc };
+            // A save that went to a new file (the old one changed elsewhere) leaves the viewer on the new one.
+            _open = _open with { Document = doc, Id = r.Id ?? _open.Id, Path = r.Path ?? _open.Path };
             if (Titel != null) Titel.Text = string.IsNullOrWhiteSpace(doc.Title) ? doc.ScreenTitle : doc.Title!;
             if (RapportInfo != null) RapportInfo.Text = doc.ScreenTitle + " · " + ReportActions.When(doc.Time);
         }

@@ -34,12 +34,10 @@ public static class RegularFile
         return read == buffer.Length ? buffer : buffer[..read];
     }
 
-    public static string ReadText(string path, long limit)
-    {
-        var bytes = ReadBytes(path, limit);
-        // As File.ReadAllText reads: a byte order mark is no text, a broken sequence reads as U+FFFD.
-        return Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
-    }
+    public static string ReadText(string path, long limit) => Text(ReadBytes(path, limit));
+
+    /// <summary>As File.ReadAllText reads: a byte order mark is no text, a broken sequence reads as U+FFFD.</summary>
+    public static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
 
     /// <summary>True when a process with that id runs (a temp file or a trash entry of it is still in use).</summary>
     public static bool ProcessAlive(int pid)

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using Kelvaro.Desktop.Platform;
 using Kelvaro.Platform;
@@ -14,6 +16,9 @@ namespace Kelvaro.Desktop.Reports;
 /// write the same file. A half-written file or a sync program's conflict copy is listed (as damaged while it does
 /// not read) and left as it is. A deleted report is moved into a trash folder of this machine until its undo runs
 /// out, so a crash inside the undo loses nothing: the next start puts back what a run that ended that way left there.
+/// A save over a report that changed on disk since it was opened (another machine saved it meanwhile) goes to a new
+/// file, so neither version is lost; temp files carry this machine's name, so no machine clears away one that another
+/// is still writing into a shared folder.
 /// </summary>
 public sealed class ReportArchive : IReportArchive
 {
@@ -32,11 +37,28 @@ public sealed class ReportArchive : IReportArchive
         TrashDir = trashDir ?? Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(reportsDir))) ?? reportsDir, "reports-trash");
         _log = log;
         _appVersion = appVersion;
-        RecoverLeftovers();
     }
 
     private volatile string _reportsDir;
     private readonly string _startDir;
+    private volatile bool _pinned;
+    private readonly HashSet<string> _recovered = new(StringComparer.Ordinal);
+    // What each report file held when this program last wrote it or the user opened it (SHA-256): a save over a file
+    // that holds something else would lose a change made elsewhere.
+    private readonly ConcurrentDictionary<string, string> _known = new(StringComparer.Ordinal);
+    // The list as last read, by file: a file whose size and time are unchanged is not read again.
+    private readonly ConcurrentDictionary<string, (long Size, long Ticks, SavedReport Report)> _listed = new(StringComparer.Ordinal);
+    private int _watching;
+
+    /// <summary>The folder for this operation. The first use of a folder (after the start, or once it is chosen) puts
+    /// back what a run that ended too soon left of it.</summary>
+    private string Dir()
+    {
+        var dir = _reportsDir;
+        lock (_recovered)
+            if (_recovered.Add(dir)) RecoverLeftovers(dir);
+        return dir;
+    }
 
     /// <summary>Where the reports are kept; <see cref="UseFolder"/> changes it.</summary>
     public string ReportsDir => _reportsDir;
@@ -44,6 +66,16 @@ public sealed class ReportArchive : IReportArchive
 
     /// <summary>The folder used when none is chosen: the one given at the start.</summary>
     public string DefaultDir => _startDir;
+    public string DefaultFolder => _startDir;
+    public bool FolderFromCommandLine => _pinned;
+
+    /// <summary>The folder of --reports: taken for this run; a folder chosen later (the setting) waits for the next.</summary>
+    public string? PinFolder(string folder)
+    {
+        var taken = UseFolder(folder);
+        if (taken != null) _pinned = true;
+        return taken;
+    }
 
     public string? UseFolder(string? folder)
     {
@@ -52,23 +84,38 @@ public sealed class ReportArchive : IReportArchive
         try { dir = Path.GetFullPath(dir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
         if (File.Exists(dir)) return null;
-        _reportsDir = dir;
+        if (_pinned)
+        {
+            _log.Info($"Reports folder {dir} is kept for the next run; this one uses {_reportsDir} (--reports)");
+            return dir;
+        }
+        _reportsDir = Path.TrimEndingDirectorySeparator(dir);
         _log.Info($"Reports folder: {dir}");
         return dir;
     }
 
     public string Stamp()
     {
-        var sb = new StringBuilder(ReportsDir).Append('|');
+        var dir = Dir();
+        var sb = new StringBuilder(dir).Append('|');
         try
         {
-            if (!Directory.Exists(ReportsDir)) return sb.ToString();
-            foreach (var f in new DirectoryInfo(ReportsDir).EnumerateFiles("*.json"))
+            foreach (var f in ReportFiles(dir))
                 sb.Append(f.Name).Append(':').Append(f.Length).Append(':').Append(f.LastWriteTimeUtc.Ticks).Append('|');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sb.Append('!'); }
         return sb.ToString();
     }
+
+    // The reports of a folder: "*.json" but not a hidden file (a sync program's partial download, as ".syncthing.…").
+    private static IEnumerable<FileInfo> ReportFiles(string dir)
+    {
+        if (!Directory.Exists(dir)) return [];
+        return new DirectoryInfo(dir).EnumerateFiles("*.json").Where(f => !f.Name.StartsWith('.')).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+    }
+
+    public void Watch(bool on) => Interlocked.Add(ref _watching, on ? 1 : -1);
+    public bool PacesRealTime => Volatile.Read(ref _watching) > 0;
     public string DocumentsDir { get; }
     /// <summary>Deleted reports whose undo has not run out, as "PID.ID.json" of the run that deleted them.</summary>
     public string TrashDir { get; }
@@ -108,47 +155,100 @@ public sealed class ReportArchive : IReportArchive
 
     public ArchiveResult Save(ReportDocument report, string? id = null)
     {
+        var dir = Dir();
+        string? leftAlone = null;
+        if (id != null)
+        {
+            if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
+            var old = Path.Combine(dir, id + ".json");
+            if (ChangedElsewhere(old))
+            {
+                leftAlone = old;
+                id = null;
+            }
+        }
         bool fresh = id == null;
         id ??= NewId(report);
-        if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var path = Path.Combine(ReportsDir, id + ".json");
-        var result = WriteAtomically(path, Encoding.UTF8.GetBytes(report.ToJson()), replace: !fresh);
-        if (result.Ok) _log.Info($"Report saved: {path}");
-        return result with { Id = id };
+        var path = Path.Combine(dir, id + ".json");
+        var bytes = Encoding.UTF8.GetBytes(report.ToJson());
+        var result = WriteAtomically(path, bytes, replace: !fresh);
+        if (result.Ok)
+        {
+            _known[path] = Hash(bytes);
+            _log.Info($"Report saved: {path}");
+            if (leftAlone != null)
+                _log.Warning($"Report {leftAlone} changed on disk since it was opened (another machine or program saved it); it is left as it is and this save is {path}");
+        }
+        return result with { Id = id, LeftAlone = result.Ok ? leftAlone : null };
     }
+
+    public void Opened(SavedReport report)
+    {
+        if (report.Version != null) _known[report.Path] = report.Version;
+    }
+
+    /// <summary>True when the file holds something other than what this program last wrote there or the user opened
+    /// (or cannot be read, or was neither): a save must not write over it.</summary>
+    private bool ChangedElsewhere(string path)
+    {
+        if (!File.Exists(path) && !IsLink(path)) return false;
+        if (!_known.TryGetValue(path, out var known)) return true;
+        try { return Hash(RegularFile.ReadBytes(path, MaxReportBytes)) != known; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
 
     public IReadOnlyList<SavedReport> List()
     {
+        var dir = Dir();
         var list = new List<(DateTimeOffset When, SavedReport R)>();
-        string[] files;
-        try { files = Directory.Exists(ReportsDir) ? Directory.GetFiles(ReportsDir, "*.json") : []; }
+        List<FileInfo> files;
+        try { files = ReportFiles(dir).ToList(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Reports folder {ReportsDir} cannot be read: {e.Message}");
+            _log.Error($"Reports folder {dir} cannot be read: {e.Message}");
             return [];
         }
-        foreach (var f in files)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var info in files)
         {
-            var id = Path.GetFileNameWithoutExtension(f);
-            DateTimeOffset fileTime;
-            try { fileTime = File.GetLastWriteTimeUtc(f); } catch (Exception) { fileTime = DateTimeOffset.MinValue; }
-            try
+            var f = info.FullName;
+            seen.Add(f);
+            long size, ticks;
+            try { (size, ticks) = (info.Length, info.LastWriteTimeUtc.Ticks); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { (size, ticks) = (-1, 0); }
+            if (size < 0 || !_listed.TryGetValue(f, out var cached) || cached.Size != size || cached.Ticks != ticks)
             {
-                var doc = ReportDocument.FromJson(RegularFile.ReadText(f, MaxReportBytes));
-                list.Add((doc.Time, new SavedReport(id, f, doc, null)));
+                cached = (size, ticks, Read(f, Path.GetFileNameWithoutExtension(f)));
+                if (size >= 0) _listed[f] = cached;
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-            {
-                list.Add((fileTime, new SavedReport(id, f, null, e.Message)));
-            }
+            var r = cached.Report;
+            list.Add((r.Document?.Time ?? (ticks > 0 ? new DateTimeOffset(ticks, TimeSpan.Zero) : DateTimeOffset.MinValue), r));
         }
+        foreach (var gone in _listed.Keys.Where(k => !seen.Contains(k)).ToList()) _listed.TryRemove(gone, out _);
         return list.OrderByDescending(x => x.When).ThenByDescending(x => x.R.Id, StringComparer.Ordinal).Select(x => x.R).ToList();
+    }
+
+    // A file that cannot be read, or is not a report (half a file a sync program is still bringing), is listed as
+    // damaged; once it is whole its size or time changes and it is read again.
+    private static SavedReport Read(string f, string id)
+    {
+        try
+        {
+            var bytes = RegularFile.ReadBytes(f, MaxReportBytes);
+            return new SavedReport(id, f, ReportDocument.FromJson(RegularFile.Text(bytes)), null) { Version = Hash(bytes) };
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            return new SavedReport(id, f, null, e.Message);
+        }
     }
 
     public ArchiveResult Delete(string id)
     {
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
-        var path = Path.Combine(ReportsDir, id + ".json");
+        var path = Path.Combine(Dir(), id + ".json");
         var trash = TrashOf(id);
         // A second delete of the same report (a second tap before the list came back) finds it in the trash
         // already: it stays there for the undo.
@@ -161,7 +261,7 @@ public sealed class ReportArchive : IReportArchive
         if (!ValidId(id)) return ArchiveResult.Failed("not a report name: " + id);
         var trash = TrashOf(id);
         if (!File.Exists(trash)) return ArchiveResult.Failed("nothing to restore");
-        return Move(trash, Path.Combine(ReportsDir, id + ".json"), "restored", "could not be restored", overwrite: false);
+        return Move(trash, Path.Combine(Dir(), id + ".json"), "restored", "could not be restored", overwrite: false);
     }
 
     private ArchiveResult Move(string from, string to, string done, string failed, bool overwrite)
@@ -208,7 +308,7 @@ public sealed class ReportArchive : IReportArchive
     /// the reports (that run never got to make the delete final, and the user may have meant to undo it), and its
     /// temp files go. Entries of a run that is still going are its own.
     /// </summary>
-    private void RecoverLeftovers()
+    private void RecoverLeftovers(string reportsDir)
     {
         foreach (var f in Files(TrashDir, "*.json"))
         {
@@ -217,10 +317,10 @@ public sealed class ReportArchive : IReportArchive
             if (dot <= 0 || !int.TryParse(name.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || RegularFile.ProcessAlive(pid)) continue;
             var id = name[(dot + 1)..^".json".Length];
             if (!ValidId(id)) continue;
-            var path = Path.Combine(ReportsDir, id + ".json");
+            var path = Path.Combine(reportsDir, id + ".json");
             try
             {
-                Directory.CreateDirectory(ReportsDir);
+                Directory.CreateDirectory(reportsDir);
                 File.Move(f, path, overwrite: false);
                 _log.Warning($"Report {path} was being deleted when the program ended; it is back among the reports");
             }
@@ -229,7 +329,7 @@ public sealed class ReportArchive : IReportArchive
                 _log.Warning($"Report {f}, deleted when the program ended, could not be put back: {e.Message}");
             }
         }
-        foreach (var f in Files(ReportsDir, "*.tmp").Concat(Files(DocumentsDir, "*.tmp")))
+        foreach (var f in Files(reportsDir, "*.tmp").Concat(Files(DocumentsDir, "*.tmp")))
             if (TempWriter(f) is int pid && !RegularFile.ProcessAlive(pid))
                 try
                 {
@@ -245,11 +345,16 @@ public sealed class ReportArchive : IReportArchive
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
     }
 
-    // "NAME.PID.GUID.tmp", as WriteAtomically names them.
+    // "NAME.PID-MACHINE.GUID.tmp" ("NAME.PID.GUID.tmp" from before), as WriteAtomically names them; null for one
+    // that another machine sharing the folder is writing, whose processes this one cannot see.
     private static int? TempWriter(string tmp)
     {
         var parts = Path.GetFileName(tmp).Split('.');
-        return parts.Length >= 4 && parts[^2].Length == 32 && int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        if (parts.Length < 4 || parts[^2].Length != 32) return null;
+        var writer = parts[^3];
+        int dash = writer.IndexOf('-');
+        if (dash >= 0 && writer[(dash + 1)..] != Machine) return null;
+        return int.TryParse(dash >= 0 ? writer[..dash] : writer, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
     }
 
     public ArchiveResult Export(ReportDocument report, ExportKind kind)
@@ -280,7 +385,7 @@ public sealed class ReportArchive : IReportArchive
 
     private ArchiveResult WriteAtomically(string path, byte[] bytes, bool replace = true)
     {
-        var tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        var tmp = $"{path}.{Environment.ProcessId}-{Machine}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -332,7 +437,8 @@ public sealed class ReportArchive : IReportArchive
         => r.Time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
            + new string(r.Screen.Where(c => char.IsAsciiLetterOrDigit(c) || c == '_').Take(60).ToArray()) + "-" + Machine + "-" + Guid.NewGuid().ToString("N")[..8];
 
-    private static readonly string Machine = MachinePart();
+    /// <summary>This machine in new file names: its name, in letters, digits and dashes.</summary>
+    public static readonly string Machine = MachinePart();
 
     private static string MachinePart()
     {

@@ -438,7 +438,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     {
         var inp = _app.Input;
         inp.PixelsPerUnit = _renderer.Scale;
-        bool pointerDone = false, typed = false, any = false;
+        bool pointerDone = false, typed = false, keyed = false, any = false;
         _batchKeys.Clear();
         _batchPresses.Clear();
         while (_input.TryPeek(out var e))
@@ -447,6 +447,9 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             else if (e.Kind == InputQueue.Kind.Move || e.Code == InputQueue.Pointer)
             {
                 if (pointerDone) break;
+                // A tick handles the pointer before the keys: a press or release that came after typing waits for
+                // the next tick, or a click right after a digit would end the edit before the digit is in.
+                if (e.Kind != InputQueue.Kind.Move && (typed || keyed)) break;
                 var (px, py) = _renderer.View.ToCanvas(e.X, e.Y);
                 if (px != inp.PointerX || py != inp.PointerY) { inp.PointerX = px; inp.PointerY = py; any = true; }
                 if (e.Kind != InputQueue.Kind.Move)
@@ -460,6 +463,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             {
                 if (_batchKeys.Contains(e.Code) || e.Kind == InputQueue.Kind.Press && typed) break;
                 _batchKeys.Add(e.Code);
+                keyed = true;
                 if (e.Kind == InputQueue.Kind.Press) { _heldKeys.Add(e.Code); _batchPresses.Add(e.Code); }
                 else _heldKeys.Remove(e.Code);
             }
