@@ -352,7 +352,12 @@ public sealed class audiorecorde : Component
             _shown = state;
             RecorderStatus.Text = Text(state);
             RecorderStatus.Color = state is RecorderState.NoMicrophone or RecorderState.NoSound ? Theme.Danger : Theme.Text;
-            RecordingDot?.GameObject.SetActive(state == RecorderState.Recording);
+            // Red while it records, blue while it plays.
+            if (RecordingDot != null)
+            {
+                RecordingDot.GameObject.SetActive(state is RecorderState.Recording or RecorderState.Playing);
+                RecordingDot.Color = state == RecorderState.Playing ? Theme.Primary : Theme.Danger;
+            }
         }
         var culture = App.System.Culture;
         var tenths = (long)Math.Floor(Elapsed * 10 + 1e-6);
@@ -454,7 +459,7 @@ public static class DecibelToolsScreens
             case Test:
             {
                 var t = app.CreateRoot(nameof(DeciTest)).Add(new DeciTest());
-                var figure = Card(body, "NiveauKaart", null);
+                var figure = Card(body, "NiveauKaart", T("Newest samples", "Nieuwste samples"));
                 t.decibelText = Figure(figure, "decibelText", "Decibels: –");
                 Note(figure, "NiveauUitleg", T("The mean of the newest 256 samples, in dB against full scale: 0 dB is the loudest the microphone passes on.",
                     "Het gemiddelde van de nieuwste 256 samples, in dB ten opzichte van volle schaal: 0 dB is het hardste dat de microfoon doorgeeft."), 150);
