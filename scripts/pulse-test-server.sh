@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # The PulseAudio server the tests use as a microphone: a null sink and a 440 Hz sine source, the sine the default
-# source, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other server.
-#   pulse-test-server.sh start DIR   starts it (PID in DIR/pid) and waits until it answers
-#   pulse-test-server.sh stop DIR    stops it by that PID and removes DIR
+# source, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other server. The sine source renders in blocks
+# as long as its readers allow, up to 2 s when none asks for less, and a reader that joins waits for the block under
+# way: a reader that asks for 10 ms stays on it, so that it hands over sound in short periods, as a microphone does.
+#   pulse-test-server.sh start DIR   starts it (PIDs in DIR/pid and DIR/reader.pid) and waits until it answers
+#   pulse-test-server.sh stop DIR    stops them by those PIDs and removes DIR
 set -euo pipefail
 cmd=${1:-}; dir=${2:-}
 [[ -n "$cmd" && -n "$dir" ]] || { echo "usage: $0 start|stop DIR" >&2; exit 2; }
@@ -17,6 +19,8 @@ case "$cmd" in
     for _ in $(seq 100); do
       if XDG_RUNTIME_DIR="$dir" pactl info >/dev/null 2>&1; then
         XDG_RUNTIME_DIR="$dir" pactl set-default-source kelvaro_test_sine
+        XDG_RUNTIME_DIR="$dir" parec --device=kelvaro_test_sine --latency-msec=10 --raw >/dev/null 2>>"$dir/server.log" &
+        echo $! >"$dir/reader.pid"
         exit 0
       fi
       kill -0 "$(cat "$dir/pid")" 2>/dev/null || break
@@ -26,6 +30,7 @@ case "$cmd" in
     exit 1
     ;;
   stop)
+    if [[ -f "$dir/reader.pid" ]]; then kill "$(cat "$dir/reader.pid")" 2>/dev/null || true; fi
     if [[ -f "$dir/pid" ]]; then
       pid=$(cat "$dir/pid")
       kill "$pid" 2>/dev/null || true

@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Kelvaro.Desktop.Tests;
 
-// Long-lived windows (one grows over most of the display): not beside the tests that look for the program's
-// window by its title and move the display's pointer over it.
-[Collection("Clipboard")]
 public sealed class BenchWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-resize-").FullName;

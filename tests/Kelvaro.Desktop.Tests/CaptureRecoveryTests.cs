@@ -82,19 +82,13 @@ public sealed class OwnPulseServer : IDisposable
 /// can act on the sound server at a known point of the script.</summary>
 internal sealed class LiveProgram : IDisposable
 {
+    private readonly TestDisplay _display = TestDisplay.Start();
     private readonly Process _p;
     private readonly Task<string> _stderr;
 
     public LiveProgram(IEnumerable<string> args, IReadOnlyDictionary<string, string> env, string script)
     {
-        var command = ProgramRunner.Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["KELVARO_FONT"] = "";
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "kelvaro-test-data");
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        _p = Process.Start(psi)!;
+        _p = ProgramRunner.Start(args, env, _display);
         _stderr = _p.StandardError.ReadToEndAsync();
         _p.StandardInput.Write(script);
         _p.StandardInput.Close();
@@ -128,6 +122,7 @@ internal sealed class LiveProgram : IDisposable
     {
         if (!_p.HasExited) { _p.Kill(true); _p.WaitForExit(); }
         _p.Dispose();
+        _display.Dispose();
     }
 
     /// <summary>The direct children of a process with their state letter (Z for a zombie).</summary>

@@ -64,35 +64,19 @@ public sealed class DesktopConventionTests : IDisposable
     [Fact]
     public void The_window_carries_the_program_icon()
     {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
-        var command = ProgramRunner.Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--settings", _dir, "--open", "Scene_Menu", "--script", "-" }) psi.ArgumentList.Add(a);
-        psi.Environment["KELVARO_FONT"] = "";
-        using var p = Process.Start(psi)!;
+        using var display = TestDisplay.Start();
+        using var p = ProgramRunner.Start(["--settings", _dir, "--open", "Scene_Menu", "--script", "-"], display: display);
         _ = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("wait 5\n");
         p.StandardInput.Close();
         try
         {
-            var id = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture))
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-            var icon = Tool("xprop", "-id", id, "_NET_WM_ICON");
+            var id = display.WindowOf(p.Id);
+            var icon = display.Tool("xprop", "-id", id, "_NET_WM_ICON").Text;
             Assert.Contains("Icon (48 x 48)", icon);
             Assert.Contains("Icon (128 x 128)", icon);
         }
         finally { if (!p.WaitForExit(30_000)) p.Kill(true); }
-    }
-
-    private static string Tool(string name, params string[] args)
-    {
-        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return text;
     }
 }

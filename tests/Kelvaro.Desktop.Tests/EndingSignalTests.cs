@@ -17,8 +17,9 @@ public sealed class EndingSignalTests : IDisposable
     public async Task An_ending_signal_keeps_the_unsaved_report_as_a_draft(string signal)
     {
         var data = Path.Combine(_dir, "data");
+        using var display = TestDisplay.Start();
         using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--open", "Scene_ZZCalculator", "--script", "-"],
-            new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = data }, display);
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("tap ZZ12700\ntype AantalInput 4\ntype LengteInput 12.5\ntick 2\ntap uitkText\ntick\nread zendRapportTeller\nwait 120\n");
         p.StandardInput.Close();

@@ -2,7 +2,7 @@ using Kelvaro.Desktop.Window;
 
 namespace Kelvaro.Desktop.Tests;
 
-// A real window of the program's own; not beside the tests that look for the program's window by its title.
+// A real window of this process (one window library in a process: the tests of such windows take turns).
 [Collection("Clipboard")]
 public sealed class PartialFrameTests : IDisposable
 {

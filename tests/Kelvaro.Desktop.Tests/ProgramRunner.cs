@@ -52,49 +52,50 @@ internal static class ProgramRunner
     public static bool DiedBeforeStarting(int code, string stderr, TimeSpan elapsed)
         => code != 0 && stderr.Length == 0 && elapsed < TimeSpan.FromSeconds(3);
 
-    /// <summary>Starts the program under the test display with its standard streams redirected, for a test that
-    /// works the window while it runs.</summary>
-    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    /// <summary>How the program is started with these arguments: on that display (none: without any display), its
+    /// standard streams redirected, drafts kept out of the user's own data folder; <paramref name="env"/> comes last.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, TestDisplay? display, IReadOnlyDictionary<string, string>? env = null)
     {
-        Assert.True(HasDisplay, "the window tests run under a display (test.sh starts one)");
         var command = Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command[1..]) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) display.Apply(psi);
+        else { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         psi.Environment["KELVARO_FONT"] = "";
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "kelvaro-test-data");
         foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
-        return Process.Start(psi)!;
+        return psi;
     }
 
-    public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
-        IReadOnlyDictionary<string, string>? env = null)
+    /// <summary>Starts the program with its standard streams redirected, for a test that works the window while it
+    /// runs. Give it a <see cref="TestDisplay"/> of the test's own; without one it shares the display the test run
+    /// was started under with every other test doing so.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, TestDisplay? display = null)
     {
-        var r = RunOnce(args, stdin, withDisplay, timeoutMs, env);
+        display ??= TestDisplay.Shared;
+        Assert.True(display.Name.Length > 0, "no display: give the test a TestDisplay of its own");
+        return Process.Start(StartInfo(args, display, env))!;
+    }
+
+    /// <summary>Runs the program to its end. With a display (the default), it is one of its own unless
+    /// <paramref name="display"/> names one to share with the test.</summary>
+    public static Result Run(IEnumerable<string> args, string? stdin = null, bool withDisplay = true, int timeoutMs = 60_000,
+        IReadOnlyDictionary<string, string>? env = null, TestDisplay? display = null)
+    {
+        using var own = withDisplay && display == null ? TestDisplay.Start() : null;
+        var on = withDisplay ? display ?? own : null;
+        var r = RunOnce(args, stdin, on, timeoutMs, env);
         if (!DiedBeforeStarting(r.Code, r.Stderr, r.Elapsed)) return r;
-        var again = RunOnce(args, stdin, withDisplay, timeoutMs, env);
+        var again = RunOnce(args, stdin, on, timeoutMs, env);
         return again with { Stderr = $"(the first start ended with {r.Code} before the program ran)\n" + again.Stderr };
     }
 
-    private static Result RunOnce(IEnumerable<string> args, string? stdin, bool withDisplay, int timeoutMs,
+    private static Result RunOnce(IEnumerable<string> args, string? stdin, TestDisplay? display, int timeoutMs,
         IReadOnlyDictionary<string, string>? env)
     {
-        var command = Command;
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-        if (withDisplay && !HasDisplay)
-        {
-            // Outside the test script: get a virtual display of our own.
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", command[0] }) psi.ArgumentList.Add(a);
-        }
-        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
-        psi.Environment["KELVARO_FONT"] = "";
-        // Reports a run keeps (drafts) stay out of the user's own data folder.
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "kelvaro-test-data");
-        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(StartInfo(args, display, env))!;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         if (stdin != null) p.StandardInput.Write(stdin);

@@ -67,14 +67,8 @@ public sealed class ProgramTests : IDisposable
         var bytes = File.ReadAllBytes(report);
 
         // The second run, in a window where time is real, deletes it and is killed while the undo still shows.
-        var psi = new System.Diagnostics.ProcessStartInfo(ProgramRunner.HasDisplay ? ProgramRunner.Command[0] : "xvfb-run")
-            { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!ProgramRunner.HasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", ProgramRunner.Command[0] }) psi.ArgumentList.Add(a);
-        foreach (var a in ProgramRunner.Command.Skip(1)) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--settings", _dir, "--language", "nl", "--window", "540x960", "--script", "-" }) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_DATA_HOME"] = data;
-        psi.Environment["KELVARO_FONT"] = "";
-        using (var p = System.Diagnostics.Process.Start(psi)!)
+        using var display = TestDisplay.Start();
+        using (var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--window", "540x960", "--script", "-"], env, display))
         {
             _ = p.StandardOutput.ReadToEndAsync();
             var err = p.StandardError.ReadToEndAsync();

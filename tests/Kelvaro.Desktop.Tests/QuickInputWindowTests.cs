@@ -1,17 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using static Kelvaro.Desktop.Tests.XDisplay;
 
 namespace Kelvaro.Desktop.Tests;
 
 /// <summary>Presses as quick as a tool or a touchpad gives them, through the display's real pointer and keyboard
 /// (xdotool): each press and release counts, in order, however little time lies between them.</summary>
-[Collection("Pointer")]
 public sealed class QuickInputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-quick-").FullName;
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    private readonly TestDisplay _display = TestDisplay.Start();
+    public void Dispose()
+    {
+        _display.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
 
     [Theory]
     // Ten clicks with no time between press and release, nor between the clicks.
@@ -23,21 +26,21 @@ public sealed class QuickInputWindowTests : IDisposable
     [InlineData("AantalInput", "click 1", "type --delay 0 123;key --delay 0 BackSpace", "12||")]
     public async Task Every_quick_press_and_release_counts(string control, string pointer, string keys, string expected)
     {
-        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"]);
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"], display: _display);
         var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardInput.Write($"open Scene_ZZCalculator\nwhere {control}\nwait 4\nread AantalInput\nread LengteInput\nread WandlengteInput\n");
+        p.StandardInput.Write($"open Scene_ZZCalculator\nwhere {control}\nwait 6\nread AantalInput\nread LengteInput\nread WandlengteInput\n");
         p.StandardInput.Close();
         var where = JsonDocument.Parse(await p.StandardOutput.ReadLineAsync() ?? "{}").RootElement;
         Assert.Equal(control, where.GetProperty("name").GetString());
         int x = where.GetProperty("x").GetInt32() + where.GetProperty("w").GetInt32() / 2;
         int y = where.GetProperty("y").GetInt32() + where.GetProperty("h").GetInt32() / 2;
-        var window = WindowOf(p.Id);
-        Xdo("windowraise", window);
-        Xdo("windowfocus", "--sync", window);
+        var window = _display.WindowOf(p.Id);
+        _display.Xdo("windowraise", window);
+        _display.Xdo("windowfocus", "--sync", window);
         Thread.Sleep(300);
-        Xdo(["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), .. pointer.Split(' ')]);
+        _display.Xdo(["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), .. pointer.Split(' ')]);
         Thread.Sleep(300);
-        foreach (var step in keys.Split(';', StringSplitOptions.RemoveEmptyEntries)) Xdo(step.Split(' '));
+        foreach (var step in keys.Split(';', StringSplitOptions.RemoveEmptyEntries)) _display.Xdo(step.Split(' '));
 
         var rest = await p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000));
@@ -52,7 +55,7 @@ public sealed class QuickInputWindowTests : IDisposable
     [Fact]
     public async Task A_click_right_after_typing_comes_after_the_typed_text()
     {
-        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"]);
+        using var p = ProgramRunner.Start(["--settings", _dir, "--language", "nl", "--culture", "nl-NL", "--script", "-"], display: _display);
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write("open Scene_ZZCalculator\nwhere AantalInput\nwhere Plus1\nwait 4\nread AantalInput\n");
         p.StandardInput.Close();
@@ -64,11 +67,11 @@ public sealed class QuickInputWindowTests : IDisposable
         }
         var field = Centre(await p.StandardOutput.ReadLineAsync());
         var plus = Centre(await p.StandardOutput.ReadLineAsync());
-        var window = WindowOf(p.Id);
-        Xdo("windowraise", window);
-        Xdo("windowfocus", "--sync", window);
+        var window = _display.WindowOf(p.Id);
+        _display.Xdo("windowraise", window);
+        _display.Xdo("windowfocus", "--sync", window);
         Thread.Sleep(300);
-        Xdo("mousemove", "--window", window, field.X, field.Y, "click", "1", "sleep", "0.3",
+        _display.Xdo("mousemove", "--window", window, field.X, field.Y, "click", "1", "sleep", "0.3",
             "key", "--delay", "0", "7", "mousemove", "--window", window, plus.X, plus.Y, "click", "1");
 
         var rest = await p.StandardOutput.ReadToEndAsync();

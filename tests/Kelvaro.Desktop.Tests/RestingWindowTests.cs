@@ -5,7 +5,7 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Desktop.Tests;
 
-// Not beside the tests that look for the program's window by its title and move the display's pointer.
+// A real window of this process (one window library in a process: the tests of such windows take turns).
 [Collection("Clipboard")]
 public sealed class RestingWindowTests : IDisposable
 {

@@ -1,7 +1,5 @@
 namespace Kelvaro.Desktop.Tests;
 
-// One display, one clipboard: the tests that read it take turns.
-[Collection("Clipboard")]
 public sealed class ShareWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kelvaro-share-").FullName;
@@ -10,7 +8,6 @@ public sealed class ShareWindowTests : IDisposable
     [Fact]
     public void Share_puts_the_store_link_on_the_clipboard_of_the_display()
     {
-        Assert.True(ProgramRunner.HasDisplay, "the window tests run under a display (test.sh starts one)");
         var (clip, stdout) = DisplayClipboard.WhileRunning(
             ["--settings", _dir, "--language", "en", "--open", "Scene_Menu", "--script", "-"], "tap Delen\nread ShareMelding\nwait 8\n", "Download");
         Assert.Equal("Download Kelvaro \nHere is the link: \nhttps://play.google.com/store/apps/details?id=com.Tovrik.KelvaroFree&hl=nl&gl=US", clip);
