@@ -11,7 +11,46 @@ using Kelvaro.Ui;
 // send costs (the press, the tick, the layout pass and the display list) as the report grows, what a tap through the
 // driver costs, what a scrolled frame's display list costs, and how much the log grows per send.
 // Usage: dotnet run -c Release --project bench/Kelvaro.Bench [-- ROWS]
+// With "zz" after ROWS: only the text report's send, its parts timed apart at 1,000, 5,000 and 10,000 lines.
 int rows = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+if (args.Length > 1 && args[1] == "zz")
+{
+    var app = new App(new PlatformServices
+    {
+        Settings = new MemorySettingsStore(), Log = new MemoryLog(), System = new FixedSystemInfo { Language = "nl", Culture = CultureInfo.GetCultureInfo("nl-NL") },
+        Clock = new SystemClock(), Links = new RecordingLinkOpener(), Build = new DictionaryBuildSettings(), Http = new OfflineHttpClient(),
+    });
+    Catalogue.RegisterAll(app);
+    var host = new HeadlessHost(app);
+    app.OpenNow("Scene_ZZCalculator");
+    ScriptRunner.Settle(host);
+    if (new ScriptRunner(host, TextWriter.Null).Run(["tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2"]) != 0) throw new InvalidOperationException();
+    var send = NameResolver.Resolve(app, "uitkText").Get<Button>()!;
+    var parts = new JsonObject();
+    int lines = 0;
+    foreach (int at in new[] { 1000, 5000, rows })
+    {
+        for (; lines < at; lines++) { send.Click(); host.Frame(); app.Ui.BuildDisplayList(); }
+        var click = new List<double>(); var frame = new List<double>(); var draw = new List<double>();
+        for (int i = 0; i < 200; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            send.Click();
+            click.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            t = Stopwatch.GetTimestamp();
+            host.Frame();
+            frame.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            t = Stopwatch.GetTimestamp();
+            app.Ui.BuildDisplayList();
+            draw.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        lines += 200;
+        double Med(List<double> l) { l.Sort(); return Math.Round(l[l.Count / 2], 4); }
+        parts[$"{at}"] = new JsonObject { ["send_ms"] = Med(click), ["frame_ms"] = Med(frame), ["display_list_ms"] = Med(draw) };
+    }
+    Console.WriteLine(parts.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+    return;
+}
 var cases = new (string Screen, string[] Setup)[]
 {
     ("Scene_ZZCalculator", ["tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5"]),

@@ -20,7 +20,7 @@ public static class TextReport
     /// <summary>Appends one cell (its own line end included) to a column.</summary>
     public static void Append(Label? column, string cell)
     {
-        if (column != null) column.Text += cell;
+        column?.Append(cell);
     }
 
     /// <summary>Empties the columns.</summary>

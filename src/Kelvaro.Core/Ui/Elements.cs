@@ -51,7 +51,58 @@ public sealed class Label : UiElement
     private bool _rich;
     private bool _bold;
 
-    public string Text { get => _text; set => Set(ref _text, value ?? ""); }
+    public string Text
+    {
+        get
+        {
+            if (_tail != null) { _text = string.Concat(_text, _tail.ToString()); _tail = null; }
+            return _text;
+        }
+        set
+        {
+            _ = Text;
+            if (_text == (value ?? "")) return;
+            _text = value ?? "";
+            _breaks = -1;
+            _version++;
+            Changed();
+        }
+    }
+
+    // A report column grows by a line per send: what was appended since the text was last read waits here, so a
+    // send does not copy the whole column; the text is made once when it is read.
+    private System.Text.StringBuilder? _tail;
+    private int _breaks;
+
+    /// <summary>Adds to the end of the text without making the whole text again until it is read.</summary>
+    public void Append(string more)
+    {
+        if (more.Length == 0) return;
+        if (_breaks >= 0) _breaks += more.AsSpan().Count('\n');
+        (_tail ??= new System.Text.StringBuilder()).Append(more);
+        _version++;
+        Changed();
+    }
+
+    /// <summary>The text's length, without making it.</summary>
+    public int TextLength => _text.Length + (_tail?.Length ?? 0);
+
+    /// <summary>How many line breaks the text holds (counted once, then as text is appended).</summary>
+    public int LineBreaks => _breaks >= 0 ? _breaks : _breaks = Text.AsSpan().Count('\n');
+
+    /// <summary>Whether the text ends in a line break.</summary>
+    public bool EndsWithBreak => _tail is { Length: > 0 } t ? t[^1] == '\n' : _text.Length > 0 && _text[^1] == '\n';
+
+    /// <summary>Changes when the text does (a set that changes it, or an append).</summary>
+    public int TextVersion => _version;
+    private int _version;
+
+    // A copy takes the text as it stands, not the original's pending tail.
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        if (_tail != null) { _text = string.Concat(_text, _tail.ToString()); _tail = null; }
+    }
     public Rgba Color { get => _color; set => Set(ref _color, value); }
     /// <summary>Never below <see cref="Theme.MinText"/>: the type scale has no size a person cannot read.</summary>
     public float FontSize { get => _size; set => Set(ref _size, Math.Max(value, Theme.MinText)); }

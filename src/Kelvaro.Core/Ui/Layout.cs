@@ -43,6 +43,12 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children; true when it changed the size of a child (its subtree is then laid out again).</summary>
     internal abstract bool Arrange(GameObject o);
 
+    /// <summary>The children the pass lays out after <see cref="Arrange"/>: those that changed; null for all.</summary>
+    internal virtual List<GameObject>? Visit => null;
+
+    /// <summary>The next arrangement places every child (a pass over everything).</summary>
+    internal virtual void Forget() { }
+
     private protected static List<GameObject> Active(GameObject o)
     {
         var kids = new List<GameObject>(o.Children.Count);
@@ -106,7 +112,7 @@ public sealed class VStack : LayoutGroup
 
     internal override bool Arrange(GameObject o)
     {
-        Visit = null;
+        _visitNow = null;
         float bottom = PaddingBottom ?? Padding;
         if (_placed != null && Placed(o, bottom, out bool moved)) return moved;
         var kids = Active(o);
@@ -166,8 +172,8 @@ public sealed class VStack : LayoutGroup
     /// <summary>How far any child's drawing was seen to reach beyond its own box, above or below.</summary>
     internal float Overflow;
 
-    /// <summary>The children the pass lays out after <see cref="Arrange"/>: those that changed; null for all.</summary>
-    internal List<GameObject>? Visit { get; private set; }
+    internal override List<GameObject>? Visit => _visitNow;
+    private List<GameObject>? _visitNow;
 
     /// <summary>A child changed, came, went, showed or hid since the last arrangement.</summary>
     internal void Changed(GameObject kid)
@@ -178,8 +184,7 @@ public sealed class VStack : LayoutGroup
     /// <summary>The children's order changed: place them all again.</summary>
     internal void Reordered() => _valid = false;
 
-    /// <summary>The next arrangement places every child (a pass over everything).</summary>
-    internal void Forget() => _valid = false;
+    internal override void Forget() => _valid = false;
 
     private static bool Placeable(GameObject ch, GameObject o) =>
         ch.Parent == o && ch.ActiveSelf && !ch.Destroyed && ch.Get<Overlay>() == null;
@@ -294,7 +299,7 @@ public sealed class VStack : LayoutGroup
         // A child that came somewhere before the end: the column is placed whole.
         if (come is { Count: > 0 }) return false;
         o.H = Math.Max(0, y - Spacing + bottom);
-        Visit = _visit;
+        _visitNow = _visit;
         return true;
     }
 
@@ -393,6 +398,34 @@ public sealed class WrapGrid : LayoutGroup
     }
 }
 
+/// <summary>
+/// Children that their owner places (the bands behind a text report's lines, thousands of them): the pass lays out
+/// only those the owner says it moved, all of them when the width changed or in a pass over everything.
+/// </summary>
+public sealed class PlacedByOwner : LayoutGroup
+{
+    private readonly List<GameObject> _moved = new(), _visit = new();
+    private List<GameObject>? _visitNow;
+    private float _w = -1;
+
+    /// <summary>The owner changed where a child stands, its size or whether it shows.</summary>
+    public void Moved(GameObject kid) => _moved.Add(kid);
+
+    internal override List<GameObject>? Visit => _visitNow;
+
+    internal override void Forget() => _w = -1;
+
+    internal override bool Arrange(GameObject o)
+    {
+        _visit.Clear();
+        _visit.AddRange(_moved);
+        _moved.Clear();
+        _visitNow = o.W == _w ? _visit : null;
+        _w = o.W;
+        return false;
+    }
+}
+
 internal static class LayoutPass
 {
     private static bool MeasuresText(IReadOnlyList<Component> comps)
@@ -423,21 +456,20 @@ internal static class LayoutPass
         if (!full && !o.LayoutDirty && !MeasuresText(comps)) return;
         o.LayoutDirty = false;
         var group = o.Get<LayoutGroup>();
-        var column = group as VStack;
-        if (full) column?.Forget();
+        if (full) group?.Forget();
         // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
         group?.Arrange(o);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IMeasuresText t && comps[i].Enabled) t.Measure(m);
-        Children(o, column, m, full);
+        Children(o, group, m, full);
         // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
-        if (group != null && group.Arrange(o)) Children(o, column, m, full);
+        if (group != null && group.Arrange(o)) Children(o, group, m, full);
     }
 
     // A long column that kept its places names the children that changed; the others are as they were.
-    private static void Children(GameObject o, VStack? column, TextMeasure m, bool full)
+    private static void Children(GameObject o, LayoutGroup? group, TextMeasure m, bool full)
     {
-        if (column?.Visit is { } changed)
+        if (group?.Visit is { } changed)
         {
             // Laying a child out never arranges its column again, so the list stays as it is meanwhile.
             for (int i = 0; i < changed.Count; i++) Apply(changed[i], m, full);

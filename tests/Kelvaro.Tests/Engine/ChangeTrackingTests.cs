@@ -30,6 +30,9 @@ public class ChangeTrackingTests
     [InlineData("Scene_RijplatenGewichten", false, "type LengteInput 6|type BreedteInput 2|type DikteInput 25|type AantalInput 3|send 70|tap camLijst|tap Regel[1]>DeleteRegel|tap Regel[35]>DeleteRegel|tap Regel[68]>DeleteRegel|send 2|scroll 1|tap camMain|type AantalInput 1|send 3|tap camLijst|tap Regel[70]>DeleteRegel|tap Reset|tap camMain|send 66|tap camLijst|scroll 0.5|tap Regel[66]>DeleteRegel|tap Regel[1]>DeleteRegel")]
     [InlineData("Scene_ESZCalculator", true, "tap ESZ20630|type AantalInput 4|type LengteInput 12.5|send 80|tap Regel[80]>DeleteRegel|send 1|tap Regel[2]>DeleteRegel|tap camLijst|scroll 0.4|tap Regel[40]>DeleteRegel|tap Reset|send 1")]
     [InlineData("Scene_ZZCalculator", true, "tap ZZ12700|type AantalInput 4|type LengteInput 12.5|send 40|scroll 0.5|tap ZZ13700|send 2|scroll 1")]
+    // A long text report: its bands are placed by the report, the layout pass visits only the ones that came.
+    [InlineData("Scene_ZZCalculator", false, "tap ZZ12700|type AantalInput 4|type LengteInput 12.5|send 151|tap camLijst|scroll 0.4|send 3|tap Reset|send 2|scroll 1")]
+    [InlineData("Scene_ZZCalculator", true, "tap ZZ12700|type AantalInput 4|type LengteInput 12.5|send 140|scroll 0.2|type AantalInput 987654321|send 2|scroll 1|tap Reset|type AantalInput 3|send 131")]
     [InlineData("Scene_Menu", false, "tick 2|tap PanelDamwandButton|wait 0.1|wait 1|tap PanelDamwandButton|wait 1|tap PanelBalkstaalButton|wait 0.2|wait 1")]
     public void What_is_kept_between_frames_equals_a_pass_over_everything(string screen, bool wide, string steps)
     {

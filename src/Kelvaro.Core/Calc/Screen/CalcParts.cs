@@ -9,7 +9,7 @@ public sealed class EmptyHint : Component
     public override void Tick()
     {
         if (Target == null || Hint == null) return;
-        bool empty = Target.Text.Length == 0;
+        bool empty = Target.TextLength == 0;
         if (Hint.ActiveSelf != empty) Hint.SetActive(empty);
     }
 }
@@ -104,7 +104,7 @@ public sealed class ReportColumns : Component, IMeasuresText
     /// <summary>Holds the bands behind the lines; <see cref="Top"/> is where the first line starts in it.</summary>
     public GameObject? Bands;
     public float Top;
-    private string?[] _seen = [];
+    private int[] _seen = [];
     private int _lines = -1;
     private int _bands;
     private float _bandLineH = -1, _bandTop;
@@ -120,18 +120,18 @@ public sealed class ReportColumns : Component, IMeasuresText
 
     public void Measure(TextMeasure tm)
     {
-        // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not.
-        if (_seen.Length != Labels.Length) { _seen = new string?[Labels.Length]; _breaks = new int[Labels.Length]; }
+        // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not. A send
+        // appends to the columns; their texts are not made to count the lines.
+        if (_seen.Length != Labels.Length) _seen = new int[Labels.Length];
         bool changed = FontSize != _size;
-        for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i], Labels[i].Text);
+        for (int i = 0; i < Labels.Length && !changed; i++) changed = _seen[i] != Labels[i].TextVersion;
         if (!changed && _lines >= 0) return;
         int max = 0;
         for (int i = 0; i < Labels.Length; i++)
         {
-            var t = Labels[i].Text;
-            _breaks[i] = Breaks(_seen[i], _breaks[i], t);
-            _seen[i] = t;
-            max = Math.Max(max, t.Length == 0 ? 0 : _breaks[i] + (t[^1] == '\n' ? 0 : 1));
+            var l = Labels[i];
+            _seen[i] = l.TextVersion;
+            max = Math.Max(max, l.TextLength == 0 ? 0 : l.LineBreaks + (l.EndsWithBreak ? 0 : 1));
         }
         if (max == _lines && FontSize == _size) return;
         bool grew = max > _lines && _lines >= 0;
@@ -152,36 +152,30 @@ public sealed class ReportColumns : Component, IMeasuresText
     {
         if (Bands == null) return;
         int want = lines / 2;
-        var kids = Bands.Children;
-        for (int i = kids.Count; i < want; i++)
+        for (int i = Bands.Children.Count; i < want; i++)
         {
             var b = Ui.Build.Panel(Bands, "Band", 0, 0, 0, 0, Theme.SurfaceAlt);
             b.GameObject.StretchWidth = true;
         }
+        // Read after the bands came: an object without children makes its list with the first.
+        var kids = Bands.Children;
         // At the same line height only the bands between the old and the new count change.
         bool same = lineH == _bandLineH && Top == _bandTop && _bands <= kids.Count;
         int from = same ? Math.Min(_bands, want) : 0, to = same ? Math.Min(kids.Count, Math.Max(_bands, want)) : kids.Count;
         (_bands, _bandLineH, _bandTop) = (want, lineH, Top);
+        // The layout pass then visits only these bands, not the thousands that stay.
+        var placed = Bands.Get<PlacedByOwner>();
         for (int i = from; i < to; i++)
         {
             var k = kids[i];
             k.SetActive(i < want);
             k.Y = Top + (2 * i + 1) * lineH;
             k.H = lineH;
+            placed?.Moved(k);
         }
         Bands.H = Top + lines * lineH;
     }
 
-    // Line breaks in a column's text (lines as drawn: the break that ends the last line opens no new one). A send
-    // appends a line: only what came after the text seen before is counted.
-    private int[] _breaks = [];
-
-    private static int Breaks(string? before, int breaks, string t)
-    {
-        if (before != null && t.Length >= before.Length && t.AsSpan(0, before.Length).SequenceEqual(before))
-            return breaks + t.AsSpan(before.Length).Count('\n');
-        return t.AsSpan().Count('\n');
-    }
 }
 
 /// <summary>The see-report badge of a screen without a send counter: the number of lines its report holds.</summary>
