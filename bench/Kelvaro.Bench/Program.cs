@@ -11,7 +11,7 @@ using Kelvaro.Ui;
 // send costs (the press, the tick, the layout pass and the display list) as the report grows, what a tap through the
 // driver costs, what a scrolled frame's display list costs, and how much the log grows per send.
 // Usage: dotnet run -c Release --project bench/Kelvaro.Bench [-- ROWS]
-// With "zz" after ROWS: only the text report's send, its parts timed apart at 1,000, 5,000 and 10,000 lines.
+// With "zz" after ROWS (and "wide"): only the text report's send, its parts timed apart at 1,000, 5,000 and 10,000 lines.
 int rows = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
 if (args.Length > 1 && args[1] == "zz")
 {
@@ -22,6 +22,8 @@ if (args.Length > 1 && args[1] == "zz")
     });
     Catalogue.RegisterAll(app);
     var host = new HeadlessHost(app);
+    // "zz wide": a wide window, where the report stands beside the calculator and is drawn on every send.
+    if (args.Length > 2 && args[2] == "wide") app.Ui.CanvasWidth = 2600;
     app.OpenNow("Scene_ZZCalculator");
     ScriptRunner.Settle(host);
     if (new ScriptRunner(host, TextWriter.Null).Run(["tap ZZ12700", "type AantalInput 4", "type LengteInput 12.5", "tick 2"]) != 0) throw new InvalidOperationException();
