@@ -42,7 +42,6 @@ public abstract class UiElement : Component
 
 public sealed class Label : UiElement
 {
-    private string _text = "";
     private Rgba _color = Theme.Text;
     private float _size = Theme.Body;
     private HAlign _align = HAlign.Left;
@@ -55,53 +54,72 @@ public sealed class Label : UiElement
     {
         get
         {
-            if (_tail != null) { _text = string.Concat(_text, _tail.ToString()); _tail = null; }
-            return _text;
+            if (_content is string s) return s;
+            var m = (Appended)_content;
+            if (m.Tail.Length > 0) { m.Made = string.Concat(m.Made, m.Tail.ToString()); m.Tail.Clear(); }
+            return m.Made;
         }
         set
         {
-            _ = Text;
-            if (_text == (value ?? "")) return;
-            _text = value ?? "";
-            _breaks = -1;
-            _version++;
+            value ??= "";
+            if (Text == value) return;
+            _content = value;
             Changed();
         }
     }
 
-    // A report column grows by a line per send: what was appended since the text was last read waits here, so a
-    // send does not copy the whole column; the text is made once when it is read.
-    private System.Text.StringBuilder? _tail;
-    private int _breaks;
+    // A report column grows by a line per send: what was appended since the text was last read waits in a tail, so
+    // a send does not copy the whole column; the text is made once when it is read. The text is a string until
+    // something is appended (no field more for the thousands of labels that are only set).
+    private sealed class Appended(string made, int breaks)
+    {
+        public string Made = made;
+        public readonly System.Text.StringBuilder Tail = new();
+        public int Breaks = breaks;
+    }
+    private object _content = "";
 
     /// <summary>Adds to the end of the text without making the whole text again until it is read.</summary>
     public void Append(string more)
     {
         if (more.Length == 0) return;
-        if (_breaks >= 0) _breaks += more.AsSpan().Count('\n');
-        (_tail ??= new System.Text.StringBuilder()).Append(more);
-        _version++;
+        if (_content is not Appended m)
+        {
+            var s = (string)_content;
+            _content = m = new Appended(s, s.AsSpan().Count('\n'));
+        }
+        m.Breaks += more.AsSpan().Count('\n');
+        m.Tail.Append(more);
         Changed();
     }
 
     /// <summary>The text's length, without making it.</summary>
-    public int TextLength => _text.Length + (_tail?.Length ?? 0);
+    public int TextLength => _content is string s ? s.Length : ((Appended)_content).Made.Length + ((Appended)_content).Tail.Length;
 
-    /// <summary>How many line breaks the text holds (counted once, then as text is appended).</summary>
-    public int LineBreaks => _breaks >= 0 ? _breaks : _breaks = Text.AsSpan().Count('\n');
+    /// <summary>How many line breaks the text holds (counted as text is appended).</summary>
+    public int LineBreaks => _content is string s ? s.AsSpan().Count('\n') : ((Appended)_content).Breaks;
 
     /// <summary>Whether the text ends in a line break.</summary>
-    public bool EndsWithBreak => _tail is { Length: > 0 } t ? t[^1] == '\n' : _text.Length > 0 && _text[^1] == '\n';
+    public bool EndsWithBreak
+    {
+        get
+        {
+            if (_content is Appended { Tail.Length: > 0 } m) return m.Tail[^1] == '\n';
+            var made = Made;
+            return made.Length > 0 && made[^1] == '\n';
+        }
+    }
 
-    /// <summary>Changes when the text does (a set that changes it, or an append).</summary>
-    public int TextVersion => _version;
-    private int _version;
+    /// <summary>The text as last made, without what was appended since: with <see cref="TextLength"/>, it tells
+    /// whether the text changed without making it.</summary>
+    internal string Made => _content as string ?? ((Appended)_content).Made;
 
-    // A copy takes the text as it stands, not the original's pending tail.
+    // A copy takes the text as it stands; the pending tail is the original's own: read, not taken.
     protected internal override void OnCopied()
     {
         base.OnCopied();
-        if (_tail != null) { _text = string.Concat(_text, _tail.ToString()); _tail = null; }
+        if (_content is Appended m) _content = string.Concat(m.Made, m.Tail.ToString());
+        Laid = null;
     }
     public Rgba Color { get => _color; set => Set(ref _color, value); }
     /// <summary>Never below <see cref="Theme.MinText"/>: the type scale has no size a person cannot read.</summary>

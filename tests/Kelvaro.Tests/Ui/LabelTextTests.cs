@@ -13,11 +13,9 @@ public class LabelTextTests
         var app = new TestApp().App;
         var root = app.CreateRoot("Root");
         var l = Build.Label(root, "Kolom", "a", 0, 0, 100, 20);
-        int v = l.TextVersion;
         l.Append("\nb\n");
         l.Append("");
         l.Append("c");
-        Assert.NotEqual(v, l.TextVersion);
         Assert.Equal(5, l.TextLength);
         Assert.Equal(2, l.LineBreaks);
         Assert.False(l.EndsWithBreak);
@@ -34,12 +32,11 @@ public class LabelTextTests
         Assert.Equal("a\nb\nc\nd\ne\n", l.Text);
         Assert.Equal(5, l.LineBreaks);
 
-        // A set replaces what was appended; setting the same text changes nothing.
+        // A set replaces what was appended.
         l.Text = "x\ny";
         Assert.Equal((1, "x\ny"), (l.LineBreaks, l.Text));
-        v = l.TextVersion;
-        l.Text = "x\ny";
-        Assert.Equal(v, l.TextVersion);
+        l.Append("\n");
+        Assert.Equal((2, "x\ny\n"), (l.LineBreaks, l.Text));
         l.Text = "";
         Assert.Equal((0, 0, false), (l.LineBreaks, l.TextLength, l.EndsWithBreak));
     }

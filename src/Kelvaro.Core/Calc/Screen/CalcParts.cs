@@ -104,7 +104,7 @@ public sealed class ReportColumns : Component, IMeasuresText
     /// <summary>Holds the bands behind the lines; <see cref="Top"/> is where the first line starts in it.</summary>
     public GameObject? Bands;
     public float Top;
-    private int[] _seen = [];
+    private (string? Made, int Length)[] _seen = [];
     private int _lines = -1;
     private int _bands;
     private float _bandLineH = -1, _bandTop;
@@ -122,15 +122,15 @@ public sealed class ReportColumns : Component, IMeasuresText
     {
         // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not. A send
         // appends to the columns; their texts are not made to count the lines.
-        if (_seen.Length != Labels.Length) _seen = new int[Labels.Length];
+        if (_seen.Length != Labels.Length) _seen = new (string?, int)[Labels.Length];
         bool changed = FontSize != _size;
-        for (int i = 0; i < Labels.Length && !changed; i++) changed = _seen[i] != Labels[i].TextVersion;
+        for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i].Made, Labels[i].Made) || _seen[i].Length != Labels[i].TextLength;
         if (!changed && _lines >= 0) return;
         int max = 0;
         for (int i = 0; i < Labels.Length; i++)
         {
             var l = Labels[i];
-            _seen[i] = l.TextVersion;
+            _seen[i] = (l.Made, l.TextLength);
             max = Math.Max(max, l.TextLength == 0 ? 0 : l.LineBreaks + (l.EndsWithBreak ? 0 : 1));
         }
         if (max == _lines && FontSize == _size) return;
