@@ -299,7 +299,7 @@ internal sealed class DisplayListBuilder
 
     private void LabelItems(Label l, RectT wr)
     {
-        if (l.Text.Length == 0) return;
+        if (l.TextLength == 0) return;
         var laid = LaidOutText.Of(l, wr.W, wr.H, _m, _ui.MeasureEpoch);
         var (lines, size, tagColor, bold) = laid.Lines;
         var color = tagColor ?? C(l.Color);
@@ -450,7 +450,12 @@ public readonly record struct Viewport(float Scale, float OffX, float OffY, floa
 /// </summary>
 internal sealed class LaidOutText
 {
-    private string _text = "";
+    // The text laid out, known by the label's made text and its length: a label that only had text appended since
+    // keeps the same made text and grows (see Label.Append), so it is told from a set without reading its text.
+    private string _made = "";
+    private int _length;
+    // Where the last line of the text laid out starts.
+    private int _lastLineStart;
     private float _w, _h, _size, _min;
     private bool _wrap, _rich, _bold, _ellipsis;
     private int _tabs;
@@ -458,7 +463,7 @@ internal sealed class LaidOutText
     private int _epoch;
     private int _lastParaLines;
     public TextLayout.LabelLines Lines;
-    public float[] Widths = [];
+    public List<float> Widths = [];
 
     public static LaidOutText Of(Label l, float w, float h, ITextMeasurer m, int epoch)
     {
@@ -467,15 +472,17 @@ internal sealed class LaidOutText
         bool same = c != null && c._w == w && (c._h == h || l.MinFontSize <= 0 && c.Simple) && c._size == l.FontSize && c._min == l.MinFontSize && c._wrap == l.Wrap
             && c._rich == l.RichText && c._bold == l.Bold && c._ellipsis == l.Ellipsis && c._tabs == l.TabSpaces && ReferenceEquals(c._m, m)
             && c._epoch == epoch;
-        if (same && ReferenceEquals(c!._text, l.Text)) return c;
+        if (same && ReferenceEquals(c!._made, l.Made) && c._length == l.TextLength) return c;
         if (same && c!.Append(l, m)) return c;
+        var text = l.Text;
         c = new LaidOutText { _w = w, _h = h, _size = l.FontSize, _min = l.MinFontSize, _wrap = l.Wrap, _rich = l.RichText,
-            _bold = l.Bold, _ellipsis = l.Ellipsis, _tabs = l.TabSpaces, _m = m, _epoch = epoch, _text = l.Text };
+            _bold = l.Bold, _ellipsis = l.Ellipsis, _tabs = l.TabSpaces, _m = m, _epoch = epoch, _made = l.Made, _length = text.Length,
+            _lastLineStart = text.LastIndexOf('\n') + 1 };
         c.Lines = TextLayout.Label(l, w, h, m);
         var lines = c.Lines.Lines;
-        c.Widths = new float[lines.Count];
-        for (int i = 0; i < lines.Count; i++) c.Widths[i] = m.Measure(lines[i], c.Lines.Size, c.Lines.Bold);
-        c._lastParaLines = c.Simple ? LastParagraph(l.Text, m, c) .Count : 0;
+        c.Widths = new List<float>(lines.Count);
+        for (int i = 0; i < lines.Count; i++) c.Widths.Add(m.Measure(lines[i], c.Lines.Size, c.Lines.Bold));
+        c._lastParaLines = c.Simple ? c.LastParagraph(text[c._lastLineStart..], m).Count : 0;
         l.Laid = c;
         return c;
     }
@@ -483,36 +490,49 @@ internal sealed class LaidOutText
     // Laid out at its own size: the lines are the paragraphs' wrapped (or cut) lines, one after another.
     private bool Simple => !_rich && _min <= 0 && Lines.Size == _size;
 
-    private static List<string> LastParagraph(string text, ITextMeasurer m, LaidOutText c)
-    {
-        int at = text.LastIndexOf('\n') + 1;
-        return TextLayout.Wrap(TextLayout.Displayable(c.Tabs(text[at..]), m), c._w, c._size, c._bold, c._wrap, m);
-    }
+    private List<string> LastParagraph(string paragraph, ITextMeasurer m) =>
+        TextLayout.Wrap(TextLayout.Displayable(Tabs(paragraph), m), _w, _size, _bold, _wrap, m);
 
     // As the full layout draws tabs.
     private string Tabs(string text) => text.Replace("\t", new string(' ', _tabs));
 
+    // Text that only grew at its end: read from the start of its last line as laid out before.
     private bool Append(Label l, ITextMeasurer m)
     {
-        var text = l.Text;
-        if (!Simple || text.Length <= _text.Length || !text.StartsWith(_text, StringComparison.Ordinal)) return false;
+        if (!Simple || l.TextLength <= _length) return false;
+        string tail;
+        if (ReferenceEquals(l.Made, _made)) tail = l.TextFrom(_lastLineStart);
+        else
+        {
+            // Set or made since: it grew at its end only when it starts with the text laid out (known whole only when
+            // nothing was appended to it).
+            var text = l.Text;
+            if (_length != _made.Length || !text.StartsWith(_made, StringComparison.Ordinal)) return false;
+            tail = text[_lastLineStart..];
+        }
+        return Grow(l, tail, m);
+    }
+
+    private bool Grow(Label l, string tail, ITextMeasurer m)
+    {
         // The old last paragraph goes on in the new text: lay it out again with what came after it.
         int keep = Lines.Lines.Count - _lastParaLines;
         if (keep < 0) return false;
-        int from = _text.LastIndexOf('\n') + 1;
-        var tail = TextLayout.Wrap(TextLayout.Displayable(Tabs(text[from..]), m), _w, _size, _bold, _wrap, m);
+        var laid = TextLayout.Wrap(TextLayout.Displayable(Tabs(tail), m), _w, _size, _bold, _wrap, m);
         if (!_wrap && _ellipsis)
-            for (int i = 0; i < tail.Count; i++)
-                if (m.Measure(tail[i], _size, _bold) > _w + 0.5f) tail[i] = TextLayout.Ellipsize(tail[i], _w, _size, _bold, m);
-        var lines = Lines.Lines.GetRange(0, keep);
-        lines.AddRange(tail);
-        var widths = new float[lines.Count];
-        Array.Copy(Widths, widths, keep);
-        for (int i = keep; i < lines.Count; i++) widths[i] = m.Measure(lines[i], _size, _bold);
-        Lines = Lines with { Lines = lines };
-        Widths = widths;
-        _lastParaLines = LastParagraph(text, m, this).Count;
-        _text = text;
+            for (int i = 0; i < laid.Count; i++)
+                if (m.Measure(laid[i], _size, _bold) > _w + 0.5f) laid[i] = TextLayout.Ellipsize(laid[i], _w, _size, _bold, m);
+        var lines = Lines.Lines;
+        lines.RemoveRange(keep, lines.Count - keep);
+        lines.AddRange(laid);
+        Widths.RemoveRange(keep, Widths.Count - keep);
+        for (int i = keep; i < lines.Count; i++) Widths.Add(m.Measure(lines[i], _size, _bold));
+        int cut = tail.LastIndexOf('\n');
+        int lastLine = cut < 0 ? _lastLineStart : _lastLineStart + cut + 1;
+        _lastParaLines = LastParagraph(tail[(lastLine - _lastLineStart)..], m).Count;
+        _lastLineStart = lastLine;
+        _made = l.Made;
+        _length = l.TextLength;
         return true;
     }
 }

@@ -114,6 +114,15 @@ public sealed class Label : UiElement
     /// whether the text changed without making it.</summary>
     internal string Made => _content as string ?? ((Appended)_content).Made;
 
+    /// <summary>The text from <paramref name="start"/> on, made without making the whole text.</summary>
+    internal string TextFrom(int start)
+    {
+        if (_content is string s) return s[start..];
+        var m = (Appended)_content;
+        if (start < m.Made.Length) return string.Concat(m.Made.AsSpan(start), m.Tail.ToString());
+        return m.Tail.ToString(start - m.Made.Length, m.Tail.Length - (start - m.Made.Length));
+    }
+
     // A copy takes the text as it stands; the pending tail is the original's own: read, not taken.
     protected internal override void OnCopied()
     {

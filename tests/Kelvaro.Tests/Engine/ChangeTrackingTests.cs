@@ -43,7 +43,12 @@ public class ChangeTrackingTests
         foreach (var step in steps.Split('|'))
         {
             if (step.StartsWith("send "))
-                for (int i = int.Parse(step[5..]); i > 0; i--) t.Run("tap uitkText", "tick");
+                for (int i = int.Parse(step[5..]); i > 0; i--)
+                {
+                    t.Run("tap uitkText", "tick");
+                    // Drawn after every send, as a window does: what a frame keeps for the next is used.
+                    t.App.Ui.BuildDisplayList();
+                }
             else if (step.StartsWith("scroll "))
             {
                 var sv = ShownScroll(t.App);

@@ -18,6 +18,9 @@ public static class FromScratch
         var rects = Rects(app);
         var items = Items(app);
         app.MarkDirty();
+        // Labels lay their text out anew too (a text that grew lays out only its new lines).
+        foreach (var o in app.AllObjects())
+            foreach (var l in o.Components.OfType<Kelvaro.Ui.Label>()) l.Laid = null;
         app.Ui.Layout();
         var fullRects = Rects(app);
         var fullItems = Items(app);
