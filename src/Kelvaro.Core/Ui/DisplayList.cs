@@ -192,7 +192,7 @@ internal sealed class DisplayListBuilder
         }
         var kids = o.Children;
         bool known = !drawsAnywhere;
-        var column = o.Get<VStack>();
+        var column = o.Get<LayoutGroup>();
         if (!_full && known && o.HasExtent && column?.Kept is { Count: > 0 } kept)
         {
             // A long column whose children stand as they stood: only those near the clip are gone through. What it
@@ -218,7 +218,7 @@ internal sealed class DisplayListBuilder
     }
 
     // Draws a child and takes what it drew into its parent's extent; false when that is not known.
-    private bool Child(GameObject ch, VStack? column, float ox, float oy, float cx0, float cy0, ref float x0, ref float y0, ref float x1, ref float y1)
+    private bool Child(GameObject ch, LayoutGroup? column, float ox, float oy, float cx0, float cy0, ref float x0, ref float y0, ref float x1, ref float y1)
     {
         Tree(ch, cx0, cy0);
         if (!ch.ActiveSelf || ch.Destroyed) return true;

@@ -49,6 +49,13 @@ public abstract class LayoutGroup : Component
     /// <summary>The next arrangement places every child (a pass over everything).</summary>
     internal virtual void Forget() { }
 
+    /// <summary>The children top to bottom as they stand, while each stands below the one before; null otherwise.
+    /// The display list draws from these only those near its clip.</summary>
+    internal virtual IReadOnlyList<GameObject>? Kept => null;
+
+    /// <summary>How far any child's drawing was seen to reach beyond its own box, above or below.</summary>
+    internal float Overflow;
+
     private protected static List<GameObject> Active(GameObject o)
     {
         var kids = new List<GameObject>(o.Children.Count);
@@ -167,10 +174,7 @@ public sealed class VStack : LayoutGroup
     /// <summary>The children as placed, top to bottom, within the column's width, while nothing changed since the last
     /// arrangement and no child floats above the column; null otherwise. The display list draws from these only those
     /// near its clip.</summary>
-    internal List<GameObject>? Kept => _valid && _changed!.Count == 0 && StretchChildren && !_floating ? _placed : null;
-
-    /// <summary>How far any child's drawing was seen to reach beyond its own box, above or below.</summary>
-    internal float Overflow;
+    internal override IReadOnlyList<GameObject>? Kept => _valid && _changed!.Count == 0 && StretchChildren && !_floating ? _placed : null;
 
     internal override List<GameObject>? Visit => _visitNow;
     private List<GameObject>? _visitNow;
@@ -410,6 +414,11 @@ public sealed class PlacedByOwner : LayoutGroup
 
     /// <summary>The owner changed where a child stands, its size or whether it shows.</summary>
     public void Moved(GameObject kid) => _moved.Add(kid);
+
+    /// <summary>The owner keeps every child below the one before it and across the whole width.</summary>
+    public bool InOrder { get; set; }
+
+    internal override IReadOnlyList<GameObject>? Kept => InOrder && _moved.Count == 0 && GameObject.W == _w ? GameObject.Children : null;
 
     internal override List<GameObject>? Visit => _visitNow;
 

@@ -467,7 +467,8 @@ public static class CalcBuilder
         scroll.Add(new Fill());
         var bands = Ui.Build.Obj(scroll, "RapportBanden");
         bands.StretchWidth = true;
-        bands.Add(new PlacedByOwner());
+        // Each band stands below the one before (see ReportColumns).
+        bands.Add(new PlacedByOwner { InOrder = true });
         var content = Ui.Build.Obj(scroll, "RapportRegels");
         content.StretchWidth = true;
         // A hairline between columns keeps right-aligned figures apart: gap = spacing + line + spacing.
