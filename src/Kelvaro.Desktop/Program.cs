@@ -153,7 +153,6 @@ public static class Program
             return 0;
         }
         Trace(startTime, "main");
-        if (!opts.Headless) Window.RestMemory.AtStart();
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
         Task<FontChoice>? fonts = opts.Headless ? null : Fonts.Locate();
         var appTask = Task.Run(() =>

@@ -191,19 +191,22 @@ internal sealed class Fonts : IDisposable
 
     private readonly Dictionary<(int Size, bool Bold), SortedSet<int>> _drawnAt = new();
 
-    /// <summary>The font to draw that text of that pixel size with.</summary>
-    public Font Get(float pixelSize, bool bold, string? text = null)
+    /// <summary>Notes the characters of a text to be drawn at that size (before a frame is painted, for every text of
+    /// a new display list): a large size that meets a character it does not hold yet is made again, once, with all of
+    /// them.</summary>
+    public void Note(float pixelSize, bool bold, string text)
+    {
+        var key = (Bucket(pixelSize), bold);
+        if (key.Item1 < LargeFrom || (bold ? _bold : _regular) == null) return;
+        if (!Covers(key, text) && _loaded.Remove(key, out var old)) Unload(old);
+    }
+
+    /// <summary>The font to draw text of that pixel size with.</summary>
+    public Font Get(float pixelSize, bool bold)
     {
         var path = bold ? _bold : _regular;
         if (path == null) return _builtIn ??= Raylib.GetFontDefault();
         var key = (Bucket(pixelSize), bold);
-        // A large size that meets a character it does not hold yet is made again with it.
-        if (key.Item1 >= LargeFrom && text != null && Covers(key, text) == false && _loaded.Remove(key, out var old))
-        {
-            // What this frame drew from the old atlas is painted before it goes.
-            Rlgl.DrawRenderBatchActive();
-            Unload(old);
-        }
         if (!_loaded.TryGetValue(key, out var a))
         {
             var standIn = Defer ? Nearest(key.Item1, bold) : null;

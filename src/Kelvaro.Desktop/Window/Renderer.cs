@@ -47,6 +47,8 @@ internal sealed class Renderer
     private RectT? _only;
     private (int X, int Y, int W, int H) _onlyPixels;
     private RenderTexture2D _reduced;
+    private long _notedBuilds = -1;
+    private float _notedScale = -1;
 
     /// <summary>Paints the frame at a fraction of the window's pixels into a texture and stretches that over the
     /// window: while a large window is being resized, a frame then costs a fraction of a whole one. Text keeps the
@@ -109,6 +111,14 @@ internal sealed class Renderer
         _clip = list.Canvas;
         Scissor(_clip);
         var items = list.Items;
+        // The characters of a new list, before anything is painted: a large size is made once with all it needs.
+        if (list.Builds != _notedBuilds || WindowScale != _notedScale)
+        {
+            _notedBuilds = list.Builds;
+            _notedScale = WindowScale;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Kind == DrawKind.Text && items[i].Text is { } t) _fonts.Note(items[i].FontSize * WindowScale, items[i].Bold, t);
+        }
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -174,7 +184,7 @@ internal sealed class Renderer
     {
         float px = MathF.Round(it.FontSize * Scale);
         // The atlas of the window's own size, drawn smaller in a reduced frame.
-        var font = _fonts.Get(it.FontSize * WindowScale, it.Bold, it.Text);
+        var font = _fonts.Get(it.FontSize * WindowScale, it.Bold);
         Raylib.DrawTextEx(font, it.Text!, new Vector2(MathF.Round(_view.OffX + it.Rect.X * Scale), MathF.Round(_view.OffY + it.Rect.Y * Scale)), px, 0, C(it.Color));
     }
 }

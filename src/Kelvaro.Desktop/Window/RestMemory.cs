@@ -19,22 +19,5 @@ internal static class RestMemory
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 
-    /// <summary>At start, before the GL driver: large native blocks (atlas images, the driver's textures) come
-    /// from their own mappings and go back to the system when freed, instead of staying in the C heap once the
-    /// allocator has raised its threshold after the first large free.</summary>
-    public static void AtStart()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            mallopt(MmapThreshold, 128 * 1024);
-            mallopt(TrimThreshold, 128 * 1024);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
-    }
-
-    private const int TrimThreshold = -1, MmapThreshold = -3;
-
     [DllImport("libc.so.6")] private static extern int malloc_trim(nuint pad);
-    [DllImport("libc.so.6")] private static extern int mallopt(int param, int value);
 }
