@@ -113,7 +113,10 @@ public static class DecibelMeterScreen
     internal static (Panel Level, Panel Peak) Dial(GameObject parent, float height)
     {
         float pivotY = height - 70, radius = Math.Min(pivotY - 110, 470);
-        var dial = Ui.Build.Card(parent, "Dial", 0, 0, 0, height).GameObject;
+        var card = Ui.Build.Card(parent, "Dial", 0, 0, 0, height).GameObject;
+        // The drawing keeps its size and stands in the middle of a card that may be wider (two columns, a wide window).
+        card.Add(new Centre());
+        var dial = Ui.Build.Obj(card, "DialFace", 0, 0, 2 * PivotX, height);
         var arc = Ui.Build.Obj(dial, "Scale", 0, 0, 2 * PivotX, height).Add(new LineDrawing { Color = Theme.TextMuted, Width = 8 });
         var pts = new List<(float, float)>();
         for (int a = 60; a >= -60; a -= 5) pts.Add(OnArc(a, radius, pivotY));
