@@ -105,10 +105,9 @@ public sealed class SoundWindowTests : IDisposable, IClassFixture<PulseServer>
             var db = double.Parse(shown.Split(' ')[0], CultureInfo.GetCultureInfo("en-US"));
             Assert.True(Math.Abs(db - expected) <= 0.5, $"shown {shown}, expected {expected:F2} dB(A) (A = {amplitude:F4})");
         }
-        // Samples have been measured since the capture started (how soon the first ones come depends on the machine),
-        // and for the whole of the next 3 s.
+        // Samples have been measured for most of the time since the capture started, and for the whole of the next 3 s.
         var log = File.ReadAllText(Path.Combine(_dir, "kelvaro.log"));
-        Assert.True(Seconds(lines[2]) is >= 1 and <= 4, $"{lines[2]} after 5 s: {log}");
+        Assert.True(Seconds(lines[2]) is >= 2 and <= 4, $"{lines[2]} after 5 s: {log}");
         Assert.True(Seconds(lines[3]) - Seconds(lines[2]) is >= 2 and <= 4, $"{lines[2]}, 3 s later {lines[3]}: {log}");
     }
 
