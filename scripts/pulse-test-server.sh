@@ -1,10 +1,8 @@
 #!/usr/bin/env bash
-# The PulseAudio server the tests use as a microphone, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other
-# server: a 440 Hz sine plays into a null sink of its own, whose monitor is the default source; the default sink, for
-# what the program plays, is another null sink, which the microphone does not hear. A monitor with a reader that asks
-# for 10 ms hands over sound in short periods, as a microphone does, also to a reader that joins while others read
-# (a sine source of PulseAudio's own keeps to 2 s blocks then: a capture that started last got its first samples up to
-# 2 s late).
+# The PulseAudio server the tests use as a microphone: a null sink and a 440 Hz sine source, the sine the default
+# source, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other server. The sine source's latency is fixed
+# at 2 s: it hands over 2 s of audio at once every 2 s whatever its readers ask, so a capture must have room for such a
+# block (the reader started with it, which asks for 10 ms, does not change that).
 #   pulse-test-server.sh start DIR   starts it (PIDs in DIR/pid and DIR/reader.pid) and waits until it answers
 #   pulse-test-server.sh stop DIR    stops them by those PIDs and removes DIR
 set -euo pipefail
@@ -16,14 +14,12 @@ case "$cmd" in
     XDG_RUNTIME_DIR="$dir" pulseaudio --daemonize=no --exit-idle-time=-1 -n \
       -L module-native-protocol-unix \
       -L "module-null-sink sink_name=kelvaro_test_out" \
-      -L "module-null-sink sink_name=kelvaro_test_mic" \
-      -L "module-sine sink=kelvaro_test_mic frequency=440" >"$dir/server.log" 2>&1 &
+      -L "module-sine-source source_name=kelvaro_test_sine frequency=440" >"$dir/server.log" 2>&1 &
     echo $! >"$dir/pid"
     for _ in $(seq 100); do
       if XDG_RUNTIME_DIR="$dir" pactl info >/dev/null 2>&1; then
-        XDG_RUNTIME_DIR="$dir" pactl set-default-sink kelvaro_test_out
-        XDG_RUNTIME_DIR="$dir" pactl set-default-source kelvaro_test_mic.monitor
-        XDG_RUNTIME_DIR="$dir" parec --device=kelvaro_test_mic.monitor --latency-msec=10 --raw >/dev/null 2>>"$dir/server.log" &
+        XDG_RUNTIME_DIR="$dir" pactl set-default-source kelvaro_test_sine
+        XDG_RUNTIME_DIR="$dir" parec --device=kelvaro_test_sine --latency-msec=10 --raw >/dev/null 2>>"$dir/server.log" &
         echo $! >"$dir/reader.pid"
         exit 0
       fi
