@@ -90,14 +90,17 @@ public static class CalcBuilder
             b.AddListener(((CamEvents1)cams).InfoCam);
             Caption(s, b.Caption!, titleInfo.ButtonField);
         }
-        var body = Body(main, "Body");
+        var body = Body(main, "Body", column: d.Chips == null);
 
         if (d.Modes is { } modes) ModeButtons(s, body, modes, T, components);
         if (d.Chips is { } chips)
         {
             var sel = Caption(s, Ui.Build.Label(body, CalcDesign.SelectField, T(CalcDesign.SelectField), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), CalcDesign.SelectField);
             sel.MinFontSize = Theme.Small;
-            Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
+            var (card, grid) = Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
+            float bodyHeight = Theme.CanvasH - Theme.BarHeight - ActionBarHeight - 2 * Theme.Gap;
+            var beside = body.Add(new ChipsBeside(sel.GameObject, card, grid, chips.Profiles.Select(p => p.Caption).ToList(), bodyHeight));
+            if (d.Report != null) main.Add(new WiderInPair { Width = beside.ViewWidth, PartnerMin = ChipsBeside.PartnerMin });
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
         // Without chips to fill the body, the last card (the results) takes the room left, its rows in the middle.
@@ -192,11 +195,11 @@ public static class CalcBuilder
         return v;
     }
 
-    internal static GameObject Body(GameObject view, string name)
+    internal static GameObject Body(GameObject view, string name, bool column = true)
     {
         var body = Ui.Build.Obj(view, name);
         body.InsetLeft = body.InsetRight = Theme.Margin;
-        body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        if (column) body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         body.Add(new Fill());
         return body;
     }
@@ -228,7 +231,7 @@ public static class CalcBuilder
         }
     }
 
-    private static void Chips(GameObject body, Label selectCaption, ChipSet chips, IChoosesProfile? chooser)
+    private static (GameObject Card, WrapGrid Grid) Chips(GameObject body, Label selectCaption, ChipSet chips, IChoosesProfile? chooser)
     {
         var card = Ui.Build.Obj(body, "Profielen");
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
@@ -263,6 +266,7 @@ public static class CalcBuilder
             b.Caption.Wrap = false;
             b.AddListener(() => { chooser?.Invoke(op); group.Select(b); });
         }
+        return (card, grid.Get<WrapGrid>()!);
     }
 
     internal static GameObject CardObj(GameObject parent, string name)
