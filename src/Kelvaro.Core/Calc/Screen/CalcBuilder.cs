@@ -67,7 +67,7 @@ public static class CalcBuilder
         var texts = host.Add(new TextComponent(textsName));
         var mainCam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var reportCam = d.Report != null ? Ui.Build.Camera(app, "Rapport Camera", 1, Theme.Background) : null;
-        var main = View(app, "Canvas", mainCam);
+        var main = View(app, "Canvas", mainCam, column: d.Chips == null);
         var report = reportCam != null ? View(app, "LijstCanvas", reportCam) : null;
         cams.cams.Add(mainCam);
         if (reportCam != null) cams.cams.Add(reportCam);
@@ -98,8 +98,8 @@ public static class CalcBuilder
             var sel = Caption(s, Ui.Build.Label(body, CalcDesign.SelectField, T(CalcDesign.SelectField), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), CalcDesign.SelectField);
             sel.MinFontSize = Theme.Small;
             var (card, grid) = Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
-            float bodyHeight = Theme.CanvasH - Theme.BarHeight - ActionBarHeight - 2 * Theme.Gap;
-            var beside = body.Add(new ChipsBeside(sel.GameObject, card, grid, chips.Profiles.Select(p => p.Caption).ToList(), bodyHeight));
+            var beside = body.Add(new ChipsBeside(sel.GameObject, card, grid, chips.Profiles.Select(p => p.Caption).ToList(), Theme.CanvasH - Theme.BarHeight - Theme.Gap));
+            main.Add(new ChipColumnView(body, beside));
             if (d.Report != null) main.Add(new WiderInPair { Width = beside.ViewWidth, PartnerMin = ChipsBeside.PartnerMin });
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
@@ -135,6 +135,7 @@ public static class CalcBuilder
             Caption(s, info.Caption!, barInfo.ButtonField);
         }
         if (d.Info is { } infoView) s.Info = InfoView(s, (CamEvents1)cams, infoView, T);
+        if (main.Get<ChipColumnView>() is { } chipView) chipView.Bar = main.Children.LastOrDefault(c => c.Name is "ActieBalk");
 
         // ---------------------------------------------------------------- binding
         foreach (var (name, value) in s.Outputs) Binder.Assign(components, name, value);
@@ -188,10 +189,10 @@ public static class CalcBuilder
         foreach (var t in totalRows) TotalRow(s, totals, t, T);
     }
 
-    internal static GameObject View(App app, string name, Camera cam)
+    internal static GameObject View(App app, string name, Camera cam, bool column = true)
     {
         var v = Ui.Build.View(app, name, cam);
-        v.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        if (column) v.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         return v;
     }
 

@@ -31,8 +31,14 @@ public sealed class ChipsBeside : LayoutGroup
     /// <summary>Width of a main view whose body has room for the grid column beside the entries.</summary>
     public float ViewWidth => 2 * Theme.Margin + SideWidth + Theme.Margin + EntriesWidth;
 
+    /// <summary>The room below the grid column, at the view's foot.</summary>
+    public const float FootRoom = Theme.Gap;
+    private readonly int _count;
+
+    /// <param name="bodyHeight">The body's height with the grid beside the entries: the view's height below its title bar.</param>
     internal ChipsBeside(GameObject caption, GameObject card, WrapGrid grid, IReadOnlyList<string> captions, float bodyHeight)
     {
+        _count = captions.Count;
         Spacing = Theme.Gap;
         FitHeight = false;
         _caption = caption;
@@ -47,25 +53,37 @@ public sealed class ChipsBeside : LayoutGroup
         // breaks onto two lines, so the chips are made tall enough for two.
         bool twoLines = captions.Any(c => c.Length * 0.62f * Theme.ChipFont > _cell - 24);
         _height = twoLines ? TwoLineChipHeight : ChipHeight;
-        float columnHeight = bodyHeight - caption.H - Spacing - 2 * CardPad;
+        float columnHeight = bodyHeight - FootRoom - caption.H - Spacing - 2 * CardPad;
         int rows = Math.Max(1, (int)((columnHeight + ChipSpacing) / (_height + ChipSpacing)));
         int cols = Math.Max(1, (captions.Count + rows - 1) / rows);
         SideWidth = 2 * CardPad + Gutter + cols * _cell + (cols - 1) * ChipSpacing;
     }
 
+    /// <summary>Whether a body this wide holds the grid column beside the entries.</summary>
+    internal bool Beside(float bodyWidth) => bodyWidth >= SideWidth + Theme.Margin + EntriesWidth - 0.5f;
+
+    /// <summary>Left edge of the entries column in the body.</summary>
+    internal float EntriesX => SideWidth + Theme.Margin;
+
     internal override bool Arrange(GameObject o)
     {
         // The body stands inset by the margins in its view.
-        bool side = o.W >= SideWidth + Theme.Margin + EntriesWidth - 0.5f;
-        bool changed = Grid(side);
-        if (!side) return _column.Arrange(o) | changed;
+        bool side = Beside(o.W);
+        if (!side) return _column.Arrange(o) | Grid(false, _phoneHeight);
+        bool changed = false;
 
         var kids = Active(o);
         float x = 0, top = 0, bottom = o.H;
         // The grid column: the caption over the card, which takes the rest of the height.
         Place(_caption, x, top, SideWidth, _caption.H, ref changed);
         float cardTop = top + _caption.H + Spacing;
-        Place(_card, x, cardTop, SideWidth, Math.Max(0, bottom - cardTop), ref changed);
+        float cardH = Math.Max(0, bottom - FootRoom - cardTop);
+        // The chips grow into the height the column leaves, up to the phone's size; the card ends below them.
+        int cols = Math.Max(1, (int)((SideWidth - 2 * CardPad - Gutter + ChipSpacing) / (_cell + ChipSpacing)));
+        int rows = Math.Max(1, (_count + cols - 1) / cols);
+        float h = Math.Clamp(MathF.Floor((cardH - 2 * CardPad - (rows - 1) * ChipSpacing) / rows), _height, _phoneHeight);
+        changed |= Grid(true, h);
+        Place(_card, x, cardTop, SideWidth, Math.Min(cardH, 2 * CardPad + rows * h + (rows - 1) * ChipSpacing), ref changed);
         // The entries and results beside it, top down.
         float rx = x + SideWidth + Theme.Margin, rw = Math.Max(0, o.W - rx), y = top;
         foreach (var ch in kids)
@@ -85,13 +103,60 @@ public sealed class ChipsBeside : LayoutGroup
     }
 
     // Phone or column geometry of the chips; true when it changed.
-    private bool Grid(bool side)
+    private bool Grid(bool side, float h)
     {
-        float cell = side ? _cell : _phoneCell, h = side ? _height : _phoneHeight, sp = side ? ChipSpacing : _phoneSpacing;
+        float cell = side ? _cell : _phoneCell, sp = side ? ChipSpacing : _phoneSpacing;
         if (_grid.CellWidth == cell && _grid.CellHeight == h && _grid.Spacing == sp) return false;
         _grid.CellWidth = cell;
         _grid.CellHeight = h;
         _grid.Spacing = sp;
         return true;
+    }
+}
+
+/// <summary>
+/// The main view of a calculator with a profile grid: a column (title bar, body, bottom bar) or, while its body holds
+/// the grid column, the body down to the view's foot and the bottom bar under the entries only, so the grid has the
+/// view's whole height.
+/// </summary>
+public sealed class ChipColumnView : LayoutGroup
+{
+    private readonly VStack _column = new() { Spacing = Theme.Gap, FitHeight = false };
+    private readonly GameObject _body;
+    private readonly ChipsBeside _beside;
+    public GameObject? Bar { get; set; }
+
+    internal ChipColumnView(GameObject body, ChipsBeside beside)
+    {
+        _body = body;
+        _beside = beside;
+        FitHeight = false;
+    }
+
+    internal override bool Arrange(GameObject o)
+    {
+        float bodyW = Math.Max(0, o.W - _body.InsetLeft - _body.InsetRight);
+        if (!_beside.Beside(bodyW)) return _column.Arrange(o);
+        bool changed = false;
+        float y = 0;
+        foreach (var ch in Active(o))
+        {
+            if (ch == _body || ch == Bar) continue;
+            Set(ch, 0, y, o.W, ch.H, ref changed);
+            y += ch.H + Theme.Gap;
+        }
+        Set(_body, _body.InsetLeft, y, bodyW, Math.Max(0, o.H - y), ref changed);
+        if (Bar is { ActiveSelf: true } bar)
+        {
+            float x = _body.InsetLeft + _beside.EntriesX - Theme.Margin / 2;
+            Set(bar, x, o.H - bar.H, Math.Max(0, o.W - x), bar.H, ref changed);
+        }
+        return changed;
+    }
+
+    private static void Set(GameObject ch, float x, float y, float w, float h, ref bool changed)
+    {
+        if (ch.W != w || ch.H != h) changed = true;
+        ch.X = x; ch.Y = y; ch.W = w; ch.H = h;
     }
 }
