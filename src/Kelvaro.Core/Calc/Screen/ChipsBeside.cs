@@ -18,7 +18,7 @@ public sealed class ChipsBeside : LayoutGroup
     /// <summary>The narrowest the report beside a widened main view may get.</summary>
     public const float PartnerMin = 960;
     // The grid card's scroll content is padded this much, and the grid keeps a gutter for the scroll bar.
-    private const float CardPad = 16, Gutter = 14;
+    private const float CardPad = 16, Gutter = 14, MinSideWidth = 540;
 
     private readonly VStack _column = new() { Spacing = Theme.Gap, FitHeight = false };
     private readonly GameObject _caption, _card;
@@ -56,7 +56,8 @@ public sealed class ChipsBeside : LayoutGroup
         float columnHeight = bodyHeight - FootRoom - caption.H - Spacing - 2 * CardPad;
         int rows = Math.Max(1, (int)((columnHeight + ChipSpacing) / (_height + ChipSpacing)));
         int cols = Math.Max(1, (captions.Count + rows - 1) / rows);
-        SideWidth = 2 * CardPad + Gutter + cols * _cell + (cols - 1) * ChipSpacing;
+        // Never narrower than the caption over it needs ("« Selecteer type »" with the count and the filter).
+        SideWidth = Math.Max(MinSideWidth, 2 * CardPad + Gutter + cols * _cell + (cols - 1) * ChipSpacing);
     }
 
     /// <summary>Whether a body this wide holds the grid column beside the entries.</summary>
