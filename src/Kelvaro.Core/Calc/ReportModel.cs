@@ -195,10 +195,26 @@ public sealed class ReportModel
         if (panel == null) return false;
         // Rows only come with a line and only leave the panel: as many rows as lines means none went.
         if (panel.Children.Count - 1 == _lines.Count) return false;
-        _lines.RemoveAll(l => l.Row == null || l.Row.Parent != panel);
+        _pruned.Clear();
+        int kept = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var l = _lines[i];
+            if (l.Row == null || l.Row.Parent != panel) _pruned.Add((i, l));
+            else _lines[kept++] = l;
+        }
+        _lines.RemoveRange(kept, _lines.Count - kept);
         Refold();
+        PrunedEpoch = Epoch;
         return true;
     }
+
+    private readonly List<(int Index, ReportModelLine Line)> _pruned = new();
+
+    /// <summary>The lines the last delete took out, with the places they had, valid while <see cref="Epoch"/> is
+    /// <see cref="PrunedEpoch"/>: what follows the lines (the columns' widths) can drop just these.</summary>
+    public IReadOnlyList<(int Index, ReportModelLine Line)> Pruned => _pruned;
+    public int PrunedEpoch { get; private set; } = -1;
 
     private void Refold()
     {

@@ -168,7 +168,8 @@ public abstract class RowReportTotals : Component
             App.Log.Error("Row report: Reset without a list panel");
             return;
         }
-        var doomed = panel.DescendantsAndSelf().Skip(1).Where(o => o.ActiveInHierarchy).ToList();
+        // An active child goes with all it holds; an inactive one (the template) keeps what it holds.
+        var doomed = panel.Children.Where(o => o.ActiveInHierarchy).ToList();
         foreach (var o in doomed) App.Remove(o);
         RowReport.ResetCounter(TextTeller);
     }

@@ -259,6 +259,7 @@ public sealed class App
         foreach (var o in go.DescendantsAndSelf()) o.Destroyed = true;
         _pendingRemoval.Add(go);
         StructureChanged(go);
+        go.Parent?.KidChanged(go);
         if (go.Parent != null) MarkDirty(go.Parent, layout: true);
         else MarkDirty();
     }
@@ -441,11 +442,39 @@ public sealed class App
         {
             var list = _pendingRemoval.ToArray();
             _pendingRemoval.Clear();
-            foreach (var go in list) Detach(go);
+            // Siblings removed together (a cleared report's rows) leave their parent in one pass, not one search each.
+            for (int i = 0; i < list.Length;)
+            {
+                var parent = list[i].Parent;
+                int end = i + 1;
+                while (parent != null && end < list.Length && list[end].Parent == parent) end++;
+                if (end - i == 1) Detach(list[i]);
+                else
+                {
+                    var leaving = new HashSet<GameObject>(end - i, ReferenceEqualityComparer.Instance);
+                    for (int k = i; k < end; k++) { Unhook(list[k]); leaving.Add(list[k]); }
+                    parent!.DetachChildren(leaving);
+                    if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
+                }
+                i = end;
+            }
         }
     }
 
     private void Detach(GameObject go)
+    {
+        Unhook(go);
+        if (go.Parent != null) go.Parent.DetachChild(go);
+        else
+        {
+            _roots.Remove(go);
+            StructureChanged();
+        }
+        if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
+    }
+
+    // Out of the index, its components told; still a child until it is detached.
+    private void Unhook(GameObject go)
     {
         foreach (var o in go.DescendantsAndSelf())
         {
@@ -458,13 +487,6 @@ public sealed class App
                 try { c.Removed(); } catch (Exception e) { Log.Error($"{c.GetType().Name} removal failed: {e.Message}"); }
             }
         }
-        if (go.Parent != null) go.Parent.DetachChild(go);
-        else
-        {
-            _roots.Remove(go);
-            StructureChanged();
-        }
-        if (Ui.Focused != null && Ui.Focused.GameObject.Destroyed) Ui.Focused = null;
     }
 
     private void ChangeScreen()

@@ -16,13 +16,23 @@ public struct RectT
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<GameObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Most objects of a long report are leaves: their list of children is made with the first child.
+    private List<GameObject>? _children;
+    private readonly List<Component> _components;
+    private static readonly GameObject[] NoChildren = [];
     private string _name;
     private bool _active = true;
     private RectT _rect;
 
-    public GameObject(string name) { _name = name; }
+    public GameObject(string name) : this(name, 4) { }
+
+    /// <summary>An object that will carry <paramref name="components"/> components (a copy knows how many).</summary>
+    internal GameObject(string name, int components, int children = 0)
+    {
+        _name = name;
+        _components = new List<Component>(components);
+        if (children > 0) _children = new List<GameObject>(children);
+    }
 
     public string Name
     {
@@ -39,7 +49,7 @@ public sealed class GameObject
     internal bool Indexed;
     public string? Tag { get; set; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)_children ?? NoChildren;
     public IReadOnlyList<Component> Components => _components;
     /// <summary>The app this object lives in; null while it is not attached to a screen.</summary>
     public App? App { get; internal set; }
@@ -55,6 +65,15 @@ public sealed class GameObject
     public float Y { get => _rect.Y; set { if (_rect.Y != value) { _rect.Y = value; App?.MarkDirty(this, layout: false); } } }
     public float W { get => _rect.W; set { if (_rect.W != value) { _rect.W = value; App?.MarkDirty(this, layout: true); } } }
     public float H { get => _rect.H; set { if (_rect.H != value) { _rect.H = value; App?.MarkDirty(this, layout: true); } } }
+    /// <summary>Moves the object down or up and marks it for drawing, leaving the objects above it for the caller to
+    /// mark once (a column moving many rows); true when it moved.</summary>
+    internal bool MoveY(float y)
+    {
+        if (_rect.Y == y) return false;
+        _rect.Y = y;
+        DrawDirty = true;
+        return true;
+    }
     /// <summary>When set, the layout pass gives this object its parent's inner width.</summary>
     public bool StretchWidth { get; set; }
     /// <summary>Margins kept free at the left and right when stretching to the parent's width.</summary>
@@ -83,8 +102,19 @@ public sealed class GameObject
         for (var o = this; o != null; o = o.Parent)
         {
             o.DrawDirty = true;
-            if (layout) o.LayoutDirty = true;
+            if (!layout) continue;
+            o.LayoutDirty = true;
+            o.Parent?.KidChanged(o);
         }
+    }
+
+    /// <summary>Tells this object's column that <paramref name="kid"/> changed, came, went, showed or hid: a long column
+    /// places only what changed (see <see cref="Ui.VStack"/>).</summary>
+    internal void KidChanged(GameObject kid)
+    {
+        var comps = _components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Ui.VStack v) { v.Changed(kid); return; }
     }
 
     public bool ActiveSelf => _active;
@@ -104,6 +134,8 @@ public sealed class GameObject
         component.AttachTo(this);
         _components.Add(component);
         App?.OnComponentAdded(component);
+        // What a child carries decides how its column treats it (an overlay, text it measures).
+        if (App != null) Parent?.KidChanged(this);
         return component;
     }
 
@@ -121,7 +153,7 @@ public sealed class GameObject
     {
         var own = Get<T>();
         if (own != null) return own;
-        foreach (var ch in _children)
+        foreach (var ch in Children)
         {
             var r = ch.GetInChildren<T>();
             if (r != null) return r;
@@ -131,9 +163,10 @@ public sealed class GameObject
 
     public GameObject AddChild(GameObject child)
     {
-        child.Parent?._children.Remove(child);
+        child.Parent?.KidChanged(child);
+        child.Parent?._children!.Remove(child);
         child.Parent = this;
-        _children.Add(child);
+        (_children ??= new List<GameObject>(1)).Add(child);
         if (App != null && child.App == null) App.Attach(child);
         else if (App != null)
         {
@@ -147,9 +180,26 @@ public sealed class GameObject
 
     internal void DetachChild(GameObject child)
     {
-        _children.Remove(child);
+        KidChanged(child);
+        // Searched from the end: the rows deleted most are the newest.
+        int i = _children?.LastIndexOf(child) ?? -1;
+        if (i >= 0) _children!.RemoveAt(i);
         child.Parent = null;
         App?.StructureChanged(child);
+        App?.MarkDirty(this, layout: true);
+    }
+
+    /// <summary>As <see cref="DetachChild"/> for many children at once.</summary>
+    internal void DetachChildren(HashSet<GameObject> leaving)
+    {
+        foreach (var child in leaving)
+        {
+            if (child.Parent != this) continue;
+            KidChanged(child);
+            child.Parent = null;
+            App?.StructureChanged(child);
+        }
+        _children?.RemoveAll(leaving.Contains);
         App?.MarkDirty(this, layout: true);
     }
 
@@ -157,17 +207,22 @@ public sealed class GameObject
     public void SetAsLastSibling()
     {
         if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Add(this);
+        Parent.Get<Ui.VStack>()?.Reordered();
+        Parent._children!.Remove(this);
+        Parent._children!.Add(this);
         App?.StructureChanged(this);
         App?.MarkDirty(this, layout: true);
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
+    public int SiblingIndex => Parent?._children!.IndexOf(this) ?? -1;
+
+    /// <summary>Where a child stands among the children, searched from the end (new children come last).</summary>
+    internal int LastIndexOfChild(GameObject child) => _children?.LastIndexOf(child) ?? -1;
 
     /// <summary>First descendant (depth first, in order) with this name that is not removed.</summary>
     public GameObject? Find(string name)
     {
+        if (_children == null) return null;
         foreach (var ch in _children)
         {
             if (ch.Destroyed) continue;
@@ -181,13 +236,15 @@ public sealed class GameObject
     /// <summary>Direct child with this name.</summary>
     public GameObject? Child(string name)
     {
-        foreach (var ch in _children) if (!ch.Destroyed && ch._name == name) return ch;
+        if (_children != null)
+            foreach (var ch in _children) if (!ch.Destroyed && ch._name == name) return ch;
         return null;
     }
 
     public IEnumerable<GameObject> DescendantsAndSelf()
     {
         yield return this;
+        if (_children == null) yield break;
         foreach (var ch in _children.ToArray())
             foreach (var d in ch.DescendantsAndSelf()) yield return d;
     }

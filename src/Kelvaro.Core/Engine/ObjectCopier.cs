@@ -22,7 +22,8 @@ internal static class ObjectCopier
 
     private static GameObject CloneTree(GameObject src, Dictionary<object, object> map)
     {
-        var go = new GameObject(src.Name)
+        // Lists of the size the copy will need: a report holds thousands of copies of its row.
+        var go = new GameObject(src.Name, src.Components.Count, src.Children.Count)
         {
             Tag = src.Tag,
             Rect = src.Rect,

@@ -192,19 +192,43 @@ internal sealed class DisplayListBuilder
         }
         var kids = o.Children;
         bool known = !drawsAnywhere;
-        for (int i = 0; i < kids.Count; i++)
+        var column = o.Get<VStack>();
+        if (!_full && known && o.HasExtent && column?.Kept is { Count: > 0 } kept)
         {
-            var ch = kids[i];
-            Tree(ch, cx0, cy0);
-            if (!ch.ActiveSelf || ch.Destroyed || !known) continue;
-            if (!ch.HasExtent) { known = false; continue; }
-            var e = ch.DrawnExtent;
-            float ex = cx0 - ox + ch.X + e.X, ey = cy0 - oy + ch.Y + e.Y;
-            x0 = Math.Min(x0, ex); y0 = Math.Min(y0, ey);
-            x1 = Math.Max(x1, ex + e.W); y1 = Math.Max(y1, ey + e.H);
+            // A long column whose children stand as they stood: only those near the clip are gone through. What it
+            // drew before still bounds the others (a child that changed is drawn when it comes near the clip).
+            var before = o.DrawnExtent;
+            x0 = Math.Min(x0, before.X); y0 = Math.Min(y0, before.Y);
+            x1 = Math.Max(x1, before.X + before.W); y1 = Math.Max(y1, before.Y + before.H);
+            float reach = Math.Max(column.Overflow, Bleed) + Bleed;
+            float top = Clip.Y - cy0 - reach, bottom = Clip.Y + Clip.H - cy0 + reach;
+            int lo = 0, hi = kept.Count;
+            while (lo < hi) { int mid = (lo + hi) >>> 1; if (kept[mid].Y + kept[mid].H < top) lo = mid + 1; else hi = mid; }
+            // Every child, drawn or not, lies between the first one's top and the last one's foot.
+            y0 = Math.Min(y0, cy0 - oy + kept[0].Y - reach);
+            y1 = Math.Max(y1, cy0 - oy + kept[^1].Y + kept[^1].H + reach);
+            for (int i = lo; i < kept.Count && kept[i].Y <= bottom; i++)
+                if (!Child(kept[i], column, ox, oy, cx0, cy0, ref x0, ref y0, ref x1, ref y1)) known = false;
         }
+        else
+            for (int i = 0; i < kids.Count; i++)
+                if (!Child(kids[i], column, ox, oy, cx0, cy0, ref x0, ref y0, ref x1, ref y1)) known = false;
         o.DrawnExtent = new RectT(x0, y0, x1 - x0, y1 - y0);
         o.HasExtent = known;
+    }
+
+    // Draws a child and takes what it drew into its parent's extent; false when that is not known.
+    private bool Child(GameObject ch, VStack? column, float ox, float oy, float cx0, float cy0, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        Tree(ch, cx0, cy0);
+        if (!ch.ActiveSelf || ch.Destroyed) return true;
+        if (!ch.HasExtent) return false;
+        var e = ch.DrawnExtent;
+        if (column != null) column.Overflow = Math.Max(column.Overflow, Math.Max(-e.Y, e.Y + e.H - ch.H));
+        float ex = cx0 - ox + ch.X + e.X, ey = cy0 - oy + ch.Y + e.Y;
+        x0 = Math.Min(x0, ex); y0 = Math.Min(y0, ey);
+        x1 = Math.Max(x1, ex + e.W); y1 = Math.Max(y1, ey + e.H);
+        return true;
     }
 
     private void Scrollbar(ScrollView sv, RectT wr)

@@ -100,15 +100,16 @@ public sealed class Panel : UiElement
 public sealed class Button : UiElement
 {
     private bool _interactable = true;
-    private List<Action<Button>> _handlers = new();
+    // Never changed in place: a copy (each row of a report) shares its template's handlers until it gets its own.
+    private Action<Button>[] _handlers = [];
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     public Rgba Color { get; set; } = Theme.Primary;
     public Rgba DisabledColor { get; set; } = Theme.Disabled;
 
-    public void AddListener(Action handler) => _handlers.Add(_ => handler());
-    public void AddListener(Action<Button> handler) => _handlers.Add(handler);
-    public void RemoveAllListeners() => _handlers.Clear();
-    public int ListenerCount => _handlers.Count;
+    public void AddListener(Action handler) => AddListener(_ => handler());
+    public void AddListener(Action<Button> handler) => _handlers = [.. _handlers, handler];
+    public void RemoveAllListeners() => _handlers = [];
+    public int ListenerCount => _handlers.Length;
 
     /// <summary>Runs the handlers, as a person's click does (nothing when not interactable or hidden).</summary>
     public bool Click()
@@ -120,14 +121,12 @@ public sealed class Button : UiElement
 
     internal void Invoke()
     {
-        foreach (var h in _handlers.ToArray())
+        foreach (var h in _handlers)
         {
             try { h(this); }
             catch (Exception e) { App.Log.Write(Platform.LogLevel.Error, $"Button {GameObject.Name} failed: {e.Message}"); }
         }
     }
-
-    protected internal override void OnCopied() => _handlers = new List<Action<Button>>(_handlers);
 
     /// <summary>Caption label (first label in the button's children).</summary>
     public Label? Caption => GameObject.GetInChildren<Label>();

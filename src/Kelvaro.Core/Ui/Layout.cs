@@ -106,9 +106,13 @@ public sealed class VStack : LayoutGroup
 
     internal override bool Arrange(GameObject o)
     {
+        Visit = null;
+        float bottom = PaddingBottom ?? Padding;
+        if (_placed != null && Placed(o, bottom, out bool moved)) return moved;
         var kids = Active(o);
         bool changed = false;
-        float bottom = PaddingBottom ?? Padding;
+        _changed?.Clear();
+        _valid = false;
         if (TwoColumnsFrom > 0 && FitHeight && kids.Count > 1 && o.W >= TwoColumnsFrom) return TwoColumns(o, kids, bottom);
         if (!FitHeight)
         {
@@ -136,7 +140,162 @@ public sealed class VStack : LayoutGroup
             y += ch.H + Spacing;
         }
         if (FitHeight) o.H = Math.Max(0, y - Spacing + bottom);
+        if (FitHeight && kids.Count >= KeepFrom) Keep(o, kids, bottom);
         return changed;
+    }
+
+    // A long column (a report of thousands of rows) keeps where it placed each child, so that one row more, one
+    // less or one changed places only that row and the rows after it, and visits only the rows that changed. A
+    // column that shares its height among fill children, stands in two columns, or holds children that measure
+    // text or take its height is placed whole every time.
+    private const int KeepFrom = 64;
+    private List<GameObject>? _placed;
+    private List<float>? _ends;
+    private HashSet<GameObject>? _changed;
+    private readonly List<GameObject> _visit = new(0), _notes = new(0);
+    private bool _valid;
+    private (float W, float Pad, float PadX, float Spacing, float Bottom, bool Stretch, float TwoFrom) _as;
+
+    private bool _floating;
+
+    /// <summary>The children as placed, top to bottom, within the column's width, while nothing changed since the last
+    /// arrangement and no child floats above the column; null otherwise. The display list draws from these only those
+    /// near its clip.</summary>
+    internal List<GameObject>? Kept => _valid && _changed!.Count == 0 && StretchChildren && !_floating ? _placed : null;
+
+    /// <summary>How far any child's drawing was seen to reach beyond its own box, above or below.</summary>
+    internal float Overflow;
+
+    /// <summary>The children the pass lays out after <see cref="Arrange"/>: those that changed; null for all.</summary>
+    internal List<GameObject>? Visit { get; private set; }
+
+    /// <summary>A child changed, came, went, showed or hid since the last arrangement.</summary>
+    internal void Changed(GameObject kid)
+    {
+        if (_valid) _changed!.Add(kid);
+    }
+
+    /// <summary>The children's order changed: place them all again.</summary>
+    internal void Reordered() => _valid = false;
+
+    /// <summary>The next arrangement places every child (a pass over everything).</summary>
+    internal void Forget() => _valid = false;
+
+    private static bool Placeable(GameObject ch, GameObject o) =>
+        ch.Parent == o && ch.ActiveSelf && !ch.Destroyed && ch.Get<Overlay>() == null;
+
+    private static bool Plain(GameObject ch)
+    {
+        if (ch.StretchHeight) return false;
+        var comps = ch.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IMeasuresText) return false;
+        return true;
+    }
+
+    private void Keep(GameObject o, List<GameObject> kids, float bottom)
+    {
+        foreach (var ch in kids) if (!Plain(ch)) return;
+        _floating = false;
+        foreach (var ch in o.Children) if (ch.ActiveSelf && !ch.Destroyed && ch.Get<Overlay>() != null) _floating = true;
+        _placed ??= new List<GameObject>(kids.Count);
+        _ends ??= new List<float>(kids.Count);
+        _changed ??= new HashSet<GameObject>();
+        _placed.Clear();
+        _ends.Clear();
+        foreach (var ch in kids)
+        {
+            _placed.Add(ch);
+            _ends.Add(ch.Y + ch.H + Spacing);
+        }
+        _as = (o.W, Padding, PadX, Spacing, bottom, StretchChildren, TwoColumnsFrom);
+        _valid = true;
+    }
+
+    // Places what changed since the last arrangement: children whose size or inset changed and every child after
+    // them, children gone, children come at the end. False when the column must be placed whole.
+    private bool Placed(GameObject o, float bottom, out bool changed)
+    {
+        changed = false;
+        if (!_valid || !FitHeight || _as != (o.W, Padding, PadX, Spacing, bottom, StretchChildren, TwoColumnsFrom)) return false;
+        var placed = _placed!;
+        var ends = _ends!;
+        // Many children changed at once (a clear): placing them all is as quick as finding each.
+        if (_changed!.Count > 16 && _changed.Count * 8 > placed.Count) return false;
+        int keep = placed.Count;
+        HashSet<GameObject>? come = null;
+        float w = Math.Max(0, o.W - 2 * PadX);
+        _visit.Clear();
+        // Placing a child tells this column again: what that changes is looked at in the next arrangement.
+        _notes.Clear();
+        _notes.AddRange(_changed!);
+        _changed!.Clear();
+        // The last placed child's place among the children: a child after it came since (found without a search
+        // through the placed ones).
+        int last = placed.Count == 0 ? -1 : o.LastIndexOfChild(placed[^1]);
+        int Where(GameObject k)
+        {
+            if (placed.Count > 0 && placed[^1] == k) return placed.Count - 1;
+            if (k.Parent == o && last >= 0 && o.LastIndexOfChild(k) > last) return -1;
+            return placed.LastIndexOf(k);
+        }
+        foreach (var k in _notes)
+        {
+            if (k.ActiveSelf && !k.Destroyed && k.Get<Overlay>() != null) return false;
+            if (Placeable(k, o))
+            {
+                if (!Plain(k)) return false;
+                _visit.Add(k);
+                if (StretchChildren)
+                {
+                    float kw = Math.Max(0, w - k.InsetLeft - k.InsetRight);
+                    if (k.W != kw) changed = true;
+                    k.X = PadX + k.InsetLeft; k.W = kw;
+                }
+            }
+            int i = Where(k);
+            if (i < 0)
+            {
+                if (Placeable(k, o)) (come ??= new()).Add(k);
+                continue;
+            }
+            if (!Placeable(k, o)) { keep = Math.Min(keep, i); continue; }
+            float start = i == 0 ? Padding : ends[i - 1];
+            if (k.Y != start + k.InsetTop) keep = Math.Min(keep, i);
+            else if (k.Y + k.H + Spacing != ends[i]) keep = Math.Min(keep, i + 1);
+        }
+        // The kept children stand where they stood; the rest, from the child after the last kept one, are placed anew.
+        var kids = o.Children;
+        int from = keep == 0 ? 0 : o.LastIndexOfChild(placed[keep - 1]) + 1;
+        if (from <= 0 && keep > 0) return false;
+        placed.RemoveRange(keep, placed.Count - keep);
+        ends.RemoveRange(keep, ends.Count - keep);
+        // The last kept child may have changed its height: the ones after it start below it as it is now.
+        float y = keep == 0 ? Padding : ends[keep - 1] = placed[keep - 1].Y + placed[keep - 1].H + Spacing;
+        bool moved = false;
+        for (int i = from; i < kids.Count; i++)
+        {
+            var ch = kids[i];
+            if (!Placeable(ch, o)) continue;
+            if (come != null && come.Remove(ch) && !Plain(ch)) return false;
+            y += ch.InsetTop;
+            // Thousands of rows moving up after a delete: each is marked, the column above them once (below).
+            if (ch.MoveY(y)) moved = true;
+            if (StretchChildren)
+            {
+                float cw = Math.Max(0, w - ch.InsetLeft - ch.InsetRight);
+                if (ch.W != cw) changed = true;
+                ch.X = PadX + ch.InsetLeft; ch.W = cw;
+            }
+            y += ch.H + Spacing;
+            placed.Add(ch);
+            ends.Add(y);
+        }
+        if (moved) o.App?.MarkDirty(o, layout: false);
+        // A child that came somewhere before the end: the column is placed whole.
+        if (come is { Count: > 0 }) return false;
+        o.H = Math.Max(0, y - Spacing + bottom);
+        Visit = _visit;
+        return true;
     }
 
     // Splits where the taller column is lowest; the children keep their order.
@@ -264,15 +423,28 @@ internal static class LayoutPass
         if (!full && !o.LayoutDirty && !MeasuresText(comps)) return;
         o.LayoutDirty = false;
         var group = o.Get<LayoutGroup>();
+        var column = group as VStack;
+        if (full) column?.Forget();
         // Sizes flow down before the children lay themselves out; positions and fitted heights flow up after.
         group?.Arrange(o);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IMeasuresText t && comps[i].Enabled) t.Measure(m);
+        Children(o, column, m, full);
+        // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
+        if (group != null && group.Arrange(o)) Children(o, column, m, full);
+    }
+
+    // A long column that kept its places names the children that changed; the others are as they were.
+    private static void Children(GameObject o, VStack? column, TextMeasure m, bool full)
+    {
+        if (column?.Visit is { } changed)
+        {
+            // Laying a child out never arranges its column again, so the list stays as it is meanwhile.
+            for (int i = 0; i < changed.Count; i++) Apply(changed[i], m, full);
+            return;
+        }
         var kids = o.Children;
         for (int i = 0; i < kids.Count; i++) Apply(kids[i], m, full);
-        // A fill child learns its size only once its content siblings have fitted theirs: lay it out again then.
-        if (group != null && group.Arrange(o))
-            for (int i = 0; i < kids.Count; i++) Apply(kids[i], m, full);
     }
 
     /// <summary>A view at rest past the end of content that shrank (rows removed) comes back inside it.</summary>

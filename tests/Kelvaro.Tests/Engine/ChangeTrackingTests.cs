@@ -26,6 +26,9 @@ public class ChangeTrackingTests
     [InlineData("Scene_RijplatenGewichten", false, "type LengteInput 6|type BreedteInput 2|type DikteInput 25|type AantalInput 3|send 12|tap camLijst|scroll 0.5|tap Regel[2]>DeleteRegel|scroll 1|tap Regel[11]>DeleteRegel|tap camMain|type AantalInput 1|send 2|tap camLijst|scroll 0")]
     [InlineData("Scene_RijplatenGewichten", true, "type LengteInput 6|type BreedteInput 2|type DikteInput 25|type AantalInput 3|send 14|scroll 0.3|tap Regel[3]>DeleteRegel|type LengteInput 12|send 3|scroll 1")]
     [InlineData("Scene_ESZCalculator", false, "tap ESZ20630|type AantalInput 4|type AantalEnkelInput 4|type LengteInput 12.5|send 10|tap camLijst|scroll 0.7|tap Regel[1]>DeleteRegel|scroll 0")]
+    // Long lists (a column that keeps its places): rows added, deleted first, in the middle and last, the list cleared.
+    [InlineData("Scene_RijplatenGewichten", false, "type LengteInput 6|type BreedteInput 2|type DikteInput 25|type AantalInput 3|send 70|tap camLijst|tap Regel[1]>DeleteRegel|tap Regel[35]>DeleteRegel|tap Regel[68]>DeleteRegel|send 2|scroll 1|tap camMain|type AantalInput 1|send 3|tap camLijst|tap Regel[70]>DeleteRegel|tap Reset|tap camMain|send 66|tap camLijst|scroll 0.5|tap Regel[66]>DeleteRegel|tap Regel[1]>DeleteRegel")]
+    [InlineData("Scene_ESZCalculator", true, "tap ESZ20630|type AantalInput 4|type LengteInput 12.5|send 80|tap Regel[80]>DeleteRegel|send 1|tap Regel[2]>DeleteRegel|tap camLijst|scroll 0.4|tap Regel[40]>DeleteRegel|tap Reset|send 1")]
     [InlineData("Scene_ZZCalculator", true, "tap ZZ12700|type AantalInput 4|type LengteInput 12.5|send 40|scroll 0.5|tap ZZ13700|send 2|scroll 1")]
     [InlineData("Scene_Menu", false, "tick 2|tap PanelDamwandButton|wait 0.1|wait 1|tap PanelDamwandButton|wait 1|tap PanelBalkstaalButton|wait 0.2|wait 1")]
     public void What_is_kept_between_frames_equals_a_pass_over_everything(string screen, bool wide, string steps)
@@ -67,6 +70,30 @@ public class ChangeTrackingTests
             var list = app.Ui.BuildDisplayList();
             Assert.True(list.ObjectsVisited < 250, $"{list.ObjectsVisited} of {objects} objects visited at {f}");
             SameAsFromScratch(app, $"scroll {f}");
+        }
+    }
+
+    [Fact]
+    public void A_row_sent_or_deleted_beside_a_long_list_visits_the_rows_in_view_only()
+    {
+        var t = new TestApp();
+        t.App.Ui.CanvasWidth = 2600;
+        t.Open("Scene_RijplatenGewichten");
+        t.Run("type LengteInput 6", "type BreedteInput 2", "type DikteInput 25", "type AantalInput 3", "tick");
+        for (int i = 0; i < 300; i++) t.Run("tap uitkText");
+        t.Run("tick 2");
+        var app = t.App;
+        app.Ui.BuildDisplayList();
+        foreach (var step in new[] { "tap uitkText", "tap uitkText", "tap Regel[1]>DeleteRegel", "tap Regel[150]>DeleteRegel", "tap uitkText" })
+        {
+            t.Run(step);
+            for (int frame = 0; frame < 2; frame++)
+            {
+                app.Tick(1f / 60);
+                var list = app.Ui.BuildDisplayList();
+                Assert.True(list.ObjectsVisited < 300, $"{list.ObjectsVisited} objects visited after {step}");
+            }
+            SameAsFromScratch(app, step);
         }
     }
 

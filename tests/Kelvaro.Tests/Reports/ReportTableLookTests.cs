@@ -56,6 +56,34 @@ public class ReportTableLookTests
         Assert.True(bad.Count == 0, string.Join("\n", bad.Distinct().Take(30)));
     }
 
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Deleting_the_widest_rows_narrows_the_columns_as_if_they_had_never_been_sent(string screen, string[] first, string[] second)
+    {
+        static (ColumnFit Fit, TestApp App) Open(string screen)
+        {
+            var t = new TestApp().Open(screen);
+            return (t.App.AllObjects().Select(o => o.Get<ColumnFit>()).First(f => f != null && !f.GameObject.Destroyed)!, t);
+        }
+        static int Rows(ColumnFit fit) => fit.Panel!.Children.Count(r => r.ActiveSelf && !r.Destroyed);
+        static string Widths(ColumnFit fit) => $"{fit.Size:F2}: " + string.Join(" ", fit.Heads.Select(h => $"{h.GameObject.W:F1}"));
+        var (fit, t) = Open(screen);
+        if (fit.Panel == null) return;
+        t.Run(second);
+        t.Run("tick 2");
+        int kept = Rows(fit);
+        t.Run(first);
+        t.Run(second);
+        t.Run("tap camLijst", "tick 2");
+        for (int n = Rows(fit); n > kept; n--) t.Run($"tap Regel[{n}]>DeleteRegel", "tick 2");
+        var (fresh, f) = Open(screen);
+        f.Run(second);
+        f.Run("tap camLijst", "tick 2");
+        t.App.Ui.Layout();
+        f.App.Ui.Layout();
+        Assert.Equal(Widths(fresh), Widths(fit));
+    }
+
     // The objects that hold each column's cells: a text column's label, or that label in every row of a row list.
     private static List<List<GameObject>> Columns(ColumnFit fit)
     {

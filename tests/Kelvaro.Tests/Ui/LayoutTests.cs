@@ -64,6 +64,56 @@ public class LayoutTests
         Assert.Equal(scroll.MaxScroll, scroll.Scroll);
     }
 
+    [Fact]
+    public void A_long_column_changed_a_child_at_a_time_is_laid_out_as_from_scratch()
+    {
+        GameObject list = null!;
+        var t = Screen(v =>
+        {
+            v.Add(new VStack());
+            var scroll = Build.Obj(v, "Scroll", 0, 0, 0, 1200);
+            list = Build.Obj(scroll, "List");
+            list.StretchWidth = true;
+            list.Add(new VStack { Spacing = 6, Padding = 10, PaddingBottom = 4 });
+            scroll.Add(new ScrollView { Content = list });
+            for (int i = 0; i < 90; i++) Build.Label(Build.Obj(list, $"R{i}", 0, 0, 0, 40 + i % 3 * 10), "L", $"{i}", 0, 0, 200, 40, Theme.Body);
+        });
+        var app = t.App;
+        var rnd = new Random(24);
+        int made = 90;
+        for (int step = 0; step < 400; step++)
+        {
+            var kids = list.Children.Where(c => !c.Destroyed).ToList();
+            var k = kids.Count > 0 ? kids[rnd.Next(kids.Count)] : null;
+            string what;
+            switch (rnd.Next(9))
+            {
+                case 0 or 1:
+                    what = "append";
+                    Build.Label(Build.Obj(list, $"R{made}", 0, 0, 0, 30 + rnd.Next(4) * 10), "L", $"{made++}", 0, 0, 200, 40, Theme.Body);
+                    break;
+                case 2 when k != null: what = $"remove {k.Name}"; app.Remove(k); break;
+                case 3 when k != null: what = $"resize {k.Name}"; k.H = 20 + rnd.Next(6) * 10; break;
+                case 4 when k != null: what = $"show/hide {k.Name}"; k.SetActive(!k.ActiveSelf); break;
+                case 5 when k != null: what = $"inset {k.Name}"; k.InsetTop = rnd.Next(3) * 8; k.H += 0; app.MarkDirty(k, layout: true); break;
+                case 6 when k != null: what = $"last {k.Name}"; k.SetAsLastSibling(); break;
+                case 7 when k?.Find("L") is { } l: what = $"text {k.Name}"; l.Get<Label>()!.Text = $"{step}"; break;
+                default:
+                    what = "several";
+                    for (int i = 0; i < 3; i++) Build.Obj(list, $"R{made++}", 0, 0, 0, 25);
+                    if (k != null) app.Remove(k);
+                    break;
+            }
+            if (rnd.Next(3) == 0) app.Tick(1f / 60);
+            var difference = FromScratch.Difference(app);
+            Assert.True(difference == null, $"step {step}, {what}: {difference}");
+        }
+        // Long all along (a short column is placed whole anyway), and the content's height follows the rows.
+        var shown = list.Children.Where(c => c.ActiveSelf && !c.Destroyed).ToList();
+        Assert.True(shown.Count > 64, $"{shown.Count} rows shown");
+        Assert.Equal(shown[^1].Y + shown[^1].H + 4, list.H);
+    }
+
     private sealed class WideMeasurer : ITextMeasurer
     {
         public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.9f;

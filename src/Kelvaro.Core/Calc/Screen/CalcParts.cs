@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Kelvaro.Calc;
 
 /// <summary>Shows a placeholder while a label is empty.</summary>
@@ -105,6 +106,8 @@ public sealed class ReportColumns : Component, IMeasuresText
     public float Top;
     private string?[] _seen = [];
     private int _lines = -1;
+    private int _bands;
+    private float _bandLineH = -1, _bandTop;
     private float _size = -1;
 
     /// <summary>Sizes the columns (and sets the size they are drawn at) when there is one.</summary>
@@ -118,15 +121,17 @@ public sealed class ReportColumns : Component, IMeasuresText
     public void Measure(TextMeasure tm)
     {
         // Only the line counts matter: a cell too wide is cut when drawn, so widths and the measurer do not.
-        if (_seen.Length != Labels.Length) _seen = new string?[Labels.Length];
+        if (_seen.Length != Labels.Length) { _seen = new string?[Labels.Length]; _breaks = new int[Labels.Length]; }
         bool changed = FontSize != _size;
         for (int i = 0; i < Labels.Length && !changed; i++) changed = !ReferenceEquals(_seen[i], Labels[i].Text);
         if (!changed && _lines >= 0) return;
         int max = 0;
         for (int i = 0; i < Labels.Length; i++)
         {
-            _seen[i] = Labels[i].Text;
-            max = Math.Max(max, LineCount_(Labels[i].Text));
+            var t = Labels[i].Text;
+            _breaks[i] = Breaks(_seen[i], _breaks[i], t);
+            _seen[i] = t;
+            max = Math.Max(max, t.Length == 0 ? 0 : _breaks[i] + (t[^1] == '\n' ? 0 : 1));
         }
         if (max == _lines && FontSize == _size) return;
         bool grew = max > _lines && _lines >= 0;
@@ -153,7 +158,11 @@ public sealed class ReportColumns : Component, IMeasuresText
             var b = Ui.Build.Panel(Bands, "Band", 0, 0, 0, 0, Theme.SurfaceAlt);
             b.GameObject.StretchWidth = true;
         }
-        for (int i = 0; i < kids.Count; i++)
+        // At the same line height only the bands between the old and the new count change.
+        bool same = lineH == _bandLineH && Top == _bandTop && _bands <= kids.Count;
+        int from = same ? Math.Min(_bands, want) : 0, to = same ? Math.Min(kids.Count, Math.Max(_bands, want)) : kids.Count;
+        (_bands, _bandLineH, _bandTop) = (want, lineH, Top);
+        for (int i = from; i < to; i++)
         {
             var k = kids[i];
             k.SetActive(i < want);
@@ -163,14 +172,15 @@ public sealed class ReportColumns : Component, IMeasuresText
         Bands.H = Top + lines * lineH;
     }
 
-    // Lines as drawn; the line break that ends the last line opens no new one.
-    private static int LineCount_(string t)
+    // Line breaks in a column's text (lines as drawn: the break that ends the last line opens no new one). A send
+    // appends a line: only what came after the text seen before is counted.
+    private int[] _breaks = [];
+
+    private static int Breaks(string? before, int breaks, string t)
     {
-        if (t.Length == 0) return 0;
-        int n = 1;
-        foreach (var c in t) if (c == '\n') n++;
-        if (t[^1] == '\n') n--;
-        return n;
+        if (before != null && t.Length >= before.Length && t.AsSpan(0, before.Length).SequenceEqual(before))
+            return breaks + t.AsSpan(before.Length).Count('\n');
+        return t.AsSpan().Count('\n');
     }
 }
 
@@ -261,6 +271,10 @@ public sealed class ColumnFit : Component, IMeasuresText
 
     private float[] _widest = [];
     private bool[] _numeric = [];
+    // Per column, how many cells have each width and how many are figures: a deleted line takes its own out
+    // without the others being measured again.
+    private Dictionary<float, int>[] _widths = [];
+    private int[] _figures = [];
     private int _measured, _epoch = -1, _generation = -1;
     private float _lastRoom = -1, _size = -1;
     private string? _columnsSeen;
@@ -276,6 +290,10 @@ public sealed class ColumnFit : Component, IMeasuresText
         {
             _widest = new float[n];
             _numeric = new bool[n];
+            _widths = new Dictionary<float, int>[n];
+            for (int c = 0; c < n; c++) _widths[c] = new();
+            _figures = new int[n];
+            _epoch = -1;
             _measured = 0;
             _columnsSeen = null;
             _generation = tm.Generation;
@@ -298,9 +316,34 @@ public sealed class ColumnFit : Component, IMeasuresText
     private void Note(TextMeasure tm, int c, Reports.ReportValue cell, ref bool grew)
     {
         if (c >= _widest.Length) return;
-        if (cell.IsNumber && !_numeric[c]) { _numeric[c] = true; grew = true; }
+        if (cell.IsNumber && _figures[c]++ == 0) { _numeric[c] = true; grew = true; }
         float w = Width(tm, cell.Text);
+        CollectionsMarshal.GetValueRefOrAddDefault(_widths[c], w, out _)++;
         if (w > _widest[c]) { _widest[c] = w; grew = true; }
+    }
+
+    // A line that went: its cells leave the counts; the column narrows when its widest cell went.
+    private void Drop(TextMeasure tm, int c, Reports.ReportValue cell, ref bool grew)
+    {
+        if (c >= _widest.Length) return;
+        if (cell.IsNumber && --_figures[c] == 0) { _numeric[c] = false; grew = true; }
+        float w = Width(tm, cell.Text);
+        var counts = _widths[c];
+        if (!counts.TryGetValue(w, out int k)) return;
+        if (k > 1) { counts[w] = k - 1; return; }
+        counts.Remove(w);
+        if (w < _widest[c]) return;
+        _widest[c] = counts.Count == 0 ? 0 : counts.Keys.Max();
+        grew = true;
+    }
+
+    private void Forget()
+    {
+        Array.Clear(_widest);
+        Array.Clear(_numeric);
+        Array.Clear(_figures);
+        foreach (var d in _widths) d.Clear();
+        _measured = 0;
     }
 
     // The lines sent since the last look; a clear or a delete starts again from the lines left.
@@ -308,12 +351,23 @@ public sealed class ColumnFit : Component, IMeasuresText
     {
         var m = Report!.Model;
         bool grew = false;
-        if (m.Epoch != _epoch)
+        if (m.Epoch == _epoch + 1 && m.PrunedEpoch == m.Epoch && _epoch >= 0)
+        {
+            // Deleted lines: those measured leave the counts, and the lines after them moved up by as many.
+            _epoch = m.Epoch;
+            int before = _measured;
+            foreach (var (index, line) in m.Pruned)
+            {
+                if (index >= before) continue;
+                var gone = line.Cells;
+                for (int c = 0; c < gone.Length; c++) Drop(tm, c, gone[c], ref grew);
+                _measured--;
+            }
+        }
+        else if (m.Epoch != _epoch)
         {
             _epoch = m.Epoch;
-            Array.Clear(_widest);
-            Array.Clear(_numeric);
-            _measured = 0;
+            Forget();
             grew = true;
         }
         for (int i = _measured; i < m.Count; i++)
@@ -330,7 +384,7 @@ public sealed class ColumnFit : Component, IMeasuresText
     {
         if (Saved == null || _columnsSeen == "saved") return false;
         _columnsSeen = "saved";
-        Array.Clear(_widest);
+        Forget();
         bool grew = true;
         foreach (var line in Saved)
             for (int c = 0; c < line.Count; c++) Note(tm, c, line[c], ref grew);
