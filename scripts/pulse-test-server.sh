@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The PulseAudio server the tests use as a microphone: a null sink and a 440 Hz sine source, the sine the default
-# source, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other server. The sine source renders in blocks
-# as long as its readers allow, up to 2 s when none asks for less, and a reader that joins waits for the block under
-# way: a reader that asks for 10 ms stays on it, so that it hands over sound in short periods, as a microphone does.
+# source, in its own runtime folder (XDG_RUNTIME_DIR) so it meets no other server. The sine source's latency is fixed
+# at 2 s: it hands over 2 s of audio at once every 2 s whatever its readers ask, so a capture must have room for such a
+# block (the reader started with it, which asks for 10 ms, does not change that).
 #   pulse-test-server.sh start DIR   starts it (PIDs in DIR/pid and DIR/reader.pid) and waits until it answers
 #   pulse-test-server.sh stop DIR    stops them by those PIDs and removes DIR
 set -euo pipefail

@@ -92,7 +92,7 @@ internal static partial class CaptureChild
             DeviceInfo? info = wanted == null ? null : infos.Where(d => d.Name == wanted).Cast<DeviceInfo?>().FirstOrDefault();
             var format = new AudioFormat { Format = SampleFormat.F32, Channels = 1, SampleRate = rate, Layout = ChannelLayout.Mono };
             SoundFlow.Abstracts.Devices.AudioCaptureDevice device;
-            try { device = engine.InitializeCaptureDevice(info, format, Config()); }
+            try { device = engine.InitializeCaptureDevice(info, format, CaptureConfig()); }
             catch (Exception e)
             {
                 Send(output, NoDevice, Encoding.UTF8.GetBytes(e.Message));
@@ -148,7 +148,7 @@ internal static partial class CaptureChild
         var samples = MemoryMarshal.Cast<byte, float>(bytes).ToArray();
         using var engine = new MiniAudioEngine();
         var format = new AudioFormat { Format = SampleFormat.F32, Channels = channels, SampleRate = rate, Layout = AudioFormat.GetLayoutFromChannels(channels) };
-        var device = engine.InitializePlaybackDevice(null, format, Config());
+        var device = engine.InitializePlaybackDevice(null, format, PlaybackConfig());
         var player = new SoundFlow.Components.SoundPlayer(engine, format, new SoundFlow.Providers.RawDataProvider(samples, rate)) { IsLooping = loop };
         device.MasterMixer.AddComponent(player);
         device.Start();
@@ -159,9 +159,13 @@ internal static partial class CaptureChild
         return 0;
     }
 
-    // A period of 50 ms and eight of them: servers that hand over audio in large blocks (a virtual source, a busy
-    // PipeWire graph) lose nothing, and the meter still follows the sound within a tick or three.
-    public static MiniAudioDeviceConfig Config() => new() { PeriodSizeInMilliseconds = 50, Periods = 8 };
+    // Capture: periods of 50 ms, so the meter follows the sound within a tick or three, and room for 3 s of them.
+    // The room is what matters: a server may hand over seconds of audio at once (a virtual source, a busy graph), and
+    // what does not fit the stream's buffer is dropped there, so a short buffer gave a fraction of real time.
+    public static MiniAudioDeviceConfig CaptureConfig() => new() { PeriodSizeInMilliseconds = 50, Periods = 60 };
+
+    // Playback: the same period, and a short buffer, so the sound starts and stops when asked.
+    public static MiniAudioDeviceConfig PlaybackConfig() => new() { PeriodSizeInMilliseconds = 50, Periods = 8 };
 
     private static readonly object WriteGate = new();
     private static PosixSignalRegistration[]? Kept;
