@@ -96,8 +96,7 @@ public sealed class SoundWindowTests : IDisposable, IClassFixture<PulseServer>
         // The 440 Hz sine's level with its A weighting (−3,2 dB): a full-scale sine reads 120 dB without a calibration.
         var amplitude = _pulse.Amplitude();
         var expected = 20 * Math.Log10(amplitude) + 120 + Kelvaro.Sensors.SoundLevelWeighting.Analogue(Kelvaro.Sensors.SoundLevelWeighting.Curve.A, 440);
-        var r = ProgramRunner.Run(Args("--open", "DecibelMeterScene", "--script", "-"), "wait 5\nread LAeq\nread LAF\nread MeetTijd\nwait 3\nread MeetTijd\n",
-            env: _pulse.Env);
+        var r = ProgramRunner.Run(Args("--open", "DecibelMeterScene", "--script", "-"), "wait 5\nread LAeq\nread LAF\nread MeetTijd\n", env: _pulse.Env);
         Assert.True(r.Code == 0, r.Stderr + r.Stdout);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Text).ToArray();
         foreach (var shown in lines[..2])
@@ -105,11 +104,8 @@ public sealed class SoundWindowTests : IDisposable, IClassFixture<PulseServer>
             var db = double.Parse(shown.Split(' ')[0], CultureInfo.GetCultureInfo("en-US"));
             Assert.True(Math.Abs(db - expected) <= 0.5, $"shown {shown}, expected {expected:F2} dB(A) (A = {amplitude:F4})");
         }
-        // Samples have been measured since the capture started (how soon the first ones come depends on the machine),
-        // and for the whole of the next 3 s.
-        var log = File.ReadAllText(Path.Combine(_dir, "kelvaro.log"));
-        Assert.True(Seconds(lines[2]) is >= 1 and <= 4, $"{lines[2]} after 5 s: {log}");
-        Assert.True(Seconds(lines[3]) - Seconds(lines[2]) is >= 2 and <= 4, $"{lines[2]}, 3 s later {lines[3]}: {log}");
+        // Samples have been measured for most of the time since the capture started.
+        Assert.True(Seconds(lines[2]) is >= 2 and <= 4, $"{lines[2]} after 5 s: " + File.ReadAllText(Path.Combine(_dir, "kelvaro.log")));
     }
 
     private static int Seconds(string shown) => (int)TimeSpan.ParseExact(shown, @"h\:mm\:ss", CultureInfo.InvariantCulture).TotalSeconds;

@@ -87,6 +87,16 @@ public sealed class ViewColumns
     /// <summary>Width of each view of a pair on a canvas of the given width.</summary>
     public static float PairWidth(float canvasW) => Math.Clamp((canvasW - 3 * Gap) / 2, Theme.CanvasW, MaxPairWidth);
 
+    // A first view that asks for more width gets it while its partner keeps the least it asks for.
+    private static (float First, float Second) PairWidths(float cw, GameObject first)
+    {
+        float room = cw - 3 * Gap;
+        if (first.Get<WiderInPair>() is { } wide && room - wide.Width >= wide.PartnerMin)
+            return (wide.Width, Math.Min(room - wide.Width, MaxPairWidth));
+        float w = PairWidth(cw);
+        return (w, w);
+    }
+
     /// <summary>Left edge and width of a full-screen view.</summary>
     internal (float X, float W) Place(GameObject view) => Place(view, Side);
 
@@ -97,10 +107,10 @@ public sealed class ViewColumns
         float cw = _app.Ui.CanvasWidth - left;
         if (BesideOf(view) is { } other)
         {
-            float w = PairWidth(cw);
-            float x0 = left + (cw - 2 * w - Gap) / 2;
             bool first = _pairs.Exists(p => p.First == view && p.Second == other);
-            return (first ? x0 : x0 + w + Gap, w);
+            var (w1, w2) = PairWidths(cw, first ? view : other);
+            float x0 = left + (cw - w1 - w2 - Gap) / 2;
+            return first ? (x0, w1) : (x0 + w1 + Gap, w2);
         }
         // Beside the side column a view takes the width it gets (its cards in columns), edge to edge; so does one
         // that shows without it (the start-up screens) in a window with room for it.
@@ -118,4 +128,12 @@ public sealed class ViewColumns
 public sealed class SideColumn : Component
 {
     public const float Width = 600;
+}
+
+/// <summary>Marks the first view of a pair that asks for more width than its partner (a main view with a profile
+/// grid column): it gets <see cref="Width"/> while its partner keeps at least <see cref="PartnerMin"/>.</summary>
+public sealed class WiderInPair : Component
+{
+    public float Width;
+    public float PartnerMin;
 }

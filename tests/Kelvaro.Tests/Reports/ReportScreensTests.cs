@@ -338,6 +338,28 @@ public sealed class ReportScreensTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_xlsx_is_a_valid_workbook_and_keeps_markup_in_its_texts_as_text()
+    {
+        var t = Run("en", "en-US").Open("Scene_ZZCalculator");
+        t.Run(ZzLines);
+        t.Run("tap camLijst", "type RapportNaamInput \"<Quay> & 'north'\"", "type PaalnummerInput P-17", "tap ExportXlsx");
+        Settle(t);
+        var path = Assert.Single(Directory.GetFiles(Documents, "*.xlsx"));
+        using (var doc = DocumentFormat.OpenXml.Packaging.SpreadsheetDocument.Open(path, false))
+        {
+            var errors = new DocumentFormat.OpenXml.Validation.OpenXmlValidator().Validate(doc)
+                .Select(e => $"{e.Path?.PartUri} {e.Path?.XPath}: {e.Description}").ToList();
+            Assert.Empty(errors);
+            Assert.Equal("<Quay> & 'north'", doc.PackageProperties.Title);
+            Assert.StartsWith("Kelvaro ", doc.PackageProperties.Creator);
+            // The head row stays in view.
+            var pane = doc.WorkbookPart!.WorksheetParts.Single().Worksheet.Descendants<DocumentFormat.OpenXml.Spreadsheet.Pane>().Single();
+            Assert.Equal((6.0, "A7"), (pane.VerticalSplit!.Value, pane.TopLeftCell!.Value));
+        }
+        Assert.Equal("<Quay> & 'north'", ReadXlsx(path)["A1"].Text);
+    }
+
     /// <summary>Ticks past the list's next look at the folder and lets what it found reach the screen.</summary>
     private static void Poll(TestApp t)
     {

@@ -99,6 +99,68 @@ public class DisplayListTests
         Assert.Equal(!startup, nav is { ActiveSelf: true });
     }
 
+    /// <summary>In a laptop window every chip of a profile grid stands whole in sight, at a pointer's size, beside the
+    /// entries, results and report, and no "12 van 24" shows; in a phone window the cue says so wherever chips are hidden.</summary>
+    [Fact]
+    public void A_laptop_window_shows_every_profile_chip_and_a_phone_window_says_what_it_hides()
+    {
+        var bad = new List<string>();
+        var grids = new List<string>();
+        var hiddenOnPhone = new HashSet<string>();
+        foreach (var id in new TestApp().App.ScreenIds.Order())
+        {
+            var t = new TestApp("nl", "nl-NL");
+            t.App.Ui.Measurer = WindowFont;
+            t.Open(id);
+            if (t.App.FindObject("ProfielenGrid") is not { } grid) continue;
+            grids.Add(id);
+            foreach (var (w, h) in new[] { (1366, 768), (540, 960) })
+            {
+                var v = Viewport.Fit(w, h);
+                t.App.Ui.CanvasWidth = v.CanvasW;
+                t.Tick(2);
+                var items = t.App.Ui.BuildDisplayList().Items;
+                var chips = grid.Children.Where(c => c.ActiveSelf).ToList();
+                int whole = chips.Count(c => items.Any(i => i.Source == c && i.Kind == DrawKind.Rect && Whole(i)));
+                string cue = t.Read("ProfielenTeller");
+                if (w > h)
+                {
+                    if (whole < chips.Count) bad.Add($"{id} {w}x{h}: {whole} of {chips.Count} chips in sight");
+                    if (cue != "") bad.Add($"{id} {w}x{h}: cue \"{cue}\"");
+                    if (chips.Min(c => c.H) * v.Scale < 28) bad.Add($"{id} {w}x{h}: chips {chips.Min(c => c.H) * v.Scale:F1} px high");
+                    // The rest of the screen stays in sight too: every text of the views whole, the report beside.
+                    foreach (var i in items)
+                        if (i.Kind == DrawKind.Text && i.Text is { Length: > 0 } && !Whole(i) && i.Source is { } src && RootOf(src).Name != DesktopShell.RootName)
+                            bad.Add($"{id} {w}x{h}: \"{i.Text}\" ({src.Name}) cut off");
+                    if (t.App.FindObject("LijstCanvas") is { } report && !UiSystem.IsShown(report))
+                        bad.Add($"{id} {w}x{h}: the report is not beside the calculator");
+                }
+                else
+                {
+                    if (whole < chips.Count) hiddenOnPhone.Add(id);
+                    bool shows = System.Text.RegularExpressions.Regex.IsMatch(cue, $"^{whole} van {chips.Count}$");
+                    if ((whole < chips.Count) != shows) bad.Add($"{id} {w}x{h}: {whole} of {chips.Count} in sight, cue \"{cue}\"");
+                }
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad.Take(30)));
+        Assert.Contains("Scene_AZCalculator", grids);
+        Assert.Contains("Scene_HEA", grids);
+        Assert.Superset(new HashSet<string> { "Scene_ZZCalculator", "Scene_AZCalculator", "Scene_GPZCalculator" }, hiddenOnPhone);
+    }
+
+    private static GameObject RootOf(GameObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        return o;
+    }
+
+    private static bool Whole(DrawItem i)
+    {
+        var seen = DisplayListBuilder.Intersect(i.Rect, i.Clip);
+        return seen.W >= i.Rect.W - 0.5f && seen.H >= i.Rect.H - 0.5f;
+    }
+
     internal static List<string> Overflows(DisplayList list)
     {
         var runs = list.Items.Where(i => i.Kind == DrawKind.Text).ToList();

@@ -111,8 +111,11 @@ public class WideLayoutTests
             t.App.Ui.CanvasWidth = width;
             t.Tick(2);
             var card = t.App.FindObject("Profielen")!;
-            // The card's padding plus whole rows of chips (a row and the gap under it).
-            float rows = (card.H - 16) / (Theme.ChipHeight + 16);
+            // The card's padding plus whole rows of chips (a row and the gap under it): phone-sized chips, or the
+            // denser ones of the grid's own column in a wide window.
+            var grid = t.App.FindObject("ProfielenGrid")!.Get<WrapGrid>()!;
+            Assert.Equal(width == Theme.CanvasW, grid.Spacing != Kelvaro.Calc.ChipsBeside.ChipSpacing);
+            float rows = (card.H - 32 + grid.Spacing) / (grid.CellHeight + grid.Spacing);
             Assert.True(Math.Abs(rows - MathF.Round(rows)) < 0.01f && rows >= 1, $"{id}: {rows} rows");
         }
     }

@@ -67,7 +67,7 @@ public static class CalcBuilder
         var texts = host.Add(new TextComponent(textsName));
         var mainCam = Ui.Build.Camera(app, "Main Camera", 0, Theme.Background, main: true);
         var reportCam = d.Report != null ? Ui.Build.Camera(app, "Rapport Camera", 1, Theme.Background) : null;
-        var main = View(app, "Canvas", mainCam);
+        var main = View(app, "Canvas", mainCam, column: d.Chips == null);
         var report = reportCam != null ? View(app, "LijstCanvas", reportCam) : null;
         cams.cams.Add(mainCam);
         if (reportCam != null) cams.cams.Add(reportCam);
@@ -90,14 +90,17 @@ public static class CalcBuilder
             b.AddListener(((CamEvents1)cams).InfoCam);
             Caption(s, b.Caption!, titleInfo.ButtonField);
         }
-        var body = Body(main, "Body");
+        var body = Body(main, "Body", column: d.Chips == null);
 
         if (d.Modes is { } modes) ModeButtons(s, body, modes, T, components);
         if (d.Chips is { } chips)
         {
             var sel = Caption(s, Ui.Build.Label(body, CalcDesign.SelectField, T(CalcDesign.SelectField), 0, 0, 0, 60, Theme.Small, Theme.TextMuted, HAlign.Center, bold: true), CalcDesign.SelectField);
             sel.MinFontSize = Theme.Small;
-            Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
+            var (card, grid) = Chips(body, sel, chips, components.OfType<IChoosesProfile>().FirstOrDefault());
+            var beside = body.Add(new ChipsBeside(sel.GameObject, card, grid, chips.Profiles.Select(p => p.Caption).ToList(), Theme.CanvasH - Theme.BarHeight - Theme.Gap));
+            main.Add(new ChipColumnView(body, beside));
+            if (d.Report != null) main.Add(new WiderInPair { Width = beside.ViewWidth, PartnerMin = ChipsBeside.PartnerMin });
         }
         foreach (var card in d.Cards) Card(s, body, card, T, components);
         // Without chips to fill the body, the last card (the results) takes the room left, its rows in the middle.
@@ -132,6 +135,7 @@ public static class CalcBuilder
             Caption(s, info.Caption!, barInfo.ButtonField);
         }
         if (d.Info is { } infoView) s.Info = InfoView(s, (CamEvents1)cams, infoView, T);
+        if (main.Get<ChipColumnView>() is { } chipView) chipView.Bar = main.Children.LastOrDefault(c => c.Name is "ActieBalk");
 
         // ---------------------------------------------------------------- binding
         foreach (var (name, value) in s.Outputs) Binder.Assign(components, name, value);
@@ -185,18 +189,18 @@ public static class CalcBuilder
         foreach (var t in totalRows) TotalRow(s, totals, t, T);
     }
 
-    internal static GameObject View(App app, string name, Camera cam)
+    internal static GameObject View(App app, string name, Camera cam, bool column = true)
     {
         var v = Ui.Build.View(app, name, cam);
-        v.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        if (column) v.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         return v;
     }
 
-    internal static GameObject Body(GameObject view, string name)
+    internal static GameObject Body(GameObject view, string name, bool column = true)
     {
         var body = Ui.Build.Obj(view, name);
         body.InsetLeft = body.InsetRight = Theme.Margin;
-        body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
+        if (column) body.Add(new VStack { Spacing = Theme.Gap, FitHeight = false });
         body.Add(new Fill());
         return body;
     }
@@ -228,7 +232,7 @@ public static class CalcBuilder
         }
     }
 
-    private static void Chips(GameObject body, Label selectCaption, ChipSet chips, IChoosesProfile? chooser)
+    private static (GameObject Card, WrapGrid Grid) Chips(GameObject body, Label selectCaption, ChipSet chips, IChoosesProfile? chooser)
     {
         var card = Ui.Build.Obj(body, "Profielen");
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
@@ -263,6 +267,7 @@ public static class CalcBuilder
             b.Caption.Wrap = false;
             b.AddListener(() => { chooser?.Invoke(op); group.Select(b); });
         }
+        return (card, grid.Get<WrapGrid>()!);
     }
 
     internal static GameObject CardObj(GameObject parent, string name)

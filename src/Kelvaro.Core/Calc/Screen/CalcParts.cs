@@ -21,7 +21,7 @@ public sealed class EmptyHint : Component
 public sealed class ChipGroup : Component, IMeasuresText
 {
     private Button? _selected;
-    private float _fittedWidth;
+    private float _fittedWidth, _fittedHeight;
     private int _generation = -1;
     private string?[] _texts = [];
     public Button? Selected => _selected;
@@ -35,10 +35,11 @@ public sealed class ChipGroup : Component, IMeasuresText
         var m = tm.Measurer;
         if (w <= 0) return;
         // Captions change with the language once the screen opens.
-        bool same = w == _fittedWidth && tm.Generation == _generation && _texts.Length == kids.Count;
+        bool same = w == _fittedWidth && kids[0].H == _fittedHeight && tm.Generation == _generation && _texts.Length == kids.Count;
         for (int i = 0; i < kids.Count && same; i++) same = ReferenceEquals(_texts[i], kids[i].Get<Button>()?.Caption?.Text);
         if (same) return;
         _fittedWidth = w;
+        _fittedHeight = kids[0].H;
         _generation = tm.Generation;
         if (_texts.Length != kids.Count) _texts = new string?[kids.Count];
         for (int i = 0; i < kids.Count; i++)
