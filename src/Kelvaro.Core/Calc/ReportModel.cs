@@ -120,13 +120,22 @@ public static class Cell
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Units = new();
 }
 
-/// <summary>One line of a report model: its cells, what it adds to each total, and the row made from it (a row report).</summary>
-public sealed class ReportModelLine
+/// <summary>One line of a report model: its cells, what it adds to each total, and the row made from it (a row report).
+/// A view of the line where the model keeps it; the cells are made when read.</summary>
+public readonly struct ReportModelLine
 {
-    public required ReportValue[] Cells { get; init; }
-    public required float[] Adds { get; init; }
-    public GameObject? Row { get; internal set; }
-    public RowRecord? Record { get; internal set; }
+    private readonly ReportModel? _model;
+    private readonly int _index;
+    private readonly ReportValue[]? _cells;
+
+    internal ReportModelLine(ReportModel model, int index) { _model = model; _index = index; _cells = null; }
+    internal ReportModelLine(ReportValue[] cells) { _model = null; _index = -1; _cells = cells; }
+
+    internal int Index => _index;
+    public ReportValue[] Cells => _cells ?? _model!.CellsOf(_index);
+    public float[] Adds => _model?.AddsOf(_index) ?? [];
+    public GameObject? Row => _model?.RowOf(_index);
+    public RowRecord? Record => _model?.RecordOf(_index);
 }
 
 /// <summary>
@@ -134,11 +143,42 @@ public sealed class ReportModelLine
 /// added; when lines go (a cleared report, deleted rows) they are folded again from the lines left, so every total
 /// is what the fold over the lines gives. The calculator's own fields and labels are written from here.
 /// </summary>
+/// <remarks>A long report holds thousands of lines, so a line is kept packed: each cell as its number and an index
+/// into the report's few cell shapes (format, unit, the text after the figure, or a whole text such as a profile
+/// name, kept once), its adds in one array for all lines. A figure's text is formatted again when read, and a cell
+/// is packed only when that gives back exactly the text it came with.</remarks>
 public sealed class ReportModel
 {
-    private readonly List<ReportModelLine> _lines = new();
     private readonly float[] _totals;
     private readonly Func<int, float, float, float>? _step;
+
+    // A figure's number is its shown digits as a whole number (12,50 → 1250 with 2 decimals), which gives back the
+    // same double; a number that does not fit is kept in _wide and the shape index carries WideFlag.
+    private struct Packed
+    {
+        public int Digits;
+        public int Shape;
+    }
+
+    private const int WideFlag = 1 << 30;
+    private static readonly double[] Scale = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
+    private readonly List<double> _wide = new();
+
+    private enum Kind : byte { Text, Fixed, General }
+
+    private readonly record struct Shape(Kind Kind, string Text, bool IsNumber, string Unit, int Decimals, CultureInfo? Culture);
+
+    private readonly List<Shape> _shapes = new();
+    private readonly Dictionary<Shape, int> _shapeIndex = new();
+    private Packed[] _cells = [];
+    private int _cellCount;
+    // Where each line's cells start; a line's cells end where the next line's start.
+    private int[] _starts = [];
+    private float[] _adds = [];
+    private GameObject?[]? _rows;
+    private RowRecord?[]? _records;
+    private int _count;
+    private readonly LineList _lines;
 
     /// <param name="totals">How many totals.</param>
     /// <param name="step">The fold of one total: (index, total so far, what the line adds) → new total; a plain sum
@@ -147,10 +187,11 @@ public sealed class ReportModel
     {
         _totals = new float[totals];
         _step = step;
+        _lines = new LineList(this);
     }
 
     public IReadOnlyList<ReportModelLine> Lines => _lines;
-    public int Count => _lines.Count;
+    public int Count => _count;
     public int TotalCount => _totals.Length;
     public float Total(int i) => _totals[i];
     /// <summary>Goes up whenever the totals were folded again from the start (a clear, a delete).</summary>
@@ -169,23 +210,116 @@ public sealed class ReportModel
 
     public ReportModelLine Add(ReportValue[] cells, float[] adds)
     {
-        var line = new ReportModelLine { Cells = cells, Adds = adds };
-        for (int i = 0; i < _totals.Length; i++) _totals[i] = Step(i, _totals[i], i < adds.Length ? adds[i] : 0f);
-        _lines.Add(line);
-        return line;
+        int n = _count, width = _totals.Length;
+        if (n == _starts.Length)
+        {
+            int cap = Math.Max(16, n * 2);
+            Array.Resize(ref _starts, cap);
+            Array.Resize(ref _adds, cap * width);
+            if (_rows != null) Array.Resize(ref _rows, cap);
+            if (_records != null) Array.Resize(ref _records, cap);
+        }
+        if (_cellCount + cells.Length > _cells.Length) Array.Resize(ref _cells, Math.Max(Math.Max(64, _cells.Length * 2), _cellCount + cells.Length));
+        _starts[n] = _cellCount;
+        foreach (var c in cells) _cells[_cellCount++] = Pack(c);
+        for (int i = 0; i < width; i++)
+        {
+            float a = i < adds.Length ? adds[i] : 0f;
+            _adds[n * width + i] = a;
+            _totals[i] = Step(i, _totals[i], a);
+        }
+        _count++;
+        return new ReportModelLine(this, n);
     }
 
     public void Clear()
     {
-        _lines.Clear();
+        if (_rows != null) Array.Clear(_rows);
+        if (_records != null) Array.Clear(_records);
+        _count = 0;
+        _cellCount = 0;
+        _wide.Clear();
+        _shapes.Clear();
+        _shapeIndex.Clear();
         Array.Clear(_totals);
         Epoch++;
     }
 
     internal void Attach(ReportModelLine line, GameObject row, RowRecord record)
     {
-        line.Row = row;
-        line.Record = record;
+        int i = line.Index;
+        if ((uint)i >= (uint)_count) return;
+        _rows ??= new GameObject?[_starts.Length];
+        _records ??= new RowRecord?[_starts.Length];
+        _rows[i] = row;
+        _records[i] = record;
+    }
+
+    internal ReportValue[] CellsOf(int line)
+    {
+        int from = _starts[line], to = line + 1 < _count ? _starts[line + 1] : _cellCount;
+        var cells = new ReportValue[to - from];
+        for (int i = 0; i < cells.Length; i++) cells[i] = Unpack(_cells[from + i]);
+        return cells;
+    }
+
+    internal float[] AddsOf(int line) => _adds.AsSpan(line * _totals.Length, _totals.Length).ToArray();
+    internal GameObject? RowOf(int line) => _rows?[line];
+    internal RowRecord? RecordOf(int line) => _records?[line];
+
+    private static readonly CultureInfo[] Cultures = [Fmt.Nl, CultureInfo.GetCultureInfo("en-US")];
+
+    private Packed Pack(ReportValue v)
+    {
+        if (v.Number is { } number)
+        {
+            var text = v.Text;
+            for (int c = 0; c < Cultures.Length; c++)
+                for (int f = 0; f < 2; f++)
+                {
+                    var shown = Format(f == 0 ? Kind.Fixed : Kind.General, number, v.Decimals, Cultures[c]);
+                    if (text.StartsWith(shown, StringComparison.Ordinal))
+                        return Figure(number, v.Decimals, ShapeOf(new Shape(f == 0 ? Kind.Fixed : Kind.General, text[shown.Length..], true, v.Unit, v.Decimals, Cultures[c])));
+                }
+            return Figure(number, v.Decimals, ShapeOf(new Shape(Kind.Text, text, true, v.Unit, v.Decimals, null)));
+        }
+        return new Packed { Shape = ShapeOf(new Shape(Kind.Text, v.Text, false, v.Unit, v.Decimals, null)) };
+    }
+
+    private Packed Figure(double number, int decimals, int shape)
+    {
+        if ((uint)decimals < (uint)Scale.Length)
+        {
+            double scaled = Math.Round(number * Scale[decimals]);
+            if (Math.Abs(scaled) <= int.MaxValue && (int)scaled / Scale[decimals] == number && !(number == 0 && double.IsNegative(number)))
+                return new Packed { Digits = (int)scaled, Shape = shape };
+        }
+        _wide.Add(number);
+        return new Packed { Digits = _wide.Count - 1, Shape = shape | WideFlag };
+    }
+
+    private double Number(Packed p) =>
+        (p.Shape & WideFlag) != 0 ? _wide[p.Digits] : p.Digits / Scale[_shapes[p.Shape].Decimals];
+
+    private static string Format(Kind kind, double number, int decimals, CultureInfo culture) =>
+        kind == Kind.Fixed ? Fmt.N(number, decimals, culture) : Fmt.G(number, culture);
+
+    private ReportValue Unpack(Packed p)
+    {
+        var s = _shapes[p.Shape & ~WideFlag];
+        if (!s.IsNumber) return new ReportValue(s.Text, null, s.Unit, s.Decimals);
+        double number = Number(p);
+        var text = s.Kind == Kind.Text ? s.Text : Format(s.Kind, number, s.Decimals, s.Culture!) + s.Text;
+        return new ReportValue(text, number, s.Unit, s.Decimals);
+    }
+
+    private int ShapeOf(Shape s)
+    {
+        if (_shapeIndex.TryGetValue(s, out var i)) return i;
+        i = _shapes.Count;
+        _shapes.Add(s);
+        _shapeIndex[s] = i;
+        return i;
     }
 
     /// <summary>Row report: drops the lines whose row has left <paramref name="panel"/> (removals take effect at the end
@@ -194,16 +328,33 @@ public sealed class ReportModel
     {
         if (panel == null) return false;
         // Rows only come with a line and only leave the panel: as many rows as lines means none went.
-        if (panel.Children.Count - 1 == _lines.Count) return false;
+        if (panel.Children.Count - 1 == _count) return false;
         _pruned.Clear();
-        int kept = 0;
-        for (int i = 0; i < _lines.Count; i++)
+        int kept = 0, keptCells = 0, width = _totals.Length;
+        for (int i = 0; i < _count; i++)
         {
-            var l = _lines[i];
-            if (l.Row == null || l.Row.Parent != panel) _pruned.Add((i, l));
-            else _lines[kept++] = l;
+            var row = _rows?[i];
+            int from = _starts[i], to = i + 1 < _count ? _starts[i + 1] : _cellCount;
+            if (row == null || row.Parent != panel)
+            {
+                _pruned.Add((i, new ReportModelLine(CellsOf(i))));
+                continue;
+            }
+            if (kept != i)
+            {
+                Array.Copy(_cells, from, _cells, keptCells, to - from);
+                Array.Copy(_adds, i * width, _adds, kept * width, width);
+                _rows![kept] = row;
+                _records![kept] = _records[i];
+            }
+            _starts[kept] = keptCells;
+            keptCells += to - from;
+            kept++;
         }
-        _lines.RemoveRange(kept, _lines.Count - kept);
+        if (_rows != null) Array.Clear(_rows, kept, _count - kept);
+        if (_records != null) Array.Clear(_records, kept, _count - kept);
+        _count = kept;
+        _cellCount = keptCells;
         Refold();
         PrunedEpoch = Epoch;
         return true;
@@ -219,8 +370,21 @@ public sealed class ReportModel
     private void Refold()
     {
         Array.Clear(_totals);
-        foreach (var l in _lines)
-            for (int i = 0; i < _totals.Length; i++) _totals[i] = Step(i, _totals[i], i < l.Adds.Length ? l.Adds[i] : 0f);
+        int width = _totals.Length;
+        for (int l = 0; l < _count; l++)
+            for (int i = 0; i < width; i++) _totals[i] = Step(i, _totals[i], _adds[l * width + i]);
         Epoch++;
+    }
+
+    private sealed class LineList(ReportModel m) : IReadOnlyList<ReportModelLine>
+    {
+        public ReportModelLine this[int index] =>
+            (uint)index < (uint)m._count ? new ReportModelLine(m, index) : throw new ArgumentOutOfRangeException(nameof(index));
+        public int Count => m._count;
+        public IEnumerator<ReportModelLine> GetEnumerator()
+        {
+            for (int i = 0; i < m._count; i++) yield return new ReportModelLine(m, i);
+        }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
