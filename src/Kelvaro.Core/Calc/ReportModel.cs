@@ -267,19 +267,21 @@ public sealed class ReportModel
     internal GameObject? RowOf(int line) => _rows?[line];
     internal RowRecord? RecordOf(int line) => _records?[line];
 
-    private static readonly CultureInfo[] Cultures = [Fmt.Nl, CultureInfo.GetCultureInfo("en-US")];
+    private static CultureInfo? _english;
+    // nl-NL first: nearly every figure is Dutch, and the English culture is only loaded for a figure that needs it.
+    private static CultureInfo Culture(int i) => i == 0 ? Fmt.Nl : _english ??= CultureInfo.GetCultureInfo("en-US");
 
     private Packed Pack(ReportValue v)
     {
         if (v.Number is { } number)
         {
             var text = v.Text;
-            for (int c = 0; c < Cultures.Length; c++)
+            for (int c = 0; c < 2; c++)
                 for (int f = 0; f < 2; f++)
                 {
-                    var shown = Format(f == 0 ? Kind.Fixed : Kind.General, number, v.Decimals, Cultures[c]);
+                    var shown = Format(f == 0 ? Kind.Fixed : Kind.General, number, v.Decimals, Culture(c));
                     if (text.StartsWith(shown, StringComparison.Ordinal))
-                        return Figure(number, v.Decimals, ShapeOf(new Shape(f == 0 ? Kind.Fixed : Kind.General, text[shown.Length..], true, v.Unit, v.Decimals, Cultures[c])));
+                        return Figure(number, v.Decimals, ShapeOf(new Shape(f == 0 ? Kind.Fixed : Kind.General, text[shown.Length..], true, v.Unit, v.Decimals, Culture(c))));
                 }
             return Figure(number, v.Decimals, ShapeOf(new Shape(Kind.Text, text, true, v.Unit, v.Decimals, null)));
         }

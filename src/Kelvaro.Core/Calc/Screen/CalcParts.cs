@@ -155,8 +155,10 @@ public sealed class ReportColumns : Component, IMeasuresText
         int want = lines / 2;
         for (int i = Bands.Children.Count; i < want; i++)
         {
-            var b = Ui.Build.Panel(Bands, "Band", 0, 0, 0, 0, Theme.SurfaceAlt);
-            b.GameObject.StretchWidth = true;
+            // A band holds its panel only: its list of components is made that size (a long report has thousands).
+            var b = new GameObject("Band", 1) { StretchWidth = true };
+            Bands.AddChild(b);
+            b.Add(new Panel { Color = Theme.SurfaceAlt });
         }
         // Read after the bands came: an object without children makes its list with the first.
         var kids = Bands.Children;

@@ -70,7 +70,19 @@ public abstract class ReportController : Component, ITextReportHost
     protected virtual void Logged() => App.Log.Info(LineCell(0));
 
     /// <summary>A cell of the line being sent, with its line end, as the column holds it.</summary>
-    protected string LineCell(int i) => Sending is { } l && i < l.Cells.Length ? l.Cells[i].Text + "\n" : "";
+    protected string LineCell(int i) => Sending is { } l && i < l.Cells.Length ? Sent(i, l.Cells[i].Text) : "";
+
+    // The last cell of each column with its line end: a line that repeats the one before it (the same quantity, the
+    // same profile) hands the column and the log the same string rather than a new one per send.
+    private string?[] _sent = [];
+
+    private string Sent(int i, string cell)
+    {
+        if (i >= _sent.Length) Array.Resize(ref _sent, i + 1);
+        var last = _sent[i];
+        if (last != null && last.Length == cell.Length + 1 && last.AsSpan(0, cell.Length).SequenceEqual(cell)) return last;
+        return _sent[i] = cell + "\n";
+    }
 
     private bool Takes(ReportLine l, out float[] after)
     {
@@ -120,7 +132,7 @@ public abstract class ReportController : Component, ITextReportHost
             if (Prefab != null) Row(l, line);
             else
             {
-                for (int i = 0; i < Columns.Length && i < l.Cells.Length; i++) TextReport.Append(Columns[i], l.Cells[i].Text + "\n");
+                for (int i = 0; i < Columns.Length && i < l.Cells.Length; i++) TextReport.Append(Columns[i], Sent(i, l.Cells[i].Text));
                 Sending = l;
                 try { Logged(); }
                 finally { Sending = null; }
