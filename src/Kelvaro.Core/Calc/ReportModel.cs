@@ -143,37 +143,34 @@ public readonly struct ReportModelLine
 /// added; when lines go (a cleared report, deleted rows) they are folded again from the lines left, so every total
 /// is what the fold over the lines gives. The calculator's own fields and labels are written from here.
 /// </summary>
-/// <remarks>A long report holds thousands of lines, so a line is kept packed: each cell as its number and an index
-/// into the report's few cell shapes (format, unit, the text after the figure, or a whole text such as a profile
-/// name, kept once), its adds in one array for all lines. A figure's text is formatted again when read, and a cell
-/// is packed only when that gives back exactly the text it came with.</remarks>
+/// <remarks>A long report holds thousands of lines, so a line is kept packed: a figure cell as its shown digits
+/// (12,50 → 1250), the line as one of the report's few line shapes (per cell its format, unit and the text after the
+/// figure, or a whole text such as a profile name, kept once), its adds in one array for all lines. A figure's text
+/// is formatted again when read; a cell is packed so only when that gives back exactly the text it came with.</remarks>
 public sealed class ReportModel
 {
     private readonly float[] _totals;
     private readonly Func<int, float, float, float>? _step;
 
-    // A figure's number is its shown digits as a whole number (12,50 → 1250 with 2 decimals), which gives back the
-    // same double; a number that does not fit is kept in _wide and the shape index carries WideFlag.
-    private struct Packed
-    {
-        public int Digits;
-        public int Shape;
-    }
-
-    private const int WideFlag = 1 << 30;
-    private static readonly double[] Scale = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
-    private readonly List<double> _wide = new();
-
     private enum Kind : byte { Text, Fixed, General }
 
-    private readonly record struct Shape(Kind Kind, string Text, bool IsNumber, string Unit, int Decimals, CultureInfo? Culture);
+    /// <summary>A cell but its digits. Wide: the digits do not fit an int and the cell's number is in _wide.</summary>
+    private readonly record struct Shape(Kind Kind, string Text, bool IsNumber, string Unit, int Decimals, CultureInfo? Culture, bool Wide);
+
+    private static readonly double[] Scale = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
 
     private readonly List<Shape> _shapes = new();
     private readonly Dictionary<Shape, int> _shapeIndex = new();
-    private Packed[] _cells = [];
+    private readonly List<int[]> _lineShapes = new();
+    private readonly Dictionary<int[], int> _lineShapeIndex = new(new Sequence());
+    private readonly List<double> _wide = new();
+    private int[] _digits = [];
     private int _cellCount;
-    // Where each line's cells start; a line's cells end where the next line's start.
-    private int[] _starts = [];
+    private int[] _lineShape = [];
+    // Lines mostly have as many cells each (_width); from the first line that differs, _starts says where each
+    // line's cells start.
+    private int _width;
+    private int[]? _starts;
     private float[] _adds = [];
     private GameObject?[]? _rows;
     private RowRecord?[]? _records;
@@ -211,17 +208,33 @@ public sealed class ReportModel
     public ReportModelLine Add(ReportValue[] cells, float[] adds)
     {
         int n = _count, width = _totals.Length;
-        if (n == _starts.Length)
+        if (n == _lineShape.Length)
         {
             int cap = Math.Max(16, n * 2);
-            Array.Resize(ref _starts, cap);
+            Array.Resize(ref _lineShape, cap);
+            if (_starts != null) Array.Resize(ref _starts, cap);
             Array.Resize(ref _adds, cap * width);
             if (_rows != null) Array.Resize(ref _rows, cap);
             if (_records != null) Array.Resize(ref _records, cap);
         }
-        if (_cellCount + cells.Length > _cells.Length) Array.Resize(ref _cells, Math.Max(Math.Max(64, _cells.Length * 2), _cellCount + cells.Length));
-        _starts[n] = _cellCount;
-        foreach (var c in cells) _cells[_cellCount++] = Pack(c);
+        if (_cellCount + cells.Length > _digits.Length) Array.Resize(ref _digits, Math.Max(Math.Max(64, _digits.Length * 2), _cellCount + cells.Length));
+        var shapes = new int[cells.Length];
+        for (int i = 0; i < cells.Length; i++) (_digits[_cellCount + i], shapes[i]) = Pack(cells[i]);
+        _cellCount += cells.Length;
+        if (!_lineShapeIndex.TryGetValue(shapes, out var line))
+        {
+            line = _lineShapes.Count;
+            _lineShapes.Add(shapes);
+            _lineShapeIndex[shapes] = line;
+        }
+        _lineShape[n] = line;
+        if (n == 0) _width = cells.Length;
+        else if (_starts == null && cells.Length != _width)
+        {
+            _starts = new int[_lineShape.Length];
+            for (int j = 0; j < n; j++) _starts[j] = j * _width;
+        }
+        if (_starts != null) _starts[n] = _cellCount - cells.Length;
         for (int i = 0; i < width; i++)
         {
             float a = i < adds.Length ? adds[i] : 0f;
@@ -238,9 +251,12 @@ public sealed class ReportModel
         if (_records != null) Array.Clear(_records);
         _count = 0;
         _cellCount = 0;
+        _starts = null;
         _wide.Clear();
         _shapes.Clear();
         _shapeIndex.Clear();
+        _lineShapes.Clear();
+        _lineShapeIndex.Clear();
         Array.Clear(_totals);
         Epoch++;
     }
@@ -249,19 +265,15 @@ public sealed class ReportModel
     {
         int i = line.Index;
         if ((uint)i >= (uint)_count) return;
-        _rows ??= new GameObject?[_starts.Length];
-        _records ??= new RowRecord?[_starts.Length];
+        _rows ??= new GameObject?[_lineShape.Length];
+        _records ??= new RowRecord?[_lineShape.Length];
         _rows[i] = row;
         _records[i] = record;
     }
 
-    internal ReportValue[] CellsOf(int line)
-    {
-        int from = _starts[line], to = line + 1 < _count ? _starts[line + 1] : _cellCount;
-        var cells = new ReportValue[to - from];
-        for (int i = 0; i < cells.Length; i++) cells[i] = Unpack(_cells[from + i]);
-        return cells;
-    }
+    private int Start(int line) => _starts?[line] ?? line * _width;
+
+    internal ReportValue[] CellsOf(int line) => CellsAt(Start(line), _lineShape[line]);
 
     internal float[] AddsOf(int line) => _adds.AsSpan(line * _totals.Length, _totals.Length).ToArray();
     internal GameObject? RowOf(int line) => _rows?[line];
@@ -271,46 +283,41 @@ public sealed class ReportModel
     // nl-NL first: nearly every figure is Dutch, and the English culture is only loaded for a figure that needs it.
     private static CultureInfo Culture(int i) => i == 0 ? Fmt.Nl : _english ??= CultureInfo.GetCultureInfo("en-US");
 
-    private Packed Pack(ReportValue v)
+    private (int Digits, int Shape) Pack(ReportValue v)
     {
-        if (v.Number is { } number)
+        if (v.Number is not { } number) return (0, ShapeOf(new Shape(Kind.Text, v.Text, false, v.Unit, v.Decimals, null, false)));
+        int digits = 0;
+        bool wide = true;
+        if ((uint)v.Decimals < (uint)Scale.Length)
         {
-            var text = v.Text;
-            for (int c = 0; c < 2; c++)
-                for (int f = 0; f < 2; f++)
-                {
-                    var shown = Format(f == 0 ? Kind.Fixed : Kind.General, number, v.Decimals, Culture(c));
-                    if (text.StartsWith(shown, StringComparison.Ordinal))
-                        return Figure(number, v.Decimals, ShapeOf(new Shape(f == 0 ? Kind.Fixed : Kind.General, text[shown.Length..], true, v.Unit, v.Decimals, Culture(c))));
-                }
-            return Figure(number, v.Decimals, ShapeOf(new Shape(Kind.Text, text, true, v.Unit, v.Decimals, null)));
+            double scaled = Math.Round(number * Scale[v.Decimals]);
+            if (Math.Abs(scaled) <= int.MaxValue && (int)scaled / Scale[v.Decimals] == number && !(number == 0 && double.IsNegative(number)))
+                (digits, wide) = ((int)scaled, false);
         }
-        return new Packed { Shape = ShapeOf(new Shape(Kind.Text, v.Text, false, v.Unit, v.Decimals, null)) };
-    }
-
-    private Packed Figure(double number, int decimals, int shape)
-    {
-        if ((uint)decimals < (uint)Scale.Length)
+        if (wide)
         {
-            double scaled = Math.Round(number * Scale[decimals]);
-            if (Math.Abs(scaled) <= int.MaxValue && (int)scaled / Scale[decimals] == number && !(number == 0 && double.IsNegative(number)))
-                return new Packed { Digits = (int)scaled, Shape = shape };
+            digits = _wide.Count;
+            _wide.Add(number);
         }
-        _wide.Add(number);
-        return new Packed { Digits = _wide.Count - 1, Shape = shape | WideFlag };
+        var text = v.Text;
+        for (int c = 0; c < 2; c++)
+            foreach (var kind in (ReadOnlySpan<Kind>)[Kind.Fixed, Kind.General])
+            {
+                var shown = Format(kind, number, v.Decimals, Culture(c));
+                if (text.StartsWith(shown, StringComparison.Ordinal))
+                    return (digits, ShapeOf(new Shape(kind, text[shown.Length..], true, v.Unit, v.Decimals, Culture(c), wide)));
+            }
+        return (digits, ShapeOf(new Shape(Kind.Text, text, true, v.Unit, v.Decimals, null, wide)));
     }
-
-    private double Number(Packed p) =>
-        (p.Shape & WideFlag) != 0 ? _wide[p.Digits] : p.Digits / Scale[_shapes[p.Shape].Decimals];
 
     private static string Format(Kind kind, double number, int decimals, CultureInfo culture) =>
         kind == Kind.Fixed ? Fmt.N(number, decimals, culture) : Fmt.G(number, culture);
 
-    private ReportValue Unpack(Packed p)
+    private ReportValue Unpack(int digits, int shape)
     {
-        var s = _shapes[p.Shape & ~WideFlag];
+        var s = _shapes[shape];
         if (!s.IsNumber) return new ReportValue(s.Text, null, s.Unit, s.Decimals);
-        double number = Number(p);
+        double number = s.Wide ? _wide[digits] : digits / Scale[s.Decimals];
         var text = s.Kind == Kind.Text ? s.Text : Format(s.Kind, number, s.Decimals, s.Culture!) + s.Text;
         return new ReportValue(text, number, s.Unit, s.Decimals);
     }
@@ -332,26 +339,28 @@ public sealed class ReportModel
         // Rows only come with a line and only leave the panel: as many rows as lines means none went.
         if (panel.Children.Count - 1 == _count) return false;
         _pruned.Clear();
-        int kept = 0, keptCells = 0, width = _totals.Length;
+        int kept = 0, keptCells = 0, from = 0, width = _totals.Length;
         for (int i = 0; i < _count; i++)
         {
             var row = _rows?[i];
-            int from = _starts[i], to = i + 1 < _count ? _starts[i + 1] : _cellCount;
+            int cells = _lineShapes[_lineShape[i]].Length;
             if (row == null || row.Parent != panel)
+                _pruned.Add((i, new ReportModelLine(CellsAt(from, _lineShape[i]))));
+            else
             {
-                _pruned.Add((i, new ReportModelLine(CellsOf(i))));
-                continue;
+                if (kept != i)
+                {
+                    Array.Copy(_digits, from, _digits, keptCells, cells);
+                    Array.Copy(_adds, i * width, _adds, kept * width, width);
+                    _lineShape[kept] = _lineShape[i];
+                    if (_starts != null) _starts[kept] = keptCells;
+                    _rows![kept] = row;
+                    _records![kept] = _records[i];
+                }
+                keptCells += cells;
+                kept++;
             }
-            if (kept != i)
-            {
-                Array.Copy(_cells, from, _cells, keptCells, to - from);
-                Array.Copy(_adds, i * width, _adds, kept * width, width);
-                _rows![kept] = row;
-                _records![kept] = _records[i];
-            }
-            _starts[kept] = keptCells;
-            keptCells += to - from;
-            kept++;
+            from += cells;
         }
         if (_rows != null) Array.Clear(_rows, kept, _count - kept);
         if (_records != null) Array.Clear(_records, kept, _count - kept);
@@ -360,6 +369,14 @@ public sealed class ReportModel
         Refold();
         PrunedEpoch = Epoch;
         return true;
+    }
+
+    private ReportValue[] CellsAt(int from, int lineShape)
+    {
+        var shapes = _lineShapes[lineShape];
+        var cells = new ReportValue[shapes.Length];
+        for (int i = 0; i < cells.Length; i++) cells[i] = Unpack(_digits[from + i], shapes[i]);
+        return cells;
     }
 
     private readonly List<(int Index, ReportModelLine Line)> _pruned = new();
@@ -376,6 +393,17 @@ public sealed class ReportModel
         for (int l = 0; l < _count; l++)
             for (int i = 0; i < width; i++) _totals[i] = Step(i, _totals[i], _adds[l * width + i]);
         Epoch++;
+    }
+
+    private sealed class Sequence : IEqualityComparer<int[]>
+    {
+        public bool Equals(int[]? a, int[]? b) => a.AsSpan().SequenceEqual(b);
+        public int GetHashCode(int[] a)
+        {
+            var h = new HashCode();
+            foreach (var x in a) h.Add(x);
+            return h.ToHashCode();
+        }
     }
 
     private sealed class LineList(ReportModel m) : IReadOnlyList<ReportModelLine>

@@ -68,6 +68,39 @@ public class ReportModelTests
         return totals;
     }
 
+    [Fact]
+    public void A_line_reads_back_with_exactly_the_cells_it_was_added_with()
+    {
+        var en = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        ReportValue[][] lines =
+        [
+            [Cell.G(4f, " st"), Cell.Text("AZ 18-700 "), Cell.N(12.5f, 2, "  m¹"), Cell.N(1234.567f, 3, "  ton")],
+            [Cell.G(4f, " st"), Cell.Text("AZ 18-700 "), Cell.N(12.5f, 2, "  m¹"), Cell.N(0.001f, 3, "  ton")],
+            // en-US, a prefix, the general format with many digits, beyond an int's digits, more decimals than kept
+            [Cell.N(1234.5, 2, " kg", en), Cell.Number("(12,00\t kilo)", 12, 2, "\t kilo)"), Cell.G(0.1f + 0.2f, " m"), Cell.N(9.87654321e12, 2, " t")],
+            // a line with fewer cells, then one with more: the cells after them still read back
+            [Cell.N(-0.0, 2, " m"), Cell.N(-3.25, 12, " m")],
+            [Cell.G(double.MaxValue, " m"), new ReportValue("7,5 (op)", 7.5, "m", 1), Cell.Text(""), Cell.G(-1e-7f, " m"), Cell.G(3f, " st")],
+            [Cell.G(4f, " st"), Cell.Text("AZ 18-700 "), Cell.N(12.5f, 2, "  m¹"), Cell.N(1234.567f, 3, "  ton")],
+        ];
+        var m = new ReportModel(2);
+        foreach (var l in lines) m.Add(l, [1f, 2f]);
+        Assert.Equal(lines.Length, m.Count);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var back = m.Lines[i].Cells;
+            Assert.Equal(lines[i], back);
+            for (int c = 0; c < back.Length; c++)
+                Assert.Equal(BitConverter.DoubleToInt64Bits(lines[i][c].Number ?? 1), BitConverter.DoubleToInt64Bits(back[c].Number ?? 1));
+            Assert.Equal([1f, 2f], m.Lines[i].Adds);
+        }
+        Assert.Equal([6f, 12f], [m.Total(0), m.Total(1)]);
+        m.Clear();
+        m.Add(lines[3], [5f]);
+        Assert.Equal(lines[3], m.Lines.Single().Cells);
+        Assert.Equal([5f, 0f], [m.Total(0), m.Total(1)]);
+    }
+
     [Theory]
     [MemberData(nameof(Families))]
     public void Every_total_adds_up_every_line_sent(string screen, string[] first, string[] second)
