@@ -244,7 +244,8 @@ public sealed class ReportActions : Component
         var a = host.Add(new ReportActions { Source = source, DraftOnLeave = draftOnLeave });
         var card = Ui.Build.Obj(parent, "RapportBewaren");
         card.Add(new Panel { Color = Theme.Surface, CornerRadius = Theme.Radius });
-        card.Add(new VStack { Padding = 20, Spacing = 12 });
+        // Kept tight: every pixel this card takes is one the report table above it does not get.
+        card.Add(new VStack { Padding = 16, Spacing = 8 });
 
         var fields = Ui.Build.Obj(card, "RapportGegevens", 0, 0, 0, FieldCaption + 4 + FieldHeight);
         fields.Add(new HStack { Spacing = 16, FitHeight = false });
@@ -259,7 +260,7 @@ public sealed class ReportActions : Component
         Button(buttons, "ExportPdf", "PDF", a.ExportPdf, Ui.Build.Style.Quiet, 1);
         Button(buttons, "ExportXlsx", ".xlsx", a.ExportXlsx, Ui.Build.Style.Quiet, 1);
 
-        a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 68, Theme.Small, Theme.TextMuted);
+        a.RapportMelding = Ui.Build.Label(card, "RapportMelding", nl ? "Nog niet bewaard." : "Not saved yet.", 0, 0, 0, 56, Theme.Small, Theme.TextMuted);
         a.RapportMelding.Wrap = true;
         a.RapportMelding.MinFontSize = 22;
         var open = a.ExportKnoppen = Ui.Build.Obj(card, "ExportKnoppen", 0, 0, 0, ButtonHeight);
@@ -270,7 +271,7 @@ public sealed class ReportActions : Component
         return a;
     }
 
-    private const float FieldCaption = 40, FieldHeight = 96, ButtonHeight = 100;
+    private const float FieldCaption = 40, FieldHeight = 84, ButtonHeight = 100;
 
     private static InputField Field(GameObject row, string name, string captionName, string caption, float weight, int limit)
     {

@@ -183,8 +183,10 @@ public static class CalcBuilder
     {
         if (shape is TextColumns tc) TextTable_(s, rbody, tc, T, controller);
         else if (shape is RowList rl) Rows(s, rbody, rl, T, components, controller);
+        // The totals sit close together so that the table above them keeps the height.
         var totals = CardObj(rbody, "Totalen");
-        Caption(s, Ui.Build.Label(totals, heading, T(heading), 0, 0, 0, 64, Theme.Heading, Theme.Text, bold: true), heading)
+        totals.Get<VStack>()!.Spacing = 4;
+        Caption(s, Ui.Build.Label(totals, heading, T(heading), 0, 0, 0, 56, Theme.Heading, Theme.Text, bold: true), heading)
             .MinFontSize = Theme.Small;
         foreach (var t in totalRows) TotalRow(s, totals, t, T);
     }
@@ -550,20 +552,20 @@ public static class CalcBuilder
 
     private static void TotalRow(CalcScreen s, GameObject card, Total t, Func<string, string> T)
     {
-        var row = Row(card, t.Value + "Rij", t.Sub != null ? 124 : 76, 0);
-        var c = Caption(s, Ui.Build.Label(row, t.Caption, T(t.Caption), 0, 0, 360, 76, Theme.Body, Theme.TextMuted), t.Caption);
+        var row = Row(card, t.Value + "Rij", t.Sub != null ? 108 : 64, 0);
+        var c = Caption(s, Ui.Build.Label(row, t.Caption, T(t.Caption), 0, 0, 360, 64, Theme.Body, Theme.TextMuted), t.Caption);
         c.MinFontSize = Theme.Small;
         var right = Ui.Build.Obj(row, t.Value + "Waarden");
         right.Add(new VStack { Spacing = 0, FitHeight = false });
         right.Add(new Fill());
         right.StretchHeight = true;
-        var v = Output(s, t.Value, Ui.Build.Label(right, t.Value, "", 0, 0, 0, 76, Theme.Heading, Theme.Text, HAlign.Right, bold: true));
+        var v = Output(s, t.Value, Ui.Build.Label(right, t.Value, "", 0, 0, 0, 64, Theme.Heading, Theme.Text, HAlign.Right, bold: true));
         v.MinFontSize = Theme.Small;
         v.Wrap = false;
         v.TabSpaces = 1;
         if (t.Sub != null)
         {
-            var sub = Output(s, t.Sub, Ui.Build.Label(right, t.Sub, "", 0, 0, 0, 48, Theme.Small, Theme.TextMuted, HAlign.Right));
+            var sub = Output(s, t.Sub, Ui.Build.Label(right, t.Sub, "", 0, 0, 0, 44, Theme.Small, Theme.TextMuted, HAlign.Right));
             sub.MinFontSize = Theme.Small;
             sub.Wrap = false;
             sub.TabSpaces = 1;
