@@ -210,14 +210,16 @@ public sealed class ReportModel
         int n = _count, width = _totals.Length;
         if (n == _lineShape.Length)
         {
-            int cap = Math.Max(16, n * 2);
+            // Half again as many, and room for as many lines of cells: a long report leaves less unused than by doubling.
+            int cap = Math.Max(16, n + n / 2);
             Array.Resize(ref _lineShape, cap);
+            if (_digits.Length < cap * cells.Length) Array.Resize(ref _digits, cap * cells.Length);
             if (_starts != null) Array.Resize(ref _starts, cap);
             Array.Resize(ref _adds, cap * width);
             if (_rows != null) Array.Resize(ref _rows, cap);
             if (_records != null) Array.Resize(ref _records, cap);
         }
-        if (_cellCount + cells.Length > _digits.Length) Array.Resize(ref _digits, Math.Max(Math.Max(64, _digits.Length * 2), _cellCount + cells.Length));
+        if (_cellCount + cells.Length > _digits.Length) Array.Resize(ref _digits, Math.Max(Math.Max(64, _digits.Length + _digits.Length / 2), _cellCount + cells.Length));
         var shapes = new int[cells.Length];
         for (int i = 0; i < cells.Length; i++) (_digits[_cellCount + i], shapes[i]) = Pack(cells[i]);
         _cellCount += cells.Length;
