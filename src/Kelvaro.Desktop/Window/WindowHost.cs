@@ -36,7 +36,14 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     public WindowHost(App app) { _app = app; }
     public App App => _app;
 
+    // The display check's connection, held until the window is open.
+    private static nint _checked;
+
     /// <summary>Why no window can be opened here (the toolkit would end the process without a word), or null.</summary>
+    /// <remarks>
+    /// The connection it opens is kept until <see cref="InitNative"/> has opened the window: closed at once, it would
+    /// leave a server without clients (a fresh Xvfb), which then resets and makes the toolkit's own connection wait.
+    /// </remarks>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -52,7 +59,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             var dpy = NativeX.XOpenDisplay(0);
             for (int i = 0; i < 4 && dpy == 0; i++) { Thread.Sleep(250); dpy = NativeX.XOpenDisplay(0); }
             if (dpy == 0) return $"No display: no X server answers at DISPLAY={x}; use --headless";
-            NativeX.XCloseDisplay(dpy);
+            _checked = dpy;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -68,6 +75,7 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         // Hidden until Place has given it its size and place.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Kelvaro");
+        if (_checked != 0) { NativeX.XCloseDisplay(_checked); _checked = 0; }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         SetIcon();
