@@ -425,7 +425,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_Part_meter_reads_as_before_beside_the_sound_level_card()
+    public void The_decibel_meter_reads_as_before_beside_the_sound_level_card()
     {
         // The same square wave as the meter's own tests: 0,1 × sensitivity 10 is full scale, 60 dB.
         var t = new TestApp("de", "de-DE");

@@ -93,7 +93,7 @@ public class DrivingRecordTests
         Assert.Equal("Weigering bereikt: 21 slagen over 0,50 m", t.Read("WeigeringMelding"));
         Assert.Equal([false, false, false, true], Record(t).Intervals.Select(i => i.Refusal));
         Assert.Equal(4, Record(t).RefusalReached!.Number);
-        // The log is the Part's, whatever the criterion.
+        // The blow counter's own log, whatever the criterion.
         Assert.Equal("0,25\t\t\t12\n0,50\t\t\t9\n0,75\t\t\t11\n1,00\t\t\t10\n", t.Read("Tocht"));
 
         var en = Counter("en", "en-US");
