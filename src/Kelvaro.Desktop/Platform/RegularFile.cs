@@ -14,14 +14,7 @@ public static class RegularFile
     /// content (a FIFO, a device, a socket and a link to one all have no size) or holds more than <paramref name="limit"/> bytes.</summary>
     public static byte[] ReadBytes(string path, long limit)
     {
-        FileSystemInfo info = new FileInfo(path);
-        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? info;
-        if (info is not FileInfo file || !file.Exists) throw new FileNotFoundException($"{path} does not exist", path);
-        long size = file.Length;
-        // On Linux a FIFO, a device and a socket report no size; an empty regular file has nothing to read either.
-        if (size == 0) throw new IOException($"{path} is empty or not a regular file");
-        if (size > limit) throw new IOException($"{path} holds {size} bytes, more than {limit}");
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+        using var fs = Open(path, limit, out long size);
         // The file may still grow while it is read: the limit holds for what is read, not what was measured.
         var buffer = new byte[size + 1];
         int read = 0, n;
@@ -32,6 +25,20 @@ public static class RegularFile
             if (read == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
         }
         return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    /// <summary>Opens <paramref name="path"/> for reading when it is a regular file with content of at most
+    /// <paramref name="limit"/> bytes (see <see cref="ReadBytes"/>), with its size as measured.</summary>
+    public static FileStream Open(string path, long limit, out long size)
+    {
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? info;
+        if (info is not FileInfo file || !file.Exists) throw new FileNotFoundException($"{path} does not exist", path);
+        size = file.Length;
+        // On Linux a FIFO, a device and a socket report no size; an empty regular file has nothing to read either.
+        if (size == 0) throw new IOException($"{path} is empty or not a regular file");
+        if (size > limit) throw new IOException($"{path} holds {size} bytes, more than {limit}");
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
     }
 
     public static string ReadText(string path, long limit) => Text(ReadBytes(path, limit));

@@ -45,37 +45,50 @@ public sealed class FontFile
         return (int)(_advance[Math.Min(g, _advance.Length - 1)] * scale);
     }
 
+    /// <summary>Size and fingerprint of the bytes that were checked (see <see cref="NativeBytes.Fingerprint()"/>).</summary>
+    public long Length { get; private set; }
+    public ulong Fingerprint { get; private set; }
+
     /// <summary>The checked font, or null with the reason it cannot be used.</summary>
     public static FontFile? Check(string path, out string? problem)
     {
-        byte[] data;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problem = "no such file"; return null; }
-            if (info.Length > 64L << 20) { problem = "larger than 64 MB"; return null; }
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; return null; }
-        return Check(data, out problem);
+        using var data = NativeBytes.Read(path, MaxBytes, out problem);
+        return data == null ? null : Check(data.Span, out problem);
     }
 
-    public static FontFile? Check(byte[] data, out string? problem)
+    /// <summary>The largest font file used.</summary>
+    public const long MaxBytes = 64L << 20;
+
+    public static FontFile? Check(ReadOnlySpan<byte> data, out string? problem)
     {
         try
         {
             var f = Parse(data);
+            f.Length = data.Length;
+            f.Fingerprint = NativeBytes.Fingerprint(data);
             problem = null;
             return f;
         }
         catch (BadFont e) { problem = e.Message; return null; }
     }
 
+    /// <summary>Whether bytes read again are the ones checked; bytes that differ are checked afresh (a font package
+    /// updated while the program runs) and then count as the checked ones.</summary>
+    public bool Vouches(ReadOnlySpan<byte> data)
+    {
+        if (data.Length == Length && NativeBytes.Fingerprint(data) == Fingerprint) return true;
+        var again = Check(data, out _);
+        if (again == null) return false;
+        Length = again.Length;
+        Fingerprint = again.Fingerprint;
+        return true;
+    }
+
     private sealed class BadFont(string message) : Exception(message);
 
     private readonly record struct Table(int Offset, int Length);
 
-    private static FontFile Parse(byte[] d)
+    private static FontFile Parse(ReadOnlySpan<byte> d)
     {
         int font = 0;
         if (d.Length < 12) throw new BadFont("too short for a font header");
@@ -96,7 +109,7 @@ public sealed class FontFile
         for (int i = 0; i < numTables; i++)
         {
             int rec = font + 12 + i * 16;
-            var name = System.Text.Encoding.ASCII.GetString(d, rec, 4);
+            var name = System.Text.Encoding.ASCII.GetString(d.Slice(rec, 4));
             long off = U32(d, rec + 8), len = U32(d, rec + 12);
             if (off + len > d.Length) throw new BadFont($"table {name.Trim()} lies beyond the end of the file");
             tables[name] = new Table((int)off, (int)len);
@@ -141,7 +154,7 @@ public sealed class FontFile
     }
 
     // The outline reader follows these counts and flags through the glyph's bytes; each must stay inside them.
-    private static void Glyph(byte[] d, int start, int len, int glyphs)
+    private static void Glyph(ReadOnlySpan<byte> d, int start, int len, int glyphs)
     {
         if (len < 10) throw new BadFont("glyph too short");
         int end = start + len;
@@ -179,7 +192,7 @@ public sealed class FontFile
         }
     }
 
-    private static Dictionary<int, int> Cmap(byte[] d, Table cmap, int glyphs)
+    private static Dictionary<int, int> Cmap(ReadOnlySpan<byte> d, Table cmap, int glyphs)
     {
         int n = U16(d, cmap.Offset + 2);
         Need(d, cmap.Offset + 4, n * 8, "cmap directory");
@@ -203,7 +216,7 @@ public sealed class FontFile
         return set;
     }
 
-    private static void Format4(byte[] d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
+    private static void Format4(ReadOnlySpan<byte> d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
     {
         Need(d, sub, 14, "cmap subtable");
         int len = U16(d, sub + 2);
@@ -232,7 +245,7 @@ public sealed class FontFile
         }
     }
 
-    private static void Format12(byte[] d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
+    private static void Format12(ReadOnlySpan<byte> d, int sub, int tableEnd, int glyphs, Dictionary<int, int> set)
     {
         Need(d, sub, 16, "cmap subtable");
         long len = U32(d, sub + 4), groups = U32(d, sub + 12);
@@ -247,14 +260,14 @@ public sealed class FontFile
         }
     }
 
-    private static void Need(byte[] d, long at, long len, string what)
+    private static void Need(ReadOnlySpan<byte> d, long at, long len, string what)
     {
         if (at < 0 || len < 0 || at + len > d.Length) throw new BadFont($"{what} beyond the end of the file");
     }
 
-    private static uint U32(byte[] d, int at) { Need(d, at, 4, "data"); return BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at)); }
-    private static int U16(byte[] d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at)); }
-    private static int S16(byte[] d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at)); }
+    private static uint U32(ReadOnlySpan<byte> d, int at) { Need(d, at, 4, "data"); return BinaryPrimitives.ReadUInt32BigEndian(d[at..]); }
+    private static int U16(ReadOnlySpan<byte> d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadUInt16BigEndian(d[at..]); }
+    private static int S16(ReadOnlySpan<byte> d, int at) { Need(d, at, 2, "data"); return BinaryPrimitives.ReadInt16BigEndian(d[at..]); }
 }
 
 /// <summary>Text width from the font file's own metrics, for runs without a window (the same font the window uses).</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kelvaro.Desktop.Window;
@@ -153,7 +154,7 @@ internal sealed class Fonts : IDisposable
         public readonly int Generation = generation;
         public long LastUsed;
         public float Scale;
-        public long Bytes => (long)Font.Texture.Width * Font.Texture.Height * 2;
+        public long Bytes => (long)Font.Texture.Width * Font.Texture.Height * (Font.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
     }
 
     private readonly Dictionary<(int Size, bool Bold), Atlas> _loaded = new();
@@ -162,7 +163,6 @@ internal sealed class Fonts : IDisposable
     private bool _trimDue;
     private float _trimmedScale;
     private Font? _builtIn;
-    private byte[]? _regularData, _boldData;
     private readonly object _dataGate = new();
 
     /// <summary>Counts drawn frames; set by the window before each one (atlases remember when they were drawn).</summary>
@@ -284,17 +284,22 @@ internal sealed class Fonts : IDisposable
     private unsafe Made? Make((int Size, bool Bold) key, int generation)
     {
         var cps = CodepointsOf(key);
-        byte[]? data;
+        // The file is read for each size and let go at once: it is needed only while the glyphs are made, and a
+        // kept copy would be resident for as long as it is kept.
+        var path = key.Bold ? _bold : _regular;
+        var map = key.Bold ? _boldMap ?? _map : _map;
+        if (path == null) return null;
+        using var data = NativeBytes.Read(path, FontFile.MaxBytes, out _);
+        if (data == null) return null;
         lock (_dataGate)
         {
-            data = key.Bold ? _boldData ??= Read(_bold) : _regularData ??= Read(_regular);
+            // The rasteriser trusts every offset in the file: only the bytes the check passed are handed to it.
+            if (map != null && !map.Vouches(data.Span)) return null;
         }
-        if (data == null) return null;
         GlyphInfo* glyphs;
-        fixed (byte* d = data) fixed (int* cp = cps) glyphs = Raylib.LoadFontData(d, data.Length, key.Size, cp, cps.Length, FontType.Default);
+        fixed (int* cp = cps) glyphs = Raylib.LoadFontData(data.Pointer, data.Length, key.Size, cp, cps.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, key.Size, Padding, 0);
+        var atlas = Pack(glyphs, cps.Length, _alphaAtlas, out var recs);
         // The glyph images are in the atlas now; the window draws from the atlas only.
         for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
         return new Made(generation, glyphs, recs, cps.Length, key.Size, atlas);
@@ -302,10 +307,89 @@ internal sealed class Fonts : IDisposable
 
     private const int Padding = 4;
 
-    private static byte[]? Read(string? path)
+    /// <summary>
+    /// The atlas of one size: glyphs in shelves, tallest first, in an image only as large as they need (the toolkit's
+    /// packer rounds it up to a power of two, up to twice the pixels), each with <see cref="Padding"/> clear pixels
+    /// around it. One byte a pixel (coverage, shown as alpha by the texture's swizzle) where the GL can, else coverage
+    /// as the alpha of white.
+    /// </summary>
+    internal static unsafe Image Pack(GlyphInfo* glyphs, int count, bool alphaOnly, out Rectangle* recs)
     {
-        try { return path == null ? null : File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        const int p = Padding;
+        var order = new int[count];
+        var tallest = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            order[i] = i;
+            tallest[i] = -im.Height;
+            area += (long)(im.Width + 2 * p) * (im.Height + 2 * p);
+            widest = Math.Max(widest, im.Width + 2 * p);
+        }
+        Array.Sort(tallest, order);
+        int width = (Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))) + 7) & ~7;
+        var xs = new int[count];
+        var ys = new int[count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (var i in order)
+        {
+            var im = glyphs[i].Image;
+            int w = im.Width + 2 * p, h = im.Height + 2 * p;
+            if (x + w > width) { x = 0; y += shelf; shelf = 0; }
+            xs[i] = x; ys[i] = y;
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = Math.Max(1, y + shelf), bpp = alphaOnly ? 1 : 2;
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height * bpp));
+        if (!alphaOnly) for (int k = 0; k < width * height; k++) data[k * 2] = 255;
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            var src = (byte*)im.Data;
+            int gx = xs[i] + p, gy = ys[i] + p;
+            if (src != null)
+                for (int row = 0; row < im.Height; row++)
+                {
+                    byte* from = src + row * im.Width, to = data + ((gy + row) * width + gx) * bpp;
+                    if (alphaOnly) new ReadOnlySpan<byte>(from, im.Width).CopyTo(new Span<byte>(to, im.Width));
+                    else for (int c = 0; c < im.Width; c++) to[c * 2 + 1] = from[c];
+                }
+            recs[i] = new Rectangle(gx, gy, im.Width, im.Height);
+        }
+        return new Image
+        {
+            Data = data, Width = width, Height = height, Mipmaps = 1,
+            Format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+        };
+    }
+
+    // Texture swizzle (GL 3.3): an atlas of one channel is sampled as white with that channel as alpha, exactly as the
+    // two-channel atlas of white and alpha would be, at half the memory.
+    private const int GlTexture2D = 0x0DE1, GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
+    private readonly bool _alphaAtlas = SwizzleReady();
+    private static unsafe delegate* unmanaged<int, int, int, void> _texParameteri;
+
+    private static unsafe bool SwizzleReady()
+    {
+        if (_texParameteri != null) return true;
+        if (!OperatingSystem.IsLinux() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43)) return false;
+        if (!NativeLibrary.TryLoad(NativeX.Gl, out var gl) || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f)) return false;
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)f;
+        return true;
+    }
+
+    private static unsafe void AlphaSwizzle(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        _texParameteri(GlTexture2D, GlSwizzleR, GlOne);
+        _texParameteri(GlTexture2D, GlSwizzleG, GlOne);
+        _texParameteri(GlTexture2D, GlSwizzleB, GlOne);
+        _texParameteri(GlTexture2D, GlSwizzleA, GlRed);
+        Rlgl.DisableTexture();
     }
 
     private unsafe Atlas Upload(Made m)
@@ -315,6 +399,7 @@ internal sealed class Fonts : IDisposable
             BaseSize = m.Size, GlyphCount = m.Count, GlyphPadding = Padding, Recs = m.Recs, Glyphs = m.Glyphs,
             Texture = Raylib.LoadTextureFromImage(m.Atlas),
         };
+        if (m.Atlas.Format == PixelFormat.UncompressedGrayscale && font.Texture.Id != 0) AlphaSwizzle(font.Texture.Id);
         Raylib.UnloadImage(m.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new Atlas(font, m.Generation);
@@ -357,12 +442,6 @@ internal sealed class Fonts : IDisposable
     }
 
     /// <summary>After each frame: lets go of sizes no longer drawn (see <see cref="Pump"/>).</summary>
-    /// <summary>Lets go of the font files read for making atlases while none is being made (read again for the next).</summary>
-    public void ReleaseFiles()
-    {
-        if (_making.Count > 0) return;
-        lock (_dataGate) _regularData = _boldData = null;
-    }
 
     public void Trim()
     {

@@ -290,7 +290,6 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
             if (start - _lastActivity > SettleSeconds && _app.BackgroundJobs == 0 && spell != _trimmedAt)
             {
                 _trimmedAt = spell;
-                _fonts.ReleaseFiles();
                 RestMemory.Trim();
                 TraceMemory();
             }
@@ -320,7 +319,19 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
         var gc = GC.GetGCMemoryInfo();
         Console.Error.WriteLine($"at rest on {_app.CurrentScreen}: managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB "
             + $"(committed {gc.TotalCommittedBytes / 1048576.0:F1} MB), font atlases {_fonts.LoadedCount} ({string.Join(' ', FontSizesLoaded)}), "
-            + $"{_fonts.LoadedBytes / 1048576.0:F1} MB, {_app.AllObjects().Count()} objects");
+            + $"{_fonts.LoadedBytes / 1048576.0:F1} MB, {_app.AllObjects().Count()} objects{Resident()}");
+    }
+
+    // ", resident N MB (peak M MB)" from the kernel's accounting, where it has one.
+    private static string Resident()
+    {
+        try
+        {
+            var kb = File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS:") || l.StartsWith("VmHWM:"))
+                .ToDictionary(l => l[..5], l => long.Parse(l[6..].Trim().Split(' ')[0]) / 1024.0);
+            return $", resident {kb["VmRSS"]:F1} MB (peak {kb["VmHWM"]:F1} MB)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyNotFoundException or FormatException) { return ""; }
     }
 
     /// <summary>

@@ -117,4 +117,70 @@ public sealed class FontFileTests : IDisposable
         }
         finally { Raylib_cs.Raylib.UnloadFont(font); }
     }
+
+    [Fact]
+    public void Bytes_read_again_count_only_when_they_are_the_checked_font_or_pass_the_check_themselves()
+    {
+        var f = FontFile.Check(DejaVu, out _)!;
+        Assert.True(f.Vouches(Good));
+        Assert.False(f.Vouches(Damage("loca out of glyf")));
+        // A font updated on disk while the program runs: checked afresh, then it is the one vouched for.
+        var bold = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        Assert.True(f.Vouches(bold));
+        Assert.Equal(bold.Length, f.Length);
+        Assert.Equal(NativeBytes.Fingerprint(bold), f.Fingerprint);
+        // One flipped byte changes the fingerprint.
+        var flipped = Good;
+        flipped[flipped.Length / 2] ^= 1;
+        Assert.NotEqual(NativeBytes.Fingerprint(Good), NativeBytes.Fingerprint(flipped));
+    }
+
+    [Theory]
+    [InlineData(true, 18)]
+    [InlineData(false, 18)]
+    [InlineData(true, 60)]
+    public unsafe void An_atlas_holds_every_glyph_with_clear_padding_in_less_room_than_the_toolkit_takes(bool alphaOnly, int size)
+    {
+        var data = Good;
+        int[] cps = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x20AC, 0x2212];
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* d = data) fixed (int* cp = cps) glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, cp, cps.Length, Raylib_cs.FontType.Default);
+        var atlas = Fonts.Pack(glyphs, cps.Length, alphaOnly, out var recs);
+        Raylib_cs.Rectangle* theirRecs;
+        var theirs = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &theirRecs, cps.Length, size, 4, 0);
+        try
+        {
+            Assert.True(atlas.Width * atlas.Height < theirs.Width * theirs.Height * 3 / 4, $"{atlas.Width}x{atlas.Height} against {theirs.Width}x{theirs.Height}");
+            int bpp = alphaOnly ? 1 : 2, w = atlas.Width, h = atlas.Height;
+            var px = (byte*)atlas.Data;
+            var owner = new int[w * h];
+            Array.Fill(owner, -1);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var r = recs[i];
+                var im = glyphs[i].Image;
+                Assert.Equal((im.Width, im.Height), ((int)r.Width, (int)r.Height));
+                int x0 = (int)r.X - 4, y0 = (int)r.Y - 4, x1 = (int)r.X + im.Width + 4, y1 = (int)r.Y + im.Height + 4;
+                Assert.True(x0 >= 0 && y0 >= 0 && x1 <= w && y1 <= h, $"glyph {cps[i]} at {r.X},{r.Y} outside {w}x{h}");
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                    {
+                        Assert.True(owner[y * w + x] < 0, $"glyphs {owner[y * w + x]} and {i} share pixel {x},{y}");
+                        owner[y * w + x] = i;
+                        bool inside = x >= r.X && x < r.X + im.Width && y >= r.Y && y < r.Y + im.Height;
+                        byte want = inside ? ((byte*)im.Data)[(y - (int)r.Y) * im.Width + (x - (int)r.X)] : (byte)0;
+                        Assert.Equal(want, px[(y * w + x) * bpp + bpp - 1]);
+                    }
+            }
+            if (!alphaOnly) for (int k = 0; k < w * h; k++) Assert.Equal(255, px[k * 2]);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.UnloadImage(theirs);
+            Raylib_cs.Raylib.MemFree(recs);
+            Raylib_cs.Raylib.MemFree(theirRecs);
+            Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
 }
