@@ -25,5 +25,5 @@ if stale "$stamp"; then
   mv -f "$stamp.next" "$stamp"
 fi
 # A small first GC generation keeps the resident set lean; the rest of the defaults suit a desktop tool.
-export DOTNET_GCgen0size="${DOTNET_GCgen0size:-0x200000}"
+export DOTNET_GCgen0size="${DOTNET_GCgen0size:-0x100000}"
 exec dotnet src/Kelvaro.Desktop/bin/Release/net10.0/Kelvaro.Desktop.dll "$@"
