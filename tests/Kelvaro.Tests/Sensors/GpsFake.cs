@@ -32,7 +32,7 @@ public sealed class GpsFake : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-q", "-P", Port.ToString(), "-c", "0.1", Log(nmeaLog) }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-q", "-n", "-P", Port.ToString(), "-c", "0.1", Log(nmeaLog) }) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("gpsfake did not start");
         _process.OutputDataReceived += (_, _) => { };
         _process.ErrorDataReceived += (_, _) => { };
@@ -47,6 +47,16 @@ public sealed class GpsFake : IDisposable
             catch (SocketException) { Thread.Sleep(100); }
         }
         throw new InvalidOperationException("gpsd did not start listening");
+    }
+
+    /// <summary>Waits until gpsd hands a client a fix (it listens before gpsfake feeds it, and a loaded machine
+    /// can take seconds for the first report): a test that reads the position after a fixed time starts from here.</summary>
+    public void WaitForFix()
+    {
+        using var probe = new Kelvaro.Desktop.Platform.GpsdLocation("127.0.0.1", Port, new Kelvaro.Platform.MemoryLog());
+        probe.Start(1, 10);
+        if (!Eventually(() => probe.Status == Kelvaro.Platform.LocationServiceStatus.Running && probe.LastData.Latitude != 0))
+            throw new InvalidOperationException("gpsd gave no fix");
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

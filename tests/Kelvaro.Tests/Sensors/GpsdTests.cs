@@ -114,6 +114,7 @@ public sealed class GpsdTests
     public void A_headless_script_gives_gpsd_real_seconds()
     {
         using var gps = new GpsFake("fix.nmea");
+        gps.WaitForFix();
         var dir = Directory.CreateTempSubdirectory("kelvaro-gps");
         try
         {
