@@ -52,13 +52,14 @@ public static class Program
     }
 
     /// <summary>Everything the desktop wires up for one run; shared by the program and its tests.</summary>
-    public static (App App, DesktopLog Log) CreateApp(Options opts, TextWriter console)
+    public static (App App, DesktopLog Log) CreateApp(Options opts, TextWriter console, Action<Kelvaro.Platform.ISettingsStore>? settingsRead = null)
     {
         var dir = opts.SettingsDir ?? DefaultSettingsDir();
         var log = new DesktopLog(Path.Combine(LogDir(opts), "kelvaro.log"), console);
         var build = BuildSettings.Load(Path.Combine(dir, BuildSettings.FileName), opts.Set, log);
         var sys = new DesktopSystemInfo(opts.Language, opts.Culture, opts.AppVersion, build.Get("InstallerName"));
         var settings = new FileSettingsStore(Path.Combine(dir, "settings.json"), log);
+        settingsRead?.Invoke(settings);
         App? app = null;
         var zone = opts.TimeZone != null ? Options.ParseZone(opts.TimeZone)! : TimeZoneInfo.Local;
         IWallClock clock = opts.Now != null
@@ -155,15 +156,18 @@ public static class Program
         Trace(startTime, "main");
         // In window mode the app is built on a worker while the main thread opens the window (they share nothing).
         Task<FontChoice>? fonts = opts.Headless ? null : Fonts.Locate();
+        // The window opens at the size it will be placed at, so the GL makes its buffers once: that needs the settings.
+        var settingsRead = new TaskCompletionSource<Kelvaro.Platform.ISettingsStore>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var request = new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench };
         var appTask = Task.Run(() =>
         {
-            var created = CreateApp(opts, stderr);
+            var created = CreateApp(opts, stderr, settingsRead.SetResult);
             if (!opts.Bench) Telemetry.TelemetryScreens.StartRun(created.App);
             var id = opts.OpenScreen ?? (opts.Bench ? Catalogue.Menu : Catalogue.Start);
             if (created.App.HasScreen(id)) created.App.OpenNow(id);
             return (created.App, created.Log, id);
         });
-        bool windowOk = opts.Headless || WindowHost.InitNative();
+        bool windowOk = opts.Headless || WindowHost.InitNative(WindowHost.PlannedSize(request, settingsRead.Task));
         Trace(startTime, "window open");
         var (app, log, first) = appTask.Result;
         Trace(startTime, "first screen built");
@@ -209,7 +213,7 @@ public static class Program
         }
         using var win = new WindowHost(app);
         win.Attach(fonts!.Result);
-        win.Place(new WindowRequest(opts.Window?.W, opts.Window?.H, opts.Fullscreen) { Remember = !opts.Bench });
+        win.Place(request);
         // Answered once the window has come forward (on its own thread).
         oneWindow?.AnswerWith(() =>
         {

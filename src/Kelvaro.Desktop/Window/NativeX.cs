@@ -12,4 +12,7 @@ internal static class NativeX
     [DllImport(X11)] public static extern int XSync(nint display, bool discard);
     [DllImport(X11)] public static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] public static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] public static extern int XDefaultScreen(nint display);
+    [DllImport(X11)] public static extern int XDisplayWidth(nint display, int screen);
+    [DllImport(X11)] public static extern int XDisplayHeight(nint display, int screen);
 }

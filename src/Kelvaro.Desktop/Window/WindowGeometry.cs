@@ -33,6 +33,27 @@ public static class WindowGeometry
         return (Math.Clamp(w, MinWidth, Math.Max(MinWidth, monitorW)), h);
     }
 
+    /// <summary>The window's size and, when remembered and still on a monitor, its place: the one asked for, else the
+    /// one the user left it in, else the first size on this monitor.</summary>
+    public static (int W, int H, int? X, int? Y) Plan(WindowRequest request, Kelvaro.Platform.ISettingsStore settings, int mw, int mh, (int X, int Y) origin)
+    {
+        if (request.Width is { } rw && request.Height is { } rh) return (rw, rh, null, null);
+        if (request.Remember && settings.HasKey(KeyWidth) && settings.HasKey(KeyHeight))
+        {
+            int w = Math.Clamp(settings.GetInt(KeyWidth), MinWidth, Math.Max(MinWidth, mw));
+            int h = Math.Clamp(settings.GetInt(KeyHeight), MinHeight, Math.Max(MinHeight, mh));
+            if (settings.HasKey(KeyX) && settings.HasKey(KeyY))
+            {
+                // A place on a monitor no longer there is forgotten.
+                int sx = settings.GetInt(KeyX), sy = settings.GetInt(KeyY);
+                if (sx >= origin.X - w / 2 && sx <= origin.X + mw - 50 && sy >= origin.Y && sy <= origin.Y + mh - 50) return (w, h, sx, sy);
+            }
+            return (w, h, null, null);
+        }
+        var (fw, fh) = FirstSize(mw, mh);
+        return (fw, fh, null, null);
+    }
+
     /// <summary>Body text's height in pixels in a window of this size.</summary>
     public static float BodyPixels(int w, int h) => Theme.Body * Viewport.Fit(w, h).Scale;
 
@@ -60,27 +81,12 @@ internal sealed partial class WindowHost
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
         if (mw <= 0 || mh <= 0) (mw, mh) = (1280, 1024);
-        int w, h;
-        int? x = null, y = null;
-        if (request.Width is { } rw && request.Height is { } rh) (w, h) = (rw, rh);
-        else if (request.Remember && settings.HasKey(WindowGeometry.KeyWidth) && settings.HasKey(WindowGeometry.KeyHeight))
-        {
-            w = Math.Clamp(settings.GetInt(WindowGeometry.KeyWidth), MinWidth, Math.Max(MinWidth, mw));
-            h = Math.Clamp(settings.GetInt(WindowGeometry.KeyHeight), MinHeight, Math.Max(MinHeight, mh));
-            if (settings.HasKey(WindowGeometry.KeyX) && settings.HasKey(WindowGeometry.KeyY))
-            {
-                // A place on a monitor no longer there is forgotten.
-                int sx = settings.GetInt(WindowGeometry.KeyX), sy = settings.GetInt(WindowGeometry.KeyY);
-                var origin = Raylib.GetMonitorPosition(mon);
-                if (sx >= origin.X - w / 2 && sx <= origin.X + mw - 50 && sy >= origin.Y && sy <= origin.Y + mh - 50) (x, y) = (sx, sy);
-            }
-        }
-        else (w, h) = WindowGeometry.FirstSize(mw, mh);
+        var origin = Raylib.GetMonitorPosition(mon);
+        var (w, h, x, y) = WindowGeometry.Plan(request, settings, mw, mh, ((int)origin.X, (int)origin.Y));
         Raylib.SetWindowSize(w, h);
         if (x is { } px && y is { } py) Raylib.SetWindowPosition(px, py);
         else
         {
-            var origin = Raylib.GetMonitorPosition(mon);
             Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2 - 10));
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -8,8 +8,9 @@ namespace Kelvaro.Tests.Sensors;
 /// <summary>A real gpsd fed by gpsfake from an NMEA log of the tests; stopped by its process id.</summary>
 public sealed class GpsFake : IDisposable
 {
-    private readonly Process _process;
-    public int Port { get; }
+    private Process _process;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _said = new();
+    public int Port { get; private set; }
 
     public static string Log(string name) => Path.Combine(AppContext.BaseDirectory, "Sensors", "Data", name);
 
@@ -24,7 +25,22 @@ public sealed class GpsFake : IDisposable
 
     public GpsFake(string nmeaLog, int? port = null)
     {
-        Port = port ?? FreePort();
+        // Under a loaded machine gpsfake now and then starts a gpsd that takes connections but is never fed (no report
+        // at all for good): such a start is given up and made again.
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = port ?? FreePort();
+            _process = Start(nmeaLog);
+            if (Reports(TimeSpan.FromSeconds(10))) return;
+            var said = string.Join(" | ", _said.TakeLast(10));
+            Stop();
+            _process.Dispose();
+            if (attempt == 3) throw new InvalidOperationException($"gpsd sent no report in three starts (gpsfake said: {said})");
+        }
+    }
+
+    private Process Start(string nmeaLog)
+    {
         var psi = new ProcessStartInfo("gpsfake")
         {
             WorkingDirectory = Path.GetTempPath(),
@@ -33,30 +49,58 @@ public sealed class GpsFake : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-q", "-n", "-P", Port.ToString(), "-c", "0.1", Log(nmeaLog) }) psi.ArgumentList.Add(a);
-        _process = Process.Start(psi) ?? throw new InvalidOperationException("gpsfake did not start");
-        _process.OutputDataReceived += (_, _) => { };
-        _process.ErrorDataReceived += (_, _) => { };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("gpsfake did not start");
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) _said.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) _said.Enqueue(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         // Ready once gpsd takes connections.
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(20))
         {
-            if (_process.HasExited) throw new InvalidOperationException("gpsfake ended at once (is the gpsd-clients package installed?)");
-            try { using var c = new TcpClient(); c.Connect(IPAddress.Loopback, Port); return; }
+            if (p.HasExited) throw new InvalidOperationException("gpsfake ended at once (is the gpsd-clients package installed?)");
+            try { using var c = new TcpClient(); c.Connect(IPAddress.Loopback, Port); return p; }
             catch (SocketException) { Thread.Sleep(100); }
         }
         throw new InvalidOperationException("gpsd did not start listening");
     }
 
-    /// <summary>Waits until gpsd hands a client a fix (it listens before gpsfake feeds it, and a loaded machine
-    /// can take seconds for the first report): a test that reads the position after a fixed time starts from here.</summary>
-    public void WaitForFix()
+    // True once a watching client gets a position report (with or without a fix) from gpsd.
+    private bool Reports(TimeSpan within) => Watch(within, line => line.Contains("\"class\":\"TPV\""), out _);
+
+    private bool Watch(TimeSpan within, Func<string, bool> wanted, out string last)
     {
-        using var probe = new Kelvaro.Desktop.Platform.GpsdLocation("127.0.0.1", Port, new Kelvaro.Platform.MemoryLog());
-        probe.Start(1, 10);
-        if (!Eventually(() => probe.Status == Kelvaro.Platform.LocationServiceStatus.Running && probe.LastData.Latitude != 0))
-            throw new InvalidOperationException("gpsd gave no fix");
+        var sw = Stopwatch.StartNew();
+        last = "nothing";
+        while (sw.Elapsed < within)
+        {
+            try
+            {
+                using var c = new TcpClient();
+                c.Connect(IPAddress.Loopback, Port);
+                c.ReceiveTimeout = 2000;
+                var stream = c.GetStream();
+                stream.Write("?WATCH={\"enable\":true,\"json\":true}\n"u8);
+                var reader = new StreamReader(stream);
+                string? line;
+                while (sw.Elapsed < within && (line = reader.ReadLine()) != null)
+                {
+                    last = line.Length > 120 ? line[..120] : line;
+                    if (wanted(line)) return true;
+                }
+            }
+            catch (Exception e) when (e is SocketException or IOException) { last += $" ({e.GetType().Name})"; Thread.Sleep(200); }
+        }
+        return false;
+    }
+
+    /// <summary>Waits until gpsd hands a client a fix (it listens before gpsfake feeds it, and a loaded machine
+    /// can take seconds for the first report): a test that reads the position after a fixed time starts from here.
+    /// Asks gpsd itself, not the program's client, so a fault of the client still shows in the test.</summary>
+    public void WaitForFix(double seconds = 30)
+    {
+        if (!Watch(TimeSpan.FromSeconds(seconds), line => line.Contains("\"class\":\"TPV\"") && (line.Contains("\"mode\":2") || line.Contains("\"mode\":3")), out var last))
+            throw new InvalidOperationException($"gpsd gave no fix in {seconds} s (last: {last}; gpsfake {(_process.HasExited ? "ended" : "runs")}; it said: {string.Join(" | ", _said.TakeLast(10))})");
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
