@@ -36,13 +36,18 @@ internal sealed class Fonts : IDisposable
     /// <summary>Whether text can show the code point; the built-in font has printable ASCII only.</summary>
     public bool HasGlyph(int codePoint) => _map?.Maps(codePoint) ?? codePoint is >= 32 and < 127;
 
-    // Latin-1 and the signs the texts use; anything else is added the first time it shows.
+    // Latin-1 and the signs the texts use (one turning up later makes every size again); anything else is added the
+    // first time it shows.
     private static readonly (int From, int To)[] BaseRanges =
     [
-        (32, 126), (160, 255), (0x3A3, 0x3A3), (0x3BC, 0x3BC), (0x3C0, 0x3C0), (0x2013, 0x2014), (0x2018, 0x201D),
-        (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC), (0x2211, 0x2212), (0x221E, 0x221E), (0x2264, 0x2265),
-        (0x2302, 0x2302), (0x25B6, 0x25B8), (0x25BE, 0x25BE), (0x2709, 0x2709), (0x2715, 0x2715),
+        (32, 126), (160, 255), (0x3A3, 0x3A3), (0x3BC, 0x3BC), (0x3C0, 0x3C0), (0x3C9, 0x3C9), (0x2013, 0x2014),
+        (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026), (0x207B, 0x207B), (0x20AC, 0x20AC), (0x2192, 0x2193),
+        (0x2211, 0x2212), (0x221A, 0x221A), (0x221E, 0x221E), (0x222B, 0x222B), (0x2264, 0x2265), (0x2302, 0x2302),
+        (0x25B6, 0x25B8), (0x25BC, 0x25BC), (0x25BE, 0x25BE), (0x25C2, 0x25C2), (0x2709, 0x2709), (0x2715, 0x2715),
     ];
+
+    /// <summary>Whether atlases hold the code point from the start (then its first showing makes no size again).</summary>
+    internal static bool InBaseSet(int codePoint) => BaseRanges.Any(r => codePoint >= r.From && codePoint <= r.To);
 
     /// <summary>The first candidate of each list that passes the check; the problems of those that did not.</summary>
     public static FontChoice Choose(IEnumerable<string> regular, IEnumerable<string> bold)

@@ -29,12 +29,14 @@ public class LookTests
                 t.App.Ui.CanvasWidth = v.CanvasW;
                 t.Tick(2);
                 var items = t.App.Ui.BuildDisplayList().Items;
+                Signs(items, lang, bad);
                 foreach (var it in items)
                 {
                     var seen = DisplayListBuilder.Intersect(it.Rect, it.Clip);
                     if (seen.W <= 1 || seen.H <= 1) continue;
                     if (it.Kind == DrawKind.Text && it.FontSize * v.Scale < 10.99f)
                         bad.Add($"{lang} {w}x{h}: \"{it.Text}\" ({it.Source?.Name}) {it.FontSize * v.Scale:F1} px");
+
                     if (IsScrollbar(it) && Card(it.Source!) is { } card && !Inside(it.Rect, card.WorldRect))
                         bad.Add($"{lang} {w}x{h}: scrollbar of {it.Source!.Name} leaves its card {card.Name}");
                     // A scrollbar of the page runs beside the cards, not over their edges.
@@ -45,8 +47,21 @@ public class LookTests
                                 bad.Add($"{lang} {w}x{h}: scrollbar of {it.Source!.Name} over the edge of {o.Name}");
                 }
             }
+            // What blinks or turns up a moment later (a scroll hint) too.
+            t.Tick(45);
+            Signs(t.App.Ui.BuildDisplayList().Items, lang, bad);
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad.Distinct().Take(30)));
+    }
+
+    // A sign the atlases do not hold from the start makes every font size again when it first shows.
+    private static void Signs(IEnumerable<DrawItem> items, string lang, List<string> bad)
+    {
+        foreach (var it in items)
+            if (it.Kind == DrawKind.Text && it.Text != null)
+                foreach (var r in it.Text.EnumerateRunes())
+                    if (r.Value >= 127 && !Kelvaro.Desktop.Window.Fonts.InBaseSet(r.Value))
+                        bad.Add($"{lang}: \"{it.Text}\" ({it.Source?.Name}) holds U+{r.Value:X4}, not among the fonts' base characters");
     }
 
     /// <summary>Amber is the report's colour (send, save, undo of a delete); the title bar's slot holds buttons
