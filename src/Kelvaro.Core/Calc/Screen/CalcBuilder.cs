@@ -410,13 +410,17 @@ public static class CalcBuilder
     private static Button ActionBar(CalcScreen s, GameObject main, CalcDesign d, Func<string, string> T, Component[] components)
     {
         var row = Bar(main, "ActieBalk");
-        var send = BarButton(row, "uitkText", T(CalcDesign.SendField), 560, null, CalcDesign.SendField, Ui.Build.Style.Accent);
+        // Send takes 560 of the phone bar's 988 units and keeps that share in a narrower bar (a calculator's column
+        // in the wide window), so "See report" and its count do not shrink to a sliver.
+        var send = BarButton(row, "uitkText", T(CalcDesign.SendField), 0, null, CalcDesign.SendField, Ui.Build.Style.Accent);
+        send.GameObject.Get<Fill>()!.Weight = 560;
         Caption(s, send.Caption!, CalcDesign.SendField);
         // The count first: both then judge the same state, so a send the calculator refuses is never counted.
         if (components.OfType<ZendRapportTeller>().FirstOrDefault() is { } counter) send.AddListener(counter.Teller);
         if (components.OfType<ReportController>().FirstOrDefault() is { } c) send.AddListener(c.uitkText);
 
         var see = BarButton(row, "camLijst", T(CalcDesign.SeeField), 0, s.Cams.camLijst, CalcDesign.SeeField, Ui.Build.Style.Primary);
+        see.GameObject.Get<Fill>()!.Weight = 988 - 560;
         Caption(s, see.Caption!, CalcDesign.SeeField);
         // The caption and the counter badge side by side inside the button; without a counter the badge counts
         // the report's lines.
