@@ -11,6 +11,8 @@ public sealed class GpsFake : IDisposable
     private Process _process;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _said = new();
     public int Port { get; private set; }
+    /// <summary>Starts given up (each an outage a client of that port has seen).</summary>
+    public int Restarts { get; private set; }
 
     public static string Log(string name) => Path.Combine(AppContext.BaseDirectory, "Sensors", "Data", name);
 
@@ -32,6 +34,7 @@ public sealed class GpsFake : IDisposable
             Port = port ?? FreePort();
             _process = Start(nmeaLog);
             if (Reports(TimeSpan.FromSeconds(10))) return;
+            Restarts++;
             var said = string.Join(" | ", _said.TakeLast(10));
             Stop();
             _process.Dispose();

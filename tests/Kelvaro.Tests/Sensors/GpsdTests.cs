@@ -56,8 +56,10 @@ public sealed class GpsdTests
         using var loc = new GpsdLocation("127.0.0.1", port, log);
         loc.Start(1, 10);
         Assert.True(GpsFake.Eventually(() => loc.Status == LocationServiceStatus.Failed));
+        int restarts;
         using (var gps = new GpsFake("fix.nmea", port))
         {
+            restarts = gps.Restarts;
             Assert.True(GpsFake.Eventually(() => loc.Status == LocationServiceStatus.Running));
             Assert.True(log.Has("is back"));
             // gpsd stopped mid-run.
@@ -68,7 +70,7 @@ public sealed class GpsdTests
         Assert.Equal(52.375, loc.LastData.Latitude, 6);
         int attempts = loc.Attempts;
         Assert.True(GpsFake.Eventually(() => loc.Attempts >= attempts + 2));
-        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("cannot be reached")));
+        Assert.Equal(2 + restarts, log.Lines.Count(l => l.Message.Contains("cannot be reached")));
         loc.Stop();
         Assert.Equal(LocationServiceStatus.Stopped, loc.Status);
     }
