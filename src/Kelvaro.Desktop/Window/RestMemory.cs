@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kelvaro.Desktop.Window;
 
 /// <summary>
@@ -13,11 +11,6 @@ internal static class RestMemory
     public static void Trim()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (!OperatingSystem.IsLinux()) return;
-        try { malloc_trim(0); }
-        // Not glibc (musl has no malloc_trim): nothing to give back this way.
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+        NativeHeap.GiveBack();
     }
-
-    [DllImport("libc.so.6")] private static extern int malloc_trim(nuint pad);
 }
