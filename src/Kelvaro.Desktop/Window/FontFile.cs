@@ -45,7 +45,7 @@ public sealed class FontFile
         return (int)(_advance[Math.Min(g, _advance.Length - 1)] * scale);
     }
 
-    /// <summary>Size and fingerprint of the bytes that were checked (see <see cref="NativeBytes.Fingerprint()"/>).</summary>
+    /// <summary>Size and fingerprint of the bytes that were checked (see <see cref="NativeBytes.Fingerprint"/>).</summary>
     public long Length { get; private set; }
     public ulong Fingerprint { get; private set; }
 

@@ -168,7 +168,7 @@ internal sealed class Fonts : IDisposable
     private bool _trimDue;
     private float _trimmedScale;
     private Font? _builtIn;
-    private readonly object _dataGate = new();
+    private readonly object _checkGate = new();
 
     /// <summary>Counts drawn frames; set by the window before each one (atlases remember when they were drawn).</summary>
     public long Frame;
@@ -296,7 +296,7 @@ internal sealed class Fonts : IDisposable
         if (path == null) return null;
         using var data = NativeBytes.Read(path, FontFile.MaxBytes, out _);
         if (data == null) return null;
-        lock (_dataGate)
+        lock (_checkGate)
         {
             // The rasteriser trusts every offset in the file: only the bytes the check passed are handed to it.
             if (map != null && !map.Vouches(data.Span)) return null;
@@ -447,7 +447,6 @@ internal sealed class Fonts : IDisposable
     }
 
     /// <summary>After each frame: lets go of sizes no longer drawn (see <see cref="Pump"/>).</summary>
-
     public void Trim()
     {
         if (Scale != _trimmedScale) { _trimmedScale = Scale; _trimDue = true; }

@@ -41,8 +41,6 @@ internal sealed unsafe class NativeBytes : IDisposable
     }
 
     /// <summary>A fingerprint of the bytes, to tell whether a file read again is still the one that was checked.</summary>
-    public ulong Fingerprint() => Fingerprint(Span);
-
     public static ulong Fingerprint(ReadOnlySpan<byte> bytes)
     {
         // Lane-wise multiply-xor over 32-byte blocks, then the tail: fast enough to run on every read of a font.

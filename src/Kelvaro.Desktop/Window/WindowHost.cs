@@ -71,27 +71,30 @@ internal sealed partial class WindowHost : IScriptHost, IDisposable
     /// <summary>
     /// The size the window will be placed at, worked out before it opens (the X screen stands in for the monitor,
     /// which the toolkit tells only once the window is open), so that the GL makes its buffers once, at that size.
-    /// 540 × 960 when it cannot be told in time; <see cref="Place"/> gives the window its size either way.
+    /// <see cref="FallbackSize"/> when it cannot be told in time; <see cref="Place"/> gives the window its size either way.
     /// </summary>
     public static (int W, int H) PlannedSize(WindowRequest request, Task<Kelvaro.Platform.ISettingsStore> settings)
     {
-        if (request.Fullscreen || _checked == 0) return (540, 960);
+        if (request.Fullscreen || _checked == 0) return FallbackSize;
         int screen = NativeX.XDefaultScreen(_checked);
         int sw = NativeX.XDisplayWidth(_checked, screen), sh = NativeX.XDisplayHeight(_checked, screen);
-        if (sw <= 0 || sh <= 0 || !settings.Wait(TimeSpan.FromMilliseconds(100))) return (540, 960);
+        if (sw <= 0 || sh <= 0 || !settings.Wait(TimeSpan.FromMilliseconds(100))) return FallbackSize;
         var (w, h, _, _) = WindowGeometry.Plan(request, settings.Result, sw, sh, (0, 0));
         return (w, h);
     }
 
-    /// <summary>Opens the native window (no app needed yet, so the app can be built meanwhile on another thread).</summary>
-    public static bool InitNative((int W, int H) size) => InitNative(size.W, size.H);
+    /// <summary>The size a window opens at when its own size is not known before it opens.</summary>
+    private static readonly (int W, int H) FallbackSize = (540, 960);
 
-    public static bool InitNative(int width = 540, int height = 960)
+    public static bool InitNative() => InitNative(FallbackSize);
+
+    /// <summary>Opens the native window (no app needed yet, so the app can be built meanwhile on another thread).</summary>
+    public static bool InitNative((int W, int H) size)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Hidden until Place has given it its size and place.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "Kelvaro");
+        Raylib.InitWindow(size.W, size.H, "Kelvaro");
         if (_checked != 0) { NativeX.XCloseDisplay(_checked); _checked = 0; }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
